@@ -1,0 +1,120 @@
+namespace Tessera.Engine;
+
+/// <summary>Calls the component moments and keeps the update order (creation order, stable).</summary>
+internal sealed class Lifecycle(Runtime runtime)
+{
+    private static readonly Dictionary<Type, bool> updatesByType = [];
+    private readonly List<Component> updating = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<Component> created = [];
+    private bool updatingListDirty;
+
+    public int UpdatingCount => updating.Count;
+
+    public void Create(Component c)
+    {
+        if (c.IsCreated || c.IsDestroyed) return;
+        c.IsCreated = true;
+        created.Add(c);
+        if (HasUpdate(c.GetType())) updating.Add(c);
+        runtime.Guard(c.OnCreate, c, "OnCreate");
+    }
+
+    public void SetEnabled(Component c, bool enabled)
+    {
+        if (c.IsEnabledNow == enabled || !c.IsCreated) return;
+        c.IsEnabledNow = enabled;
+        if (enabled)
+        {
+            runtime.Guard(c.OnEnable, c, "OnEnable");
+            if (!c.IsStarted && !pendingStart.Contains(c)) pendingStart.Add(c);
+        }
+        else
+        {
+            c.StopAllRoutines();
+            runtime.Guard(c.OnDisable, c, "OnDisable");
+        }
+    }
+
+    /// <summary>First activation of every component that became enabled since the last frame.</summary>
+    public void RunPendingStarts()
+    {
+        // Starts may enable further components; those start in this same pass.
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.IsStarted || !c.IsEnabledNow || c.IsDestroyed) continue;
+            c.IsStarted = true;
+            runtime.Guard(c.OnStart, c, "OnStart");
+        }
+        pendingStart.RemoveAll(c => c.IsStarted || c.IsDestroyed);
+    }
+
+    public void RunUpdates()
+    {
+        int count = updating.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = updating[i];
+            if (!c.IsEnabledNow || !c.IsStarted || c.IsDestroyed) continue;
+            try
+            {
+                c.OnUpdate();
+            }
+            catch (Exception e)
+            {
+                runtime.ReportError(e, $"OnUpdate of {c}");
+            }
+        }
+        if (updatingListDirty)
+        {
+            updating.RemoveAll(c => c.IsDestroyed);
+            created.RemoveAll(c => c.IsDestroyed);
+            updatingListDirty = false;
+        }
+    }
+
+    public void DeliverPause(bool paused)
+    {
+        int count = created.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = created[i];
+            if (!c.IsEnabledNow || c.IsDestroyed) continue;
+            try
+            {
+                c.OnApplicationPause(paused);
+            }
+            catch (Exception e)
+            {
+                runtime.ReportError(e, $"OnApplicationPause of {c}");
+            }
+        }
+    }
+
+    /// <summary>Disable then destroy moments; the component leaves every list.</summary>
+    public void Destroy(Component c)
+    {
+        if (c.IsDestroyed) return;
+        SetEnabled(c, false);
+        c.StopAllRoutines();
+        runtime.DelayedCalls.CancelOwnedBy(c);
+        if (c.IsCreated) runtime.Guard(c.OnDestroy, c, "OnDestroy");
+        c.IsDestroyed = true;
+        updatingListDirty = true;
+    }
+
+    private static bool HasUpdate(Type type)
+    {
+        lock (updatesByType)
+        {
+            if (!updatesByType.TryGetValue(type, out bool has))
+            {
+                var method = type.GetMethod(nameof(Component.OnUpdate), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+                has = method is not null && method.DeclaringType != typeof(Component);
+                updatesByType[type] = has;
+            }
+            return has;
+        }
+    }
+}

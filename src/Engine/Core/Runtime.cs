@@ -1,0 +1,243 @@
+using System.Numerics;
+using Tessera.Engine.Audio;
+using Tessera.Engine.Input;
+using Tessera.Engine.Physics;
+using Tessera.Engine.Rendering;
+using Tessera.Engine.Storage;
+using Tessera.Engine.Tweening;
+using Tessera.Engine.UI;
+
+namespace Tessera.Engine;
+
+/// <summary>
+/// One running engine: the clock, the scenes and every service. A host creates it, then calls
+/// <see cref="Frame"/> once per frame. <see cref="Current"/> is the runtime of the calling thread, which is
+/// what the game's static facades reach; tests make one runtime per test.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic] private static Runtime? current;
+
+    private readonly List<SceneObject> destroyObjects = [];
+    private readonly List<Component> destroyComponents = [];
+    private readonly List<(SceneObject Target, double Due)> delayedDestroys = [];
+    private readonly Dictionary<Type, object> processState = [];
+    private bool? pendingPause;
+
+    public Runtime(int seed = 0, IKeyValueStore? store = null)
+    {
+        current = this;
+        Random = new GameRandom(seed);
+        Store = store ?? new MemoryKeyValueStore();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(this);
+        DelayedCalls = new DelayedCalls(this);
+        Scenes = new SceneManager(this);
+        Tweens = new TweenService(this);
+        Physics = new PhysicsWorld(this);
+        Input = new InputState();
+        Ui = new EventSystem(this);
+        Audio = new AudioSystem(this);
+    }
+
+    public static Runtime? Current => current;
+
+    public GameClock Time { get; } = new();
+    public GameRandom Random { get; }
+    public DebugLog Log { get; } = new();
+    public SceneManager Scenes { get; }
+    public IKeyValueStore Store { get; set; }
+    public TweenService Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public InputState Input { get; }
+    public EventSystem Ui { get; }
+    public AudioSystem Audio { get; }
+    public IRenderer Renderer { get; set; } = NullRenderer.Instance;
+
+    /// <summary>True while the application is paused (focus lost or minimised).</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Every error that a callback let escape: the log has it already; crash reporting listens here.</summary>
+    public event Action<Exception, string>? UnhandledError;
+
+    internal Lifecycle Lifecycle { get; }
+    internal RoutineRunner Routines { get; }
+    internal DelayedCalls DelayedCalls { get; }
+
+    /// <summary>One frame, in the order every part of the engine relies on.</summary>
+    public void Frame(float realDeltaSeconds)
+    {
+        current = this;
+        Time.Advance(realDeltaSeconds);
+        Input.BeginFrame();
+        DeliverPauseChange();
+        Scenes.AdvanceLoading();
+        Lifecycle.RunPendingStarts();
+        Physics.Simulate(Time.DeltaTime);
+        Ui.DispatchPointerEvents();
+        Lifecycle.RunUpdates();
+        Routines.ResumeAfterUpdate();
+        DelayedCalls.RunDue();
+        Tweens.Advance(Time.DeltaTime, Time.RealDeltaTime);
+        Audio.Update();
+        Renderer.Render(this);
+        Routines.ResumeAtEndOfFrame();
+        ApplyDestructions();
+    }
+
+    /// <summary>The host reports focus loss or minimising (true) and its end (false); delivered at the next frame.</summary>
+    public void SetApplicationPaused(bool paused) => pendingPause = paused;
+
+    /// <summary>A new object at the root of the active scene.</summary>
+    public SceneObject CreateObject(string name) => Scenes.Active.CreateObject(name);
+
+    public SceneObject Instantiate(Template template, SceneObject? parent, Vector3 position, Quaternion rotation)
+    {
+        var obj = template.Build();
+        obj.Transform.LocalRotation = rotation;
+        obj.Transform.LocalPosition = position;
+        if (parent is not null) obj.SetParent(parent, keepWorldPose: true);
+        else Scenes.Active.Add(obj);
+        return obj;
+    }
+
+    public SceneObject Instantiate(Template template, SceneObject? parent) =>
+        Instantiate(template, parent, parent?.Transform.Position ?? Vector3.Zero, parent?.Transform.Rotation ?? Quaternion.Identity);
+
+    /// <summary>Removes the object and its subtree at the end of this frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed || obj.IsDestroyPending) return;
+        obj.IsDestroyPending = true;
+        destroyObjects.Add(obj);
+    }
+
+    public void Destroy(SceneObject? obj, float delaySeconds)
+    {
+        if (obj is null) return;
+        if (delaySeconds <= 0f) Destroy(obj);
+        else delayedDestroys.Add((obj, Time.Time + delaySeconds));
+    }
+
+    /// <summary>Removes one component at the end of this frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component is null || component.IsDestroyed || component.IsDestroyPending) return;
+        component.IsDestroyPending = true;
+        destroyComponents.Add(component);
+    }
+
+    /// <summary>First enabled component of type T on an object active in hierarchy, in the loaded scenes.</summary>
+    public T? FindActive<T>() where T : class
+    {
+        foreach (var scene in Scenes.Loaded)
+            foreach (var root in scene.Roots)
+                if (FindActiveIn<T>(root) is { } found) return found;
+        return null;
+    }
+
+    private static T? FindActiveIn<T>(SceneObject obj) where T : class
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyPending) return null;
+        foreach (var c in obj.Components)
+            if (c is T match && c.Enabled && !c.IsDestroyed && !c.IsDestroyPending) return match;
+        foreach (var child in obj.Children)
+            if (FindActiveIn<T>(child) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>State that lives as long as this runtime, the engine's notion of "process-wide".</summary>
+    public T ProcessState<T>() where T : class, new()
+    {
+        if (!processState.TryGetValue(typeof(T), out var state)) processState[typeof(T)] = state = new T();
+        return (T)state;
+    }
+
+    /// <summary>Runs a callback so that an exception it throws ends only that callback.</summary>
+    public void Guard(Action callback, object? owner, string what)
+    {
+        try
+        {
+            callback();
+        }
+        catch (Exception e)
+        {
+            ReportError(e, owner is null ? what : $"{what} of {owner}");
+        }
+    }
+
+    internal bool Guard(Func<bool> condition, object? owner, string what)
+    {
+        try
+        {
+            return condition();
+        }
+        catch (Exception e)
+        {
+            ReportError(e, owner is null ? what : $"{what} of {owner}");
+            return false;
+        }
+    }
+
+    public void ReportError(Exception e, string where)
+    {
+        Log.Error($"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        try
+        {
+            UnhandledError?.Invoke(e, where);
+        }
+        catch (Exception hookError)
+        {
+            Log.Error($"unhandled-error hook: {hookError.GetType().Name}: {hookError.Message}");
+        }
+    }
+
+    internal void DestroyImmediate(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        foreach (var child in obj.Children.ToArray()) DestroyImmediate(child);
+        foreach (var c in obj.Components.ToArray()) Lifecycle.Destroy(c);
+        obj.IsDestroyed = true;
+        obj.DetachForDestruction();
+    }
+
+    private void DeliverPauseChange()
+    {
+        if (pendingPause is not { } paused) return;
+        pendingPause = null;
+        if (paused == IsPaused) return;
+        IsPaused = paused;
+        Lifecycle.DeliverPause(paused);
+    }
+
+    private void ApplyDestructions()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].Due > Time.Time) continue;
+            Destroy(delayedDestroys[i].Target);
+            delayedDestroys.RemoveAt(i);
+        }
+        // Moments run during destruction may destroy more; those go in the same pass.
+        for (int i = 0; i < destroyComponents.Count; i++)
+        {
+            var c = destroyComponents[i];
+            Lifecycle.Destroy(c);
+            c.SceneObject.RemoveComponent(c);
+        }
+        destroyComponents.Clear();
+        for (int i = 0; i < destroyObjects.Count; i++) DestroyImmediate(destroyObjects[i]);
+        destroyObjects.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var root in Scenes.Active.Roots.ToArray()) DestroyImmediate(root);
+        foreach (var root in Scenes.Survivors.Roots.ToArray()) DestroyImmediate(root);
+        Physics.Dispose();
+        Audio.Dispose();
+        Store.Dispose();
+        Log.Dispose();
+        if (current == this) current = null;
+    }
+}

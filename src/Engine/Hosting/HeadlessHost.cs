@@ -1,0 +1,50 @@
+using Tessera.Engine.Storage;
+
+namespace Tessera.Engine.Hosting;
+
+/// <summary>
+/// Runs the real engine without a window, GPU or sound card, frame by frame with a fixed step, so that tests
+/// and tools can drive time and input and read the state in between.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const float DefaultStep = 1f / 60f;
+
+    public HeadlessHost(int seed = 1, float step = DefaultStep, IKeyValueStore? store = null)
+    {
+        Runtime = new Runtime(seed, store);
+        Step = step;
+    }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>Real seconds that each frame lasts.</summary>
+    public float Step { get; set; }
+
+    public void StepFrame() => Runtime.Frame(Step);
+
+    public void StepFrames(int count)
+    {
+        for (int i = 0; i < count; i++) Runtime.Frame(Step);
+    }
+
+    /// <summary>Runs whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void AdvanceSeconds(float seconds)
+    {
+        double until = Runtime.Time.RealTime + seconds - 1e-6;
+        while (Runtime.Time.RealTime < until) Runtime.Frame(Step);
+    }
+
+    /// <summary>Steps frames until the condition holds; false if it did not within the limit.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Runtime.Frame(Step);
+        }
+        return condition();
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}

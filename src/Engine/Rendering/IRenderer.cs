@@ -1,0 +1,16 @@
+namespace Tessera.Engine.Rendering;
+
+/// <summary>Draws the live scenes; the window host supplies one, the headless host draws nothing.</summary>
+public interface IRenderer
+{
+    void Render(Runtime runtime);
+}
+
+public sealed class NullRenderer : IRenderer
+{
+    public static readonly NullRenderer Instance = new();
+
+    public void Render(Runtime runtime)
+    {
+    }
+}

@@ -1,0 +1,6 @@
+namespace Tessera.SoundSynth;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
