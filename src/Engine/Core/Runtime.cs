@@ -54,6 +54,12 @@ public sealed class Runtime : IDisposable
     public AudioSystem Audio { get; }
     public IRenderer Renderer { get; set; } = NullRenderer.Instance;
 
+    /// <summary>Drawn over the 3D view by a window renderer; the headless host draws none of them.</summary>
+    public List<IScreenPainter> ScreenPainters { get; } = [];
+
+    /// <summary>Window size in pixels; the headless host keeps the default portrait window.</summary>
+    public System.Numerics.Vector2 ScreenSize { get; set; } = new(540, 960);
+
     /// <summary>True while the application is paused (focus lost or minimised).</summary>
     public bool IsPaused { get; private set; }
 

@@ -1,9 +1,63 @@
+using System.Numerics;
+
 namespace Tessera.Engine.Input;
 
-/// <summary>This frame's pointer and keys, filled by the host (the window, or a test through the headless host).</summary>
+/// <summary>
+/// This frame's pointer and keys. The host writes the raw device state between frames (the window polls it,
+/// a test injects it); <see cref="BeginFrame"/> turns that into this frame's edges.
+///
+/// Screen coordinates everywhere (input, rays, the interface): window pixels, (0, 0) at the top-left corner,
+/// x to the right, y downwards. Viewport coordinates are the other convention: (0, 0) bottom-left, (1, 1) top-right.
+/// </summary>
 public sealed class InputState
 {
+    private readonly HashSet<Key> heldRaw = [];
+    private readonly HashSet<Key> held = [];
+    private readonly HashSet<Key> pressed = [];
+    private Vector2 rawPointer;
+    private bool rawPointerDown;
+    private float rawWheel;
+
+    /// <summary>The first touch contact, which on a desktop is the mouse with its left button.</summary>
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+    public int TouchCount => PointerHeld ? 1 : 0;
+
+    /// <summary>Wheel notches this frame, positive away from the user.</summary>
+    public float WheelDelta { get; private set; }
+
+    public bool GetKey(Key key) => held.Contains(key);
+    public bool GetKeyDown(Key key) => pressed.Contains(key);
+
+    public void SetPointer(Vector2 position, bool down)
+    {
+        rawPointer = position;
+        rawPointerDown = down;
+    }
+
+    public void MovePointer(Vector2 position) => rawPointer = position;
+    public void AddWheel(float notches) => rawWheel += notches;
+    public void SetKey(Key key, bool down)
+    {
+        if (down) heldRaw.Add(key);
+        else heldRaw.Remove(key);
+    }
+
     internal void BeginFrame()
     {
+        PointerPressed = rawPointerDown && !PointerHeld;
+        PointerReleased = !rawPointerDown && PointerHeld;
+        PointerHeld = rawPointerDown;
+        PointerPosition = rawPointer;
+        WheelDelta = rawWheel;
+        rawWheel = 0f;
+
+        pressed.Clear();
+        foreach (var key in heldRaw)
+            if (!held.Contains(key)) pressed.Add(key);
+        held.Clear();
+        held.UnionWith(heldRaw);
     }
 }
