@@ -6,11 +6,10 @@ public interface IRenderer
     void Render(Runtime runtime);
 }
 
+/// <summary>Draws nothing; screen captures become plain images of the background so the game's file flow still works.</summary>
 public sealed class NullRenderer : IRenderer
 {
     public static readonly NullRenderer Instance = new();
 
-    public void Render(Runtime runtime)
-    {
-    }
+    public void Render(Runtime runtime) => CaptureWriter.WriteBlank(runtime);
 }

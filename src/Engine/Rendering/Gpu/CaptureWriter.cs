@@ -1,0 +1,57 @@
+using Raylib_cs;
+
+namespace Tessera.Engine.Rendering;
+
+/// <summary>Writes pending screen captures as PNG files; a failed write is logged, never thrown into the frame.</summary>
+internal static class CaptureWriter
+{
+    /// <summary>The window's back buffer as drawn so far this frame.</summary>
+    public static void WriteScreen(Runtime runtime)
+    {
+        var pending = ScreenCapture.TakePending(runtime);
+        if (pending.Count == 0) return;
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            foreach (var request in pending) Write(runtime, image, request);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Without a window there is no picture: the capture is the camera's background colour at the screen size.</summary>
+    public static void WriteBlank(Runtime runtime)
+    {
+        var pending = ScreenCapture.TakePending(runtime);
+        if (pending.Count == 0) return;
+        var background = Camera.Main(runtime)?.backgroundColor ?? Color.White;
+        var image = Raylib.GenImageColor(Math.Max(1, (int)runtime.ScreenSize.X), Math.Max(1, (int)runtime.ScreenSize.Y), RaylibRenderer.ToRaylib(background.WithAlpha(1f)));
+        try
+        {
+            foreach (var request in pending) Write(runtime, image, request);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void Write(Runtime runtime, Image screen, CaptureRequest request)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(request.Path)!);
+            var image = Raylib.ImageCopy(screen);
+            if (request.Factor > 1) Raylib.ImageResize(ref image, screen.Width * request.Factor, screen.Height * request.Factor);
+            bool written = Raylib.ExportImage(image, request.Path);
+            Raylib.UnloadImage(image);
+            if (!written) runtime.Log.Error($"screen capture {request.Path} could not be written");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Error($"screen capture {request.Path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tessera.Engine.Rendering;
+
+/// <summary>
+/// Draws the live scenes into the open window: backdrop, shadow pass, opaque meshes (instanced), translucent
+/// meshes furthest first, trails, then the screen painters in ascending order; then writes requested captures.
+/// Needs the window (and its OpenGL context) to exist before it is made.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    private const int ShadowMapSize = 1024;
+    private const int CullFront = 0, CullBack = 1;
+
+    private readonly ShaderProgram lit = new("lit.vs.glsl", "lit.fs.glsl");
+    private readonly ShaderProgram depth = new("depth.vs.glsl", "depth.fs.glsl");
+    private readonly ShadowMap shadowMap = new(ShadowMapSize);
+    private readonly GpuTextures textures = new();
+    private readonly Dictionary<Mesh, GpuMesh> meshes = [];
+    private readonly RenderQueue queue = new();
+    private readonly TrailDrawer trails = new();
+    private readonly List<Camera> cameras = [];
+    private readonly List<Light> lights = [];
+    private readonly List<MeshRenderer> renderers = [];
+    private readonly List<ParticleSystem> particles = [];
+    private readonly List<TrailRenderer> trailRenderers = [];
+
+    public void Render(Runtime runtime)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Collect(runtime);
+        var camera = Camera.Main(runtime) ?? cameras.FirstOrDefault();
+
+        Raylib.BeginDrawing();
+        var background = camera?.backgroundColor ?? Color.White;
+        Raylib.ClearBackground(ToRaylib(background));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(Color.Lerp(background, Color.White, 0.6f)), ToRaylib(background));
+        Rlgl.DrawRenderBatchActive();
+
+        if (camera is not null) DrawWorld(camera, lights.FirstOrDefault(), width, height);
+        PaintScreen(runtime);
+        CaptureWriter.WriteScreen(runtime);
+        Raylib.EndDrawing();
+    }
+
+    private void Collect(Runtime runtime)
+    {
+        cameras.Clear();
+        lights.Clear();
+        renderers.Clear();
+        particles.Clear();
+        trailRenderers.Clear();
+        SceneQuery.Collect(runtime, cameras);
+        SceneQuery.Collect(runtime, lights);
+        SceneQuery.Collect(runtime, renderers);
+        SceneQuery.Collect(runtime, particles);
+        SceneQuery.Collect(runtime, trailRenderers);
+    }
+
+    private void DrawWorld(Camera camera, Light? light, int width, int height)
+    {
+        queue.Build(renderers, particles, camera.Transform.Position, camera.Transform.Forward);
+        foreach (var instances in queue.Meshes) GpuOf(instances.Mesh).UploadInstances(instances.Items, instances.Count);
+
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix;
+        Vector3 lightDirection = light?.Transform.Forward ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        bool shadows = light is { shadows: ShadowMode.Soft } && queue.HasLit;
+        var lightViewProjection = shadows ? ShadowMap.FitLight(lightDirection, queue.LitMin, queue.LitMax) : Matrix4x4.Identity;
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        if (shadows) DrawShadows(lightViewProjection, width, height);
+
+        lit.Use();
+        lit.Set("viewProjection", view * projection);
+        lit.Set("lightViewProjection", lightViewProjection);
+        lit.Set("lightDirection", Vector3.Normalize(lightDirection));
+        lit.Set("lightColor", (light?.color ?? Color.White) * new Color(light?.intensity ?? 1f, light?.intensity ?? 1f, light?.intensity ?? 1f));
+        lit.Set("ambientColor", light?.ambientColor ?? new Color(0.5f, 0.5f, 0.5f));
+        lit.Set("cameraPosition", camera.Transform.Position);
+        lit.Set("shadowsOn", shadows ? 1 : 0);
+        lit.Set("shadowStrength", Math.Clamp(light?.shadowStrength ?? 0f, 0f, 1f));
+        lit.Set("shadowTexel", 1f / shadowMap.Size);
+        lit.SetTexture("shadowMap", 1, shadowMap.DepthTexture);
+
+        // The left-handed world is mirrored into OpenGL's view, which turns outward faces clockwise.
+        Rlgl.SetCullFace(CullFront);
+        foreach (var batch in queue.Opaque) DrawLit(batch);
+        Rlgl.DisableDepthMask();
+        foreach (var batch in queue.Translucent) DrawLit(batch);
+        Rlgl.DisableShader();
+        ResetTextureUnits();
+
+        trails.Draw(trailRenderers, view, projection, camera.Transform.Position);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+    }
+
+    private void DrawShadows(Matrix4x4 lightViewProjection, int width, int height)
+    {
+        shadowMap.Begin();
+        depth.Use();
+        depth.Set("lightViewProjection", lightViewProjection);
+        // Only faces turned away from the light go into the map, which keeps lit faces free of acne.
+        Rlgl.SetCullFace(CullBack);
+        foreach (var batch in queue.Opaque)
+            if (batch.CastShadows && !batch.Key.Unlit) GpuOf(batch.Mesh).Draw(batch.Start, batch.Count);
+        Rlgl.DisableShader();
+        ShadowMap.End(width, height);
+    }
+
+    private void DrawLit(in DrawBatch batch)
+    {
+        lit.Set("unlit", batch.Key.Unlit ? 1 : 0);
+        lit.Set("textureScale", batch.Key.TextureScale);
+        lit.Set("textureOffset", batch.Key.TextureOffset);
+        lit.SetTexture("baseMap", 0, textures.Get(batch.Key.Texture));
+        GpuOf(batch.Mesh).Draw(batch.Start, batch.Count);
+    }
+
+    private static void PaintScreen(Runtime runtime)
+    {
+        foreach (var painter in runtime.ScreenPainters.OrderBy(p => p.Order).ToList())
+            runtime.Guard(() => painter.Paint(runtime), painter, "screen painter");
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void ResetTextureUnits()
+    {
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+    }
+
+    private GpuMesh GpuOf(Mesh mesh)
+    {
+        if (!meshes.TryGetValue(mesh, out var gpu)) meshes[mesh] = gpu = new GpuMesh(mesh);
+        return gpu;
+    }
+
+    internal static Raylib_cs.Color ToRaylib(Color c) => new(c.RByte, c.GByte, c.BByte, c.AByte);
+
+    public void Dispose()
+    {
+        foreach (var gpu in meshes.Values) gpu.Dispose();
+        meshes.Clear();
+        textures.Dispose();
+        shadowMap.Dispose();
+        depth.Dispose();
+        lit.Dispose();
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Tessera.Engine.Rendering;
+
+/// <summary>
+/// Triangle-list geometry (three vertices per triangle, no index buffer). Meshes are built by code and never
+/// change after construction, so one instance can be shared by every renderer and uploaded once.
+/// Faces wind counter-clockwise seen from outside when the coordinates are read right-handed.
+/// </summary>
+public sealed class Mesh
+{
+    private readonly Vector3[] positions;
+    private readonly Vector3[] normals;
+    private readonly Vector2[] uvs;
+
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs)
+    {
+        if (positions.Length % 3 != 0) throw new ArgumentException($"mesh {name}: {positions.Length} vertices is not a whole number of triangles");
+        if (normals.Length != positions.Length || uvs.Length != positions.Length)
+            throw new ArgumentException($"mesh {name}: {positions.Length} positions, {normals.Length} normals, {uvs.Length} uvs");
+        Name = name;
+        this.positions = positions;
+        this.normals = normals;
+        this.uvs = uvs;
+        if (positions.Length > 0)
+        {
+            BoundsMin = positions.Aggregate(Vector3.Min);
+            BoundsMax = positions.Aggregate(Vector3.Max);
+        }
+    }
+
+    public string Name { get; }
+    public ReadOnlySpan<Vector3> Positions => positions;
+    public ReadOnlySpan<Vector3> Normals => normals;
+    public ReadOnlySpan<Vector2> Uvs => uvs;
+    public int VertexCount => positions.Length;
+    public Vector3 BoundsMin { get; }
+    public Vector3 BoundsMax { get; }
+
+    /// <summary>A unit cube centred on the origin.</summary>
+    public static Mesh Cube { get; } = Box("cube", new Vector3(-0.5f), new Vector3(0.5f));
+
+    /// <summary>A unit square in the XZ plane facing +Y, centred on the origin; UVs span it once.</summary>
+    public static Mesh Plane { get; } = BuildPlane();
+
+    /// <summary>
+    /// An open box: a floor and four walls around an inner space of <paramref name="innerSize"/>, the origin at
+    /// the centre of the inner floor, open at the top.
+    /// </summary>
+    public static Mesh Basket(Vector3 innerSize, float wallThickness)
+    {
+        if (innerSize.X <= 0f || innerSize.Y <= 0f || innerSize.Z <= 0f || wallThickness <= 0f)
+            throw new ArgumentOutOfRangeException(nameof(innerSize), $"basket needs positive sizes (inner {innerSize}, wall {wallThickness})");
+        var builder = new MeshBuilder();
+        Vector3 h = innerSize / 2f;
+        float t = wallThickness;
+        builder.AddBox(new Vector3(-h.X - t, -t, -h.Z - t), new Vector3(h.X + t, 0f, h.Z + t));
+        builder.AddBox(new Vector3(-h.X - t, 0f, -h.Z - t), new Vector3(-h.X, innerSize.Y, h.Z + t));
+        builder.AddBox(new Vector3(h.X, 0f, -h.Z - t), new Vector3(h.X + t, innerSize.Y, h.Z + t));
+        builder.AddBox(new Vector3(-h.X, 0f, -h.Z - t), new Vector3(h.X, innerSize.Y, -h.Z));
+        builder.AddBox(new Vector3(-h.X, 0f, h.Z), new Vector3(h.X, innerSize.Y, h.Z + t));
+        return builder.Build("basket");
+    }
+
+    public static Mesh Box(string name, Vector3 min, Vector3 max)
+    {
+        var builder = new MeshBuilder();
+        builder.AddBox(min, max);
+        return builder.Build(name);
+    }
+
+    private static Mesh BuildPlane()
+    {
+        var builder = new MeshBuilder();
+        builder.AddQuad(Vector3.Zero, Vector3.UnitY, new Vector3(0.5f, 0f, 0f), new Vector3(0f, 0f, -0.5f));
+        return builder.Build("plane");
+    }
+}

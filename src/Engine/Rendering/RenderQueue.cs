@@ -1,0 +1,156 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Tessera.Engine.Rendering;
+
+/// <summary>What one instance of a mesh needs on the GPU: its model matrix and its colour.</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 4)]
+internal struct InstanceData
+{
+    public Matrix4x4 Model;
+    public uint Rgba;
+}
+
+/// <summary>The material state that forces a separate draw call; colour is per instance and does not.</summary>
+internal readonly record struct BatchKey(Texture? Texture, Vector2 TextureScale, Vector2 TextureOffset, bool Unlit, bool Translucent)
+{
+    public static BatchKey Of(Material m) => new(m.BaseTexture, m.TextureScale, m.TextureOffset, m.Unlit, m.Translucent);
+}
+
+/// <summary>One instanced draw: <see cref="Count"/> instances from <see cref="Start"/> in the mesh's instance list.</summary>
+internal readonly record struct DrawBatch(Mesh Mesh, BatchKey Key, int Start, int Count, bool CastShadows);
+
+internal sealed class MeshInstances(Mesh mesh)
+{
+    public Mesh Mesh { get; } = mesh;
+    public InstanceData[] Items = new InstanceData[64];
+    public int Count;
+
+    public void Add(in InstanceData data)
+    {
+        if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+        Items[Count++] = data;
+    }
+}
+
+/// <summary>
+/// Sorts a frame's renderers into draw calls: opaque ones grouped by mesh and material state (one instanced
+/// call per group, however many renderers), then translucent ones furthest from the camera first. Particles
+/// join the opaque cubes. Instances of one mesh sit in one list so they upload in one go.
+/// </summary>
+internal sealed class RenderQueue
+{
+    private readonly Dictionary<(Mesh, BatchKey, bool), List<InstanceData>> opaqueGroups = [];
+    private readonly List<(Mesh, BatchKey, bool)> groupOrder = [];
+    private readonly List<(float Depth, Mesh Mesh, BatchKey Key, InstanceData Data)> translucent = [];
+    private readonly Dictionary<Mesh, MeshInstances> byMesh = [];
+
+    public List<DrawBatch> Opaque { get; } = [];
+    public List<DrawBatch> Translucent { get; } = [];
+    public IEnumerable<MeshInstances> Meshes => byMesh.Values.Where(m => m.Count > 0);
+
+    /// <summary>World bounds of everything lit and opaque: the space a shadow map has to cover.</summary>
+    public Vector3 LitMin { get; private set; }
+    public Vector3 LitMax { get; private set; }
+    public bool HasLit { get; private set; }
+
+    public void Build(IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<ParticleSystem> particleSystems, Vector3 cameraPosition, Vector3 cameraForward)
+    {
+        Reset();
+        foreach (var renderer in renderers)
+        {
+            if (renderer.mesh is not { VertexCount: > 0 } mesh) continue;
+            var material = renderer.SharedMaterial;
+            var model = renderer.Transform.LocalToWorld;
+            var data = new InstanceData { Model = model, Rgba = material.Color.ToRgba32() };
+            var key = BatchKey.Of(material);
+            if (material.Translucent)
+            {
+                float depth = Vector3.Dot(renderer.Transform.Position - cameraPosition, cameraForward);
+                translucent.Add((depth, mesh, key, data));
+                continue;
+            }
+            AddOpaque(mesh, key, renderer.castShadows, data);
+            if (!material.Unlit) GrowLitBounds(mesh, model);
+        }
+        AddParticles(particleSystems);
+        Assemble();
+    }
+
+    private void AddParticles(IReadOnlyList<ParticleSystem> particleSystems)
+    {
+        var key = new BatchKey(null, Vector2.One, Vector2.Zero, Unlit: false, Translucent: false);
+        foreach (var system in particleSystems)
+            foreach (var p in system.Particles)
+            {
+                float size = system.SizeOf(p);
+                if (size <= 0f) continue;
+                var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position);
+                AddOpaque(Mesh.Cube, key, castShadows: false, new InstanceData { Model = model, Rgba = p.Color.ToRgba32() });
+            }
+    }
+
+    private void AddOpaque(Mesh mesh, BatchKey key, bool castShadows, in InstanceData data)
+    {
+        var groupKey = (mesh, key, castShadows);
+        if (!opaqueGroups.TryGetValue(groupKey, out var list)) opaqueGroups[groupKey] = list = [];
+        if (list.Count == 0) groupOrder.Add(groupKey);
+        list.Add(data);
+    }
+
+    private void Assemble()
+    {
+        foreach (var groupKey in groupOrder)
+        {
+            var (mesh, key, castShadows) = groupKey;
+            var instances = InstancesOf(mesh);
+            int start = instances.Count;
+            foreach (var data in opaqueGroups[groupKey]) instances.Add(data);
+            Opaque.Add(new DrawBatch(mesh, key, start, instances.Count - start, castShadows));
+        }
+
+        // Stable sort: equal depths keep scene order, so overlapping hints do not flicker.
+        var ordered = translucent.Select((t, i) => (t, i)).OrderByDescending(x => x.t.Depth).ThenBy(x => x.i).Select(x => x.t);
+        foreach (var (_, mesh, key, data) in ordered)
+        {
+            var instances = InstancesOf(mesh);
+            if (Translucent.Count > 0 && Translucent[^1] is var last && last.Mesh == mesh && last.Key == key && last.Start + last.Count == instances.Count)
+                Translucent[^1] = last with { Count = last.Count + 1 };
+            else
+                Translucent.Add(new DrawBatch(mesh, key, instances.Count, 1, false));
+            instances.Add(data);
+        }
+    }
+
+    private MeshInstances InstancesOf(Mesh mesh)
+    {
+        if (!byMesh.TryGetValue(mesh, out var instances)) byMesh[mesh] = instances = new MeshInstances(mesh);
+        return instances;
+    }
+
+    private void GrowLitBounds(Mesh mesh, Matrix4x4 model)
+    {
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3(
+                (corner & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X,
+                (corner & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y,
+                (corner & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
+            var world = Vector3.Transform(local, model);
+            LitMin = HasLit ? Vector3.Min(LitMin, world) : world;
+            LitMax = HasLit ? Vector3.Max(LitMax, world) : world;
+            HasLit = true;
+        }
+    }
+
+    private void Reset()
+    {
+        foreach (var list in opaqueGroups.Values) list.Clear();
+        groupOrder.Clear();
+        translucent.Clear();
+        foreach (var instances in byMesh.Values) instances.Count = 0;
+        Opaque.Clear();
+        Translucent.Clear();
+        HasLit = false;
+    }
+}

@@ -1,0 +1,38 @@
+namespace Tessera.Engine.Rendering;
+
+/// <summary>
+/// Saves what the screen shows as a PNG. A request made during a frame is written once that frame has been
+/// drawn, before end-of-frame routines resume, so a routine that waits for the end of the frame finds the file.
+/// </summary>
+public static class ScreenCapture
+{
+    /// <summary>Asks for this frame's picture at <paramref name="path"/>, <paramref name="factor"/> times the window size.</summary>
+    public static void Capture(string path, int factor = 1) =>
+        Capture(Runtime.Current ?? throw new InvalidOperationException("No engine runtime on this thread."), path, factor);
+
+    public static void Capture(Runtime runtime, string path, int factor = 1)
+    {
+        if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("screen capture needs a file path", nameof(path));
+        if (factor < 1) throw new ArgumentOutOfRangeException(nameof(factor), factor, "screen capture factor must be 1 or more");
+        runtime.ProcessState<CaptureQueue>().Requests.Add(new CaptureRequest(Path.GetFullPath(path), factor));
+    }
+
+    public static bool FileExists(string path) => File.Exists(path);
+
+    /// <summary>The requests a renderer writes now; the queue is empty afterwards.</summary>
+    internal static List<CaptureRequest> TakePending(Runtime runtime)
+    {
+        var queue = runtime.ProcessState<CaptureQueue>();
+        if (queue.Requests.Count == 0) return [];
+        var pending = queue.Requests.ToList();
+        queue.Requests.Clear();
+        return pending;
+    }
+
+    private sealed class CaptureQueue
+    {
+        public List<CaptureRequest> Requests { get; } = [];
+    }
+}
+
+internal readonly record struct CaptureRequest(string Path, int Factor);
