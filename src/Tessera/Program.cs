@@ -1,6 +1,83 @@
+using Tessera.Engine;
+using Tessera.Engine.Hosting;
+
 namespace Tessera;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        Options options;
+        try
+        {
+            options = Options.Parse(args);
+        }
+        catch (OptionsException e)
+        {
+            Console.Error.WriteLine($"tessera: {e.Message}");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(Options.Usage);
+            return 0;
+        }
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    private static int RunHeadless(Options options)
+    {
+        using var host = new HeadlessHost(seed: Environment.TickCount);
+        Start(host.Runtime, options);
+        if (options.Frames is { } frames)
+        {
+            host.StepFrames(frames);
+            return 0;
+        }
+        // Without a frame limit the headless game keeps real time until it is interrupted.
+        var stop = new ManualResetEventSlim();
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
+        while (!stop.Wait(TimeSpan.FromSeconds(host.Step))) host.StepFrame();
+        return 0;
+    }
+
+    private static int RunWindow(Options options)
+    {
+        using var runtime = new Runtime(seed: Environment.TickCount);
+        WindowHost window;
+        try
+        {
+            window = new WindowHost(runtime, new WindowOptions { VSync = options.VSync });
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"tessera: {e.Message}");
+            return 1;
+        }
+        using (window)
+        {
+            Start(runtime, options);
+            if (options.Frames is { } frames)
+            {
+                window.Run(frames - 1);
+                if (options.ScreenshotPath is { } path) window.SaveNextFrame(path);
+                window.Run(1);
+            }
+            else
+            {
+                window.Run();
+            }
+        }
+        return 0;
+    }
+
+    private static void Start(Runtime runtime, Options options)
+    {
+        string dataDir = DataDirectory.Resolve(options.DataDir);
+        runtime.Log.AttachWriter(Console.Error);
+        runtime.Log.AttachFile(Path.Combine(dataDir, "tessera.log"));
+        runtime.Log.Info($"tessera: data folder {dataDir}");
+        PlaceholderScene.Register(runtime);
+        runtime.Scenes.Load(PlaceholderScene.Name);
+    }
 }

@@ -9,8 +9,8 @@ public enum ShadowMode { None, Soft }
 public sealed class Light : Component
 {
     public Color color = new(1f, 0.96f, 0.88f);
-    public float intensity = 1f;
-    public Color ambientColor = new(0.45f, 0.47f, 0.52f);
+    public float intensity = 0.8f;
+    public Color ambientColor = new(0.38f, 0.40f, 0.46f);
 
     /// <summary>May change at any time; the next frame draws with or without shadows.</summary>
     public ShadowMode shadows = ShadowMode.Soft;

@@ -1,0 +1,62 @@
+using System.Globalization;
+
+namespace Tessera;
+
+/// <summary>The command line of the game.</summary>
+public sealed record Options
+{
+    public const string Usage = """
+        usage: tessera [options]
+          --data-dir DIR       folder for saves, logs and screenshots
+          --headless           run without a window (no drawing, no sound)
+          --frames N           stop after N frames and exit
+          --screenshot PATH    save the last frame as a PNG (window only)
+          --no-vsync           draw frames as fast as possible
+          --help               show this text
+        """;
+
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool VSync { get; init; } = true;
+    public bool Help { get; init; }
+
+    /// <exception cref="OptionsException">A flag is unknown, lacks its value, or does not fit with another.</exception>
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var options = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string flag = args[i];
+            options = flag switch
+            {
+                "--data-dir" => options with { DataDir = Value(args, ref i) },
+                "--headless" => options with { Headless = true },
+                "--frames" => options with { Frames = FrameCount(Value(args, ref i)) },
+                "--screenshot" => options with { ScreenshotPath = Value(args, ref i) },
+                "--no-vsync" => options with { VSync = false },
+                "--help" or "-h" => options with { Help = true },
+                _ => throw new OptionsException($"unknown option '{flag}' (see --help)"),
+            };
+        }
+        if (options.Headless && options.ScreenshotPath is not null)
+            throw new OptionsException("--screenshot needs a window and cannot be used with --headless");
+        return options;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        string flag = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+            throw new OptionsException($"{flag} needs a value");
+        return args[++i];
+    }
+
+    private static int FrameCount(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames > 0
+            ? frames
+            : throw new OptionsException($"--frames needs a positive whole number, not '{text}'");
+}
+
+public sealed class OptionsException(string message) : Exception(message);
