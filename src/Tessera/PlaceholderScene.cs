@@ -33,7 +33,7 @@ internal static class PlaceholderScene
         camera.Transform.LookAt(new Vector3(0f, 0f, -0.2f));
 
         var sun = scene.CreateObject("Sun").AddComponent<Light>();
-        sun.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
+        sun.Transform.EulerAngles = new Vector3(48f, -40f, 0f);
 
         AddBoard(scene);
         AddBasket(scene, new Vector3(0f, 0f, -3.1f));

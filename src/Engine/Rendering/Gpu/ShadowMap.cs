@@ -51,6 +51,7 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
+        Rlgl.EnableDepthMask();
         Rlgl.ClearScreenBuffers();
     }
 
