@@ -1,0 +1,94 @@
+using System.Numerics;
+using Raylib_cs;
+using Tessera.Engine.Hosting;
+using Tessera.Engine.Rendering;
+using Color = Tessera.Engine.Rendering.Color;
+using Mesh = Tessera.Engine.Rendering.Mesh;
+
+namespace Tessera.Engine.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowHostTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("window").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private sealed class Overlay(int order, List<int> log) : IScreenPainter
+    {
+        public int Order => order;
+
+        public void Paint(Runtime runtime)
+        {
+            log.Add(order);
+            if (order == 2) Raylib.DrawRectangle(10, 10, 60, 40, new Raylib_cs.Color(20, 20, 20, 255));
+        }
+    }
+
+    private static void BuildScene(Runtime runtime)
+    {
+        var camera = runtime.CreateObject(Camera.MainCameraName).AddComponent<Camera>(c => c.backgroundColor = Color.FromHex("#DCE8F5"));
+        camera.Transform.Position = new Vector3(0f, 5f, -6f);
+        camera.Transform.LookAt(Vector3.Zero);
+        runtime.CreateObject("sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        var board = runtime.CreateObject("board").AddComponent<MeshRenderer>(r => r.mesh = Mesh.Plane);
+        board.Transform.LocalScale = new Vector3(4f, 1f, 4f);
+        string[] colours = ["#F25C54", "#5DA9E9", "#8CC084", "#F7B267"];
+        for (int i = 0; i < 40; i++)
+        {
+            var cube = runtime.CreateObject($"cube {i}").AddComponent<MeshRenderer>(r => r.mesh = Mesh.Cube);
+            cube.Material.Color = Color.FromHex(colours[i % colours.Length]);
+            cube.Transform.Position = new Vector3(-1.5f + i % 8 * 0.4f, 0.15f, -1f + i / 8 * 0.4f);
+            cube.Transform.LocalScale = new Vector3(0.3f);
+        }
+    }
+
+    [WindowFact]
+    public void DrawsTheSceneAndPaintersInOrderAndSavesTheFrame()
+    {
+        using var runtime = new Runtime(seed: 1);
+        var painted = new List<int>();
+        runtime.ScreenPainters.Add(new Overlay(2, painted));
+        runtime.ScreenPainters.Add(new Overlay(1, painted));
+        string path = Path.Combine(folder, "frame.png");
+
+        using (var window = new WindowHost(runtime, new WindowOptions { VSync = false }))
+        {
+            BuildScene(runtime);
+            window.Run(29);
+            window.SaveNextFrame(path);
+            window.Run(1);
+            Assert.Equal(new Vector2(540f, 960f), runtime.ScreenSize);
+        }
+
+        Assert.Equal([1, 2], painted.Take(2));
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            var colours = new HashSet<uint>();
+            for (int y = 0; y < image.Height; y += 7)
+                for (int x = 0; x < image.Width; x += 7)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
+                }
+            Assert.True(colours.Count > 50, $"the frame looks blank: only {colours.Count} colours");
+            var overlay = Raylib.GetImageColor(image, 30, 30);
+            Assert.Equal((20, 20, 20), (overlay.R, overlay.G, overlay.B));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        Assert.Same(NullRenderer.Instance, runtime.Renderer);
+    }
+
+    [WindowFact]
+    public void ThrowsIfASecondWindowIsOpened()
+    {
+        using var runtime = new Runtime(seed: 1);
+        using var window = new WindowHost(runtime);
+        Assert.Throws<InvalidOperationException>(() => new WindowHost(runtime));
+    }
+}

@@ -1,0 +1,40 @@
+namespace Tessera.Game.Tests.Program;
+
+public sealed class OptionsTests
+{
+    [Fact]
+    public void NoFlagsMeansAWindowWithVsyncAndNoLimit()
+    {
+        var options = Options.Parse([]);
+        Assert.Equal(new Options(), options);
+        Assert.True(options.VSync);
+        Assert.False(options.Headless);
+        Assert.Null(options.Frames);
+    }
+
+    [Fact]
+    public void EveryFlagIsRead()
+    {
+        var options = Options.Parse(["--data-dir", "saves", "--frames", "30", "--screenshot", "last.png", "--no-vsync"]);
+        Assert.Equal(new Options { DataDir = "saves", Frames = 30, ScreenshotPath = "last.png", VSync = false }, options);
+        Assert.Equal(new Options { Headless = true, Frames = 120 }, Options.Parse(["--headless", "--frames", "120"]));
+        Assert.True(Options.Parse(["--help"]).Help);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames -3", "--frames")]
+    [InlineData("--frames ten", "ten")]
+    [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--data-dir --headless", "--data-dir")]
+    [InlineData("--headless --screenshot a.png", "--screenshot")]
+    [InlineData("--screenshot a.png --headless", "--headless")]
+    public void BadCommandLinesNameTheFlag(string commandLine, string named)
+    {
+        var e = Assert.Throws<OptionsException>(() => Options.Parse(commandLine.Split(' ')));
+        Assert.Contains(named, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+}
