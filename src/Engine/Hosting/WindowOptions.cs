@@ -9,4 +9,7 @@ public sealed record WindowOptions
 
     /// <summary>Off for benchmarks, which want frames as fast as they come.</summary>
     public bool VSync { get; init; } = true;
+
+    /// <summary>4× multisampling: smooth cube edges, but on a software renderer it costs about a third of the frame.</summary>
+    public bool Antialiasing { get; init; } = true;
 }
