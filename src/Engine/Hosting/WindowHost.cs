@@ -71,9 +71,10 @@ public sealed class WindowHost : IDisposable
     private void PollInput()
     {
         var input = Runtime.Input;
-        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        // A press that was released again within the same frame still counts as held for this frame.
+        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left));
         input.AddWheel(Raylib.GetMouseWheelMove());
-        foreach (var key in Keys) input.SetKey(key, Raylib.IsKeyDown((KeyboardKey)key));
+        foreach (var key in Keys) input.SetKey(key, Raylib.IsKeyDown((KeyboardKey)key) || Raylib.IsKeyPressed((KeyboardKey)key));
     }
 
     private void ReportPause()
