@@ -28,7 +28,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Render(Runtime runtime)
     {
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         Collect(runtime);
         var camera = Camera.Main(runtime) ?? cameras.FirstOrDefault();
 
@@ -93,7 +93,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableShader();
         ResetTextureUnits();
 
-        trails.Draw(trailRenderers, view, projection, camera.Transform.Position);
+        trails.Draw(trailRenderers, view * projection, camera.Transform.Position);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
@@ -148,6 +148,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         foreach (var gpu in meshes.Values) gpu.Dispose();
         meshes.Clear();
+        trails.Dispose();
         textures.Dispose();
         shadowMap.Dispose();
         depth.Dispose();

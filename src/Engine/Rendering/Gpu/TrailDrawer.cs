@@ -1,30 +1,52 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Tessera.Engine.Rendering;
 
-/// <summary>Draws trails as camera-facing ribbons that narrow and fade towards their oldest point.</summary>
-internal sealed class TrailDrawer
+/// <summary>Draws trails as camera-facing ribbons that narrow and fade towards their oldest point, in one draw.</summary>
+internal sealed unsafe class TrailDrawer : IDisposable
 {
-    private readonly List<(Vector3 Position, float Age)> points = [];
+    private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+    private static readonly int Stride = sizeof(RibbonVertex);
 
-    public void Draw(IReadOnlyList<TrailRenderer> trails, Matrix4x4 view, Matrix4x4 projection, Vector3 eye)
+    private readonly ShaderProgram shader = new("trail.vs.glsl", "trail.fs.glsl");
+    private readonly List<(Vector3 Position, float Age)> points = [];
+    private RibbonVertex[] vertices = new RibbonVertex[1024];
+    private int count;
+    private readonly uint vao;
+    private uint buffer;
+    private int capacity;
+
+    public TrailDrawer()
     {
-        if (trails.All(t => t.Points.Count == 0)) return;
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedModelView = Rlgl.GetMatrixModelview();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        Rlgl.DisableBackfaceCulling();
-        foreach (var trail in trails) DrawRibbon(trail, eye);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedModelView);
+        vao = Rlgl.LoadVertexArray();
+        CreateBuffer(vertices.Length);
     }
 
-    private void DrawRibbon(TrailRenderer trail, Vector3 eye)
+    public void Draw(IReadOnlyList<TrailRenderer> trails, Matrix4x4 viewProjection, Vector3 eye)
+    {
+        count = 0;
+        foreach (var trail in trails) AddRibbon(trail, eye);
+        if (count == 0) return;
+
+        if (count > capacity)
+        {
+            Rlgl.UnloadVertexBuffer(buffer);
+            CreateBuffer(vertices.Length);
+        }
+        fixed (RibbonVertex* data = vertices) Rlgl.UpdateVertexBuffer(buffer, data, count * Stride, 0);
+        shader.Use();
+        shader.Set("viewProjection", viewProjection);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.DrawVertexArray(0, count);
+        Rlgl.DisableVertexArray();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableShader();
+    }
+
+    private void AddRibbon(TrailRenderer trail, Vector3 eye)
     {
         points.Clear();
         foreach (var point in trail.Points) points.Add((point.Position, trail.AgeFraction(point)));
@@ -32,27 +54,53 @@ internal sealed class TrailDrawer
         if (points.Count < 2) return;
 
         var color = trail.TrailColor;
-        Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i < points.Count - 1; i++)
         {
             var (a, ageA) = points[i];
             var (b, ageB) = points[i + 1];
-            Vector3 along = b - a;
-            Vector3 side = Vector3.Cross(along, eye - (a + b) / 2f);
+            Vector3 side = Vector3.Cross(b - a, eye - (a + b) / 2f);
             if (side.LengthSquared() < 1e-12f) continue;
             side = Vector3.Normalize(side);
             Vector3 sideA = side * Width(trail, ageA) / 2f, sideB = side * Width(trail, ageB) / 2f;
-            Vertex(a - sideA, color, ageA); Vertex(a + sideA, color, ageA); Vertex(b + sideB, color, ageB);
-            Vertex(a - sideA, color, ageA); Vertex(b + sideB, color, ageB); Vertex(b - sideB, color, ageB);
+            uint rgbaA = Fade(color, ageA), rgbaB = Fade(color, ageB);
+            Add(a - sideA, rgbaA); Add(a + sideA, rgbaA); Add(b + sideB, rgbaB);
+            Add(a - sideA, rgbaA); Add(b + sideB, rgbaB); Add(b - sideB, rgbaB);
         }
-        Rlgl.End();
+    }
+
+    private void Add(Vector3 position, uint rgba)
+    {
+        if (count == vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
+        vertices[count++] = new RibbonVertex { Position = position, Rgba = rgba };
     }
 
     private static float Width(TrailRenderer trail, float age) => trail.startWidth + (trail.endWidth - trail.startWidth) * age;
 
-    private static void Vertex(Vector3 p, Color color, float age)
+    private static uint Fade(Color color, float age) => color.WithAlpha(color.A * (1f - age)).ToRgba32();
+
+    private void CreateBuffer(int size)
     {
-        Rlgl.Color4ub(color.RByte, color.GByte, color.BByte, (byte)(color.AByte * (1f - age)));
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        capacity = size;
+        Rlgl.EnableVertexArray(vao);
+        buffer = Rlgl.LoadVertexBuffer(null, capacity * Stride, true);
+        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, Stride, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, Stride, sizeof(Vector3));
+        Rlgl.EnableVertexAttribute(3);
+        Rlgl.DisableVertexArray();
+    }
+
+    public void Dispose()
+    {
+        Rlgl.UnloadVertexBuffer(buffer);
+        Rlgl.UnloadVertexArray(vao);
+        shader.Dispose();
+    }
+
+    [StructLayout(LayoutKind.Sequential, Pack = 4)]
+    private struct RibbonVertex
+    {
+        public Vector3 Position;
+        public uint Rgba;
     }
 }
