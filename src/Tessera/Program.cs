@@ -1,5 +1,6 @@
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
+using Tessera.Engine.Rendering;
 
 namespace Tessera;
 
@@ -77,6 +78,7 @@ public static class Program
         runtime.Log.AttachWriter(Console.Error);
         runtime.Log.AttachFile(Path.Combine(dataDir, "tessera.log"));
         runtime.Log.Info($"tessera: data folder {dataDir}");
+        ScreenCapture.SetDataFolder(runtime, dataDir);
         PlaceholderScene.Register(runtime);
         runtime.Scenes.Load(PlaceholderScene.Name);
     }

@@ -48,6 +48,15 @@ public sealed class ScreenCaptureTests : IDisposable
         Raylib.UnloadImage(image);
     }
 
+    [Fact]
+    public void RelativePathsLandInTheDataFolder()
+    {
+        ScreenCapture.SetDataFolder(host.Runtime, folder);
+        ScreenCapture.Capture(host.Runtime, "screenshot.png");
+        host.StepFrame();
+        Assert.True(ScreenCapture.FileExists(Path.Combine(folder, "screenshot.png")));
+    }
+
     [Theory]
     [InlineData("", 1)]
     [InlineData("x.png", 0)]
