@@ -1,0 +1,32 @@
+namespace Tessera.Engine.UI;
+
+/// <summary>
+/// The interface's one font, content/fonts/DejaVuSans.ttf. Without the file (a checkout without content) text
+/// is measured with a fixed advance and a warning names the missing file.
+/// </summary>
+public static class UiFont
+{
+    public const string FileName = "DejaVuSans.ttf";
+    private static FontMetrics? metrics;
+
+    public static string FilePath => ContentFolder.PathOf("fonts", FileName);
+
+    /// <summary>Every character the window's font atlas holds: printable ASCII, Cyrillic and a few signs.</summary>
+    public static int[] Codepoints { get; } =
+    [
+        .. Enumerable.Range(0x20, 0x7F - 0x20),
+        .. Enumerable.Range(0x400, 0x100),
+        0x2116, 0xAB, 0xBB, 0x2014, 0x2013, 0x2026, 0xA0, 0xB0, 0xD7, 0x2022, 0x2190, 0x2192,
+    ];
+
+    public static FontMetrics Metrics
+    {
+        get
+        {
+            if (metrics is not null) return metrics;
+            if (File.Exists(FilePath)) return metrics = FontMetrics.Load(FilePath);
+            Runtime.Current?.Log.Warning($"font {FileName} not found under the content folder; text is measured with a fixed advance");
+            return metrics = FontMetrics.Fixed();
+        }
+    }
+}

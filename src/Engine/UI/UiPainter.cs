@@ -1,0 +1,169 @@
+using System.Numerics;
+using Raylib_cs;
+using Tessera.Engine.Rendering;
+using RColor = Raylib_cs.Color;
+
+namespace Tessera.Engine.UI;
+
+/// <summary>
+/// Draws every live canvas, then this frame's immediate labels, over the 3D view. Only a window calls it;
+/// textures and fonts are loaded on first use. Sprites use point filtering so pixel art stays crisp; the font
+/// is rasterised at each pixel size it is drawn at and every glyph is put where the text layout placed it.
+/// </summary>
+internal sealed class UiPainter(EventSystem events) : IScreenPainter
+{
+    private const int CornerSegments = 8;
+
+    private readonly List<UiNode> nodes = [];
+    private readonly Dictionary<string, Texture2D> textures = [];
+    private readonly Dictionary<int, Font> fonts = [];
+
+    public int Order => 100;
+
+    public void Paint(Runtime runtime)
+    {
+        events.SortCanvases();
+        foreach (var canvas in events.Canvases.ToArray())
+        {
+            LayoutRebuilder.Rebuild(canvas.SceneObject);
+            UiTree.Collect(canvas, nodes);
+            PaintCanvas(canvas);
+        }
+        foreach (var label in ImmediateGui.Labels(runtime)) PaintLabel(label);
+    }
+
+    private void PaintCanvas(Canvas canvas)
+    {
+        ScreenRect? scissor = null;
+        foreach (var node in nodes)
+        {
+            if (node.Alpha <= 0f) continue;
+            if (node.Clip != scissor)
+            {
+                if (scissor is not null) Raylib.EndScissorMode();
+                scissor = node.Clip;
+                if (scissor is { } clip)
+                {
+                    var c = canvas.CanvasToScreen(clip);
+                    Raylib.BeginScissorMode((int)MathF.Round(c.X), (int)MathF.Round(c.Y), (int)MathF.Round(c.Width), (int)MathF.Round(c.Height));
+                }
+            }
+            var screen = canvas.CanvasToScreen(node.CanvasRect);
+            foreach (var component in node.Object.Components)
+            {
+                if (!component.IsActiveAndEnabled) continue;
+                if (component is Image image) PaintImage(image, screen, node.Alpha, canvas.ScaleFactor * node.Mapping.Scale.X);
+                else if (component is Text text) PaintText(text, canvas, node);
+            }
+        }
+        if (scissor is not null) Raylib.EndScissorMode();
+    }
+
+    private void PaintImage(Image image, ScreenRect screen, float alpha, float pixelsPerUnit)
+    {
+        var tint = image.Color * (image.GetComponent<Button>()?.CurrentTint ?? UiColor.White);
+        tint.W *= alpha;
+        float fill = Math.Clamp(image.FillAmount, 0f, 1f);
+        var dest = new Rectangle(screen.X, screen.Y, screen.Width * fill, screen.Height);
+        if (tint.W <= 0f || dest.Width <= 0f || dest.Height <= 0f) return;
+        float shadowOffset = 6f * pixelsPerUnit;
+
+        if (image.Sprite is { } sprite)
+        {
+            var texture = TextureOf(sprite);
+            var source = new Rectangle(0f, 0f, texture.Width * fill, texture.Height);
+            if (image.Shadow)
+                Raylib.DrawTexturePro(texture, source, dest with { Y = dest.Y + shadowOffset }, Vector2.Zero, 0f, ToColor(new Vector4(0f, 0f, 0f, 0.25f * tint.W)));
+            Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, ToColor(tint));
+            return;
+        }
+
+        float radius = image.CornerRadius * pixelsPerUnit;
+        if (image.Shadow)
+        {
+            for (int layer = 0; layer < 3; layer++)
+            {
+                float grow = (3 - layer) * 2f * pixelsPerUnit;
+                var shadow = new Rectangle(dest.X - grow, dest.Y - grow + shadowOffset, dest.Width + 2f * grow, dest.Height + 2f * grow);
+                FillRounded(shadow, radius + grow, new Vector4(0f, 0f, 0f, 0.06f * tint.W));
+            }
+        }
+        FillRounded(dest, radius, tint);
+    }
+
+    private static void FillRounded(Rectangle rect, float radius, Vector4 color)
+    {
+        if (radius <= 0.5f)
+        {
+            Raylib.DrawRectangleRec(rect, ToColor(color));
+            return;
+        }
+        float roundness = MathF.Min(1f, 2f * radius / MathF.Min(rect.Width, rect.Height));
+        Raylib.DrawRectangleRounded(rect, roundness, CornerSegments, ToColor(color));
+    }
+
+    private void PaintText(Text text, Canvas canvas, UiNode node)
+    {
+        var layout = text.Layout;
+        float unit = canvas.ScaleFactor * node.Mapping.Scale.Y;
+        int pixelSize = Math.Max(1, (int)MathF.Round(text.FontSize * unit));
+        var font = FontOf(pixelSize);
+        float alpha = node.Alpha;
+        for (int line = 0; line < layout.Lines.Count; line++)
+        {
+            var origin = canvas.CanvasToScreen(node.Mapping.Apply(text.LineOrigin(node.LocalRect, line)));
+            var l = layout.Lines[line];
+            for (int i = l.Start; i < l.Start + l.Count; i++)
+            {
+                var glyph = layout.Glyphs[i];
+                if (glyph.Codepoint == ' ') continue;
+                var color = glyph.Color;
+                color.W *= alpha;
+                var at = new Vector2(MathF.Round(origin.X + glyph.X * unit), MathF.Round(origin.Y));
+                Raylib.DrawTextCodepoint(font, glyph.Codepoint, at, pixelSize, ToColor(color));
+            }
+        }
+    }
+
+    private void PaintLabel(ImmediateGui.Entry label)
+    {
+        var layout = TextLayout.Build(label.Text, UiFont.Metrics, label.FontSize, label.Rect.Width, label.Color);
+        int pixelSize = Math.Max(1, (int)MathF.Round(label.FontSize));
+        var font = FontOf(pixelSize);
+        for (int line = 0; line < layout.Lines.Count; line++)
+        {
+            var l = layout.Lines[line];
+            for (int i = l.Start; i < l.Start + l.Count; i++)
+            {
+                var glyph = layout.Glyphs[i];
+                var at = new Vector2(MathF.Round(label.Rect.X + glyph.X), MathF.Round(label.Rect.Y + line * layout.LineHeight));
+                Raylib.DrawTextCodepoint(font, glyph.Codepoint, at, pixelSize, ToColor(glyph.Color));
+            }
+        }
+    }
+
+    private Texture2D TextureOf(Sprite sprite)
+    {
+        if (textures.TryGetValue(sprite.Path, out var texture)) return texture;
+        texture = Raylib.LoadTexture(sprite.Path);
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        textures[sprite.Path] = texture;
+        return texture;
+    }
+
+    private Font FontOf(int pixelSize)
+    {
+        if (fonts.TryGetValue(pixelSize, out var font)) return font;
+        var codepoints = UiFont.Codepoints;
+        font = File.Exists(UiFont.FilePath)
+            ? Raylib.LoadFontEx(UiFont.FilePath, pixelSize, codepoints, codepoints.Length)
+            : Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        fonts[pixelSize] = font;
+        return font;
+    }
+
+    private static RColor ToColor(Vector4 c) => new(
+        (byte)Math.Clamp(c.X * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.Y * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.Z * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.W * 255f + 0.5f, 0f, 255f));
+}
