@@ -15,6 +15,4 @@ public sealed class DeviceScreen
     public ScreenRect SafeArea(Runtime runtime) => SafeAreaOverride ?? new ScreenRect(0f, 0f, runtime.ScreenSize.X, runtime.ScreenSize.Y);
 
     public static DeviceScreen Of(Runtime runtime) => runtime.ProcessState<DeviceScreen>();
-
-    internal static Vector2 Size(Runtime runtime) => runtime.ScreenSize;
 }
