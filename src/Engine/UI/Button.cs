@@ -24,8 +24,12 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>The button itself allows it and no canvas group above it forbids it.</summary>
     public bool IsInteractable => Interactable && EventSystem.GroupsAllowInteraction(SceneObject);
 
+    /// <summary>
+    /// The disabled tint follows the button's own flag only: a canvas group that locks input for a moment
+    /// (during a screen transition) should not make every button flash grey.
+    /// </summary>
     public Vector4 CurrentTint =>
-        !IsInteractable ? DisabledTint
+        !Interactable ? DisabledTint
         : pressed ? PressedTint
         : Runtime.Ui.IsHovered(SceneObject) ? HoverTint
         : NormalTint;

@@ -21,11 +21,15 @@ public sealed class FontMetrics
         this.unitsPerEm = unitsPerEm;
         this.fixedAdvanceEm = fixedAdvanceEm;
         AscentEm = ascent / unitsPerEm;
+        PixelHeightEm = (ascent - descent) / unitsPerEm;
         LineHeightEm = (ascent - descent + lineGap) / unitsPerEm;
     }
 
     /// <summary>Distance from the top of a line to its baseline, in ems.</summary>
     public float AscentEm { get; }
+
+    /// <summary>Ascent plus descent in ems: a rasteriser that takes a pixel height means this many ems.</summary>
+    public float PixelHeightEm { get; }
 
     /// <summary>Distance between the baselines of two lines, in ems.</summary>
     public float LineHeightEm { get; }

@@ -106,8 +106,7 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
     {
         var layout = text.Layout;
         float unit = canvas.ScaleFactor * node.Mapping.Scale.Y;
-        int pixelSize = Math.Max(1, (int)MathF.Round(text.FontSize * unit));
-        var font = FontOf(pixelSize);
+        var font = FontOf(text.FontSize * unit);
         float alpha = node.Alpha;
         for (int line = 0; line < layout.Lines.Count; line++)
         {
@@ -120,7 +119,7 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
                 var color = glyph.Color;
                 color.W *= alpha;
                 var at = new Vector2(MathF.Round(origin.X + glyph.X * unit), MathF.Round(origin.Y));
-                Raylib.DrawTextCodepoint(font, glyph.Codepoint, at, pixelSize, ToColor(color));
+                Raylib.DrawTextCodepoint(font, glyph.Codepoint, at, font.BaseSize, ToColor(color));
             }
         }
     }
@@ -128,8 +127,7 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
     private void PaintLabel(ImmediateGui.Entry label)
     {
         var layout = TextLayout.Build(label.Text, UiFont.Metrics, label.FontSize, label.Rect.Width, label.Color);
-        int pixelSize = Math.Max(1, (int)MathF.Round(label.FontSize));
-        var font = FontOf(pixelSize);
+        var font = FontOf(label.FontSize);
         for (int line = 0; line < layout.Lines.Count; line++)
         {
             var l = layout.Lines[line];
@@ -137,7 +135,7 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
             {
                 var glyph = layout.Glyphs[i];
                 var at = new Vector2(MathF.Round(label.Rect.X + glyph.X), MathF.Round(label.Rect.Y + line * layout.LineHeight));
-                Raylib.DrawTextCodepoint(font, glyph.Codepoint, at, pixelSize, ToColor(glyph.Color));
+                Raylib.DrawTextCodepoint(font, glyph.Codepoint, at, font.BaseSize, ToColor(glyph.Color));
             }
         }
     }
@@ -151,8 +149,13 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
         return texture;
     }
 
-    private Font FontOf(int pixelSize)
+    /// <summary>
+    /// The font rasterised for an em of this many pixels. The rasteriser takes the height from the lowest
+    /// descent to the highest ascent, so it is asked for the em times that height.
+    /// </summary>
+    private Font FontOf(float emPixels)
     {
+        int pixelSize = Math.Max(1, (int)MathF.Round(emPixels * UiFont.Metrics.PixelHeightEm));
         if (fonts.TryGetValue(pixelSize, out var font)) return font;
         var codepoints = UiFont.Codepoints;
         font = File.Exists(UiFont.FilePath)
