@@ -40,7 +40,17 @@ public sealed class EventSystem
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
 
-    internal void SortCanvases() => canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+    /// <summary>Stable, so canvases of one sort order keep the order they came alive in.</summary>
+    internal void SortCanvases()
+    {
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            int j = i - 1;
+            for (; j >= 0 && canvases[j].SortOrder > canvas.SortOrder; j--) canvases[j + 1] = canvases[j];
+            canvases[j + 1] = canvas;
+        }
+    }
 
     /// <summary>The pointer is over this object or one of its descendants.</summary>
     public bool IsHovered(SceneObject obj)

@@ -68,13 +68,24 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
         if (tint.W <= 0f || dest.Width <= 0f || dest.Height <= 0f) return;
         float shadowOffset = 6f * pixelsPerUnit;
 
+        // The element's own turn about its pivot (an arrow that points down when its section is open).
+        float turn = -image.Transform.LocalEulerAngles.Z;
+        var pivot = image.Rect.Pivot;
+        var origin = new Vector2(pivot.X * screen.Width, (1f - pivot.Y) * screen.Height);
+        var turned = dest with { X = dest.X + origin.X, Y = dest.Y + origin.Y };
+
         if (image.Sprite is { } sprite)
         {
             var texture = TextureOf(sprite);
             var source = new Rectangle(0f, 0f, texture.Width * fill, texture.Height);
             if (image.Shadow)
-                Raylib.DrawTexturePro(texture, source, dest with { Y = dest.Y + shadowOffset }, Vector2.Zero, 0f, ToColor(new Vector4(0f, 0f, 0f, 0.25f * tint.W)));
-            Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, ToColor(tint));
+                Raylib.DrawTexturePro(texture, source, turned with { Y = turned.Y + shadowOffset }, origin, turn, ToColor(new Vector4(0f, 0f, 0f, 0.25f * tint.W)));
+            Raylib.DrawTexturePro(texture, source, turned, origin, turn, ToColor(tint));
+            return;
+        }
+        if (turn != 0f)
+        {
+            Raylib.DrawRectanglePro(turned, origin, turn, ToColor(tint));
             return;
         }
 
