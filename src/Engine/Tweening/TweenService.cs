@@ -86,6 +86,18 @@ public sealed class TweenService(Runtime runtime)
         return new Sequence(sequence);
     }
 
+    /// <summary>Tweens and sequences that have not ended; a sequence counts once, whatever it holds.</summary>
+    public int RunningCount
+    {
+        get
+        {
+            int alive = 0;
+            for (int i = 0; i < running.Count; i++)
+                if (running[i] is { IsAlive: true, Parent: null }) alive++;
+            return alive;
+        }
+    }
+
     /// <summary>Ends every tween and sequence without completing it.</summary>
     public void KillAll()
     {
