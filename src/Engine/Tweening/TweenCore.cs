@@ -43,14 +43,17 @@ internal abstract class TweenCore(TweenService service)
 
     protected TweenCore Root => Parent ?? (TweenCore)this;
 
-    public void SetDelay(float seconds) => Delay = TweenService.CheckTime(seconds, nameof(seconds));
+    public void SetDelay(float seconds)
+    {
+        CheckTimingOpen();
+        Delay = TweenService.CheckTime(seconds, nameof(seconds));
+    }
 
     public void SetLoops(int loops)
     {
+        CheckTimingOpen();
         if (loops == 0 || loops < -1)
             throw new ArgumentOutOfRangeException(nameof(loops), loops, "loops must be -1 (endless) or at least 1");
-        if (loops == -1 && Parent is not null)
-            throw new InvalidOperationException("a tween inside a sequence cannot loop endlessly; loop the sequence");
         Loops = loops;
     }
 
@@ -162,6 +165,12 @@ internal abstract class TweenCore(TweenService service)
         if (!done || root.Version != version) return;
         NestedDone = true;
         Invoke(CompleteCallback, "tween completion");
+    }
+
+    // A sequence lays out its parts when they are added, so their timing is fixed from then on.
+    private void CheckTimingOpen()
+    {
+        if (Parent is not null) throw new InvalidOperationException("set a tween's delay and loops before adding it to a sequence");
     }
 
     public virtual bool IsTargetGone() => Target is { IsDestroyed: true };

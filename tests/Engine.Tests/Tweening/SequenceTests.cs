@@ -115,6 +115,7 @@ public class SequenceTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => sequence.Join(endless));
         Assert.Throws<ArgumentException>(() => sequence.Append(ended));
         sequence.Append(fresh);
+        Assert.Throws<InvalidOperationException>(() => fresh.SetLoops(2));
         Assert.Throws<InvalidOperationException>(() => Tweens.Sequence().Append(fresh));
 
         host.StepFrame();
