@@ -1,4 +1,3 @@
-
 namespace Tessera.Game;
 
 /// <summary>
@@ -26,5 +25,4 @@ public static class BoardLine
         for (int j = 0; j < height && j < digits.Length; j++) filled[j] = digits[j] == '1';
         return filled;
     }
-
 }
