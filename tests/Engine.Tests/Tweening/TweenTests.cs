@@ -42,7 +42,7 @@ public class TweenTests : IDisposable
     {
         long madeInUpdate = -1, firstMoveOfUpdateTween = -1, firstMoveOfCallbackTween = -1;
         float other = 0f;
-        Runtime.CreateObject("starter").AddComponent<OnceInUpdate>().Action = () =>
+        Runtime.CreateObject("starter").AddComponent<OnceInUpdate>().onUpdate = () =>
         {
             madeInUpdate = Frame;
             ValueTo(1f, 1f).OnUpdate(() => { if (firstMoveOfUpdateTween < 0) firstMoveOfUpdateTween = Frame; });
@@ -278,12 +278,12 @@ public class TweenTests : IDisposable
 
     private sealed class OnceInUpdate : Component
     {
-        public Action? Action;
+        public Action? onUpdate;
 
         protected internal override void OnUpdate()
         {
             if (Runtime.Time.FrameCount != 2) return;
-            Action?.Invoke();
+            onUpdate?.Invoke();
         }
     }
 }
