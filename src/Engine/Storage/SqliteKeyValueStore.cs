@@ -26,7 +26,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly SqliteCommand select;
     private readonly SqliteCommand delete;
 
-    /// <summary>Opens (or creates) the store file; a damaged file is reported as one error line on the log.</summary>
+    /// <summary>
+    /// Opens (or creates) the store file. A damaged file is reported as one error line on the given log, else on
+    /// the thread's runtime log, else on stderr.
+    /// </summary>
     public SqliteKeyValueStore(string path, DebugLog? log = null)
         : this(path, log, StoreSync.Full)
     {
@@ -154,7 +157,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
 
         string aside = StoreQuarantine.MoveAside(path);
-        (log ?? Runtime.Current?.Log)?.Error($"store {path} cannot be used ({problem}); moved it aside to {aside} and started an empty store");
+        string report = $"store {path} cannot be used ({problem}); moved it aside to {aside} and started an empty store";
+        // Opened before any runtime exists, the line still has to reach someone.
+        if ((log ?? Runtime.Current?.Log) is { } target) target.Error(report);
+        else Console.Error.WriteLine("error: " + report);
         var (fresh, freshDamage) = TryOpen(path, sync);
         return fresh ?? throw new IOException($"store {path}: a new store file fails its check: {freshDamage}");
     }
