@@ -3,13 +3,14 @@ using System.Globalization;
 namespace Tessera.Engine.Storage;
 
 /// <summary>
-/// Keeps a damaged store file out of the way without losing it: the file and its -wal and -shm companions are
-/// renamed to one timestamped name that nothing has used yet, so a later look (or a rescue) finds them together
-/// and the database still recognises its WAL. Nothing is ever deleted or overwritten.
+/// Keeps a damaged store file out of the way without losing it: the file and its -wal, -shm and -journal
+/// companions are renamed to one timestamped name that nothing has used yet, so a later look (or a rescue) finds
+/// them together and the database still recognises its WAL. Nothing is ever deleted or overwritten.
 /// </summary>
 internal static class StoreQuarantine
 {
-    private static readonly string[] Companions = ["-wal", "-shm"];
+    // A leftover rollback journal would be played into the fresh store, so it goes aside as well.
+    private static readonly string[] Companions = ["-wal", "-shm", "-journal"];
 
     /// <summary>Moves the file and its companions aside; returns the new name of the file.</summary>
     public static string MoveAside(string path)
@@ -23,7 +24,7 @@ internal static class StoreQuarantine
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"store {path} is damaged and cannot be moved aside to {aside}: {e.Message}", e);
+            throw new IOException($"store {path} cannot be used and cannot be moved aside to {aside}: {e.Message}", e);
         }
         return aside;
     }

@@ -23,7 +23,8 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     [Fact]
     public void Reopening_finds_every_write_and_no_deleted_key()
     {
-        using (var store = SqliteKeyValueStore.OpenIn(folder.Path, log))
+        string data = folder.File("not yet there");
+        using (var store = SqliteKeyValueStore.OpenIn(data, log))
         {
             store.SetInt("Money", 100);
             store.SetInt("Money", 250);
@@ -33,7 +34,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             store.DeleteKey("America0IsOpen");
         }
 
-        using (var reopened = SqliteKeyValueStore.OpenIn(folder.Path, log))
+        using (var reopened = SqliteKeyValueStore.OpenIn(data, log))
         {
             Assert.Equal(250, reopened.GetInt("Money", 0));
             Assert.Equal(0.25f, reopened.GetFloat("Volume", 0f));
