@@ -11,7 +11,7 @@ namespace Tessera.Engine.Storage;
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore
 {
-    public const string FileName = "progress.db";
+    public const string FileName = "store.db";
 
     private const int IntKind = 0;
     private const int FloatKind = 1;

@@ -37,6 +37,8 @@ public sealed class SaveManager : Component
     public string key = "";
     public string value = "";
 
+    // Named like the fields they stand for; the state itself lives on the runtime so each runtime starts fresh.
+#pragma warning disable IDE1006
     /// <summary>Copy of <see cref="isBanSave"/> of the most recently created SaveManager.</summary>
     public static bool isBanSaveRuntime => State?.isBanSaveRuntime ?? false;
 
@@ -45,6 +47,7 @@ public sealed class SaveManager : Component
 
     /// <summary>True once one SaveManager has become the surviving instance.</summary>
     public static bool isDeleteObject => State?.isDeleteObject ?? false;
+#pragma warning restore IDE1006
 
     private static SaveState? State => Runtime.Current?.ProcessState<SaveState>();
 

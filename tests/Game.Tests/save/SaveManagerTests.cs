@@ -132,8 +132,9 @@ public sealed class SaveManagerTests : IDisposable
     [Fact]
     public void Without_a_runtime_operations_do_nothing_and_a_new_runtime_starts_fresh()
     {
-        Create("P", isBanSave: true);
-        host.Dispose();
+        var ended = new HeadlessHost();
+        ended.Runtime.CreateObject("SaveManager").AddComponent<SaveManager>(s => s.isBanSave = true);
+        ended.Dispose();
         Assert.Null(Runtime.Current);
 
         SaveManager.SetKey("Money", 5);
