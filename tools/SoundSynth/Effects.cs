@@ -117,17 +117,17 @@ public static class Effects
 
     /// <summary>Crystals leaving: two glassy falling notes.</summary>
     public static Track SpentCrystal() =>
-        Reverb.Apply(new Track(0.85)
-            .Mix(Voice.Bell(Hz(A6), 0.6, 3.5, 0.9, 0.16))
-            .Mix(Voice.Bell(Hz(E6), 0.6, 3.5, 0.9, 0.22), 0.08, 0.9), 0.25);
+        Reverb.Apply(Filter.LowPass(new Track(0.85)
+            .Mix(Voice.Bell(Hz(E6), 0.6, 3.5, 0.9, 0.16))
+            .Mix(Voice.Bell(Hz(B5), 0.6, 3.5, 0.9, 0.22), 0.08, 0.9), 6500), 0.25);
 
     public static Track SpawnCrystal() =>
-        Filter.LowPass(new Track(0.18).Mix(Voice.Bell(Hz(A6), 0.18, 3.5, 0.6, 0.03)), 7000);
+        Filter.LowPass(new Track(0.18).Mix(Voice.Bell(Hz(A6), 0.18, 3.5, 0.6, 0.03)), 6000);
 
     public static Track AddCrystal() =>
-        Reverb.Apply(new Track(0.6)
-            .Mix(Voice.Bell(Hz(A6), 0.4, 3.5, 0.8, 0.12))
-            .Mix(Voice.Bell(Hz(E7), 0.35, 3.5, 0.6, 0.08), 0.04, 0.5), 0.2);
+        Reverb.Apply(Filter.LowPass(new Track(0.6)
+            .Mix(Voice.Bell(Hz(E6), 0.4, 3.5, 0.8, 0.12))
+            .Mix(Voice.Bell(Hz(A6), 0.35, 3.5, 0.6, 0.08), 0.04, 0.5), 6500), 0.2);
 
     public static Track NotEnoughCrystal() =>
         Filter.LowPass(Reverb.Apply(new Track(0.75)

@@ -81,7 +81,8 @@ public static class Voice
         for (int p = 0; p < ratios.Length; p++)
         {
             double f = hz * ratios[p];
-            if (f > Nyquist * 0.9)
+            // High coins would put their top partial where it only sounds tinny.
+            if (f > Nyquist * 0.65)
                 continue;
             double w = TwoPi * f / Track.SampleRate, partialDecay = decay / (1 + p);
             for (int n = 0; n < s.Length; n++)
