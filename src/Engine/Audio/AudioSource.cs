@@ -1,0 +1,154 @@
+namespace Tessera.Engine.Audio;
+
+/// <summary>
+/// Plays one clip. The play position runs in real time from the moment of <see cref="Play"/>, on a device and
+/// on the silent backend alike; a clip that is not looped stops by itself once its length has passed.
+/// Disabling the component stops it; destroying it (Runtime.Destroy) releases its voice.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private enum State { Stopped, Playing, Paused }
+
+    private AudioClip? clip;
+    private bool mute;
+    private State state;
+    private double startedAtRealTime;
+    private float pausedAt;
+
+    internal object? Voice { get; set; }
+
+    public AudioClip? Clip
+    {
+        get => clip;
+        set
+        {
+            if (clip == value) return;
+            Stop();
+            clip = value;
+        }
+    }
+
+    public bool Loop { get; set; }
+
+    /// <summary>Starts the clip when the component is enabled.</summary>
+    public bool PlayOnAwake { get; set; }
+
+    /// <summary>Silenced; the position keeps running.</summary>
+    public bool Mute
+    {
+        get => mute;
+        set
+        {
+            if (mute == value) return;
+            mute = value;
+            if (Voice is not null) Audio.Output.SetMute(this, value);
+        }
+    }
+
+    public bool IsPlaying
+    {
+        get
+        {
+            CatchUp();
+            return state == State.Playing;
+        }
+    }
+
+    public bool IsPaused
+    {
+        get
+        {
+            CatchUp();
+            return state == State.Paused;
+        }
+    }
+
+    /// <summary>Play position in seconds; 0 when stopped.</summary>
+    public float Time
+    {
+        get
+        {
+            CatchUp();
+            return state switch
+            {
+                State.Playing => Position(Elapsed),
+                State.Paused => pausedAt,
+                _ => 0f,
+            };
+        }
+        set
+        {
+            float to = clip is null ? 0f : Math.Clamp(value, 0f, clip.Length);
+            CatchUp();
+            if (state == State.Playing) startedAtRealTime = Now - to;
+            else if (state == State.Paused) pausedAt = to;
+        }
+    }
+
+    private AudioSystem Audio => Runtime.Audio;
+    private double Now => Runtime.Time.RealTime;
+    private double Elapsed => Now - startedAtRealTime;
+
+    /// <summary>Resumes a paused clip; otherwise starts it from the beginning. Nothing without a clip.</summary>
+    public void Play()
+    {
+        if (clip is null || IsDestroyed) return;
+        CatchUp();
+        if (state == State.Paused)
+        {
+            startedAtRealTime = Now - pausedAt;
+            state = State.Playing;
+            Audio.Output.Resume(this);
+            return;
+        }
+        startedAtRealTime = Now;
+        state = State.Playing;
+        Audio.Output.Start(this);
+    }
+
+    public void Pause()
+    {
+        CatchUp();
+        if (state != State.Playing) return;
+        pausedAt = Position(Elapsed);
+        state = State.Paused;
+        Audio.Output.Pause(this);
+    }
+
+    public void Stop()
+    {
+        if (state == State.Stopped) return;
+        state = State.Stopped;
+        Audio.Output.Stop(this);
+    }
+
+    /// <summary>Ends a one-shot clip whose length has passed; the device restarts a looped one.</summary>
+    internal void CatchUp()
+    {
+        if (state != State.Playing || clip is null) return;
+        if (Loop)
+        {
+            Audio.Output.KeepLooping(this);
+            return;
+        }
+        if (Elapsed >= clip.Length) Stop();
+    }
+
+    private float Position(double elapsed)
+    {
+        float length = clip?.Length ?? 0f;
+        if (length <= 0f) return 0f;
+        return Loop ? (float)(elapsed % length) : (float)Math.Min(elapsed, length);
+    }
+
+    protected internal override void OnCreate() => Audio.Register(this);
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnAwake) Play();
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    protected internal override void OnDestroy() => Audio.Unregister(this);
+}
