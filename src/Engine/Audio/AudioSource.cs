@@ -14,6 +14,7 @@ public sealed class AudioSource : Component
     private State state;
     private double startedAtRealTime;
     private float pausedAt;
+    private bool voiceStarted;
 
     internal object? Voice { get; set; }
 
@@ -76,13 +77,6 @@ public sealed class AudioSource : Component
                 _ => 0f,
             };
         }
-        set
-        {
-            float to = clip is null ? 0f : Math.Clamp(value, 0f, clip.Length);
-            CatchUp();
-            if (state == State.Playing) startedAtRealTime = Now - to;
-            else if (state == State.Paused) pausedAt = to;
-        }
     }
 
     private AudioSystem Audio => Runtime.Audio;
@@ -94,31 +88,34 @@ public sealed class AudioSource : Component
     {
         if (clip is null || IsDestroyed) return;
         CatchUp();
-        if (state == State.Paused)
-        {
-            startedAtRealTime = Now - pausedAt;
-            state = State.Playing;
-            Audio.Output.Resume(this);
-            return;
-        }
-        startedAtRealTime = Now;
+        bool resume = state == State.Paused && voiceStarted;
+        startedAtRealTime = Now - (state == State.Paused ? pausedAt : 0f);
         state = State.Playing;
-        Audio.Output.Start(this);
+        voiceStarted = true;
+        if (resume) Audio.Output.Resume(this);
+        else Audio.Output.Start(this);
     }
 
+    /// <summary>Holds the position; a stopped source becomes paused at the start, so that Play starts it.</summary>
     public void Pause()
     {
         CatchUp();
-        if (state != State.Playing) return;
-        pausedAt = Position(Elapsed);
+        if (state == State.Playing)
+        {
+            pausedAt = Position(Elapsed);
+            Audio.Output.Pause(this);
+        }
+        else if (state == State.Stopped && clip is not null) pausedAt = 0f;
+        else return;
         state = State.Paused;
-        Audio.Output.Pause(this);
     }
 
     public void Stop()
     {
         if (state == State.Stopped) return;
         state = State.Stopped;
+        if (!voiceStarted) return;
+        voiceStarted = false;
         Audio.Output.Stop(this);
     }
 
