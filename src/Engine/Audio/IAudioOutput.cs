@@ -19,7 +19,7 @@ internal interface IAudioOutput : IDisposable
 /// <summary>No sound at all: used without a sound card and by the headless host.</summary>
 internal sealed class SilentOutput : IAudioOutput
 {
-    public static readonly SilentOutput Instance = new();
+    public static SilentOutput Instance { get; } = new();
 
     public void Start(AudioSource source) { }
     public void Pause(AudioSource source) { }

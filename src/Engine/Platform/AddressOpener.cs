@@ -8,7 +8,7 @@ namespace Tessera.Engine.Platform;
 /// </summary>
 public static class AddressOpener
 {
-    private static readonly string[] AcceptedSchemes = ["http", "https", "market"];
+    private static readonly string[] acceptedSchemes = ["http", "https", "market"];
 
     /// <summary>Null when the address is fit to open; otherwise why not.</summary>
     public static string? Refusal(string? address)
@@ -16,7 +16,7 @@ public static class AddressOpener
         if (string.IsNullOrWhiteSpace(address)) return "the address is empty";
         if (address.Any(c => char.IsControl(c) || char.IsWhiteSpace(c))) return "the address contains spaces or control characters";
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri)) return "the address is not an absolute address";
-        if (!AcceptedSchemes.Contains(uri.Scheme)) return $"addresses of scheme '{uri.Scheme}' are not opened (only http, https and market)";
+        if (!acceptedSchemes.Contains(uri.Scheme)) return $"addresses of scheme '{uri.Scheme}' are not opened (only http, https and market)";
         if (uri.Scheme != "market" && uri.Host.Length == 0) return "the web address has no host";
         return null;
     }
