@@ -86,7 +86,7 @@ public sealed class AudioSource : Component
     /// <summary>Resumes a paused clip; otherwise starts it from the beginning. Nothing without a clip.</summary>
     public void Play()
     {
-        if (clip is null || IsDestroyed) return;
+        if (clip is null || !IsCreated || IsDestroyed) return;
         CatchUp();
         bool resume = state == State.Paused && voiceStarted;
         startedAtRealTime = Now - (state == State.Paused ? pausedAt : 0f);

@@ -16,6 +16,9 @@ public static class AudioCatalogue
 {
     public const string FileName = "catalogue.json";
 
+    /// <summary>The catalogue's folder inside the game's content folder.</summary>
+    public const string ContentFolder = "audio";
+
     private static readonly Dictionary<string, Action<AudioManager, AudioClip>> namedClips = new(StringComparer.Ordinal)
     {
         ["tapButton"] = (m, c) => m.tapButton = c,
@@ -29,6 +32,10 @@ public static class AudioCatalogue
         ["addCrystal"] = (m, c) => m.addCrystal = c,
         ["notEnoughCrystal"] = (m, c) => m.notEnoughCrystal = c,
     };
+
+    /// <summary>Reads the game's own catalogue, content/audio/catalogue.json.</summary>
+    public static void FillFromContent(AudioManager manager) =>
+        Fill(manager, Path.Combine(manager.Runtime.Device.ContentDirectory, ContentFolder));
 
     /// <summary>Reads <paramref name="folder"/>/catalogue.json into the manager's lists and named clips.</summary>
     /// <exception cref="FileNotFoundException">The catalogue or one of its clip files is missing.</exception>

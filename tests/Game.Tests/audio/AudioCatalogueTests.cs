@@ -5,12 +5,19 @@ namespace Tessera.Game.Tests.audio;
 public sealed class AudioCatalogueTests : IDisposable
 {
     private readonly HeadlessHost host = new();
-    private readonly string folder = Directory.CreateTempSubdirectory("catalogue").FullName;
+    private readonly string content = Directory.CreateTempSubdirectory("content").FullName;
+    private readonly string folder;
+
+    public AudioCatalogueTests()
+    {
+        folder = Directory.CreateDirectory(Path.Combine(content, "audio")).FullName;
+        host.Runtime.Device.ContentDirectory = content;
+    }
 
     public void Dispose()
     {
         host.Dispose();
-        Directory.Delete(folder, recursive: true);
+        Directory.Delete(content, recursive: true);
     }
 
     private void Wav(string name, float seconds)
@@ -38,7 +45,7 @@ public sealed class AudioCatalogueTests : IDisposable
     private AudioManager Manager() => host.Runtime.CreateObject("audio").AddComponent<AudioManager>();
 
     [Fact]
-    public void The_catalogue_fills_sounds_groups_and_named_clips_with_their_lengths()
+    public void The_content_catalogue_fills_sounds_groups_and_named_clips_with_their_lengths()
     {
         Wav("win.wav", 0.5f);
         Wav("a.wav", 0.25f);
@@ -50,7 +57,7 @@ public sealed class AudioCatalogueTests : IDisposable
             """);
         var manager = Manager();
 
-        AudioCatalogue.Fill(manager, folder);
+        AudioCatalogue.FillFromContent(manager);
 
         Assert.Equal(0.5f, manager.sounds.Single(s => s.key == "win").clip!.Length, 3);
         Assert.Equal(["a", "b"], manager.groups.Single().clips.Select(c => c!.Name));
