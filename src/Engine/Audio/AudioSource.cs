@@ -15,6 +15,7 @@ public sealed class AudioSource : Component
     private double startedAtRealTime;
     private float pausedAt;
     private bool voiceStarted;
+    private bool playedClip;
 
     internal object? Voice { get; set; }
 
@@ -26,6 +27,7 @@ public sealed class AudioSource : Component
             if (clip == value) return;
             Stop();
             clip = value;
+            playedClip = false;
         }
     }
 
@@ -92,11 +94,13 @@ public sealed class AudioSource : Component
         startedAtRealTime = Now - (state == State.Paused ? pausedAt : 0f);
         state = State.Playing;
         voiceStarted = true;
+        playedClip = true;
         if (resume) Audio.Output.Resume(this);
         else Audio.Output.Start(this);
     }
 
-    /// <summary>Holds the position; a stopped source becomes paused at the start, so that Play starts it.</summary>
+    /// <summary>Holds the position. Before its first play a source is held at the start, so that Play starts it;
+    /// a source that has finished stays stopped.</summary>
     public void Pause()
     {
         CatchUp();
@@ -105,7 +109,7 @@ public sealed class AudioSource : Component
             pausedAt = Position(Elapsed);
             Audio.Output.Pause(this);
         }
-        else if (state == State.Stopped && clip is not null) pausedAt = 0f;
+        else if (state == State.Stopped && clip is not null && !playedClip) pausedAt = 0f;
         else return;
         state = State.Paused;
     }

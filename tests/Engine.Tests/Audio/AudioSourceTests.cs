@@ -47,6 +47,22 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void Pause_before_the_first_play_holds_the_start_and_after_the_end_changes_nothing()
+    {
+        var source = MakeSource(0.5f);
+        source.Pause();
+        host.AdvanceSeconds(1f);
+        Assert.True(source.IsPaused);
+
+        source.Play();
+        host.AdvanceSeconds(0.6f);
+        source.Pause();
+
+        Assert.False(source.IsPaused);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
     public void Pause_holds_the_position_and_play_resumes_from_it()
     {
         var source = MakeSource(1f);
