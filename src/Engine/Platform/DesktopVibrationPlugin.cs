@@ -22,7 +22,7 @@ public sealed class DesktopVibrationPlugin() : JavaObject(PluginClass)
 {
     public const string PluginClass = "com.tessera.vibration.NativeVibrationManager";
 
-    private readonly Manager manager = new();
+    private Manager? manager;
 
     /// <summary>Every call in order, the static "Instance" included.</summary>
     public List<JavaCall> Calls { get; } = [];
@@ -36,14 +36,11 @@ public sealed class DesktopVibrationPlugin() : JavaObject(PluginClass)
     {
         if (method != "Instance" || args.Length != 0) throw NoSuchMethod(method, args);
         Calls.Add(new JavaCall(method));
-        manager.Owner = this;
-        return manager;
+        return manager ??= new Manager(this);
     }
 
-    private sealed class Manager() : JavaObject(PluginClass)
+    private sealed class Manager(DesktopVibrationPlugin owner) : JavaObject(PluginClass)
     {
-        public DesktopVibrationPlugin Owner { get; set; } = null!;
-
         protected internal override object? Invoke(string method, object?[] args)
         {
             bool fits = method switch
@@ -55,11 +52,11 @@ public sealed class DesktopVibrationPlugin() : JavaObject(PluginClass)
                 _ => false,
             };
             if (!fits) throw NoSuchMethod(method, args);
-            Owner.Calls.Add(new JavaCall(method, [.. args]));
+            owner.Calls.Add(new JavaCall(method, [.. args]));
             return method switch
             {
-                "HasVibrator" => Owner.HasVibrator,
-                "HasAmplitudeControl" => Owner.HasAmplitudeControl,
+                "HasVibrator" => owner.HasVibrator,
+                "HasAmplitudeControl" => owner.HasAmplitudeControl,
                 _ => null,
             };
         }
