@@ -18,6 +18,7 @@ public sealed class DeviceServices
     private readonly Runtime runtime;
     private string? packageId;
     private string? contentDirectory;
+    private string? dataDirectory;
 
     public DeviceServices(Runtime runtime)
     {
@@ -45,9 +46,12 @@ public sealed class DeviceServices
         set => contentDirectory = value;
     }
 
-    /// <summary>The application's persistent data folder.</summary>
-    public string DataDirectory { get; set; } =
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "tessera");
+    /// <summary>The player's data folder; the host sets the one it resolved, else the platform default is used.</summary>
+    public string DataDirectory
+    {
+        get => dataDirectory ??= Storage.DataFolder.Resolve(null);
+        set => dataDirectory = value;
+    }
 
     /// <summary>From "packageId" of the content file app.json.</summary>
     public string PackageId
