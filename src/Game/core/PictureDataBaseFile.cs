@@ -50,16 +50,17 @@ public static class PictureDataBaseFile
 
     public static string Format(PictureDataBase database)
     {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, NewLine = "\n" }))
+        // Written by hand rather than by a serializer so that each palette entry and each grid column
+        // stays on one line.
+        var text = new StringBuilder();
+        text.Append("{\n  \"pictures\": [");
+        for (int i = 0; i < database.pictures.Count; i++)
         {
-            json.WriteStartObject();
-            json.WriteStartArray("pictures");
-            foreach (var picture in database.pictures) WritePicture(json, picture);
-            json.WriteEndArray();
-            json.WriteEndObject();
+            text.Append(i == 0 ? "\n" : ",\n");
+            WritePicture(text, database.pictures[i]);
         }
-        return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+        text.Append(database.pictures.Count == 0 ? "]\n}\n" : "\n  ]\n}\n");
+        return text.ToString();
     }
 
     /// <summary>The first broken invariant of a built picture, or null when it is sound.</summary>
@@ -165,22 +166,33 @@ public static class PictureDataBaseFile
         return picture;
     }
 
-    private static void WritePicture(Utf8JsonWriter json, PictureData picture)
+    private static void WritePicture(StringBuilder text, PictureData picture)
     {
-        json.WriteStartObject();
-        json.WriteNumber("divideNum", picture.divideNum);
-        json.WriteString("sprite", picture.sprite?.Path ?? "");
-        json.WriteString("iconView", picture.iconView?.Path ?? "");
-        json.WriteString("typePrice", picture.typePrice.ToString());
-        json.WriteNumber("cost", picture.cost);
-        json.WriteStartArray("palette");
-        foreach (var entry in picture.palette)
-            json.WriteRawValue($"{{ \"color\": [{Number(entry.color.X)}, {Number(entry.color.Y)}, {Number(entry.color.Z)}, {Number(entry.color.W)}], \"count\": {entry.count} }}");
-        json.WriteEndArray();
-        json.WriteStartArray("grid");
-        foreach (var column in picture.grid) json.WriteRawValue("[" + string.Join(", ", column.gridElements) + "]");
-        json.WriteEndArray();
-        json.WriteEndObject();
+        const string Field = "\n      ";
+        text.Append("    {");
+        text.Append(Field).Append("\"divideNum\": ").Append(picture.divideNum.ToString(CultureInfo.InvariantCulture)).Append(',');
+        text.Append(Field).Append("\"sprite\": ").Append(JsonSerializer.Serialize(picture.sprite?.Path ?? "")).Append(',');
+        text.Append(Field).Append("\"iconView\": ").Append(JsonSerializer.Serialize(picture.iconView?.Path ?? "")).Append(',');
+        text.Append(Field).Append("\"typePrice\": \"").Append(picture.typePrice).Append("\",");
+        text.Append(Field).Append("\"cost\": ").Append(picture.cost.ToString(CultureInfo.InvariantCulture)).Append(',');
+        text.Append(Field).Append("\"palette\": ");
+        AppendLines(text, picture.palette.Select(entry =>
+            $"{{ \"color\": [{Number(entry.color.X)}, {Number(entry.color.Y)}, {Number(entry.color.Z)}, {Number(entry.color.W)}], \"count\": {entry.count.ToString(CultureInfo.InvariantCulture)} }}"));
+        text.Append(',');
+        text.Append(Field).Append("\"grid\": ");
+        AppendLines(text, picture.grid.Select(column => "[" + string.Join(", ", column.gridElements) + "]"));
+        text.Append("\n    }");
+    }
+
+    private static void AppendLines(StringBuilder text, IEnumerable<string> lines)
+    {
+        var all = lines.ToList();
+        if (all.Count == 0)
+        {
+            text.Append("[]");
+            return;
+        }
+        text.Append("[\n        ").Append(string.Join(",\n        ", all)).Append("\n      ]");
     }
 
     // The shortest text that reads back as the same 32-bit float.
