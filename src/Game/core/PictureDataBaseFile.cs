@@ -135,8 +135,8 @@ public static class PictureDataBaseFile
         var picture = new PictureData
         {
             divideNum = Int(Property(element, "divideNum"), "divideNum"),
-            sprite = new ImageAsset(Text(Property(element, "sprite"), "sprite")),
-            iconView = new ImageAsset(Text(Property(element, "iconView"), "iconView")),
+            sprite = new ImageAsset(ImagePath(Property(element, "sprite"), "sprite")),
+            iconView = new ImageAsset(ImagePath(Property(element, "iconView"), "iconView")),
             typePrice = Price(Property(element, "typePrice")),
             cost = Int(Property(element, "cost"), "cost"),
         };
@@ -204,8 +204,14 @@ public static class PictureDataBaseFile
     private static int Int(JsonElement element, string what) =>
         element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out int value) ? value : throw new FormatException($"{what} is {element.GetRawText()}, not a whole number");
 
-    private static string Text(JsonElement element, string what) =>
-        element.ValueKind == JsonValueKind.String && element.GetString() is { Length: > 0 } text ? text : throw new FormatException($"{what} is {element.GetRawText()}, not an image path");
+    // Image paths stay inside the content folder: relative, with "/" separators and no ".." step.
+    private static string ImagePath(JsonElement element, string what)
+    {
+        string? path = element.ValueKind == JsonValueKind.String ? element.GetString() : null;
+        if (string.IsNullOrEmpty(path) || path.Contains('\\') || Path.IsPathRooted(path) || path.Split('/').Any(step => step is "" or "." or ".."))
+            throw new FormatException($"{what} is {element.GetRawText()}, not an image path inside the content folder such as \"pictures/America/torch.png\"");
+        return path;
+    }
 
     private static JsonElement.ArrayEnumerator Array(JsonElement element, string what) =>
         element.ValueKind == JsonValueKind.Array ? element.EnumerateArray() : throw new FormatException($"{what} is not an array");

@@ -62,6 +62,7 @@ public sealed class PictureDataBaseFileTests : IDisposable
     [InlineData("{ \"pictures\": [", "not valid JSON")]
     [InlineData("{ \"images\": [] }", "expected an object with a \"pictures\" array")]
     [InlineData("{ \"pictures\": [{ \"divideNum\": 1 }] }", "picture 0: \"sprite\" is missing")]
+    [InlineData("""{ "pictures": [{ "divideNum": 1, "sprite": "../../secret.png", "iconView": "b.png", "typePrice": "NONE", "cost": 0 }] }""", "sprite is \"../../secret.png\", not an image path inside the content folder")]
     [InlineData("""{ "pictures": [{ "divideNum": 1, "sprite": "a.png", "iconView": "b.png", "typePrice": "GOLD", "cost": 0 }] }""", "typePrice is \"GOLD\", not one of NONE, MONEY, CRYSTAL, ADS")]
     [InlineData("""{ "pictures": [{ "divideNum": 1, "sprite": "a.png", "iconView": "b.png", "typePrice": "NONE", "cost": 0, "palette": [{ "color": [0, 0, 2, 0], "count": 0 }], "grid": [] }] }""", "palette entry 0: color channel 2 is 2, not a number in 0..1")]
     [InlineData("""{ "pictures": [{ "divideNum": 1, "sprite": "a.png", "iconView": "b.png", "typePrice": "NONE", "cost": 0, "palette": [], "grid": [[300]] }] }""", "grid column 0 holds 300, not a value 0 to 255")]
