@@ -37,6 +37,7 @@ public sealed class ContentBuilder(TextWriter progress)
             foreach (string file in Directory.GetFiles(folder, "*" + PictureDataBaseFile.Extension).Order(StringComparer.Ordinal))
                 BuildDatabase(file, contentRoot);
         }
+        CheckSaveKeysCannotCollide();
         foreach (var (path, bytes) in pendingWrites)
             if (!File.Exists(path) || !File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) File.WriteAllBytes(path, bytes);
 
@@ -103,6 +104,20 @@ public sealed class ContentBuilder(TextWriter progress)
 
         pendingWrites[Path.GetFullPath(file)] = Encoding.UTF8.GetBytes(PictureDataBaseFile.Format(database));
         Databases.Add(new BuiltDatabase(name, database, sources));
+    }
+
+    // Save keys are the database name followed by the picture index with no separator, so "Sea" and "Sea1"
+    // would share "Sea10"; a name that is another name plus digits is refused, as is a repeated name.
+    private void CheckSaveKeysCannotCollide()
+    {
+        foreach (var a in Databases)
+            foreach (var b in Databases)
+            {
+                if (ReferenceEquals(a, b)) continue;
+                if (a.Name == b.Name) throw new BuildException($"two databases are named {a.Name}: their pictures would share save keys");
+                if (b.Name.StartsWith(a.Name, StringComparison.Ordinal) && b.Name[a.Name.Length..].All(char.IsAsciiDigit))
+                    throw new BuildException($"databases {a.Name} and {b.Name}: {a.Name} followed by an index can equal {b.Name} followed by another, so their save keys would collide");
+            }
     }
 
     public static RgbaImage MakeIcon(RgbaImage source)

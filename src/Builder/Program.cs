@@ -33,7 +33,7 @@ public static class Program
             var summary = builder.Build(folders);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{summary.Pictures} pictures in {summary.Databases} databases, {summary.Colours} colours, {summary.Pieces} pieces, {summary.Time.TotalSeconds:0.00} s"));
-            if (sheet is not null)
+            if (sheet is not null && summary.Pictures > 0)
             {
                 File.WriteAllBytes(sheet, ContactSheet.Draw(builder.Databases).EncodePng());
                 Console.WriteLine($"contact sheet: {sheet}");

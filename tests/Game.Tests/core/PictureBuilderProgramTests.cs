@@ -46,6 +46,23 @@ public sealed class PictureBuilderProgramTests : IDisposable
         Assert.Equal(before, Snapshot());
     }
 
+    [Theory]
+    [InlineData("Test1", "databases Test and Test1")]
+    [InlineData("Test", "two databases are named Test")]
+    public void DatabaseNamesWhoseSaveKeysCouldCollideAreRefused(string otherName, string fault)
+    {
+        WritePng(Path.Combine(Pictures, "Test", "bad.png"), Solid(3, 2, 255));
+        string other = Path.Combine(content, "more");
+        Directory.CreateDirectory(other);
+        File.Copy(DatabasePath, Path.Combine(other, otherName + ".json"));
+        var before = Snapshot();
+
+        var error = Assert.Throws<BuildException>(() => new ContentBuilder(TextWriter.Null).Build([Pictures, other]));
+
+        Assert.Contains(fault, error.Message);
+        Assert.Equal(before, Snapshot());
+    }
+
     [Fact]
     public void SoundPicturesAreBuiltWithIconsAndASecondRunChangesNoByte()
     {
