@@ -15,7 +15,11 @@ public static class Program
         var folders = new List<string>();
         for (int a = 0; a < args.Length; a++)
         {
-            if (args[a] == "--sheet" && a + 1 < args.Length) sheet = args[++a];
+            if (args[a] == "--sheet")
+            {
+                if (a + 1 == args.Length) return Usage("--sheet needs the path of the PNG to write");
+                sheet = args[++a];
+            }
             else if (args[a].StartsWith("--", StringComparison.Ordinal)) return Usage($"unknown option {args[a]}");
             else folders.Add(args[a]);
         }
