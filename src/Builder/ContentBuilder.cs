@@ -79,8 +79,8 @@ public sealed class ContentBuilder(TextWriter progress)
         {
             var picture = database.pictures[i];
             string spritePath = Path.GetFullPath(Path.Combine(contentRoot, picture.sprite!.Path));
-            var image = rendered.TryGetValue(spritePath, out var drawn) ? drawn : RgbaImage.Read(spritePath);
             string where = $"{file}: picture {i} ({picture.sprite.Path})";
+            var image = rendered.TryGetValue(spritePath, out var drawn) ? drawn : ReadImage(spritePath, where);
             if (image.Width == 0 || image.Height == 0) throw new BuildException($"{where}: the image is empty");
             if (image.Height > PictureDataBaseFile.MaxHeight)
                 throw new BuildException($"{where}: {image.Height} rows, more than the {PictureDataBaseFile.MaxHeight} a board line can store");
@@ -104,6 +104,18 @@ public sealed class ContentBuilder(TextWriter progress)
 
         pendingWrites[Path.GetFullPath(file)] = Encoding.UTF8.GetBytes(PictureDataBaseFile.Format(database));
         Databases.Add(new BuiltDatabase(name, database, sources));
+    }
+
+    private static RgbaImage ReadImage(string path, string where)
+    {
+        try
+        {
+            return RgbaImage.Read(path);
+        }
+        catch (BuildException e)
+        {
+            throw new BuildException($"{where}: {e.Message}");
+        }
     }
 
     // Save keys are the database name followed by the picture index with no separator, so "Sea" and "Sea1"
