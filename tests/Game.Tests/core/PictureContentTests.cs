@@ -52,7 +52,7 @@ public sealed class PictureContentTests
             {
                 string name = picture.sprite!.Path;
                 Assert.True(picture.Width is >= 8 and <= 24 && picture.Height is >= 8 and <= 24, $"{name} is {picture.Width} x {picture.Height}");
-                Assert.InRange(picture.palette.Count - 1, 3, 16);
+                Assert.InRange(picture.palette.Count - 1, 4, 16);
                 Assert.True(picture.typePrice is EnTypePrice.MONEY or EnTypePrice.CRYSTAL ? picture.cost > 0 : picture.cost == 0, $"{name} costs {picture.cost} as {picture.typePrice}");
             }
         }
