@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tessera.Engine.UI;
 
 /// <summary>
@@ -16,10 +14,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 #pragma warning restore IDE1006
 
     public bool Interactable { get; set; } = true;
-    public Vector4 NormalTint { get; set; } = UiColor.White;
-    public Vector4 HoverTint { get; set; } = new(0.94f, 0.94f, 0.94f, 1f);
-    public Vector4 PressedTint { get; set; } = new(0.8f, 0.8f, 0.8f, 1f);
-    public Vector4 DisabledTint { get; set; } = new(0.75f, 0.75f, 0.75f, 0.6f);
+    public Color NormalTint { get; set; } = Color.White;
+    public Color HoverTint { get; set; } = new(0.94f, 0.94f, 0.94f, 1f);
+    public Color PressedTint { get; set; } = new(0.8f, 0.8f, 0.8f, 1f);
+    public Color DisabledTint { get; set; } = new(0.75f, 0.75f, 0.75f, 0.6f);
 
     /// <summary>The button itself allows it and no canvas group above it forbids it.</summary>
     public bool IsInteractable => Interactable && EventSystem.GroupsAllowInteraction(SceneObject);
@@ -28,7 +26,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// The disabled tint follows the button's own flag only: a canvas group that locks input for a moment
     /// (during a screen transition) should not make every button flash grey.
     /// </summary>
-    public Vector4 CurrentTint =>
+    public Color CurrentTint =>
         !Interactable ? DisabledTint
         : pressed ? PressedTint
         : Runtime.Ui.IsHovered(SceneObject) ? HoverTint

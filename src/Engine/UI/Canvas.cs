@@ -39,11 +39,11 @@ public sealed class Canvas : Component
         return new Vector2(screenPoint.X / s, (Runtime.ScreenSize.Y - screenPoint.Y) / s);
     }
 
-    public ScreenRect CanvasToScreen(ScreenRect canvasRect)
+    public Rect CanvasToScreen(Rect canvasRect)
     {
         var topLeft = CanvasToScreen(new Vector2(canvasRect.X, canvasRect.Y + canvasRect.Height));
         float s = ScaleFactor;
-        return new ScreenRect(topLeft.X, topLeft.Y, canvasRect.Width * s, canvasRect.Height * s);
+        return new Rect(topLeft.X, topLeft.Y, canvasRect.Width * s, canvasRect.Height * s);
     }
 
     protected internal override void OnEnable() => Runtime.Ui.Register(this);

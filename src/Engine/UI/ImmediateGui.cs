@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tessera.Engine.UI;
 
 /// <summary>
@@ -8,16 +6,16 @@ namespace Tessera.Engine.UI;
 /// </summary>
 public static class ImmediateGui
 {
-    public readonly record struct Entry(ScreenRect Rect, string Text, float FontSize, Vector4 Color);
+    public readonly record struct Entry(Rect Rect, string Text, float FontSize, Color Color);
 
     public sealed class Frame
     {
         public List<Entry> Labels { get; } = [];
     }
 
-    public static void Label(ScreenRect rect, string text, float fontSize = 20f) => Label(rect, text, fontSize, UiColor.White);
+    public static void Label(Rect rect, string text, float fontSize = 20f) => Label(rect, text, fontSize, Color.White);
 
-    public static void Label(ScreenRect rect, string text, float fontSize, Vector4 color)
+    public static void Label(Rect rect, string text, float fontSize, Color color)
     {
         if (Runtime.Current is { } runtime) runtime.ProcessState<Frame>().Labels.Add(new Entry(rect, text, fontSize, color));
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text;
 
 namespace Tessera.Engine.UI;
@@ -12,20 +11,20 @@ internal static class RichText
     private const string Open = "<color=";
     private const string Close = "</color>";
 
-    public static TextLayout.Glyph[] Parse(string text, Vector4 baseColor, Func<int, float> advance)
+    public static TextLayout.Glyph[] Parse(string text, Color baseColor, Func<int, float> advance)
     {
         var glyphs = new List<TextLayout.Glyph>(text.Length);
-        var colors = new Stack<Vector4>();
+        var colors = new Stack<Color>();
         var color = baseColor;
         int i = 0;
         while (i < text.Length)
         {
-            if (text[i] == '<' && TryTag(text, i, out int tagLength, out Vector4? opened))
+            if (text[i] == '<' && TryTag(text, i, out int tagLength, out Color? opened))
             {
                 if (opened is { } c)
                 {
                     colors.Push(color);
-                    color = new Vector4(c.X, c.Y, c.Z, c.W * baseColor.W);
+                    color = c.WithAlpha(c.A * baseColor.A);
                 }
                 else if (colors.Count > 0) color = colors.Pop();
                 i += tagLength;
@@ -39,8 +38,14 @@ internal static class RichText
         return [.. glyphs];
     }
 
+    private static bool IsHexColor(ReadOnlySpan<char> value)
+    {
+        if (value.Length > 0 && value[0] == '#') value = value[1..];
+        return (value.Length == 6 || value.Length == 8) && !value.ContainsAnyExcept("0123456789abcdefABCDEF");
+    }
+
     /// <summary>A colour tag at <paramref name="at"/>: an opening one gives its colour, a closing one none.</summary>
-    private static bool TryTag(string text, int at, out int length, out Vector4? color)
+    private static bool TryTag(string text, int at, out int length, out Color? color)
     {
         color = null;
         length = 0;
@@ -54,8 +59,8 @@ internal static class RichText
         int end = rest.IndexOf('>');
         if (end < 0) return false;
         var value = rest[Open.Length..end].Trim('"');
-        if (!UiColor.TryParseHex(value, out var parsed)) return false;
-        color = parsed;
+        if (!IsHexColor(value)) return false;
+        color = Color.FromHex(value.ToString());
         length = end + 1;
         return true;
     }

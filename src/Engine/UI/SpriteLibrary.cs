@@ -4,8 +4,8 @@ using System.Text.RegularExpressions;
 namespace Tessera.Engine.UI;
 
 /// <summary>
-/// Sprites by name from content/sprites/NAME.png. Only the PNG header is read here, so sprites work without a
-/// window; the painter uploads the pixels when it first draws one.
+/// Sprites by name from sprites/NAME.png in the runtime's content folder. Only the PNG header is read here, so
+/// sprites work without a window; the painter uploads the pixels when it first draws one.
 /// </summary>
 public static partial class SpriteLibrary
 {
@@ -15,13 +15,14 @@ public static partial class SpriteLibrary
     public static Sprite? Get(string name)
     {
         if (!ValidName().IsMatch(name)) throw new ArgumentException($"sprite name '{name}' may only hold letters, digits, '-' and '_'", nameof(name));
+        var runtime = Runtime.Current ?? throw new InvalidOperationException("sprites need an engine runtime on this thread");
+        var path = Path.Combine(runtime.Device.ContentDirectory, "sprites", name + ".png");
         lock (cache)
         {
-            if (cache.TryGetValue(name, out var known)) return known;
-            var path = ContentFolder.PathOf("sprites", name + ".png");
+            if (cache.TryGetValue(path, out var known)) return known;
             var sprite = Load(name, path, out string? problem);
-            if (problem is not null) Runtime.Current?.Log.Warning($"sprite '{name}': {problem} ({Path.GetFileName(path)})");
-            cache[name] = sprite;
+            if (problem is not null) runtime.Log.Warning($"sprite '{name}': {problem} ({Path.GetFileName(path)})");
+            cache[path] = sprite;
             return sprite;
         }
     }

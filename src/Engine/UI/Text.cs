@@ -9,7 +9,7 @@ public enum TextVerticalAlign { Top, Middle, Bottom }
 public sealed class Text : Graphic
 {
     private TextLayout? layout;
-    private (string Content, float Size, float Width, Vector4 Color, FontMetrics Metrics) layoutKey;
+    private (string Content, float Size, float Width, Color Color, FontMetrics Metrics) layoutKey;
 
     public string Content { get; set; } = "";
     public float FontSize { get; set; } = 48f;
@@ -24,7 +24,7 @@ public sealed class Text : Graphic
         get
         {
             var metrics = UiFont.Metrics;
-            var key = (Content, FontSize, Wrap ? Rect.Width : float.PositiveInfinity, Color, metrics);
+            var key = (Content, FontSize, Wrap ? UiRect.Width : float.PositiveInfinity, Color, metrics);
             if (layout is null || key != layoutKey)
             {
                 layout = TextLayout.Build(Content, metrics, FontSize, key.Item3, Color);
@@ -35,7 +35,7 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Where each line starts in a rectangle of local layout coordinates (y up): its left end at the top of the line.</summary>
-    public Vector2 LineOrigin(ScreenRect rect, int line)
+    public Vector2 LineOrigin(Rect rect, int line)
     {
         var l = Layout;
         float x = Align switch

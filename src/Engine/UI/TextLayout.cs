@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text;
 
 namespace Tessera.Engine.UI;
@@ -10,7 +9,7 @@ namespace Tessera.Engine.UI;
 /// </summary>
 public sealed class TextLayout
 {
-    public readonly record struct Glyph(int Codepoint, float X, float Advance, Vector4 Color);
+    public readonly record struct Glyph(int Codepoint, float X, float Advance, Color Color);
     public readonly record struct Line(int Start, int Count, float Width);
 
     private TextLayout(Glyph[] glyphs, List<Line> lines, float lineHeight)
@@ -36,7 +35,7 @@ public sealed class TextLayout
     }
 
     /// <param name="maxWidth">Line width to wrap at; infinity for no wrapping.</param>
-    public static TextLayout Build(string text, FontMetrics metrics, float size, float maxWidth, Vector4 color)
+    public static TextLayout Build(string text, FontMetrics metrics, float size, float maxWidth, Color color)
     {
         var glyphs = RichText.Parse(text, color, (cp) => metrics.Advance(cp, size));
         var lines = new List<Line>();

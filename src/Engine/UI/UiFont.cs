@@ -1,15 +1,17 @@
 namespace Tessera.Engine.UI;
 
 /// <summary>
-/// The interface's one font, content/fonts/DejaVuSans.ttf. Without the file (a checkout without content) text
-/// is measured with a fixed advance and a warning names the missing file.
+/// The interface's one font, fonts/DejaVuSans.ttf in the content folder. Without the file (a checkout without
+/// content) text is measured with a fixed advance and a warning names the missing file.
 /// </summary>
 public static class UiFont
 {
     public const string FileName = "DejaVuSans.ttf";
-    private static FontMetrics? metrics;
+    private static readonly Dictionary<string, FontMetrics> metricsByPath = [];
 
-    public static string FilePath => ContentFolder.PathOf("fonts", FileName);
+    /// <summary>The font file of the calling thread's runtime's content folder.</summary>
+    public static string FilePath =>
+        Path.Combine((Runtime.Current ?? throw new InvalidOperationException("text needs an engine runtime on this thread")).Device.ContentDirectory, "fonts", FileName);
 
     /// <summary>Every character the window's font atlas holds: printable ASCII, Cyrillic and a few signs.</summary>
     public static int[] Codepoints { get; } =
@@ -23,10 +25,19 @@ public static class UiFont
     {
         get
         {
-            if (metrics is not null) return metrics;
-            if (File.Exists(FilePath)) return metrics = FontMetrics.Load(FilePath);
-            Runtime.Current?.Log.Warning($"font {FileName} not found under the content folder; text is measured with a fixed advance");
-            return metrics = FontMetrics.Fixed();
+            string path = FilePath;
+            lock (metricsByPath)
+            {
+                if (metricsByPath.TryGetValue(path, out var known)) return known;
+                FontMetrics metrics;
+                if (File.Exists(path)) metrics = FontMetrics.Load(path);
+                else
+                {
+                    Runtime.Current?.Log.Warning($"font {FileName} not found in the content folder; text is measured with a fixed advance");
+                    metrics = FontMetrics.Fixed();
+                }
+                return metricsByPath[path] = metrics;
+            }
         }
     }
 }

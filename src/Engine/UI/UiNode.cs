@@ -1,9 +1,9 @@
 namespace Tessera.Engine.UI;
 
 /// <summary>One visible element of a canvas as the painter draws it and the pointer hits it.</summary>
-internal readonly record struct UiNode(SceneObject Object, ScreenRect LocalRect, UiMapping Mapping, float Alpha, bool Interactable, bool BlocksRaycasts, ScreenRect? Clip)
+internal readonly record struct UiNode(SceneObject Object, Rect LocalRect, UiMapping Mapping, float Alpha, bool Interactable, bool BlocksRaycasts, Rect? Clip)
 {
-    public ScreenRect CanvasRect => ScreenRect.FromMinMax(Mapping.Apply(LocalRect.Min), Mapping.Apply(LocalRect.Max));
+    public Rect CanvasRect => Rect.FromMinMax(Mapping.Apply(LocalRect.Min), Mapping.Apply(LocalRect.Max));
 }
 
 /// <summary>Walks a canvas in drawing order (parents before children, children in order), carrying what a subtree inherits.</summary>
@@ -15,10 +15,10 @@ internal static class UiTree
         var root = canvas.SceneObject;
         if (!root.ActiveInHierarchy) return;
         var size = canvas.Size;
-        Visit(root, new ScreenRect(0f, 0f, size.X, size.Y), UiMapping.Identity, 1f, true, true, null, into);
+        Visit(root, new Rect(0f, 0f, size.X, size.Y), UiMapping.Identity, 1f, true, true, null, into);
     }
 
-    private static void Visit(SceneObject obj, ScreenRect rect, UiMapping map, float alpha, bool interactable, bool blocks, ScreenRect? clip, List<UiNode> into)
+    private static void Visit(SceneObject obj, Rect rect, UiMapping map, float alpha, bool interactable, bool blocks, Rect? clip, List<UiNode> into)
     {
         if (obj.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group)
         {

@@ -34,7 +34,7 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
 
     private void PaintCanvas(Canvas canvas)
     {
-        ScreenRect? scissor = null;
+        Rect? scissor = null;
         foreach (var node in nodes)
         {
             if (node.Alpha <= 0f) continue;
@@ -59,18 +59,18 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
         if (scissor is not null) Raylib.EndScissorMode();
     }
 
-    private void PaintImage(Image image, ScreenRect screen, float alpha, float pixelsPerUnit)
+    private void PaintImage(Image image, Rect screen, float alpha, float pixelsPerUnit)
     {
-        var tint = image.Color * (image.GetComponent<Button>()?.CurrentTint ?? UiColor.White);
-        tint.W *= alpha;
+        var tint = image.Color * (image.GetComponent<Button>()?.CurrentTint ?? Color.White);
+        tint = tint.WithAlpha(tint.A * alpha);
         float fill = Math.Clamp(image.FillAmount, 0f, 1f);
         var dest = new Rectangle(screen.X, screen.Y, screen.Width * fill, screen.Height);
-        if (tint.W <= 0f || dest.Width <= 0f || dest.Height <= 0f) return;
+        if (tint.A <= 0f || dest.Width <= 0f || dest.Height <= 0f) return;
         float shadowOffset = 6f * pixelsPerUnit;
 
         // The element's own turn about its pivot (an arrow that points down when its section is open).
         float turn = -image.Transform.LocalEulerAngles.Z;
-        var pivot = image.Rect.Pivot;
+        var pivot = image.UiRect.Pivot;
         var origin = new Vector2(pivot.X * screen.Width, (1f - pivot.Y) * screen.Height);
         var turned = dest with { X = dest.X + origin.X, Y = dest.Y + origin.Y };
 
@@ -79,7 +79,7 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
             var texture = TextureOf(sprite);
             var source = new Rectangle(0f, 0f, texture.Width * fill, texture.Height);
             if (image.Shadow)
-                Raylib.DrawTexturePro(texture, source, turned with { Y = turned.Y + shadowOffset }, origin, turn, ToColor(new Vector4(0f, 0f, 0f, 0.25f * tint.W)));
+                Raylib.DrawTexturePro(texture, source, turned with { Y = turned.Y + shadowOffset }, origin, turn, ToColor(new Color(0f, 0f, 0f, 0.25f * tint.A)));
             Raylib.DrawTexturePro(texture, source, turned, origin, turn, ToColor(tint));
             return;
         }
@@ -96,13 +96,13 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
             {
                 float grow = (3 - layer) * 2f * pixelsPerUnit;
                 var shadow = new Rectangle(dest.X - grow, dest.Y - grow + shadowOffset, dest.Width + 2f * grow, dest.Height + 2f * grow);
-                FillRounded(shadow, radius + grow, new Vector4(0f, 0f, 0f, 0.06f * tint.W));
+                FillRounded(shadow, radius + grow, new Color(0f, 0f, 0f, 0.06f * tint.A));
             }
         }
         FillRounded(dest, radius, tint);
     }
 
-    private static void FillRounded(Rectangle rect, float radius, Vector4 color)
+    private static void FillRounded(Rectangle rect, float radius, Color color)
     {
         if (radius <= 0.5f)
         {
@@ -128,7 +128,7 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
                 var glyph = layout.Glyphs[i];
                 if (glyph.Codepoint == ' ') continue;
                 var color = glyph.Color;
-                color.W *= alpha;
+                color = color.WithAlpha(color.A * alpha);
                 var at = new Vector2(MathF.Round(origin.X + glyph.X * unit), MathF.Round(origin.Y));
                 Raylib.DrawTextCodepoint(font, glyph.Codepoint, at, font.BaseSize, ToColor(color));
             }
@@ -177,7 +177,5 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
         return font;
     }
 
-    private static RColor ToColor(Vector4 c) => new(
-        (byte)Math.Clamp(c.X * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.Y * 255f + 0.5f, 0f, 255f),
-        (byte)Math.Clamp(c.Z * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.W * 255f + 0.5f, 0f, 255f));
+    private static RColor ToColor(Color c) => new(c.RByte, c.GByte, c.BByte, c.AByte);
 }

@@ -21,22 +21,22 @@ public sealed class UiRect : Component
     public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
 
     /// <summary>The rectangle before any scale, in the coordinates its parent lays out in.</summary>
-    public ScreenRect LocalRect =>
-        OwnCanvas is { } canvas ? new ScreenRect(0f, 0f, canvas.Size.X, canvas.Size.Y) : Resolve(ParentRect?.LocalRect ?? default);
+    public Rect LocalRect =>
+        OwnCanvas is { } canvas ? new Rect(0f, 0f, canvas.Size.X, canvas.Size.Y) : Resolve(ParentRect?.LocalRect ?? default);
 
     /// <summary>The rectangle on its canvas, after the scales of the element and its ancestors.</summary>
-    public ScreenRect CanvasRect
+    public Rect CanvasRect
     {
         get
         {
             var local = LocalRect;
             var map = Mapping;
-            return ScreenRect.FromMinMax(map.Apply(local.Min), map.Apply(local.Max));
+            return Rect.FromMinMax(map.Apply(local.Min), map.Apply(local.Max));
         }
     }
 
     /// <summary>The rectangle in window pixels (top-left origin), the space of the pointer.</summary>
-    public ScreenRect ScreenRect => Canvas is { } canvas ? canvas.CanvasToScreen(CanvasRect) : CanvasRect;
+    public Rect PixelRect => Canvas is { } canvas ? canvas.CanvasToScreen(CanvasRect) : CanvasRect;
 
     /// <summary>The pivot in window pixels.</summary>
     public Vector2 ScreenPosition
@@ -63,13 +63,13 @@ public sealed class UiRect : Component
     }
 
     /// <summary>The rectangle for a parent rectangle, in the parent's coordinates.</summary>
-    public ScreenRect Resolve(ScreenRect parent)
+    public Rect Resolve(Rect parent)
     {
         var anchorMin = parent.Min + parent.Size * AnchorMin;
         var anchorMax = parent.Min + parent.Size * AnchorMax;
         var min = anchorMin + AnchoredPosition - SizeDelta * Pivot;
         var max = anchorMax + AnchoredPosition + SizeDelta * (Vector2.One - Pivot);
-        return ScreenRect.FromMinMax(min, max);
+        return Rect.FromMinMax(min, max);
     }
 
     /// <summary>Local layout coordinates to canvas coordinates: the scales about each pivot up to the canvas.</summary>

@@ -98,7 +98,7 @@ public sealed class DesktopAds : IAds
 
         panel = root.CreateChild("Ad panel");
         panel.AddComponent<UiRect>().Stretch();
-        panel.AddComponent<Image>(i => i.Color = new Vector4(0.12f, 0.13f, 0.18f, 0.97f));
+        panel.AddComponent<Image>(i => i.Color = new Color(0.12f, 0.13f, 0.18f, 0.97f));
         Label(panel, "Advertisement", 80f, new Vector2(0f, 120f));
         countdown = Label(panel, "", 160f, new Vector2(0f, -120f));
         panel.SetActive(false);
@@ -109,7 +109,7 @@ public sealed class DesktopAds : IAds
         strip.AnchorMax = new Vector2(1f, 0f);
         strip.Pivot = new Vector2(0.5f, 0f);
         strip.SizeDelta = new Vector2(0f, 150f);
-        banner.AddComponent<Image>(i => i.Color = new Vector4(0.12f, 0.13f, 0.18f, 0.9f));
+        banner.AddComponent<Image>(i => i.Color = new Color(0.12f, 0.13f, 0.18f, 0.9f));
         Label(banner, "Advertisement", 44f, Vector2.Zero);
         banner.SetActive(false);
     }
@@ -118,6 +118,6 @@ public sealed class DesktopAds : IAds
     {
         var obj = parent.CreateChild(content.Length > 0 ? content : "Countdown");
         obj.AddComponent<UiRect>(r => { r.AnchorMin = Vector2.Zero; r.AnchorMax = Vector2.One; r.SizeDelta = Vector2.Zero; r.AnchoredPosition = offset; });
-        return obj.AddComponent<Text>(t => { t.Content = content; t.FontSize = size; t.Color = UiColor.White; });
+        return obj.AddComponent<Text>(t => { t.Content = content; t.FontSize = size; t.Color = Color.White; });
     }
 }

@@ -1,4 +1,4 @@
-using System.Numerics;
+using Tessera.Engine;
 using Tessera.Engine.UI;
 
 namespace Tessera.Game;
@@ -16,7 +16,7 @@ public sealed partial class UIManager
         }
 
         public EnTypeShow ShowType { get; private set; } = EnTypeShow.SHOW;
-        public Vector4 ColorElement { get; private set; } = UiColor.White;
+        public Color ColorElement { get; private set; } = Color.White;
         public Sprite? SpriteElement { get; private set; }
 
         public ElementState SetShow(EnTypeShow _state)
@@ -25,7 +25,7 @@ public sealed partial class UIManager
             return this;
         }
 
-        public ElementState SetColor(Vector4 _color)
+        public ElementState SetColor(Color _color)
         {
             ColorElement = _color;
             return this;

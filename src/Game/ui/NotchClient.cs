@@ -17,10 +17,9 @@ public sealed class NotchClient : Component
     private void ApplySafeArea()
     {
         if (GetComponent<UiRect>() is not { } rect) return;
-        var device = DeviceScreen.Of(Runtime);
-        var area = device.SafeArea(Runtime);
+        var area = Runtime.Device.SafeArea;
         var screen = Runtime.ScreenSize;
-        float factor = ApiLevel(device.OperatingSystemDescription) is 26 or 27 ? 0.95f : 1f;
+        float factor = ApiLevel(Runtime.Device.OSDescription) is 26 or 27 ? 0.95f : 1f;
         rect.AnchorMin = new Vector2(area.X / screen.X, area.Y / screen.Y);
         rect.AnchorMax = new Vector2((area.X + area.Width) / screen.X, factor * (area.Y + area.Height) / screen.Y);
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.UI;
 
@@ -8,7 +7,7 @@ namespace Tessera.Game;
 public sealed class ScreenBackground : Component
 {
     public Sprite? sprite;
-    public Vector4 color = UiColor.White;
+    public Color color = Color.White;
 
     public void SetBackground(SceneObject _background)
     {

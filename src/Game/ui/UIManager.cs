@@ -136,7 +136,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         notification.SetText(_text, _icon);
         ShowElement(notification.SceneObject, EnTypeUI.NOTIFICATION, null);
         // Never cancelled: a second toast before the first timer ends still hides with the first timer.
-        Schedule(nameof(HideNotification), timeNotification, HideNotification);
+        Runtime.Tweens.Sequence().AppendInterval(timeNotification).OnComplete(HideNotification);
     }
 
     private void HideNotificationLocal()

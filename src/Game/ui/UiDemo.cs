@@ -12,10 +12,10 @@ public static class UiDemo
 {
     public const string SceneName = "demo-ui";
 
-    private static readonly Vector4 Ink = new(0.13f, 0.15f, 0.22f, 1f);
-    private static readonly Vector4 Accent = new(0.25f, 0.52f, 0.96f, 1f);
-    private static readonly Vector4 Gold = new(0.98f, 0.75f, 0.2f, 1f);
-    private static readonly Vector4 PanelWhite = new(1f, 1f, 1f, 1f);
+    private static readonly Color Ink = new(0.13f, 0.15f, 0.22f, 1f);
+    private static readonly Color Accent = new(0.25f, 0.52f, 0.96f, 1f);
+    private static readonly Color Gold = new(0.98f, 0.75f, 0.2f, 1f);
+    private static readonly Color PanelWhite = new(1f, 1f, 1f, 1f);
 
     public static void Register(SceneManager scenes) => scenes.Register(SceneName, Build);
 
@@ -28,11 +28,11 @@ public static class UiDemo
         root.AddComponent<UIDefaultAnimation>();
         var manager = root.AddComponent<UIManager>();
 
-        var background = Panel(root, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector4(0.93f, 0.95f, 0.99f, 1f));
+        var background = Panel(root, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, new Color(0.93f, 0.95f, 0.99f, 1f));
         background.SetActive(false);
         var gallery = BuildGallery(root);
         var second = BuildSecondScreen(root);
-        var blackout = Panel(root, "Blackout", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector4(0.05f, 0.06f, 0.1f, 0.55f));
+        var blackout = Panel(root, "Blackout", Vector2.Zero, Vector2.One, Vector2.Zero, new Color(0.05f, 0.06f, 0.1f, 0.55f));
         blackout.SetActive(false);
         var window = BuildWindow(root);
         var toast = BuildToast(root);
@@ -50,24 +50,24 @@ public static class UiDemo
 
     private static SceneObject BuildGallery(SceneObject root)
     {
-        var screen = Screen(root, "Gallery", new Vector4(0.93f, 0.95f, 0.99f, 1f));
+        var screen = Screen(root, "Gallery", new Color(0.93f, 0.95f, 0.99f, 1f));
         Label(screen, "Галерея · Gallery", 72f, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(1000f, 120f));
         Label(screen, "Съешь же ещё этих мягких французских булок, да выпей чаю. The quick brown fox jumps over the lazy dog.",
-            40f, new Vector4(0.35f, 0.38f, 0.46f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(900f, 200f));
+            40f, new Color(0.35f, 0.38f, 0.46f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(900f, 200f));
         BigButton(screen, "Open window", "Открыть окно", Accent, new Vector2(0f, 200f));
-        BigButton(screen, "Next screen", "Следующий экран", new Vector4(0.2f, 0.7f, 0.45f, 1f), new Vector2(0f, 0f));
+        BigButton(screen, "Next screen", "Следующий экран", new Color(0.2f, 0.7f, 0.45f, 1f), new Vector2(0f, 0f));
         BigButton(screen, "Toast", "Уведомление", Gold, new Vector2(0f, -200f));
         return screen;
     }
 
     private static SceneObject BuildSecondScreen(SceneObject root)
     {
-        var screen = Screen(root, "Second screen", new Vector4(0.97f, 0.93f, 0.88f, 1f));
+        var screen = Screen(root, "Second screen", new Color(0.97f, 0.93f, 0.88f, 1f));
         Label(screen, "Второй экран — Second", 64f, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(1000f, 110f));
 
         var viewport = screen.CreateChild("Viewport");
         viewport.AddComponent<UiRect>(r => { r.AnchorMin = Vector2.Zero; r.AnchorMax = Vector2.One; r.SizeDelta = new Vector2(0f, -560f); r.AnchoredPosition = new Vector2(0f, 20f); });
-        viewport.AddComponent<Image>(i => i.Color = UiColor.Clear);
+        viewport.AddComponent<Image>(i => i.Color = Color.Clear);
         var scroll = viewport.AddComponent<ScrollView>();
 
         var content = viewport.CreateChild("Content");
@@ -81,10 +81,10 @@ public static class UiDemo
             var tile = content.CreateChild("Tile " + i);
             tile.AddComponent<UiRect>();
             float hue = i / 8f;
-            tile.AddComponent<Image>(img => { img.Color = new Vector4(0.55f + 0.4f * hue, 0.75f - 0.3f * hue, 0.95f - 0.2f * hue, 1f); img.CornerRadius = 36f; img.Shadow = true; });
+            tile.AddComponent<Image>(img => { img.Color = new Color(0.55f + 0.4f * hue, 0.75f - 0.3f * hue, 0.95f - 0.2f * hue, 1f); img.CornerRadius = 36f; img.Shadow = true; });
             var bar = tile.CreateChild("Bar");
             bar.AddComponent<UiRect>(r => { r.AnchorMin = new Vector2(0.1f, 0.12f); r.AnchorMax = new Vector2(0.9f, 0.12f); r.SizeDelta = new Vector2(0f, 28f); });
-            bar.AddComponent<Image>(img => { img.Color = new Vector4(1f, 1f, 1f, 0.95f); img.FillAmount = (i + 1) / 8f; });
+            bar.AddComponent<Image>(img => { img.Color = new Color(1f, 1f, 1f, 0.95f); img.FillAmount = (i + 1) / 8f; });
             Label(tile, $"№ {i + 1} — {(i + 1) * 100 / 8}%", 44f, PanelWhite, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(480f, 80f));
         }
 
@@ -102,7 +102,7 @@ public static class UiDemo
         window.GetComponent<Image>()!.Shadow = true;
         Label(window, "Окно · Window", 64f, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(800f, 100f));
         Label(window, "Окна ложатся стопкой над экраном, а под ними — затемнение.\nWindows stack above the screen, with a <color=#2F7DEB>dimming layer</color> behind them.",
-            40f, new Vector4(0.3f, 0.33f, 0.4f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(780f, 330f));
+            40f, new Color(0.3f, 0.33f, 0.4f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(780f, 330f));
         var close = BigButton(window, "Close", "Закрыть · Close", Accent, Vector2.Zero);
         var closeRect = close.GetComponent<UiRect>()!;
         closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0.5f, 0f);
@@ -114,7 +114,7 @@ public static class UiDemo
 
     private static Notification BuildToast(SceneObject root)
     {
-        var toast = Panel(root, "Notification", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(960f, 150f), new Vector4(0.13f, 0.15f, 0.22f, 0.94f), radius: 75f);
+        var toast = Panel(root, "Notification", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(960f, 150f), new Color(0.13f, 0.15f, 0.22f, 0.94f), radius: 75f);
         toast.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0f, 260f);
         toast.GetComponent<Image>()!.Shadow = true;
         var text = Label(toast, "", 40f, PanelWhite, new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 130f));
@@ -123,7 +123,7 @@ public static class UiDemo
         return notification;
     }
 
-    private static SceneObject Screen(SceneObject root, string name, Vector4 backgroundColor)
+    private static SceneObject Screen(SceneObject root, string name, Color backgroundColor)
     {
         var screen = root.CreateChild(name);
         screen.AddComponent<UiRect>().Stretch();
@@ -132,7 +132,7 @@ public static class UiDemo
         return screen;
     }
 
-    private static SceneObject Panel(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector4 color, float radius = 0f)
+    private static SceneObject Panel(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Color color, float radius = 0f)
     {
         var panel = parent.CreateChild(name);
         panel.AddComponent<UiRect>(r => { r.AnchorMin = anchorMin; r.AnchorMax = anchorMax; r.SizeDelta = size; });
@@ -140,14 +140,14 @@ public static class UiDemo
         return panel;
     }
 
-    private static Text Label(SceneObject parent, string content, float size, Vector4 color, Vector2 anchor, Vector2 position, Vector2 box)
+    private static Text Label(SceneObject parent, string content, float size, Color color, Vector2 anchor, Vector2 position, Vector2 box)
     {
         var obj = parent.CreateChild("Label");
         obj.AddComponent<UiRect>(r => { r.AnchorMin = r.AnchorMax = anchor; r.AnchoredPosition = position; r.SizeDelta = box; });
         return obj.AddComponent<Text>(t => { t.Content = content; t.FontSize = size; t.Color = color; });
     }
 
-    private static SceneObject BigButton(SceneObject parent, string name, string caption, Vector4 color, Vector2 position)
+    private static SceneObject BigButton(SceneObject parent, string name, string caption, Color color, Vector2 position)
     {
         var obj = Panel(parent, name, new Vector2(0.5f), new Vector2(0.5f), new Vector2(720f, 150f), color, radius: 40f);
         obj.GetComponent<UiRect>()!.AnchoredPosition = position;

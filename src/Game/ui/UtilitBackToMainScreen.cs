@@ -17,7 +17,7 @@ public sealed class UtilitBackToMainScreen : Component
 
     private void Click()
     {
-        InterfaceSounds.TapButton();
+        AudioManager.Play(AudioManager.Instance.tapButton);
         UIManager.BackToMainScreen(RunCompleteEvent);
         if (isShowAds) AdsManager.ShowInterstitial(false);
     }

@@ -16,7 +16,7 @@ public sealed class UtilitCloseWindow : Component
 
     private void Click()
     {
-        InterfaceSounds.TapButton();
+        AudioManager.Play(AudioManager.Instance.tapButton);
         foreach (var action in closeEvent) Runtime.Guard(action, this, "closeEvent");
         UIManager.HideWindow();
     }

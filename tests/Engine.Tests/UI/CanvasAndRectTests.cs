@@ -23,7 +23,7 @@ public sealed class CanvasAndRectTests : IDisposable
         Assert.Equal(new Vector2(0f, height), ui.Canvas.CanvasToScreen(Vector2.Zero));
     }
 
-    public static TheoryData<Vector2, Vector2, Vector2, Vector2, Vector2, ScreenRect> Rects => new()
+    public static TheoryData<Vector2, Vector2, Vector2, Vector2, Vector2, Rect> Rects => new()
     {
         // anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta → rectangle in a 1080 × 1920 canvas
         { new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(200f, 100f), new(440f, 910f, 200f, 100f) },
@@ -34,7 +34,7 @@ public sealed class CanvasAndRectTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Rects))]
-    public void AnchorsPivotAndOffsetsGiveTheRectangle(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size, ScreenRect expected)
+    public void AnchorsPivotAndOffsetsGiveTheRectangle(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size, Rect expected)
     {
         var rect = ui.Canvas.SceneObject.CreateChild("Element").AddComponent<UiRect>(r =>
         {
@@ -57,10 +57,10 @@ public sealed class CanvasAndRectTests : IDisposable
         child.AnchorMin = child.AnchorMax = new Vector2(1f, 1f);
         child.Pivot = new Vector2(1f, 1f);
 
-        Assert.Equal(new ScreenRect(400f, 550f, 100f, 50f), child.CanvasRect);
+        Assert.Equal(new Rect(400f, 550f, 100f, 50f), child.CanvasRect);
 
         parent.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
-        Assert.Equal(new ScreenRect(350f, 475f, 50f, 25f), child.CanvasRect);
-        Assert.Equal(new ScreenRect(175f, 710f, 25f, 12.5f), child.ScreenRect);
+        Assert.Equal(new Rect(350f, 475f, 50f, 25f), child.CanvasRect);
+        Assert.Equal(new Rect(175f, 710f, 25f, 12.5f), child.PixelRect);
     }
 }

@@ -37,8 +37,8 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal(1920f - 10f, header.CanvasRect.Max.Y);
         Assert.Equal(1080f, header.Width);
         Assert.Equal(header.CanvasRect.Y - 20f, grid.CanvasRect.Max.Y);
-        Assert.Equal(new ScreenRect(10f + 310f, grid.CanvasRect.Max.Y - 310f, 300f, 300f), cells[1].CanvasRect);
-        Assert.Equal(new ScreenRect(10f, grid.CanvasRect.Max.Y - 620f, 300f, 300f), cells[3].CanvasRect);
+        Assert.Equal(new Rect(10f + 310f, grid.CanvasRect.Max.Y - 310f, 300f, 300f), cells[1].CanvasRect);
+        Assert.Equal(new Rect(10f, grid.CanvasRect.Max.Y - 620f, 300f, 300f), cells[3].CanvasRect);
     }
 
     [Fact]

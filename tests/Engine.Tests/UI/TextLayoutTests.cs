@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tessera.Engine.UI;
 
 namespace Tessera.Engine.Tests.UI;
@@ -10,7 +9,7 @@ public sealed class TextLayoutTests
 
     private static string[] Lines(string text, float width = 50f)
     {
-        var layout = TextLayout.Build(text, Metrics, 10f, width, UiColor.White);
+        var layout = TextLayout.Build(text, Metrics, 10f, width, Color.White);
         return [.. Enumerable.Range(0, layout.Lines.Count).Select(layout.LineText)];
     }
 
@@ -27,7 +26,7 @@ public sealed class TextLayoutTests
     [Fact]
     public void TrailingSpacesDoNotWidenALineAndWidthsAreMeasured()
     {
-        var layout = TextLayout.Build("Привет мир", Metrics, 10f, 40f, UiColor.White);
+        var layout = TextLayout.Build("Привет мир", Metrics, 10f, 40f, Color.White);
         Assert.Equal([30f, 15f], layout.Lines.Select(l => l.Width));
         Assert.Equal(2 * Metrics.LineHeightEm * 10f, layout.Height, 4);
     }
@@ -35,10 +34,10 @@ public sealed class TextLayoutTests
     [Fact]
     public void ColourTagsColourTheirGlyphsAndBadTagsStayVisible()
     {
-        var layout = TextLayout.Build("a<color=#FF0000>b</color>c<color=nope>", Metrics, 10f, float.PositiveInfinity, UiColor.White);
+        var layout = TextLayout.Build("a<color=#FF0000>b</color>c<color=nope>", Metrics, 10f, float.PositiveInfinity, Color.White);
         Assert.Equal("abc<color=nope>", layout.LineText(0));
-        Assert.Equal(new Vector4(1f, 0f, 0f, 1f), layout.Glyphs[1].Color);
-        Assert.Equal(UiColor.White, layout.Glyphs[2].Color);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), layout.Glyphs[1].Color);
+        Assert.Equal(Color.White, layout.Glyphs[2].Color);
     }
 
     [Fact]

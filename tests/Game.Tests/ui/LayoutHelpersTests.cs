@@ -51,7 +51,7 @@ public sealed class LayoutHelpersTests : IDisposable
     [InlineData("Linux 6.8.0-45-generic #45-Ubuntu SMP", 1f)]
     public void NotchClientFitsTheSafeAreaWithTheOldAndroidCorrection(string system, float topFactor)
     {
-        DeviceScreen.Of(host.Runtime).OperatingSystemDescription = system;
+        host.Runtime.Device.OSDescription = system;
         var rect = Child("Safe").GetComponent<UiRect>()!;
         rect.SceneObject.AddComponent<NotchClient>();
         host.StepFrame();
@@ -62,12 +62,12 @@ public sealed class LayoutHelpersTests : IDisposable
     [Fact]
     public void NotchClientUsesTheReportedSafeArea()
     {
-        DeviceScreen.Of(host.Runtime).SafeAreaOverride = new ScreenRect(0f, 48f, 540f, 864f);
+        host.Runtime.Device.SimulatedNotch = 96;
         var rect = Child("Safe").GetComponent<UiRect>()!;
         rect.SceneObject.AddComponent<NotchClient>();
         host.StepFrame();
-        Assert.Equal(new Vector2(0f, 0.05f), rect.AnchorMin);
-        Assert.Equal(new Vector2(1f, 0.95f), rect.AnchorMax);
+        Assert.Equal(Vector2.Zero, rect.AnchorMin);
+        Assert.Equal(new Vector2(1f, 0.9f), rect.AnchorMax);
     }
 
     [Fact]

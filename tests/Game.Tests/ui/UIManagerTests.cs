@@ -14,7 +14,7 @@ public sealed class UIManagerTests : IDisposable
     private SceneObject Screen(string name, bool withBackground = false, Sprite? sprite = null)
     {
         var screen = ui.Element(name, active: false);
-        if (withBackground) screen.AddComponent<ScreenBackground>(b => { b.sprite = sprite; b.color = UiColor.Hex("#102030"); });
+        if (withBackground) screen.AddComponent<ScreenBackground>(b => { b.sprite = sprite; b.color = Color.FromHex("#102030"); });
         return screen;
     }
 
@@ -66,7 +66,7 @@ public sealed class UIManagerTests : IDisposable
         ShowScreen(Screen("B", withBackground: true, sprite: icon));
         Assert.DoesNotContain(ui.Fades.animationProcesses, p => p.localGroup.SceneObject == ui.Background);
         Assert.Same(icon, ui.Background.GetComponent<Image>()!.Sprite);
-        Assert.Equal(UiColor.Hex("#102030"), ui.Background.GetComponent<Image>()!.Color);
+        Assert.Equal(Color.FromHex("#102030"), ui.Background.GetComponent<Image>()!.Color);
         ui.SettleFades();
 
         ShowScreen(Screen("C"));
