@@ -45,7 +45,7 @@ public static class UiDemo
         Wire(gallery, "Open window", () => UIManager.ShowWindow(window));
         Wire(gallery, "Next screen", () => UIManager.ShowScreen(second,
             new UIManager.ElementState().SetShow(UIManager.ElementState.EnTypeShow.SHOW), null, null));
-        Wire(gallery, "Toast", () => UIManager.ShowNotification("Нужно ещё <color=#42CD41>3</color> картинки · 3 more pictures"));
+        Wire(gallery, "Toast", () => UIManager.ShowNotification("Нужно ещё <color=#42CD41>3</color> картинки · 3 more pictures", SpriteLibrary.Get("crystal")));
     }
 
     private static SceneObject BuildGallery(SceneObject root)
@@ -54,9 +54,9 @@ public static class UiDemo
         Label(screen, "Галерея · Gallery", 72f, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(1000f, 120f));
         Label(screen, "Съешь же ещё этих мягких французских булок, да выпей чаю. The quick brown fox jumps over the lazy dog.",
             40f, new Color(0.35f, 0.38f, 0.46f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(900f, 200f));
-        BigButton(screen, "Open window", "Открыть окно", Accent, new Vector2(0f, 200f));
-        BigButton(screen, "Next screen", "Следующий экран", new Color(0.2f, 0.7f, 0.45f, 1f), new Vector2(0f, 0f));
-        BigButton(screen, "Toast", "Уведомление", Gold, new Vector2(0f, -200f));
+        BigButton(screen, "Open window", "Открыть окно", Accent, new Vector2(0f, 200f), "play");
+        BigButton(screen, "Next screen", "Следующий экран", new Color(0.2f, 0.7f, 0.45f, 1f), new Vector2(0f, 0f), "star");
+        BigButton(screen, "Toast", "Уведомление", Gold, new Vector2(0f, -200f), "coin");
         return screen;
     }
 
@@ -86,9 +86,10 @@ public static class UiDemo
             bar.AddComponent<UiRect>(r => { r.AnchorMin = new Vector2(0.1f, 0.12f); r.AnchorMax = new Vector2(0.9f, 0.12f); r.SizeDelta = new Vector2(0f, 28f); });
             bar.AddComponent<Image>(img => { img.Color = new Color(1f, 1f, 1f, 0.95f); img.FillAmount = (i + 1) / 8f; });
             Label(tile, $"№ {i + 1} — {(i + 1) * 100 / 8}%", 44f, PanelWhite, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(480f, 80f));
+            Icon(tile, i % 2 == 0 ? "lock" : "done", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), 112f);
         }
 
-        var back = BigButton(screen, "Back", "Назад · Back", Ink, Vector2.Zero);
+        var back = BigButton(screen, "Back", "Назад · Back", Ink, Vector2.Zero, "back");
         var backRect = back.GetComponent<UiRect>()!;
         backRect.AnchorMin = backRect.AnchorMax = new Vector2(0.5f, 0f);
         backRect.AnchoredPosition = new Vector2(0f, 170f);
@@ -103,7 +104,7 @@ public static class UiDemo
         Label(window, "Окно · Window", 64f, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(800f, 100f));
         Label(window, "Окна ложатся стопкой над экраном, а под ними — затемнение.\nWindows stack above the screen, with a <color=#2F7DEB>dimming layer</color> behind them.",
             40f, new Color(0.3f, 0.33f, 0.4f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(780f, 330f));
-        var close = BigButton(window, "Close", "Закрыть · Close", Accent, Vector2.Zero);
+        var close = BigButton(window, "Close", "Закрыть · Close", Accent, Vector2.Zero, "done");
         var closeRect = close.GetComponent<UiRect>()!;
         closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0.5f, 0f);
         closeRect.AnchoredPosition = new Vector2(0f, 130f);
@@ -117,8 +118,9 @@ public static class UiDemo
         var toast = Panel(root, "Notification", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(960f, 150f), new Color(0.13f, 0.15f, 0.22f, 0.94f), radius: 75f);
         toast.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0f, 260f);
         toast.GetComponent<Image>()!.Shadow = true;
-        var text = Label(toast, "", 40f, PanelWhite, new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 130f));
-        var notification = toast.AddComponent<Notification>(n => n.textView = text);
+        var text = Label(toast, "", 36f, PanelWhite, new Vector2(0.5f), new Vector2(50f, 0f), new Vector2(820f, 130f));
+        var icon = Icon(toast, "crystal", new Vector2(0f, 0.5f), new Vector2(90f, 0f), 80f);
+        var notification = toast.AddComponent<Notification>(n => { n.textView = text; n.iconsViews.Add(icon); });
         toast.SetActive(false);
         return notification;
     }
@@ -147,14 +149,25 @@ public static class UiDemo
         return obj.AddComponent<Text>(t => { t.Content = content; t.FontSize = size; t.Color = color; });
     }
 
-    private static SceneObject BigButton(SceneObject parent, string name, string caption, Color color, Vector2 position)
+    private static Image Icon(SceneObject parent, string sprite, Vector2 anchor, Vector2 position, float size)
+    {
+        var obj = parent.CreateChild("Icon " + sprite);
+        obj.AddComponent<UiRect>(r => { r.AnchorMin = r.AnchorMax = anchor; r.AnchoredPosition = position; r.SizeDelta = new Vector2(size); });
+        return obj.AddComponent<Image>(i => { i.Sprite = SpriteLibrary.Get(sprite); i.RaycastTarget = false; });
+    }
+
+    private static SceneObject BigButton(SceneObject parent, string name, string caption, Color color, Vector2 position, string icon)
     {
         var obj = Panel(parent, name, new Vector2(0.5f), new Vector2(0.5f), new Vector2(720f, 150f), color, radius: 40f);
         obj.GetComponent<UiRect>()!.AnchoredPosition = position;
         obj.GetComponent<Image>()!.Shadow = true;
         obj.AddComponent<Button>();
         var label = Label(obj, caption, 52f, PanelWhite, new Vector2(0.5f), Vector2.Zero, new Vector2(700f, 130f));
-        label.SceneObject.GetComponent<UiRect>()!.Stretch();
+        // The caption keeps clear of the icon on the left.
+        var captionRect = label.SceneObject.GetComponent<UiRect>()!.Stretch();
+        captionRect.AnchoredPosition = new Vector2(60f, 0f);
+        captionRect.SizeDelta = new Vector2(-120f, 0f);
+        Icon(obj, icon, new Vector2(0f, 0.5f), new Vector2(85f, 0f), 96f);
         return obj;
     }
 
