@@ -91,7 +91,7 @@ public sealed class EventSystem
     internal void DispatchPointerEvents()
     {
         Runtime.ProcessState<ImmediateGui.Frame>().Labels.Clear();
-        foreach (var canvas in canvases.ToArray()) LayoutRebuilder.Rebuild(canvas.SceneObject);
+        for (int i = 0; i < canvases.Count; i++) LayoutRebuilder.Rebuild(canvases[i].SceneObject);
 
         var input = Runtime.Input;
         var position = input.PointerPosition;

@@ -12,12 +12,15 @@ public abstract class LayoutGroup : Component
 
     internal abstract void Arrange();
 
+    private readonly List<UiRect> children = [];
+
+    /// <summary>The laid-out children; the list is reused by every call (layouts run every frame).</summary>
     protected List<UiRect> ActiveChildren()
     {
-        var list = new List<UiRect>();
+        children.Clear();
         foreach (var child in SceneObject.Children)
-            if (child.ActiveSelf && !child.IsDestroyPending && child.GetComponent<UiRect>() is { } rect) list.Add(rect);
-        return list;
+            if (child.ActiveSelf && !child.IsDestroyPending && child.GetComponent<UiRect>() is { } rect) children.Add(rect);
+        return children;
     }
 
     /// <summary>Puts a child's top-left corner at (left, top below the parent's top edge) with the given size.</summary>

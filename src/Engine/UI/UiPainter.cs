@@ -23,8 +23,9 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
     public void Paint(Runtime runtime)
     {
         events.SortCanvases();
-        foreach (var canvas in events.Canvases.ToArray())
+        for (int i = 0; i < events.Canvases.Count; i++)
         {
+            var canvas = events.Canvases[i];
             LayoutRebuilder.Rebuild(canvas.SceneObject);
             UiTree.Collect(canvas, nodes);
             PaintCanvas(canvas);
