@@ -14,6 +14,8 @@ public sealed class UIOverrideAnimation : Component
     public UiAnimator? animator;
     public Action? func;
 
+    private UiAnimator? listenedTo;
+
     public bool IsShow { get; private set; } = true;
 
     public void PlayAnimationShow(float _time, Action? _func = null)
@@ -49,9 +51,13 @@ public sealed class UIOverrideAnimation : Component
 
     private UiAnimator? Animator()
     {
-        if (animator is not null) return animator;
-        animator = GetComponent<UiAnimator>();
-        if (animator is not null) animator.ClipEnded += _ => AnimationComplete();
+        animator ??= GetComponent<UiAnimator>();
+        if (animator is not null && listenedTo != animator)
+        {
+            // The clips' end event: the last frame of either clip calls back here.
+            animator.ClipEnded += _ => AnimationComplete();
+            listenedTo = animator;
+        }
         return animator;
     }
 

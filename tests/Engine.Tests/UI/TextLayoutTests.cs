@@ -55,6 +55,19 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
+    public void TheBundledFontMapsEveryCharacterOfTheWindowsAtlas()
+    {
+        using var host = new Hosting.HeadlessHost();
+        var metrics = UiFont.Metrics;
+        Assert.All(UiFont.Codepoints, c => Assert.True(metrics.HasGlyph(c), $"U+{c:X4} has no glyph"));
+        Assert.True(metrics.Advance('Ш', 10f) > metrics.Advance('г', 10f));
+        Assert.True(metrics.Advance('W', 10f) > metrics.Advance('i', 10f));
+        var layout = TextLayout.Build("Съешь же ещё этих мягких французских булок", metrics, 40f, 400f, Color.White);
+        Assert.True(layout.Lines.Count >= 3);
+        Assert.All(layout.Lines, l => Assert.InRange(l.Width, 1f, 400f));
+    }
+
+    [Fact]
     public void ABrokenFontFileIsNamedInTheError()
     {
         var path = Path.Combine(Path.GetTempPath(), $"broken-{Guid.NewGuid():N}.ttf");

@@ -47,6 +47,19 @@ public sealed class UIOverrideAnimationTests : IDisposable
     }
 
     [Fact]
+    public void AnAnimatorWiredByTheSceneAlsoReportsItsEnd()
+    {
+        var window = ui.Element("Wired", active: false);
+        var clips = window.AddComponent<UiAnimator>().AddClip("show", new UiClip("pop").ScaleKey(0f, 0.5f).ScaleKey(1f, 1f));
+        var own = window.AddComponent<UIOverrideAnimation>(o => o.animator = clips);
+        int calls = 0;
+        own.PlayAnimationShow(InterfaceFixture.Fade, () => calls++);
+        ui.Host.StepFrames(4);
+        Assert.Equal(1, calls);
+        Assert.True(ui.RootGroup.Interactable);
+    }
+
+    [Fact]
     public void HidingAnInactiveAnimatedElementDoesNotLockInput()
     {
         var window = AnimatedWindow();
