@@ -4,7 +4,7 @@ using Raylib_cs;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
-using Color = Tessera.Engine.Rendering.Color;
+using Color = Tessera.Engine.Color;
 using Mesh = Tessera.Engine.Rendering.Mesh;
 using Material = Tessera.Engine.Rendering.Material;
 
@@ -60,12 +60,14 @@ public sealed class RenderBenchmark : IBenchmark
                 r.mesh = Mesh.Cube;
                 r.SharedMaterial = shared;
             });
-            cube.Material.Color = new Color(i % 5 / 5f, i % 7 / 7f, i % 3 / 3f);
+            cube.Material.Color = CubeColor(i);
             cube.Transform.Position = CubePosition(i);
             cube.Transform.LocalScale = new Vector3(0.2f);
         }
         return light;
     }
+
+    private static Color CubeColor(int i) => new(i % 5 / 5f, i % 7 / 7f, i % 3 / 3f);
 
     private static Vector3 CubePosition(int i) => new(-4f + i % 40 * 0.205f, 0.1f + i / 1200 * 0.2f, -3.2f + i / 40 % 30 * 0.205f);
 
@@ -82,68 +84,14 @@ public sealed class RenderBenchmark : IBenchmark
         return samples;
     }
 
-    /// <summary>The same passes without the engine: prepared instance arrays, one upload and two draws per mesh per pass.</summary>
     private static List<double> MeasureBare(Runtime runtime, Light light)
     {
-        using var lit = new ShaderProgram("lit.vs.glsl", "lit.fs.glsl");
-        using var depth = new ShaderProgram("depth.vs.glsl", "depth.fs.glsl");
-        using var shadowMap = new ShadowMap(1024);
-        using var cube = new GpuMesh(Mesh.Cube);
-        using var plane = new GpuMesh(Mesh.Plane);
-        var cubes = new InstanceData[Cubes];
-        for (int i = 0; i < Cubes; i++)
-            cubes[i] = new InstanceData
-            {
-                Model = Matrix4x4.CreateScale(0.2f) * Matrix4x4.CreateTranslation(CubePosition(i)),
-                Rgba = new Color(i % 5 / 5f, i % 7 / 7f, i % 3 / 3f).ToRgba32(),
-            };
-        var board = new[] { new InstanceData { Model = Matrix4x4.CreateScale(10f, 1f, 10f), Rgba = Color.White.ToRgba32() } };
-        uint white = Rlgl.GetTextureIdDefault();
-        var camera = Camera.Main(runtime)!;
-        var viewProjection = camera.ViewProjection;
-        var lightDirection = light.Transform.Forward;
-        var lightViewProjection = ShadowMap.FitLight(lightDirection, new Vector3(-5f, 0f, -5f), new Vector3(5f, 0.3f, 5f));
-
-        return Measure(() =>
-        {
-            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(220, 232, 245, 255));
-            cube.UploadInstances(cubes, Cubes);
-            plane.UploadInstances(board, 1);
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableBackfaceCulling();
-
-            shadowMap.Begin();
-            depth.Use();
-            depth.Set("lightViewProjection", lightViewProjection);
-            Rlgl.SetCullFace(1);
-            cube.Draw(0, Cubes);
-            ShadowMap.End(width, height);
-
-            lit.Use();
-            lit.Set("viewProjection", viewProjection);
-            lit.Set("lightViewProjection", lightViewProjection);
-            lit.Set("lightDirection", lightDirection);
-            lit.Set("lightColor", light.color);
-            lit.Set("ambientColor", light.ambientColor);
-            lit.Set("cameraPosition", camera.Transform.Position);
-            lit.Set("shadowsOn", 1);
-            lit.Set("shadowStrength", light.shadowStrength);
-            lit.Set("shadowTexel", 1f / shadowMap.Size);
-            lit.Set("unlit", 0);
-            lit.Set("textureScale", Vector2.One);
-            lit.Set("textureOffset", Vector2.Zero);
-            lit.SetTexture("shadowMap", 1, shadowMap.DepthTexture);
-            lit.SetTexture("baseMap", 0, white);
-            Rlgl.SetCullFace(0);
-            plane.Draw(0, 1);
-            cube.Draw(0, Cubes);
-            Rlgl.DisableShader();
-            Rlgl.SetCullFace(1);
-            Rlgl.DisableDepthTest();
-            Raylib.EndDrawing();
-        });
+        var cubes = Enumerable.Range(0, Cubes)
+            .Select(i => (Matrix4x4.CreateScale(0.2f) * Matrix4x4.CreateTranslation(CubePosition(i)), CubeColor(i)))
+            .ToList();
+        using var bare = new BareCubeLoop(cubes, Matrix4x4.CreateScale(10f, 1f, 10f), Camera.Main(runtime)!, light,
+            new Vector3(-5f, 0f, -5f), new Vector3(5f, 0.3f, 5f));
+        return Measure(bare.Frame);
     }
 
     private static double Median(List<double> samples) => samples.Order().ElementAt(samples.Count / 2);

@@ -1,6 +1,6 @@
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
-using Tessera.Engine.Rendering;
+using Tessera.Engine.Storage;
 
 namespace Tessera;
 
@@ -20,16 +20,26 @@ public static class Program
         }
         if (options.Help)
         {
-            Console.Out.Write(Options.Usage);
+            Console.Out.WriteLine(Options.Usage);
             return 0;
         }
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Resolve(options.DataDir);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"tessera: {e.Message}");
+            return 1;
+        }
+        return options.Headless ? RunHeadless(options, dataDir) : RunWindow(options, dataDir);
     }
 
-    private static int RunHeadless(Options options)
+    private static int RunHeadless(Options options, string dataDir)
     {
         using var host = new HeadlessHost(seed: Environment.TickCount);
-        Start(host.Runtime, options);
+        Start(host.Runtime, dataDir);
         if (options.Frames is { } frames)
         {
             host.StepFrames(frames);
@@ -42,7 +52,7 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(Options options)
+    private static int RunWindow(Options options, string dataDir)
     {
         using var runtime = new Runtime(seed: Environment.TickCount);
         WindowHost window;
@@ -57,7 +67,7 @@ public static class Program
         }
         using (window)
         {
-            Start(runtime, options);
+            Start(runtime, dataDir);
             if (options.Frames is { } frames)
             {
                 window.Run(frames - 1);
@@ -72,13 +82,12 @@ public static class Program
         return 0;
     }
 
-    private static void Start(Runtime runtime, Options options)
+    private static void Start(Runtime runtime, string dataDir)
     {
-        string dataDir = DataDirectory.Resolve(options.DataDir);
+        runtime.Device.DataDirectory = dataDir;
         runtime.Log.AttachWriter(Console.Error);
         runtime.Log.AttachFile(Path.Combine(dataDir, "tessera.log"));
         runtime.Log.Info($"tessera: data folder {dataDir}");
-        ScreenCapture.SetDataFolder(runtime, dataDir);
         PlaceholderScene.Register(runtime);
         runtime.Scenes.Load(PlaceholderScene.Name);
     }

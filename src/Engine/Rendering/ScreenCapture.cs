@@ -8,7 +8,7 @@ public static class ScreenCapture
 {
     /// <summary>
     /// Asks for this frame's picture at <paramref name="path"/>, <paramref name="factor"/> times the window size.
-    /// A relative path lies in the data folder (see <see cref="SetDataFolder"/>).
+    /// A relative path lies in the player's data folder.
     /// </summary>
     public static void Capture(string path, int factor = 1) =>
         Capture(Runtime.Current ?? throw new InvalidOperationException("No engine runtime on this thread."), path, factor);
@@ -17,12 +17,9 @@ public static class ScreenCapture
     {
         if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("screen capture needs a file path", nameof(path));
         if (factor < 1) throw new ArgumentOutOfRangeException(nameof(factor), factor, "screen capture factor must be 1 or more");
-        var queue = runtime.ProcessState<CaptureQueue>();
-        queue.Requests.Add(new CaptureRequest(Path.GetFullPath(path, queue.Folder), factor));
+        string fullPath = Path.IsPathRooted(path) ? Path.GetFullPath(path) : Path.GetFullPath(path, runtime.Device.DataDirectory);
+        runtime.ProcessState<CaptureQueue>().Requests.Add(new CaptureRequest(fullPath, factor));
     }
-
-    /// <summary>The host names the application's data folder, where relative capture paths go.</summary>
-    public static void SetDataFolder(Runtime runtime, string folder) => runtime.ProcessState<CaptureQueue>().Folder = Path.GetFullPath(folder);
 
     public static bool FileExists(string path) => File.Exists(path);
 
@@ -39,7 +36,6 @@ public static class ScreenCapture
     private sealed class CaptureQueue
     {
         public List<CaptureRequest> Requests { get; } = [];
-        public string Folder { get; set; } = Environment.CurrentDirectory;
     }
 }
 

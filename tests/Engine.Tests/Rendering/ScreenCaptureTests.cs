@@ -51,7 +51,7 @@ public sealed class ScreenCaptureTests : IDisposable
     [Fact]
     public void RelativePathsLandInTheDataFolder()
     {
-        ScreenCapture.SetDataFolder(host.Runtime, folder);
+        host.Runtime.Device.DataDirectory = folder;
         ScreenCapture.Capture(host.Runtime, "screenshot.png");
         host.StepFrame();
         Assert.True(ScreenCapture.FileExists(Path.Combine(folder, "screenshot.png")));

@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
-using Color = Tessera.Engine.Rendering.Color;
+using Color = Tessera.Engine.Color;
 using Mesh = Tessera.Engine.Rendering.Mesh;
 
 namespace Tessera.Engine.Tests.Window;

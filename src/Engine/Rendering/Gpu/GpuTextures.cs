@@ -7,7 +7,7 @@ internal sealed unsafe class GpuTextures : IDisposable
 {
     private readonly Dictionary<Texture, uint> uploaded = [];
 
-    public GpuTextures() => White = Load(Texture.Create("white", 1, 1, (_, _) => Color.White, TextureFilter.Point));
+    public GpuTextures() => White = Load(Texture.Create("white", 1, 1, (_, _) => Color.White, TextureSampling.Point));
 
     public uint White { get; }
 
@@ -31,7 +31,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
         var gpu = new Texture2D { Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         fixed (byte* data = bytes) gpu.Id = Rlgl.LoadTexture(data, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-        if (texture.Filter == TextureFilter.Point)
+        if (texture.Filter == TextureSampling.Point)
         {
             Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Point);
         }
