@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Raylib_cs;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
@@ -17,7 +16,7 @@ namespace Tessera.Bench;
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
 {
-    private const int Cubes = 1240, Warmup = 30, Frames = 300;
+    private const int Cubes = 1240, Rounds = 5, Warmup = 10, Frames = 60;
 
     public string Name => "render";
 
@@ -32,15 +31,22 @@ public sealed class RenderBenchmark : IBenchmark
         using var window = new WindowHost(runtime, new WindowOptions { VSync = false });
         var light = BuildScene(runtime);
 
-        var engine = Measure(window.StepFrame);
-        light.shadows = ShadowMode.None;
-        var engineNoShadows = Measure(window.StepFrame);
-        var bare = MeasureBare(runtime, light);
+        using var bare = MakeBare(runtime, light);
+        List<double> engine = [], engineNoShadows = [], bareLoop = [];
+        // Rounds take turns so that a busy moment on the machine falls on every variant alike.
+        for (int round = 0; round < Rounds; round++)
+        {
+            light.shadows = ShadowMode.Soft;
+            engine.AddRange(Measure(window.StepFrame));
+            light.shadows = ShadowMode.None;
+            engineNoShadows.AddRange(Measure(window.StepFrame));
+            bareLoop.AddRange(Measure(bare.Frame));
+        }
 
         report.Distribution("render engine 1240 cubes soft shadows", engine, "ms");
         report.Distribution("render engine 1240 cubes no shadows", engineNoShadows, "ms");
-        report.Distribution("render bare loop 1240 cubes soft shadows", bare, "ms");
-        report.Figure("render engine/bare median ratio", Median(engine) / Median(bare), "x");
+        report.Distribution("render bare loop 1240 cubes soft shadows", bareLoop, "ms");
+        report.Figure("render engine/bare median ratio", Median(engine) / Median(bareLoop), "x");
     }
 
     private static Light BuildScene(Runtime runtime)
@@ -84,14 +90,13 @@ public sealed class RenderBenchmark : IBenchmark
         return samples;
     }
 
-    private static List<double> MeasureBare(Runtime runtime, Light light)
+    private static BareCubeLoop MakeBare(Runtime runtime, Light light)
     {
         var cubes = Enumerable.Range(0, Cubes)
             .Select(i => (Matrix4x4.CreateScale(0.2f) * Matrix4x4.CreateTranslation(CubePosition(i)), CubeColor(i)))
             .ToList();
-        using var bare = new BareCubeLoop(cubes, Matrix4x4.CreateScale(10f, 1f, 10f), Camera.Main(runtime)!, light,
+        return new BareCubeLoop(cubes, Matrix4x4.CreateScale(10f, 1f, 10f), Camera.Main(runtime)!, light,
             new Vector3(-5f, 0f, -5f), new Vector3(5f, 0.3f, 5f));
-        return Measure(bare.Frame);
     }
 
     private static double Median(List<double> samples) => samples.Order().ElementAt(samples.Count / 2);

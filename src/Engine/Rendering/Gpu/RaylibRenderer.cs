@@ -77,7 +77,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         lit.Set("viewProjection", view * projection);
         lit.Set("lightViewProjection", lightViewProjection);
         lit.Set("lightDirection", Vector3.Normalize(lightDirection));
-        lit.Set("lightColor", (light?.color ?? Color.White) * new Color(light?.intensity ?? 1f, light?.intensity ?? 1f, light?.intensity ?? 1f));
+        float intensity = light?.intensity ?? 1f;
+        lit.Set("lightColor", (light?.color ?? Color.White) * new Color(intensity, intensity, intensity));
         lit.Set("ambientColor", light?.ambientColor ?? new Color(0.5f, 0.5f, 0.5f));
         lit.Set("cameraPosition", camera.Transform.Position);
         lit.Set("shadowsOn", shadows ? 1 : 0);
