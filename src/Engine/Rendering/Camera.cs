@@ -19,6 +19,9 @@ public sealed class Camera : Component
     /// <summary>Marks the camera <see cref="Main"/> returns; an object named "Main Camera" counts too.</summary>
     public bool isMain;
 
+    /// <summary>The main camera of the calling thread's runtime.</summary>
+    public static Camera? Main() => Main(Runtime.Current ?? throw new InvalidOperationException("No engine runtime on this thread."));
+
     /// <summary>The first active camera marked main, else the first active one named "Main Camera"; null if neither.</summary>
     public static Camera? Main(Runtime runtime)
     {

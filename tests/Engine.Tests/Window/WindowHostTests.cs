@@ -85,6 +85,41 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void ShadowModeSwitchesTheShadowUnderAFloatingCubeOnAndOff()
+    {
+        using var runtime = new Runtime(seed: 1);
+        using var window = new WindowHost(runtime, new WindowOptions { VSync = false });
+        var camera = runtime.CreateObject(Camera.MainCameraName).AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 5f, -5f);
+        camera.Transform.LookAt(Vector3.Zero);
+        var sun = runtime.CreateObject("sun").AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        runtime.CreateObject("board").AddComponent<MeshRenderer>(r => r.mesh = Mesh.Plane).Transform.LocalScale = new Vector3(6f, 1f, 6f);
+        var cube = runtime.CreateObject("cube").AddComponent<MeshRenderer>(r => r.mesh = Mesh.Cube);
+        cube.Transform.Position = new Vector3(0f, 1f, 0f);
+        cube.Transform.LocalScale = new Vector3(0.5f);
+
+        float BrightnessUnderTheCube(ShadowMode mode)
+        {
+            sun.shadows = mode;
+            string path = Path.Combine(folder, $"{mode}.png");
+            window.Run(2);
+            window.SaveNextFrame(path);
+            window.Run(1);
+            var under = camera.WorldToScreenPoint(Vector3.Zero);
+            var image = Raylib.LoadImage(path);
+            var c = Raylib.GetImageColor(image, (int)under.X, (int)under.Y);
+            Raylib.UnloadImage(image);
+            return (c.R + c.G + c.B) / 3f;
+        }
+
+        float lit = BrightnessUnderTheCube(ShadowMode.None);
+        float shadowed = BrightnessUnderTheCube(ShadowMode.Soft);
+        Assert.True(shadowed < lit * 0.75f, $"under the cube: {shadowed} with shadows, {lit} without");
+        Assert.True(BrightnessUnderTheCube(ShadowMode.None) > lit * 0.95f);
+    }
+
+    [WindowFact]
     public void ThrowsIfASecondWindowIsOpened()
     {
         using var runtime = new Runtime(seed: 1);
