@@ -71,7 +71,7 @@ public static class Program
             if (options.Frames is { } frames)
             {
                 window.Run(frames - 1);
-                if (options.ScreenshotPath is { } path) window.SaveNextFrame(path);
+                if (options.ScreenshotPath is { } path) window.SaveNextFrame(Path.GetFullPath(path));
                 window.Run(1);
             }
             else
