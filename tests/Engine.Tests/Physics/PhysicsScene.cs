@@ -1,0 +1,48 @@
+using System.Numerics;
+using Tessera.Engine.Hosting;
+using Tessera.Engine.Physics;
+
+namespace Tessera.Engine.Tests.Physics;
+
+/// <summary>A headless engine with helpers to put boxes into its world and read them back.</summary>
+internal sealed class PhysicsScene : IDisposable
+{
+    public HeadlessHost Host { get; } = new();
+    public Runtime Runtime => Host.Runtime;
+    public PhysicsWorld Physics => Runtime.Physics;
+
+    public SceneObject StaticBox(string name, Vector3 position, Vector3 size, int layer = 0)
+    {
+        var obj = Runtime.CreateObject(name);
+        obj.Layer = layer;
+        obj.Transform.Position = position;
+        obj.AddComponent<BoxCollider>(c => c.Size = size);
+        return obj;
+    }
+
+    public SceneObject Cube(string name, Vector3 position, float edge = 0.3f, int layer = 0, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(name, Runtime) { Layer = layer };
+        obj.Transform.LocalScale = new Vector3(edge);
+        obj.AddComponent<BoxCollider>();
+        obj.AddComponent<RigidBody>();
+        if (parent is null) Runtime.Scenes.Active.Add(obj);
+        else obj.SetParent(parent, keepWorldPose: false);
+        obj.Transform.Position = position;
+        obj.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
+        return obj;
+    }
+
+    /// <summary>A floor at y = 0 and four walls around an inner box of the given size, centred on x = z = 0.</summary>
+    public void Basket(Vector3 inner, float wall = 0.2f)
+    {
+        StaticBox("floor", new Vector3(0f, -wall / 2f, 0f), new Vector3(inner.X + 2 * wall, wall, inner.Z + 2 * wall));
+        float h = inner.Y;
+        StaticBox("wall left", new Vector3(-(inner.X + wall) / 2f, h / 2f, 0f), new Vector3(wall, h, inner.Z + 2 * wall));
+        StaticBox("wall right", new Vector3((inner.X + wall) / 2f, h / 2f, 0f), new Vector3(wall, h, inner.Z + 2 * wall));
+        StaticBox("wall near", new Vector3(0f, h / 2f, -(inner.Z + wall) / 2f), new Vector3(inner.X, h, wall));
+        StaticBox("wall far", new Vector3(0f, h / 2f, (inner.Z + wall) / 2f), new Vector3(inner.X, h, wall));
+    }
+
+    public void Dispose() => Host.Dispose();
+}
