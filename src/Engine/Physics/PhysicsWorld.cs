@@ -47,6 +47,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public int BodyCount => bodies.Count;
 
+    internal long StepCount { get; private set; }
+
     /// <summary>Whether objects on layers a and b touch (both ways). Rays and overlaps ignore this.</summary>
     public void SetLayerCollision(int a, int b, bool collide) => layers.Set(a, b, collide);
 
@@ -63,6 +65,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             accumulator -= FixedStep;
             steps++;
+            StepCount++;
             DriveKinematicBodies();
             world.Step(FixedStep, MultiThreaded);
             WriteBackPoses();

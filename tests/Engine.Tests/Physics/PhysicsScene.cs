@@ -20,16 +20,15 @@ internal sealed class PhysicsScene : IDisposable
         return obj;
     }
 
-    public SceneObject Cube(string name, Vector3 position, float edge = 0.3f, int layer = 0, SceneObject? parent = null)
+    /// <summary>A dynamic cube, placed before it goes live as an instantiated template is.</summary>
+    public SceneObject Cube(string name, Vector3 position, float edge = 0.3f, int layer = 0)
     {
         var obj = new SceneObject(name, Runtime) { Layer = layer };
         obj.Transform.LocalScale = new Vector3(edge);
+        obj.Transform.Position = position;
         obj.AddComponent<BoxCollider>();
         obj.AddComponent<RigidBody>();
-        if (parent is null) Runtime.Scenes.Active.Add(obj);
-        else obj.SetParent(parent, keepWorldPose: false);
-        obj.Transform.Position = position;
-        obj.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
+        Runtime.Scenes.Active.Add(obj);
         return obj;
     }
 
