@@ -32,16 +32,37 @@ internal sealed class PhysicsScene : IDisposable
         return obj;
     }
 
-    /// <summary>A floor at y = 0 and four walls around an inner box of the given size, centred on x = z = 0.</summary>
-    public void Basket(Vector3 inner, float wall = 0.2f)
+    /// <summary>
+    /// A floor at y = 0 and four walls around an inner box of the given size, centred on x = z = 0. Floor and
+    /// walls are thick: a cube falling fast can pass through a thin one within a step.
+    /// </summary>
+    public void Basket(Vector3 inner, float wall = 0.5f)
     {
-        StaticBox("floor", new Vector3(0f, -wall / 2f, 0f), new Vector3(inner.X + 2 * wall, wall, inner.Z + 2 * wall));
+        StaticBox("floor", new Vector3(0f, -0.5f, 0f), new Vector3(inner.X + 2 * wall, 1f, inner.Z + 2 * wall));
         float h = inner.Y;
         StaticBox("wall left", new Vector3(-(inner.X + wall) / 2f, h / 2f, 0f), new Vector3(wall, h, inner.Z + 2 * wall));
         StaticBox("wall right", new Vector3((inner.X + wall) / 2f, h / 2f, 0f), new Vector3(wall, h, inner.Z + 2 * wall));
         StaticBox("wall near", new Vector3(0f, h / 2f, -(inner.Z + wall) / 2f), new Vector3(inner.X, h, wall));
         StaticBox("wall far", new Vector3(0f, h / 2f, (inner.Z + wall) / 2f), new Vector3(inner.X, h, wall));
     }
+
+    /// <summary>Drops cubes 5 per frame from a 1.5 m tall box just above the rim, as the spawner would.</summary>
+    public CubeDropper DropIntoBasket(Vector3 inner, int count, int layer = 0)
+    {
+        var margin = new Vector3(0.3f, 0f, 0.3f);
+        var dropper = Runtime.CreateObject("dropper").AddComponent<CubeDropper>(d =>
+        {
+            d.count = count;
+            d.layer = layer;
+            d.boxMin = new Vector3(-inner.X / 2f, inner.Y + 0.3f, -inner.Z / 2f) + margin;
+            d.boxMax = new Vector3(inner.X / 2f, inner.Y + 1.8f, inner.Z / 2f) - margin;
+        });
+        Host.RunUntil(() => dropper.IsDone, count);
+        return dropper;
+    }
+
+    public static bool IsInside(Vector3 inner, Vector3 position) =>
+        MathF.Abs(position.X) < inner.X / 2f && MathF.Abs(position.Z) < inner.Z / 2f && position.Y > 0f;
 
     public void Dispose() => Host.Dispose();
 }
