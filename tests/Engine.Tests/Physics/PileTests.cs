@@ -18,6 +18,11 @@ public class PileTests
         Assert.Equal(600, cubes.Count);
         Assert.All(cubes, c => Assert.True(PhysicsScene.IsInside(inner, c.Transform.Position), $"{c.Name} at {c.Transform.Position}"));
         Assert.True(cubes.Max(c => c.Velocity.Length()) < 0.05f);
+        // A pile at rest sleeps, and sleeping cubes are still found.
+        Assert.True(cubes.Count(c => c.IsSleeping) > 500);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, LayerMask.All, out var hit));
+        Assert.StartsWith("cube", hit.SceneObject.Name);
+        Assert.Equal(3, scene.Physics.OverlapSphere(hit.Point, 0.4f, new Collider[3], LayerMask.All));
     }
 
     [Fact]

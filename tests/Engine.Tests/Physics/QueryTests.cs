@@ -19,7 +19,7 @@ public class QueryTests
 
     [Theory]
     [InlineData(LayerMask.All, 100f, "near", 4.5f)]
-    [InlineData(1 << Far, 100f, "far", 9.5f)]
+    [InlineData(1 << Far, float.PositiveInfinity, "far", 9.5f)]
     [InlineData((1 << Near) | (1 << Far), 100f, "near", 4.5f)]
     [InlineData(1 << Near, 4.6f, "near", 4.5f)]
     [InlineData(1 << Near, 4.4f, null, 0f)]
