@@ -50,9 +50,19 @@ public sealed partial class PhysicsWorld : IDisposable
     internal long StepCount { get; private set; }
 
     /// <summary>Whether objects on layers a and b touch (both ways). Rays and overlaps ignore this.</summary>
-    public void SetLayerCollision(int a, int b, bool collide) => layers.Set(a, b, collide);
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        if (layers.Collides(a, b) == collide) return;
+        layers.Set(a, b, collide);
+        // Sleeping bodies keep their contacts; wake them so the new rule applies to what already touches.
+        foreach (var rb in bodies)
+        {
+            rb.Body!.ClearContactCache();
+            rb.Body.SetActivationState(true);
+        }
+    }
 
-    public void IgnoreLayerCollision(int a, int b, bool ignore = true) => layers.Set(a, b, !ignore);
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true) => SetLayerCollision(a, b, !ignore);
 
     public bool GetLayerCollision(int a, int b) => layers.Collides(a, b);
 

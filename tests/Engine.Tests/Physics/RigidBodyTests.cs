@@ -121,6 +121,21 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void Switching_a_layer_pair_off_at_run_time_drops_a_cube_asleep_on_the_plane()
+    {
+        using var scene = new PhysicsScene();
+        scene.StaticBox("plane", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f), layer: 7);
+        var cube = scene.Cube("cube", new Vector3(0f, 1f, 0f), layer: 6);
+        scene.Host.AdvanceSeconds(3f);
+        Assert.True(cube.GetComponent<RigidBody>()!.IsSleeping);
+
+        scene.Physics.IgnoreLayerCollision(6, 7);
+        scene.Host.AdvanceSeconds(1f);
+
+        Assert.True(cube.Transform.Position.Y < -1f);
+    }
+
+    [Fact]
     public void A_kinematic_body_follows_its_transform_and_pushes_a_cube_out_of_its_way()
     {
         using var scene = new PhysicsScene();
