@@ -20,6 +20,31 @@ public class RigidBodyTests
         Assert.True(cube.GetComponent<RigidBody>()!.Velocity.Length() < 0.01f);
     }
 
+    [Fact]
+    public void A_body_is_made_of_every_box_collider_on_its_object_each_at_its_centre()
+    {
+        using var scene = new PhysicsScene();
+        scene.StaticBox("floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        var dumbbell = scene.Runtime.CreateObject("dumbbell");
+        dumbbell.Transform.Position = new Vector3(0f, 1f, 0f);
+        dumbbell.AddComponent<BoxCollider>(c => { c.Center = new Vector3(-1f, 0f, 0f); c.Size = new Vector3(0.5f); });
+        var right = dumbbell.AddComponent<BoxCollider>(c => { c.Center = new Vector3(1f, 0f, 0f); c.Size = new Vector3(0.5f); });
+        dumbbell.AddComponent<RigidBody>();
+
+        scene.Host.AdvanceSeconds(2f);
+
+        Assert.Equal(0.25f, dumbbell.Transform.Position.Y, 0.02f);
+        bool Solid(float x) => scene.Physics.Raycast(new Vector3(x, 5f, 0f), -Vector3.UnitY, 10f, LayerMask.All, out var hit) && hit.SceneObject == dumbbell;
+        Assert.True(Solid(-1f));
+        Assert.True(Solid(1f));
+        Assert.False(Solid(0f));
+
+        scene.Runtime.Destroy(right);
+        scene.Host.StepFrame();
+        Assert.False(Solid(1f));
+        Assert.True(Solid(-1f));
+    }
+
     [Theory]
     [InlineData(EnTakeOut.DESTROY_BODY)]
     [InlineData(EnTakeOut.DISABLE_BODY)]
