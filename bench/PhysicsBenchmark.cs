@@ -7,26 +7,29 @@ using Tessera.Engine.Physics;
 namespace Tessera.Bench;
 
 /// <summary>
-/// Frame cost of the physics step for a basket of cubes (edge 0.3) while they are dropped 5 per frame, while
-/// they settle, and once they rest. The headless frame has nothing else to do, so its time is the step's.
+/// Frame cost of the physics step for a basket of cubes (edge 0.3, inner 5.5 x 3 x 4.5) while they are dropped 5 per
+/// frame, in the 2 s they settle after the last one (a pile woken by a dragged piece costs the same), and once
+/// they rest asleep. The headless frame has nothing else to do, so its time is the step's.
 /// </summary>
 public sealed class PhysicsBenchmark : IBenchmark
 {
     private const float Edge = 0.3f;
-    private static readonly Vector3 Inner = new(5f, 3f, 4f);
+    private static readonly Vector3 Inner = new(5.5f, 3f, 4.5f);
 
     public string Name => "physics";
 
     public void Run(BenchReport report)
     {
-        Measure(200, null);
-        foreach (int count in new[] { 200, 600, 1240 }) Measure(count, report);
+        Measure(200, multiThreaded: true, null);
+        foreach (int count in new[] { 200, 600, 1240 }) Measure(count, multiThreaded: true, report);
+        Measure(1240, multiThreaded: false, report);
     }
 
-    private static void Measure(int count, BenchReport? report)
+    private static void Measure(int count, bool multiThreaded, BenchReport? report)
     {
         using var host = new HeadlessHost(seed: 7);
         var runtime = host.Runtime;
+        runtime.Physics.MultiThreaded = multiThreaded;
         BuildBasket(runtime);
         var cubes = new List<RigidBody>();
         var drop = new List<double>();
@@ -42,11 +45,13 @@ public sealed class PhysicsBenchmark : IBenchmark
         for (int i = 0; i < 600; i++) rest.Add(TimeFrame(host));
 
         if (report is null) return;
-        report.Distribution($"physics drop {count}", drop, "ms");
-        report.Distribution($"physics settle {count}", settle, "ms");
-        report.Distribution($"physics rest {count}", rest, "ms");
-        report.Figure($"physics rest {count} outside basket", cubes.Count(c => !IsInside(c.Transform.Position)), "cubes");
-        report.Figure($"physics rest {count} max speed", cubes.Max(c => c.Velocity.Length()), "m/s");
+        string name = multiThreaded ? $"physics {count}" : $"physics {count} one thread";
+        report.Distribution($"{name} drop", drop, "ms");
+        report.Distribution($"{name} settle", settle, "ms");
+        report.Distribution($"{name} rest", rest, "ms");
+        report.Figure($"{name} outside basket", cubes.Count(c => !IsInside(c.Transform.Position)), "cubes");
+        report.Figure($"{name} top of pile", cubes.Max(c => c.Transform.Position.Y), "m");
+        report.Figure($"{name} max speed at rest", cubes.Max(c => c.Velocity.Length()), "m/s");
     }
 
     private static double TimeFrame(HeadlessHost host)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
-using JitterBody = Jitter2.Dynamics.RigidBody;
 
 namespace Tessera.Engine.Physics;
 
@@ -42,10 +41,8 @@ public sealed partial class PhysicsWorld : IDisposable
         set => world.Gravity = value;
     }
 
-    /// <summary>Spread each step over the solver's worker threads; off gives the same result on every run.</summary>
+    /// <summary>Spread each step over the solver's worker threads; off for a platform without spare cores.</summary>
     public bool MultiThreaded { get; set; } = true;
-
-    public int BodyCount => bodies.Count;
 
     internal long StepCount { get; private set; }
 
