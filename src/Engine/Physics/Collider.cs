@@ -15,6 +15,7 @@ public abstract class Collider : Component
     internal ColliderShape? Shape { get; set; }
     internal Jitter2.Dynamics.RigidBody? StaticBody { get; set; }
     internal Pose LastPose { get; set; }
+    internal Vector3 ShapeScale { get; set; }
 
     /// <summary>The collider's centre in the world.</summary>
     public abstract Vector3 WorldCenter { get; }

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly LayerCollisionMatrix layers = new();
     private readonly List<RigidBody> bodies = [];
     private readonly List<Collider> staticColliders = [];
+    private readonly List<Collider> rescaled = [];
     private double accumulator;
 
     public PhysicsWorld(Runtime runtime)
@@ -83,6 +84,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Transforms that game code moved since the last write-back take their bodies along.</summary>
     private void FollowTransforms()
     {
+        RebuildRescaledShapes();
         foreach (var collider in staticColliders)
         {
             var pose = Pose.Of(collider.Transform);
@@ -98,6 +100,22 @@ public sealed partial class PhysicsWorld : IDisposable
             if (pose != rb.LastPose) Hold(rb, pose);
             else if (rb.IsHeld && --rb.HoldFrames == 0) Release(rb);
         }
+    }
+
+    /// <summary>A collider grown or shrunk by game code (a hint rising out of the board) gets a shape of its new size.</summary>
+    private void RebuildRescaledShapes()
+    {
+        foreach (var c in staticColliders)
+            if (c.Transform.LossyScale != c.ShapeScale) rescaled.Add(c);
+        foreach (var rb in bodies)
+            foreach (var c in rb.Colliders)
+                if (c.Transform.LossyScale != c.ShapeScale) rescaled.Add(c);
+        foreach (var c in rescaled)
+        {
+            RemoveCollider(c);
+            AddCollider(c);
+        }
+        rescaled.Clear();
     }
 
     private static void Hold(RigidBody rb, Pose pose)
@@ -247,7 +265,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private static ColliderShape CreateShape(Collider c)
     {
-        var inner = c.CreateShape(c.Transform.LossyScale, out var offset);
+        c.ShapeScale = c.Transform.LossyScale;
+        var inner = c.CreateShape(c.ShapeScale, out var offset);
         var shape = new ColliderShape(c, inner, offset);
         c.Shape = shape;
         return shape;

@@ -101,6 +101,22 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_static_box_grown_by_game_code_is_hit_at_its_new_size()
+    {
+        using var scene = new PhysicsScene();
+        var hint = scene.StaticBox("hint", Vector3.Zero, Vector3.One);
+        hint.Transform.LocalScale = new Vector3(0.1f);
+        scene.Host.StepFrame();
+        bool HitAtEdge() => scene.Physics.Raycast(new Vector3(0.4f, 5f, 0f), -Vector3.UnitY, 10f, LayerMask.All, out _);
+        Assert.False(HitAtEdge());
+
+        hint.Transform.LocalScale = Vector3.One;
+        scene.Host.StepFrame();
+
+        Assert.True(HitAtEdge());
+    }
+
+    [Fact]
     public void Bad_query_input_is_refused_or_finds_nothing()
     {
         var (scene, _, _) = Corridor();
