@@ -8,6 +8,7 @@ internal sealed class DelayedCalls(Runtime runtime)
         public required Component Owner;
         public required string Name;
         public required Action Call;
+        public required string What; // made once: a call that repeats every frame should not build a string each time
         public double Due;
         public float Interval; // negative: once
         public bool Cancelled;
@@ -16,7 +17,7 @@ internal sealed class DelayedCalls(Runtime runtime)
     private readonly List<Entry> entries = [];
 
     public void Add(Component owner, string name, float delay, float interval, Action call) =>
-        entries.Add(new Entry { Owner = owner, Name = name, Call = call, Due = runtime.Time.Time + MathF.Max(delay, 0f), Interval = interval });
+        entries.Add(new Entry { Owner = owner, Name = name, Call = call, What = $"delayed call {name}", Due = runtime.Time.Time + MathF.Max(delay, 0f), Interval = interval });
 
     public void Cancel(Component owner, string? name)
     {
@@ -42,7 +43,7 @@ internal sealed class DelayedCalls(Runtime runtime)
             if (e.Owner.IsDestroyed) { e.Cancelled = true; continue; }
             if (e.Interval < 0f) e.Cancelled = true;
             else e.Due = e.Interval > 0f ? e.Due + e.Interval : now;
-            runtime.Guard(e.Call, e.Owner, $"delayed call {e.Name}");
+            runtime.Guard(e.Call, e.Owner, e.What);
         }
         entries.RemoveAll(e => e.Cancelled);
     }

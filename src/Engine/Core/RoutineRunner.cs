@@ -35,6 +35,13 @@ internal sealed class RoutineRunner(Runtime runtime)
         active.RemoveAll(r => r.IsFinished);
     }
 
+    /// <summary>A routine waiting for another one continues in the same moment that one ends.</summary>
+    private void ResumeWaitersOf(Routine finished)
+    {
+        for (int i = 0; i < active.Count; i++)
+            if (!active[i].IsFinished && ReferenceEquals(active[i].Waiting, finished)) Step(active[i]);
+    }
+
     private bool IsReady(Routine routine)
     {
         var clock = runtime.Time;
@@ -66,6 +73,7 @@ internal sealed class RoutineRunner(Runtime runtime)
         if (!more)
         {
             routine.Finish();
+            ResumeWaitersOf(routine);
             return;
         }
         object? waitFor = routine.Current;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessera.Engine.Audio;
 using Tessera.Engine.Input;
 using Tessera.Engine.Physics;
+using Tessera.Engine.Platform;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.Storage;
 using Tessera.Engine.Tweening;
@@ -38,6 +39,7 @@ public sealed class Runtime : IDisposable
         Input = new InputState();
         Ui = new EventSystem(this);
         Audio = new AudioSystem(this);
+        Device = new DeviceServices(this);
     }
 
     public static Runtime? Current => current;
@@ -52,6 +54,7 @@ public sealed class Runtime : IDisposable
     public InputState Input { get; }
     public EventSystem Ui { get; }
     public AudioSystem Audio { get; }
+    public DeviceServices Device { get; set; }
     public IRenderer Renderer { get; set; } = NullRenderer.Instance;
 
     /// <summary>Drawn over the 3D view by a window renderer; the headless host draws none of them.</summary>

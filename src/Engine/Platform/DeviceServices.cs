@@ -1,0 +1,166 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+
+namespace Tessera.Engine.Platform;
+
+/// <summary>
+/// What the game asks of the device: language, platform, package identifier, screen and safe area, the date,
+/// opening addresses, the share sheet and the Java bridge. Every answer can be set, so tests choose the device.
+/// </summary>
+public sealed class DeviceServices
+{
+    /// <summary>Pixels of a simulated notch at the top of the screen, for trying safe-area layouts on a desktop.</summary>
+    public const string NotchVariable = "TESSERA_SIMULATE_NOTCH";
+
+    private readonly Runtime runtime;
+    private string? packageId;
+    private string? contentDirectory;
+    private string? dataDirectory;
+
+    public DeviceServices(Runtime runtime)
+    {
+        this.runtime = runtime;
+        LanguageCode = SystemLanguages.DetectCode(CultureInfo.CurrentUICulture, Environment.GetEnvironmentVariable);
+        Language = SystemLanguages.FromCode(LanguageCode);
+        SimulatedNotch = ReadNotch(Environment.GetEnvironmentVariable(NotchVariable));
+        Java = JavaBridge.Desktop(VibrationPlugin);
+    }
+
+    public SystemLanguage Language { get; set; }
+
+    /// <summary>Two-letter ISO code of the system language, "" when unknown.</summary>
+    public string LanguageCode { get; set; }
+
+    public string PlatformName { get; set; } =
+        OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : OperatingSystem.IsLinux() ? "Linux" : RuntimeInformation.OSDescription;
+
+    public string OSDescription { get; set; } = RuntimeInformation.OSDescription;
+
+    /// <summary>The game's content folder: the nearest "content" folder at or above the application or the working directory.</summary>
+    public string ContentDirectory
+    {
+        get => contentDirectory ??= FindContentDirectory();
+        set => contentDirectory = value;
+    }
+
+    /// <summary>The player's data folder; the host sets the one it resolved, else the platform default is used.</summary>
+    public string DataDirectory
+    {
+        get => dataDirectory ??= Storage.DataFolder.Resolve(null);
+        set => dataDirectory = value;
+    }
+
+    /// <summary>From "packageId" of the content file app.json.</summary>
+    public string PackageId
+    {
+        get => packageId ??= ReadPackageId(Path.Combine(ContentDirectory, "app.json"));
+        set => packageId = value;
+    }
+
+    public System.Numerics.Vector2 ScreenSize => runtime.ScreenSize;
+
+    public int SimulatedNotch { get; set; }
+
+    /// <summary>The whole window on a desktop, less the simulated notch at the top.</summary>
+    public ScreenRect SafeArea => new(0f, 0f, ScreenSize.X, MathF.Max(0f, ScreenSize.Y - SimulatedNotch));
+
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>The current local date and time.</summary>
+    public DateTime Now => Clock.GetLocalNow().DateTime;
+
+    /// <summary>Starts a program; tests replace it to see what would be started.</summary>
+    public Action<ProcessStartInfo> StartProcess { get; set; } = start => Process.Start(start)?.Dispose();
+
+    public DesktopVibrationPlugin VibrationPlugin { get; } = new();
+
+    public JavaBridge Java { get; }
+
+    /// <summary>Opens a web or store address in the browser or store; any other kind is refused with a log line.</summary>
+    public bool OpenUrl(string address)
+    {
+        if (AddressOpener.Refusal(address) is { } refusal)
+        {
+            runtime.Log.Warning($"not opening \"{address}\": {refusal}");
+            return false;
+        }
+        return Open(address);
+    }
+
+    /// <summary>
+    /// The desktop's share sheet: copies the image into the data folder's "shared" folder, logs where it is and
+    /// opens that folder. Returns the copy's path, or null when the image could not be copied.
+    /// </summary>
+    public string? ShareImage(string imagePath, string title)
+    {
+        string folder = Path.Combine(DataDirectory, "shared");
+        string copy = Path.Combine(folder, Path.GetFileName(imagePath));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.Copy(imagePath, copy, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            runtime.Log.Warning($"share \"{title}\": {imagePath} cannot be copied: {e.Message}");
+            return null;
+        }
+        runtime.Log.Info($"share \"{title}\": the image is at {copy}");
+        Open(folder);
+        return copy;
+    }
+
+    private bool Open(string target)
+    {
+        try
+        {
+            StartProcess(AddressOpener.OpenerFor(target));
+            return true;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException)
+        {
+            runtime.Log.Warning($"the desktop opener could not open {target}: {e.Message}");
+            return false;
+        }
+    }
+
+    private int ReadNotch(string? value)
+    {
+        if (string.IsNullOrWhiteSpace(value)) return 0;
+        if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int pixels)) return pixels;
+        runtime.Log.Warning($"{NotchVariable}=\"{value}\" is not a whole number of pixels; no notch is simulated");
+        return 0;
+    }
+
+    private static string ReadPackageId(string path)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            throw new InvalidDataException($"{path}: cannot be read: {e.Message}", e);
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind == JsonValueKind.Object
+                && document.RootElement.TryGetProperty("packageId", out var id)
+                && id.ValueKind == JsonValueKind.String && id.GetString() is { Length: > 0 } text)
+                return text;
+        }
+        throw new InvalidDataException($"{path}: \"packageId\" must be a non-empty text");
+    }
+
+    private static string FindContentDirectory()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+                if (Directory.Exists(Path.Combine(dir.FullName, "content"))) return Path.Combine(dir.FullName, "content");
+        return Path.Combine(AppContext.BaseDirectory, "content");
+    }
+}

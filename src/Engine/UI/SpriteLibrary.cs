@@ -1,0 +1,52 @@
+using System.Buffers.Binary;
+using System.Text.RegularExpressions;
+
+namespace Tessera.Engine.UI;
+
+/// <summary>
+/// Sprites by name from sprites/NAME.png in the runtime's content folder. Only the PNG header is read here, so
+/// sprites work without a window; the painter uploads the pixels when it first draws one.
+/// </summary>
+public static partial class SpriteLibrary
+{
+    private static readonly Dictionary<string, Sprite?> cache = [];
+
+    /// <summary>The sprite, or none (with a warning on the log) when its file is missing or not a PNG.</summary>
+    public static Sprite? Get(string name)
+    {
+        if (!ValidName().IsMatch(name)) throw new ArgumentException($"sprite name '{name}' may only hold letters, digits, '-' and '_'", nameof(name));
+        var runtime = Runtime.Current ?? throw new InvalidOperationException("sprites need an engine runtime on this thread");
+        var path = Path.Combine(runtime.Device.ContentDirectory, "sprites", name + ".png");
+        lock (cache)
+        {
+            if (cache.TryGetValue(path, out var known)) return known;
+            var sprite = Load(name, path, out string? problem);
+            if (problem is not null) runtime.Log.Warning($"sprite '{name}': {problem} ({Path.GetFileName(path)})");
+            cache[path] = sprite;
+            return sprite;
+        }
+    }
+
+    internal static Sprite? Load(string name, string path, out string? problem)
+    {
+        problem = null;
+        if (!File.Exists(path))
+        {
+            problem = "file not found";
+            return null;
+        }
+        Span<byte> header = stackalloc byte[24];
+        using (var file = File.OpenRead(path))
+            if (file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length) header.Clear();
+        // PNG signature, then the IHDR chunk: width and height as big-endian 32-bit integers at 16 and 20.
+        if (header[0] != 0x89 || header[1] != (byte)'P' || header[12] != (byte)'I' || header[15] != (byte)'R')
+        {
+            problem = "not a PNG file";
+            return null;
+        }
+        return new Sprite(name, path, BinaryPrimitives.ReadInt32BigEndian(header[16..]), BinaryPrimitives.ReadInt32BigEndian(header[20..]));
+    }
+
+    [GeneratedRegex("^[A-Za-z0-9_-]+$")]
+    private static partial Regex ValidName();
+}

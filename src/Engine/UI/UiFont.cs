@@ -1,0 +1,43 @@
+namespace Tessera.Engine.UI;
+
+/// <summary>
+/// The interface's one font, fonts/DejaVuSans.ttf in the content folder. Without the file (a checkout without
+/// content) text is measured with a fixed advance and a warning names the missing file.
+/// </summary>
+public static class UiFont
+{
+    public const string FileName = "DejaVuSans.ttf";
+    private static readonly Dictionary<string, FontMetrics> metricsByPath = [];
+
+    /// <summary>The font file of the calling thread's runtime's content folder.</summary>
+    public static string FilePath =>
+        Path.Combine((Runtime.Current ?? throw new InvalidOperationException("text needs an engine runtime on this thread")).Device.ContentDirectory, "fonts", FileName);
+
+    /// <summary>Every character the window's font atlas holds: printable ASCII, Cyrillic and a few signs.</summary>
+    public static int[] Codepoints { get; } =
+    [
+        .. Enumerable.Range(0x20, 0x7F - 0x20),
+        .. Enumerable.Range(0x400, 0x100),
+        0x2116, 0xAB, 0xBB, 0xB7, 0x2014, 0x2013, 0x2026, 0xA0, 0xB0, 0xD7, 0x2022, 0x2190, 0x2192,
+    ];
+
+    public static FontMetrics Metrics
+    {
+        get
+        {
+            string path = FilePath;
+            lock (metricsByPath)
+            {
+                if (metricsByPath.TryGetValue(path, out var known)) return known;
+                FontMetrics metrics;
+                if (File.Exists(path)) metrics = FontMetrics.Load(path);
+                else
+                {
+                    Runtime.Current?.Log.Warning($"font {FileName} not found in the content folder; text is measured with a fixed advance");
+                    metrics = FontMetrics.Fixed();
+                }
+                return metricsByPath[path] = metrics;
+            }
+        }
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Raylib_cs;
+using Tessera.Engine.Rendering;
+using RColor = Raylib_cs.Color;
+
+namespace Tessera.Engine.UI;
+
+/// <summary>
+/// Draws every live canvas, then this frame's immediate labels, over the 3D view. Only a window calls it;
+/// textures and fonts are loaded on first use. Sprites use point filtering so pixel art stays crisp; the font
+/// is rasterised at each pixel size it is drawn at and every glyph is put where the text layout placed it.
+/// </summary>
+internal sealed class UiPainter(EventSystem events) : IScreenPainter
+{
+    private const int CornerSegments = 8;
+
+    private readonly List<UiNode> nodes = [];
+    private readonly Dictionary<string, Texture2D> textures = [];
+    private readonly Dictionary<int, Font> fonts = [];
+
+    public int Order => 100;
+
+    public void Paint(Runtime runtime)
+    {
+        events.SortCanvases();
+        for (int i = 0; i < events.Canvases.Count; i++)
+        {
+            var canvas = events.Canvases[i];
+            LayoutRebuilder.Rebuild(canvas.SceneObject);
+            UiTree.Collect(canvas, nodes);
+            PaintCanvas(canvas);
+        }
+        foreach (var label in ImmediateGui.Labels(runtime)) PaintLabel(label);
+    }
+
+    private void PaintCanvas(Canvas canvas)
+    {
+        Rect? scissor = null;
+        foreach (var node in nodes)
+        {
+            if (node.Alpha <= 0f) continue;
+            if (node.Clip != scissor)
+            {
+                if (scissor is not null) Raylib.EndScissorMode();
+                scissor = node.Clip;
+                if (scissor is { } clip)
+                {
+                    var c = canvas.CanvasToScreen(clip);
+                    Raylib.BeginScissorMode((int)MathF.Round(c.X), (int)MathF.Round(c.Y), (int)MathF.Round(c.Width), (int)MathF.Round(c.Height));
+                }
+            }
+            var screen = canvas.CanvasToScreen(node.CanvasRect);
+            foreach (var component in node.Object.Components)
+            {
+                if (!component.IsActiveAndEnabled) continue;
+                if (component is Image image) PaintImage(image, screen, node.Alpha, canvas.ScaleFactor * node.Mapping.Scale.X);
+                else if (component is Text text) PaintText(text, canvas, node);
+            }
+        }
+        if (scissor is not null) Raylib.EndScissorMode();
+    }
+
+    private void PaintImage(Image image, Rect screen, float alpha, float pixelsPerUnit)
+    {
+        var tint = image.Color * (image.GetComponent<Button>()?.CurrentTint ?? Color.White);
+        tint = tint.WithAlpha(tint.A * alpha);
+        float fill = Math.Clamp(image.FillAmount, 0f, 1f);
+        var dest = new Rectangle(screen.X, screen.Y, screen.Width * fill, screen.Height);
+        if (tint.A <= 0f || dest.Width <= 0f || dest.Height <= 0f) return;
+        float shadowOffset = 6f * pixelsPerUnit;
+
+        // The element's own turn about its pivot (an arrow that points down when its section is open).
+        float turn = -image.Transform.LocalEulerAngles.Z;
+        var pivot = image.UiRect.Pivot;
+        var origin = new Vector2(pivot.X * screen.Width, (1f - pivot.Y) * screen.Height);
+        var turned = dest with { X = dest.X + origin.X, Y = dest.Y + origin.Y };
+
+        if (image.Sprite is { } sprite)
+        {
+            var texture = TextureOf(sprite);
+            var source = new Rectangle(0f, 0f, texture.Width * fill, texture.Height);
+            if (image.Shadow)
+                Raylib.DrawTexturePro(texture, source, turned with { Y = turned.Y + shadowOffset }, origin, turn, ToColor(new Color(0f, 0f, 0f, 0.25f * tint.A)));
+            Raylib.DrawTexturePro(texture, source, turned, origin, turn, ToColor(tint));
+            return;
+        }
+        if (turn != 0f)
+        {
+            Raylib.DrawRectanglePro(turned, origin, turn, ToColor(tint));
+            return;
+        }
+
+        float radius = image.CornerRadius * pixelsPerUnit;
+        if (image.Shadow)
+        {
+            for (int layer = 0; layer < 3; layer++)
+            {
+                float grow = (3 - layer) * 2f * pixelsPerUnit;
+                var shadow = new Rectangle(dest.X - grow, dest.Y - grow + shadowOffset, dest.Width + 2f * grow, dest.Height + 2f * grow);
+                FillRounded(shadow, radius + grow, new Color(0f, 0f, 0f, 0.06f * tint.A));
+            }
+        }
+        FillRounded(dest, radius, tint);
+    }
+
+    private static void FillRounded(Rectangle rect, float radius, Color color)
+    {
+        if (radius <= 0.5f)
+        {
+            Raylib.DrawRectangleRec(rect, ToColor(color));
+            return;
+        }
+        float roundness = MathF.Min(1f, 2f * radius / MathF.Min(rect.Width, rect.Height));
+        Raylib.DrawRectangleRounded(rect, roundness, CornerSegments, ToColor(color));
+    }
+
+    private void PaintText(Text text, Canvas canvas, UiNode node)
+    {
+        var layout = text.Layout;
+        float unit = canvas.ScaleFactor * node.Mapping.Scale.Y;
+        var font = FontOf(text.FontSize * unit);
+        float alpha = node.Alpha;
+        for (int line = 0; line < layout.Lines.Count; line++)
+        {
+            var origin = canvas.CanvasToScreen(node.Mapping.Apply(text.LineOrigin(node.LocalRect, line)));
+            var l = layout.Lines[line];
+            for (int i = l.Start; i < l.Start + l.Count; i++)
+            {
+                var glyph = layout.Glyphs[i];
+                if (glyph.Codepoint == ' ') continue;
+                var color = glyph.Color;
+                color = color.WithAlpha(color.A * alpha);
+                var at = new Vector2(MathF.Round(origin.X + glyph.X * unit), MathF.Round(origin.Y));
+                Raylib.DrawTextCodepoint(font, glyph.Codepoint, at, font.BaseSize, ToColor(color));
+            }
+        }
+    }
+
+    private void PaintLabel(ImmediateGui.Entry label)
+    {
+        var layout = TextLayout.Build(label.Text, UiFont.Metrics, label.FontSize, label.Rect.Width, label.Color);
+        var font = FontOf(label.FontSize);
+        for (int line = 0; line < layout.Lines.Count; line++)
+        {
+            var l = layout.Lines[line];
+            for (int i = l.Start; i < l.Start + l.Count; i++)
+            {
+                var glyph = layout.Glyphs[i];
+                var at = new Vector2(MathF.Round(label.Rect.X + glyph.X), MathF.Round(label.Rect.Y + line * layout.LineHeight));
+                Raylib.DrawTextCodepoint(font, glyph.Codepoint, at, font.BaseSize, ToColor(glyph.Color));
+            }
+        }
+    }
+
+    private Texture2D TextureOf(Sprite sprite)
+    {
+        if (textures.TryGetValue(sprite.Path, out var texture)) return texture;
+        texture = Raylib.LoadTexture(sprite.Path);
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        textures[sprite.Path] = texture;
+        return texture;
+    }
+
+    /// <summary>
+    /// The font rasterised for an em of this many pixels. The rasteriser takes the height from the lowest
+    /// descent to the highest ascent, so it is asked for the em times that height.
+    /// </summary>
+    private Font FontOf(float emPixels)
+    {
+        int pixelSize = Math.Max(1, (int)MathF.Round(emPixels * UiFont.Metrics.PixelHeightEm));
+        if (fonts.TryGetValue(pixelSize, out var font)) return font;
+        var codepoints = UiFont.Codepoints;
+        font = File.Exists(UiFont.FilePath)
+            ? Raylib.LoadFontEx(UiFont.FilePath, pixelSize, codepoints, codepoints.Length)
+            : Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        fonts[pixelSize] = font;
+        return font;
+    }
+
+    private static RColor ToColor(Color c) => new(c.RByte, c.GByte, c.BByte, c.AByte);
+}

@@ -1,0 +1,146 @@
+using Tessera.Engine;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// The game's only way to ads. Every request is ignored until a provider has registered; paced interstitials
+/// go through at most once per <see cref="timeBetweenIntBanner"/> seconds of game time (an instant one
+/// neither waits for nor starts the pause); a rewarded video's reward reaches the game only through the
+/// callback given with the request. The static state belongs to the runtime, the engine's "process".
+/// </summary>
+public sealed class AdsManager : Component
+{
+    private const string PauseEnd = nameof(UpdateInterstitialAvailable);
+
+    public bool useLogging;
+    public bool dntDestroyOnLoad;
+    public bool isTesting;
+    public bool useNormalBanner = true;
+    public bool useInterstitialBanner = true;
+    public bool useRewardBasedVideo;
+    public float timeBetweenIntBanner = 60f;
+    public string bannerID = "";
+    public string interstitialID = "";
+    public string rewardedID = "";
+    public string sdkKey = "";
+
+    private sealed class Facade
+    {
+        public AdsManager? Instance;
+        public IAds? adsScript;
+        public Action? OnRewardedVideoShown;
+        public Action? OnRewardedVideoShown_Lock;
+        public Action? OnAdsInitEvent;
+        public Action? OnAdsNotInitEvent;
+        public bool isInit;
+        public bool canShowInterstitial = true;
+    }
+
+    public static AdsManager? Instance => State.Instance;
+
+#pragma warning disable IDE1006 // callback slots keep the names the game's code uses
+    public static Action? OnRewardedVideoShown { get => State.OnRewardedVideoShown; set => State.OnRewardedVideoShown = value; }
+    public static Action? OnRewardedVideoShown_Lock { get => State.OnRewardedVideoShown_Lock; set => State.OnRewardedVideoShown_Lock = value; }
+    public static Action? OnAdsInitEvent { get => State.OnAdsInitEvent; set => State.OnAdsInitEvent = value; }
+    public static Action? OnAdsNotInitEvent { get => State.OnAdsNotInitEvent; set => State.OnAdsNotInitEvent = value; }
+#pragma warning restore IDE1006
+
+    private static Facade State => (Runtime.Current ?? throw new InvalidOperationException("AdsManager needs an engine runtime on this thread")).ProcessState<Facade>();
+
+    private static bool Logging => State.Instance is { useLogging: true };
+
+    public void SetKeys(string _bannerID, string _interstitialID, string _rewardedID, string _sdkKey)
+    {
+        bannerID = _bannerID;
+        interstitialID = _interstitialID;
+        rewardedID = _rewardedID;
+        sdkKey = _sdkKey;
+    }
+
+    protected override void OnCreate()
+    {
+        if (dntDestroyOnLoad) SceneObject.SurviveSceneLoads();
+        State.Instance = this;
+        State.isInit = false;
+    }
+
+    public static void InitAds(IAds newAdsScript)
+    {
+        var state = State;
+        state.adsScript = newAdsScript;
+        var runtime = newAdsScript.Runtime;
+        newAdsScript.OnRewardedAdComplete += () =>
+        {
+            if (state.OnRewardedVideoShown_Lock is { } standing) runtime.Guard(standing, null, "OnRewardedVideoShown_Lock");
+            state.OnRewardedVideoShown = null;
+        };
+        state.isInit = true;
+        if (state.OnAdsInitEvent is { } initialised) runtime.Guard(initialised, null, "OnAdsInitEvent");
+        Log("AdsManager initialized!");
+    }
+
+    public static void ShowBanner()
+    {
+        if (Provider() is not { } ads) return;
+        Log("AdsManager ShowBanner!");
+        ads.ShowBanner();
+    }
+
+    public static void HideBanner()
+    {
+        if (Provider() is not { } ads) return;
+        Log("AdsManager HideBanner!");
+        ads.HideBanner();
+    }
+
+    public static void ShowInterstitial(bool instantShow = false)
+    {
+        if (Provider() is not { } ads) return;
+        var state = State;
+        if (!state.canShowInterstitial && !instantShow) return;
+        Log("AdsManager ShowInterstitial!" + (instantShow ? " Instant!" : ""));
+        ads.ShowInterstitial();
+        if (instantShow || state.Instance is not { } facade) return;
+        state.canShowInterstitial = false;
+        facade.Schedule(PauseEnd, facade.timeBetweenIntBanner, facade.UpdateInterstitialAvailable);
+    }
+
+    public static void ShowRewarded() => ShowRewarded(null, fromSlot: true);
+
+    public static void ShowRewarded(Action? _onRewardedVideoShown) => ShowRewarded(_onRewardedVideoShown, fromSlot: false);
+
+    public static void DisableAds()
+    {
+        if (Provider() is not { } ads) return;
+        Log("AdsManager DisableAds!");
+        ads.DisableAds();
+    }
+
+    public static bool IsRewardedAvailable()
+    {
+        if (Provider() is not { } ads) return false;
+        bool available = ads.IsRewardedAvailable();
+        Log("AdsManager IsRewardedAvailable: " + (available ? "True" : "False"));
+        return available;
+    }
+
+    private static void ShowRewarded(Action? callback, bool fromSlot)
+    {
+        if (Provider() is not { } ads) return;
+        Log("AdsManager ShowRewarded!");
+        ads.ShowRewarded(fromSlot ? State.OnRewardedVideoShown : callback);
+    }
+
+    private void UpdateInterstitialAvailable()
+    {
+        State.canShowInterstitial = true;
+        Log("AdsManager Can Show Interstitial!");
+    }
+
+    private static IAds? Provider() => State is { isInit: true, adsScript: { } ads } ? ads : null;
+
+    private static void Log(string line)
+    {
+        if (Logging) Runtime.Current!.Log.Info(line);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// The gallery's categories in display order, stored as JSON: per category the name of its picture
+/// database, the localisation key of its title, its colour as "#rrggbb" or "#rrggbbaa", and the number of
+/// completed pictures that opens it.
+/// </summary>
+public static class CategoryDataFile
+{
+    /// <summary>Reads the categories; <paramref name="dataBaseByName"/> supplies the database named by each.</summary>
+    public static List<GameManager.CategoryData> Load(string path, Func<string, PictureDataBase> dataBaseByName)
+    {
+        var categories = new List<GameManager.CategoryData>();
+        using var document = Parse(path);
+        if (!document.RootElement.TryGetProperty("categories", out var list) || list.ValueKind != JsonValueKind.Array)
+            throw new InvalidDataException($"{path}: expected an object with a \"categories\" array");
+        foreach (var element in list.EnumerateArray())
+        {
+            string where = $"{path}: category {categories.Count}";
+            categories.Add(new GameManager.CategoryData
+            {
+                title = Text(element, "title", where),
+                color = Color(Text(element, "color", where), where),
+                countCompleteForOpen = Count(element, where),
+                dataBase = dataBaseByName(Text(element, "dataBase", where)),
+            });
+        }
+        return categories;
+    }
+
+    private static bool TryParseColor(string text, out Vector4 color)
+    {
+        color = default;
+        if (text.Length is not (7 or 9) || text[0] != '#' || !uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint hex))
+            return false;
+        if (text.Length == 7) hex = (hex << 8) | 0xFF;
+        color = new Vector4((hex >> 24) / 255f, ((hex >> 16) & 0xFF) / 255f, ((hex >> 8) & 0xFF) / 255f, (hex & 0xFF) / 255f);
+        return true;
+    }
+
+    private static JsonDocument Parse(string path)
+    {
+        try
+        {
+            return JsonDocument.Parse(File.ReadAllBytes(path));
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{path}: not valid JSON: {e.Message}", e);
+        }
+    }
+
+    private static string Text(JsonElement element, string name, string where) =>
+        element.ValueKind == JsonValueKind.Object && element.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String && value.GetString() is { Length: > 0 } text
+            ? text
+            : throw new InvalidDataException($"{where}: \"{name}\" is missing or not a text");
+
+    private static int Count(JsonElement element, string where) =>
+        element.TryGetProperty("countCompleteForOpen", out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int count) && count >= 0
+            ? count
+            : throw new InvalidDataException($"{where}: \"countCompleteForOpen\" is missing or not a whole number from 0");
+
+    private static Vector4 Color(string text, string where) =>
+        TryParseColor(text, out var color) ? color : throw new InvalidDataException($"{where}: color \"{text}\" is not #rrggbb or #rrggbbaa");
+}

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using Tessera.Engine.Hosting;
+using Tessera.Engine.Platform;
+
+namespace Tessera.Engine.Tests.Platform;
+
+public sealed class DeviceServicesTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly string folder = Directory.CreateTempSubdirectory("device").FullName;
+    private readonly List<ProcessStartInfo> started = [];
+    private readonly List<LogLine> log = [];
+
+    public DeviceServicesTests()
+    {
+        Device.StartProcess = started.Add;
+        Device.DataDirectory = Path.Combine(folder, "data");
+        host.Runtime.Log.Written += log.Add;
+    }
+
+    private DeviceServices Device => host.Runtime.Device;
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("https://example.org/game?id=1&ref=a;b|c")]
+    [InlineData("http://example.org/privacy")]
+    [InlineData("market://details?id=com.tessera.pixelpuzzle")]
+    public void An_accepted_address_goes_to_the_opener_as_its_one_argument_without_a_shell(string address)
+    {
+        Assert.True(Device.OpenUrl(address));
+
+        var start = Assert.Single(started);
+        Assert.False(start.UseShellExecute);
+        Assert.Equal([address], start.ArgumentList);
+        Assert.Equal("", start.Arguments);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd", "scheme 'file'")]
+    [InlineData("javascript:alert(1)", "scheme 'javascript'")]
+    [InlineData("--help", "not an absolute address")]
+    [InlineData("https://example.org/a b", "spaces")]
+    [InlineData("", "empty")]
+    public void Other_addresses_are_refused_with_a_log_line_and_nothing_is_started(string address, string reason)
+    {
+        Assert.False(Device.OpenUrl(address));
+
+        Assert.Empty(started);
+        var line = Assert.Single(log);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains(reason, line.Text);
+    }
+
+    [Fact]
+    public void Sharing_copies_the_image_into_the_shared_folder_logs_it_and_opens_the_folder()
+    {
+        string image = Path.Combine(folder, "screenshot.png");
+        File.WriteAllBytes(image, [1, 2, 3]);
+
+        string? copy = Device.ShareImage(image, "Look!");
+
+        string shared = Path.Combine(folder, "data", "shared");
+        Assert.Equal(Path.Combine(shared, "screenshot.png"), copy);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(copy!));
+        Assert.Contains(log, l => l.Level == LogLevel.Info && l.Text.Contains(copy!));
+        Assert.Equal([shared], Assert.Single(started).ArgumentList);
+    }
+
+    [Fact]
+    public void Sharing_a_missing_image_warns_and_opens_nothing()
+    {
+        Assert.Null(Device.ShareImage(Path.Combine(folder, "none.png"), "Look!"));
+
+        Assert.Empty(started);
+        Assert.Equal(LogLevel.Warning, Assert.Single(log).Level);
+    }
+
+    [Fact]
+    public void The_package_identifier_comes_from_app_json_and_a_bad_file_is_named()
+    {
+        Device.ContentDirectory = folder;
+        File.WriteAllText(Path.Combine(folder, "app.json"), """{ "packageId": "com.example.test" }""");
+        Assert.Equal("com.example.test", Device.PackageId);
+
+        var other = new DeviceServices(host.Runtime) { ContentDirectory = folder };
+        File.WriteAllText(Path.Combine(folder, "app.json"), """{ "packageId": 3 }""");
+        var error = Assert.Throws<InvalidDataException>(() => other.PackageId);
+        Assert.Contains(Path.Combine(folder, "app.json"), error.Message);
+        Assert.Contains("packageId", error.Message);
+    }
+
+    [Fact]
+    public void The_repository_content_names_the_package()
+    {
+        Assert.Equal("com.tessera.pixelpuzzle", Device.PackageId);
+    }
+
+    [Fact]
+    public void The_safe_area_is_the_window_less_the_simulated_notch_at_the_top()
+    {
+        host.Runtime.ScreenSize = new(540, 960);
+        Assert.Equal(new ScreenRect(0, 0, 540, 960), Device.SafeArea);
+
+        Device.SimulatedNotch = 80;
+        Assert.Equal(new ScreenRect(0, 0, 540, 880), Device.SafeArea);
+    }
+}

@@ -1,0 +1,43 @@
+using Tessera.Engine.Platform;
+
+namespace Tessera.Engine.Tests.Platform;
+
+public class JavaBridgeTests
+{
+    private readonly DesktopVibrationPlugin plugin = new();
+    private readonly JavaBridge bridge;
+
+    public JavaBridgeTests() => bridge = JavaBridge.Desktop(plugin);
+
+    [Fact]
+    public void The_plugin_answers_its_calls_and_records_them_in_order()
+    {
+        using var player = bridge.Class(JavaBridge.PlayerClass);
+        var activity = player.GetStatic<JavaObject>("currentActivity");
+        using var pluginClass = bridge.Class(DesktopVibrationPlugin.PluginClass);
+        var manager = pluginClass.CallStatic<JavaObject>("Instance");
+        plugin.HasVibrator = true;
+
+        manager.Call("Init", activity);
+        bool hasVibrator = manager.Call<bool>("HasVibrator");
+        manager.Call("VibratePattern", new long[] { 20, 20 }, new[] { 50, 50 }, -1);
+
+        Assert.True(hasVibrator);
+        Assert.Equal(["Instance()", "Init(android.app.Activity)", "HasVibrator()", "VibratePattern([20, 20], [50, 50], -1)"],
+            plugin.Calls.Select(c => c.ToString()));
+    }
+
+    [Fact]
+    public void Missing_classes_wrong_signatures_and_released_handles_fail_like_the_device_does()
+    {
+        Assert.Throws<JavaException>(() => bridge.Class("com.example.Missing"));
+
+        using var pluginClass = bridge.Class(DesktopVibrationPlugin.PluginClass);
+        var manager = pluginClass.CallStatic<JavaObject>("Instance");
+        Assert.Throws<JavaException>(() => manager.Call("VibrateOneShot", 55, 75)); // an int where the plugin wants a long
+        Assert.Throws<JavaException>(() => manager.Call<int>("HasVibrator"));
+
+        pluginClass.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => pluginClass.CallStatic("Instance"));
+    }
+}

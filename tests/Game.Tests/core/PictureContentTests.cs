@@ -1,0 +1,126 @@
+using System.Text.Json;
+using Tessera.Builder;
+using static Tessera.Game.PictureDataBase;
+
+namespace Tessera.Game.Tests.Core;
+
+/// <summary>The committed pictures, categories and tutorial data: sound, playable and reproducible.</summary>
+public sealed class PictureContentTests
+{
+    private static readonly string Content = Path.Combine(FindRepository(), "content");
+    private static readonly string[] DataFolders = ["pictures", "tutorial"];
+
+    [Fact]
+    public void EveryDatabaseLoadsAndItsImagesExist()
+    {
+        var files = DataFolders.SelectMany(f => Directory.GetFiles(Path.Combine(Content, f), "*.json")).ToList();
+        Assert.NotEmpty(files);
+        foreach (string file in files)
+        {
+            var database = PictureDataBaseFile.Load(file);
+            Assert.NotEmpty(database.pictures);
+            foreach (var picture in database.pictures)
+            {
+                Assert.True(File.Exists(Path.Combine(Content, picture.sprite!.Path)), picture.sprite.Path);
+                Assert.True(File.Exists(Path.Combine(Content, picture.iconView!.Path)), picture.iconView.Path);
+            }
+        }
+    }
+
+    [Fact]
+    public void CategoriesOpenGraduallyAndHoldPlayablePictures()
+    {
+        using var runtime = new Engine.Runtime();
+        var categories = CategoryDataFile.Load(Path.Combine(Content, "categories", "categories.json"),
+            name => PictureDataBaseFile.CreateObject(Path.Combine(Content, "pictures", name + PictureDataBaseFile.Extension), runtime).GetComponent<PictureDataBase>()!);
+        var titles = JsonSerializer.Deserialize<List<Dictionary<string, string>>>(File.ReadAllText(Path.Combine(Content, "texts", "category-titles.json")))!;
+
+        Assert.True(categories.Count >= 5);
+        Assert.Equal("America", categories[0].dataBase!.Name);
+        Assert.Equal(0, categories[0].countCompleteForOpen);
+        for (int c = 1; c < categories.Count; c++) Assert.True(categories[c].countCompleteForOpen > categories[c - 1].countCompleteForOpen);
+
+        foreach (var category in categories)
+        {
+            var title = Assert.Single(titles, t => t["key"] == category.title);
+            Assert.False(string.IsNullOrWhiteSpace(title["rus"]) || string.IsNullOrWhiteSpace(title["eng"]), category.title);
+
+            var pictures = category.dataBase!.pictures;
+            Assert.InRange(pictures.Count, 6, 10);
+            Assert.Equal(EnTypePrice.NONE, pictures[0].typePrice);
+            foreach (var picture in pictures)
+            {
+                string name = picture.sprite!.Path;
+                Assert.True(picture.Width is >= 8 and <= 24 && picture.Height is >= 8 and <= 24, $"{name} is {picture.Width} x {picture.Height}");
+                Assert.InRange(picture.palette.Count - 1, 4, 16);
+                Assert.True(picture.typePrice is EnTypePrice.MONEY or EnTypePrice.CRYSTAL ? picture.cost > 0 : picture.cost == 0, $"{name} costs {picture.cost} as {picture.typePrice}");
+            }
+        }
+        Assert.Equal(new HashSet<EnTypePrice>(Enum.GetValues<EnTypePrice>()), categories.SelectMany(c => c.dataBase!.pictures).Select(p => p.typePrice).ToHashSet());
+    }
+
+    [Fact]
+    public void StressPictureFillsTheLargestBoard()
+    {
+        var stress = Assert.Single(PictureDataBaseFile.Load(Path.Combine(Content, "pictures", "Stress.json")).pictures);
+
+        Assert.Equal((40, 31), (stress.Width, stress.Height));
+        Assert.Equal(40 * 31, stress.palette.Skip(1).Sum(c => c.count));
+    }
+
+    [Fact]
+    public void TutorialStepZeroLeavesAFewPictureCellsEmpty()
+    {
+        var tutorial = PictureDataBaseFile.Load(Path.Combine(Content, "tutorial", "Tutorial.json"));
+        using var positions = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "tutorial", "Tutorial", "empty-positions.json")));
+        var empty = positions.RootElement.GetProperty("emptyPositions").EnumerateArray()
+            .Select(p => (I: p[0].GetInt32(), J: p[1].GetInt32())).ToList();
+
+        Assert.Equal(2, tutorial.pictures.Count);
+        Assert.Equal(0, positions.RootElement.GetProperty("picture").GetInt32());
+        int[,] grid = GameManager.GetGrid(tutorial.pictures[0]);
+        Assert.InRange(empty.Count, 1, 5);
+        Assert.Equal(empty.Count, empty.Distinct().Count());
+        Assert.All(empty, p => Assert.True(grid[p.I, p.J] > 0, $"({p.I}, {p.J}) is a background cell"));
+        Assert.All(tutorial.pictures, p => Assert.True(p.Width <= 10 && p.Height <= 10));
+    }
+
+    [Fact]
+    public void BuilderReproducesTheCommittedContentByteForByte()
+    {
+        string copy = Directory.CreateTempSubdirectory("pictures-content-").FullName;
+        try
+        {
+            var committed = DataFolders.SelectMany(f => Directory.GetFiles(Path.Combine(Content, f), "*", SearchOption.AllDirectories)).ToList();
+            foreach (string file in committed.Where(IsSource))
+            {
+                string target = Path.Combine(copy, Path.GetRelativePath(Content, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+
+            new ContentBuilder(TextWriter.Null).Build([.. DataFolders.Select(f => Path.Combine(copy, f))]);
+
+            var rebuilt = Directory.GetFiles(copy, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(copy, f)).Order(StringComparer.Ordinal);
+            Assert.Equal(committed.Select(f => Path.GetRelativePath(Content, f)).Order(StringComparer.Ordinal), rebuilt);
+            foreach (string file in committed)
+                Assert.True(File.ReadAllBytes(file).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(copy, Path.GetRelativePath(Content, file)))), $"{file} differs after a rebuild");
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+    }
+
+    // Drawings and database files are authored; a PNG is the builder's output when a drawing or a sprite
+    // beside it ("x.txt" for "x.png", "x.png" for "x-icon.png") is its origin.
+    private static bool IsSource(string file) =>
+        Path.GetExtension(file) != ".png" || !(File.Exists(Path.ChangeExtension(file, ".txt")) || file.EndsWith("-icon.png", StringComparison.Ordinal));
+
+    private static string FindRepository()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Tessera.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("no Tessera.slnx above " + AppContext.BaseDirectory);
+    }
+}

@@ -1,0 +1,184 @@
+using Tessera.Engine;
+using Tessera.Engine.Hosting;
+using Tessera.Engine.Storage;
+
+namespace Tessera.Game.Tests.Save;
+
+public sealed class SaveManagerTests : IDisposable
+{
+    private readonly MemoryKeyValueStore store = new();
+    private readonly HeadlessHost host;
+    private readonly List<LogLine> lines = [];
+
+    public SaveManagerTests()
+    {
+        host = new HeadlessHost(store: store);
+        host.Runtime.Log.Written += lines.Add;
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private SaveManager Create(string nameProject, bool isBanSave = false) =>
+        host.Runtime.CreateObject("SaveManager").AddComponent<SaveManager>(s =>
+        {
+            s.nameProject = nameProject;
+            s.isBanSave = isBanSave;
+        });
+
+    public static TheoryData<object?, object?> Encodings => new()
+    {
+        { 5, 5 },
+        { -2.5f, -2.5f },
+        { 0.1, 0.1f },
+        { "текст", "текст" },
+        { true, 1 },
+        { false, 0 },
+        { 5L, null },
+        { 'c', null },
+        { 1.5m, null },
+        { null, null },
+    };
+
+    [Theory, MemberData(nameof(Encodings))]
+    public void SetKey_stores_each_kind_with_its_encoding_and_nothing_for_other_kinds(object? value, object? stored)
+    {
+        SaveManager.SetKey("k", value);
+        if (stored is null) Assert.Empty(store.Values);
+        else Assert.Equal(stored, Assert.Single(store.Values).Value);
+    }
+
+    [Fact]
+    public void A_double_comes_back_through_the_float_getter_narrowed()
+    {
+        SaveManager.SetKey("k", 0.1);
+        Assert.Equal(0.1f, SaveManager.GetKey("k", 0f));
+        Assert.Equal(-1, SaveManager.GetKey("k", -1));
+    }
+
+    [Theory]
+    [InlineData(1, false, true)]
+    [InlineData(0, true, false)]
+    [InlineData(2, true, false)]
+    [InlineData(-7, true, false)]
+    [InlineData(-1, true, true)]
+    [InlineData(-1, false, false)]
+    [InlineData(null, true, true)]
+    [InlineData(null, false, false)]
+    public void Bools_read_1_as_true_other_numbers_as_false_and_minus_1_like_an_absent_key(int? stored, bool defaultValue, bool expected)
+    {
+        if (stored is { } s) store.SetInt("IsOpen", s);
+        Assert.Equal(expected, SaveManager.GetKey("IsOpen", defaultValue));
+    }
+
+    [Fact]
+    public void While_banned_writes_are_dropped_but_reads_and_deletes_reach_the_store()
+    {
+        store.SetInt("PMoney", 7);
+        Create("P", isBanSave: true);
+
+        SaveManager.SetKey("Money", 5);
+        SaveManager.SetKey("Crystal", 1);
+        Assert.Equal(7, SaveManager.GetKey("Money", 0));
+        Assert.False(SaveManager.HasKey("Crystal"));
+
+        SaveManager.DeleteKey("Money");
+        Assert.Empty(store.Values);
+    }
+
+    [Fact]
+    public void The_prefix_applies_from_the_creation_of_a_SaveManager_on()
+    {
+        SaveManager.SetKey("Sound", 0);
+        Assert.Equal(0, store.GetInt("Sound", -1));
+
+        Create("Tessera");
+        Assert.Equal("Tessera", SaveManager.GetKeyProject());
+        Assert.Equal(1, SaveManager.GetKey("Sound", 1));
+        Assert.False(SaveManager.HasKey("Sound"));
+
+        SaveManager.SetKey("Sound", 0);
+        Assert.Equal(0, store.GetInt("TesseraSound", -1));
+    }
+
+    [Fact]
+    public void In_successive_scenes_the_first_survives_and_the_second_hands_over_its_settings_and_goes()
+    {
+        var scenes = host.Runtime.Scenes;
+        scenes.Register("Loading", scene => scene.CreateObject("Save").AddComponent<SaveManager>(s => s.nameProject = "A"));
+        scenes.Register("Main", scene => scene.CreateObject("Save").AddComponent<SaveManager>(s =>
+        {
+            s.nameProject = "B";
+            s.isBanSave = true;
+        }));
+
+        scenes.Load("Loading");
+        var first = host.Runtime.FindActive<SaveManager>()!;
+        host.StepFrame();
+        Assert.True(SaveManager.isDeleteObject);
+
+        var main = scenes.Load("Main");
+        var second = main.Roots.Single().GetComponent<SaveManager>()!;
+        Assert.Equal(("B", true), (SaveManager.nameProjectRuntime, SaveManager.isBanSaveRuntime));
+        Assert.True(second.IsAlive());
+
+        host.StepFrame();
+        Assert.False(second.IsAlive());
+        Assert.Empty(main.Roots);
+        Assert.True(first.IsAlive());
+        Assert.Same(scenes.Survivors, first.SceneObject.Scene);
+        Assert.Equal(("B", true), (SaveManager.GetKeyProject(), SaveManager.isBanSaveRuntime));
+    }
+
+    [Fact]
+    public void Without_a_runtime_operations_do_nothing_and_a_new_runtime_starts_fresh()
+    {
+        var ended = new HeadlessHost();
+        ended.Runtime.CreateObject("SaveManager").AddComponent<SaveManager>(s => s.isBanSave = true);
+        ended.Dispose();
+        Assert.Null(Runtime.Current);
+
+        SaveManager.SetKey("Money", 5);
+        SaveManager.DeleteKey("Money");
+        Assert.Equal(3, SaveManager.GetKey("Money", 3));
+        Assert.True(SaveManager.GetKey("IsOpen", true));
+        Assert.Equal("d", SaveManager.GetKey("Name", "d"));
+        Assert.False(SaveManager.HasKey("Money"));
+        Assert.Equal("", SaveManager.GetKeyProject());
+
+        using var next = new HeadlessHost();
+        Assert.False(SaveManager.isDeleteObject);
+        Assert.False(SaveManager.isBanSaveRuntime);
+        SaveManager.SetKey("Money", 5);
+        Assert.Equal(5, next.Runtime.Store.GetInt("Money", 0));
+    }
+
+    [Fact]
+    public void A_failing_store_is_reported_and_the_game_gets_defaults()
+    {
+        host.Runtime.Store = new FailingStore();
+        var reported = new List<Exception>();
+        host.Runtime.UnhandledError += (e, _) => reported.Add(e);
+
+        SaveManager.SetKey("Money", 5);
+        Assert.Equal(100, SaveManager.GetKey("Money", 100));
+        Assert.False(SaveManager.HasKey("Money"));
+
+        Assert.Equal(3, reported.Count);
+        Assert.Equal(3, lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("disk gone")));
+    }
+
+    private sealed class FailingStore : IKeyValueStore
+    {
+        public bool HasKey(string key) => throw Failure();
+        public void DeleteKey(string key) => throw Failure();
+        public void SetInt(string key, int value) => throw Failure();
+        public int GetInt(string key, int defaultValue) => throw Failure();
+        public void SetFloat(string key, float value) => throw Failure();
+        public float GetFloat(string key, float defaultValue) => throw Failure();
+        public void SetString(string key, string value) => throw Failure();
+        public string GetString(string key, string defaultValue) => throw Failure();
+        public void Dispose() { }
+
+        private static IOException Failure() => new("disk gone");
+    }
+}
