@@ -1,15 +1,276 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+
 namespace Tessera.Engine.Physics;
 
-/// <summary>Rigid bodies and colliders of the live scenes, stepped at a fixed rate in game time.</summary>
-public sealed class PhysicsWorld(Runtime runtime) : IDisposable
+/// <summary>
+/// Rigid bodies and colliders of the live scenes, stepped at a fixed rate in game time. Each step first moves
+/// bodies to transforms that game code wrote, then advances the solver, then writes the moving bodies back.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
-    internal Runtime Runtime { get; } = runtime;
+    public const float FixedStep = 1f / 60f;
+
+    /// <summary>After a long frame the simulation falls behind rather than spending ever more steps catching up.</summary>
+    public const int MaxStepsPerFrame = 3;
+
+    /// <summary>Frames a held body waits without a transform write before it drops.</summary>
+    private const int HoldGraceFrames = 2;
+
+    private readonly World world = new();
+    private readonly LayerCollisionMatrix layers = new();
+    private readonly List<RigidBody> bodies = [];
+    private readonly List<Collider> staticColliders = [];
+    private readonly List<Collider> rescaled = [];
+    private double accumulator;
+
+    public PhysicsWorld(Runtime runtime)
+    {
+        Runtime = runtime;
+        world.Gravity = new Vector3(0f, -9.81f, 0f);
+        // Two substeps keep a large pile calm at about the cost of one when multithreaded.
+        world.SubstepCount = 2;
+        world.BroadPhaseFilter = layers;
+    }
+
+    internal Runtime Runtime { get; }
+
+    public Vector3 Gravity
+    {
+        get => world.Gravity;
+        set => world.Gravity = value;
+    }
+
+    /// <summary>Spread each step over the solver's worker threads; off for a platform without spare cores.</summary>
+    public bool MultiThreaded { get; set; } = true;
+
+    internal long StepCount { get; private set; }
+
+    /// <summary>Whether objects on layers a and b touch (both ways). Rays and overlaps ignore this.</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        if (layers.Collides(a, b) == collide) return;
+        layers.Set(a, b, collide);
+        // Sleeping bodies keep their contacts; wake them so the new rule applies to what already touches.
+        foreach (var rb in bodies)
+        {
+            rb.Body!.ClearContactCache();
+            rb.Body.SetActivationState(true);
+        }
+    }
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true) => SetLayerCollision(a, b, !ignore);
+
+    public bool GetLayerCollision(int a, int b) => layers.Collides(a, b);
 
     internal void Simulate(float gameDelta)
     {
+        FollowTransforms();
+        accumulator += gameDelta;
+        int steps = 0;
+        while (accumulator >= FixedStep && steps < MaxStepsPerFrame)
+        {
+            accumulator -= FixedStep;
+            steps++;
+            StepCount++;
+            DriveKinematicBodies();
+            world.Step(FixedStep, MultiThreaded);
+            WriteBackPoses();
+        }
+        if (steps == MaxStepsPerFrame) accumulator %= FixedStep;
     }
 
-    public void Dispose()
+    /// <summary>Transforms that game code moved since the last write-back take their bodies along.</summary>
+    private void FollowTransforms()
     {
+        RebuildRescaledShapes();
+        foreach (var collider in staticColliders)
+        {
+            var pose = Pose.Of(collider.Transform);
+            if (pose == collider.LastPose) continue;
+            collider.LastPose = pose;
+            collider.StaticBody!.Position = pose.Position;
+            collider.StaticBody.Orientation = pose.Rotation;
+        }
+        foreach (var rb in bodies)
+        {
+            if (rb.IsKinematic) continue;
+            var pose = Pose.Of(rb.Transform);
+            if (pose != rb.LastPose) Hold(rb, pose);
+            else if (rb.IsHeld && --rb.HoldFrames == 0) Release(rb);
+        }
     }
+
+    /// <summary>A collider grown or shrunk by game code (a hint rising out of the board) gets a shape of its new size.</summary>
+    private void RebuildRescaledShapes()
+    {
+        foreach (var c in staticColliders)
+            if (c.Transform.LossyScale != c.ShapeScale) rescaled.Add(c);
+        foreach (var rb in bodies)
+            foreach (var c in rb.Colliders)
+                if (c.Transform.LossyScale != c.ShapeScale) rescaled.Add(c);
+        foreach (var c in rescaled)
+        {
+            RemoveCollider(c);
+            AddCollider(c);
+        }
+        rescaled.Clear();
+    }
+
+    private static void Hold(RigidBody rb, Pose pose)
+    {
+        var body = rb.Body!;
+        if (!rb.IsHeld) body.MotionType = MotionType.Kinematic;
+        rb.HoldFrames = HoldGraceFrames;
+        rb.LastPose = pose;
+        body.Position = pose.Position;
+        body.Orientation = pose.Rotation;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>A body let go drops from rest: whatever speed the hand gave it would fling it across the pile.</summary>
+    private static void Release(RigidBody rb)
+    {
+        var body = rb.Body!;
+        body.MotionType = MotionType.Dynamic;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>Kinematic bodies reach their transform within the step, moving by velocity so what they push moves smoothly.</summary>
+    private void DriveKinematicBodies()
+    {
+        foreach (var rb in bodies)
+        {
+            if (!rb.IsKinematic) continue;
+            var body = rb.Body!;
+            var target = Pose.Of(rb.Transform);
+            body.Velocity = (target.Position - (Vector3)body.Position) / FixedStep;
+            body.AngularVelocity = AngularVelocityBetween(body.Orientation, target.Rotation) / FixedStep;
+        }
+    }
+
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (delta.W < 0f) delta = -delta;
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sinHalf = axis.Length();
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        return axis / sinHalf * (2f * MathF.Atan2(sinHalf, delta.W));
+    }
+
+    private void WriteBackPoses()
+    {
+        foreach (var rb in bodies)
+        {
+            var body = rb.Body!;
+            if (rb.IsKinematic || rb.IsHeld || !body.IsActive) continue;
+            rb.Transform.SetPositionAndRotation(body.Position, body.Orientation);
+            rb.LastPose = Pose.Of(rb.Transform);
+        }
+    }
+
+    internal void AddBody(RigidBody rb)
+    {
+        var body = world.CreateRigidBody();
+        var pose = Pose.Of(rb.Transform);
+        body.Position = pose.Position;
+        body.Orientation = pose.Rotation;
+        rb.Body = body;
+        rb.LastPose = pose;
+        rb.HoldFrames = 0;
+        foreach (var c in rb.SceneObject.GetComponents<Collider>().ToArray())
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            RemoveCollider(c);
+            AttachShape(c, rb);
+        }
+        body.SetMassInertia(rb.Mass);
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.Velocity = rb.Velocity;
+        body.AngularVelocity = rb.AngularVelocity;
+        bodies.Add(rb);
+    }
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        if (rb.Body is not { } body) return;
+        world.Remove(body);
+        rb.Body = null;
+        bodies.Remove(rb);
+        var orphans = rb.Colliders.ToArray();
+        rb.Colliders.Clear();
+        foreach (var c in orphans)
+        {
+            c.AttachedRigidBody = null;
+            c.Shape = null;
+            // Colliders left behind stay solid where the body stopped.
+            if (c.IsActiveAndEnabled) AddStatic(c);
+        }
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Shape is not null) return;
+        if (c.SceneObject.GetComponent<RigidBody>() is { Body: not null } rb)
+        {
+            AttachShape(c, rb);
+            rb.Body.SetMassInertia(rb.Mass);
+        }
+        else AddStatic(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.Shape is not { } shape) return;
+        if (c.AttachedRigidBody is { Body: { } body } rb)
+        {
+            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            rb.Colliders.Remove(c);
+            if (rb.Colliders.Count > 0) body.SetMassInertia(rb.Mass);
+        }
+        else if (c.StaticBody is { } staticBody)
+        {
+            world.Remove(staticBody);
+            staticColliders.Remove(c);
+        }
+        c.Shape = null;
+        c.StaticBody = null;
+        c.AttachedRigidBody = null;
+    }
+
+    private static void AttachShape(Collider c, RigidBody rb)
+    {
+        var shape = CreateShape(c);
+        rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        rb.Colliders.Add(c);
+        c.AttachedRigidBody = rb;
+    }
+
+    private void AddStatic(Collider c)
+    {
+        var body = world.CreateRigidBody();
+        var pose = Pose.Of(c.Transform);
+        body.MotionType = MotionType.Static;
+        body.Position = pose.Position;
+        body.Orientation = pose.Rotation;
+        body.AddShape(CreateShape(c), MassInertiaUpdateMode.Preserve);
+        c.StaticBody = body;
+        c.LastPose = pose;
+        staticColliders.Add(c);
+    }
+
+    private static ColliderShape CreateShape(Collider c)
+    {
+        c.ShapeScale = c.Transform.LossyScale;
+        var inner = c.CreateShape(c.ShapeScale, out var offset);
+        var shape = new ColliderShape(c, inner, offset);
+        c.Shape = shape;
+        return shape;
+    }
+
+    public void Dispose() => world.Dispose();
 }
