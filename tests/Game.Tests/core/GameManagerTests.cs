@@ -89,6 +89,24 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void Each_of_four_pieces_stores_its_share_and_only_the_fourth_wins()
+    {
+        Game.StartNewLevel(CoreScene.Picture("12", "21"), Key);
+        scene.Host.StepFrames(5);
+        var percents = new List<int>();
+
+        foreach (var piece in scene.Pieces())
+        {
+            Assert.Same(Game.gameScreen, Screen);
+            PlaceByHand(piece);
+            percents.Add(Stored(Key + "PercentFill"));
+        }
+
+        Assert.Equal([25, 50, 75, 100], percents);
+        Assert.Same(Game.winScreen, Screen);
+    }
+
+    [Fact]
     public void A_skip_places_every_piece_and_its_win_is_counted_with_the_skip_sound_and_the_complete_screen()
     {
         Game.StartNewLevel(CoreScene.Picture("123", "321"), Key);

@@ -103,6 +103,44 @@ public sealed class ItemMoveDragTests : IDisposable
     }
 
     [Fact]
+    public void A_touch_on_the_basket_floor_just_beside_a_piece_picks_that_piece()
+    {
+        var pieces = scene.Pieces();
+        var piece = pieces.OrderByDescending(p => p.Transform.Position.X).First(); // nothing lies to its right
+        var beside = piece.Transform.Position with { X = piece.Transform.Position.X + 0.3f, Y = 0f };
+
+        Press(beside);
+        scene.Host.StepFrame();
+
+        Assert.Equal(["select " + piece.Index], calls);
+        Assert.Equal(CoreScene.PlaneHeight, piece.Transform.Position.Y, 1); // carried on the drag plane now
+        Assert.Contains(scene.Grid.cells.Cast<GridManager.CellData>(), c => c.index == piece.Index && c.hint.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Two_pieces_placed_in_quick_succession_each_land_in_their_own_cell_and_line()
+    {
+        var first = BasketPiece(1);
+        var firstCell = EmptyCell(1);
+        Press(first.Transform.Position);
+        scene.Host.AdvanceSeconds(0.5f);
+        Release(firstCell.position);
+        var second = BasketPiece(2);
+        var secondCell = scene.Grid.cells[1, 0].index == 2 ? scene.Grid.cells[1, 0] : scene.Grid.cells[1, 1];
+
+        Press(second.Transform.Position);
+        scene.Host.AdvanceSeconds(0.4f);
+        Release(secondCell.position);
+        scene.Host.AdvanceSeconds(0.6f);
+
+        Assert.Equal(firstCell.position.X, first.Transform.Position.X, 4);
+        Assert.Equal(secondCell.position.X, second.Transform.Position.X, 4);
+        Assert.Equal(50, scene.Spawner.GetPercentFill()); // both landings were counted, each once
+        Assert.Equal(50, scene.Store.GetInt(Key + "PercentFill", 0));
+        Assert.Equal([2, 2], new[] { scene.Store.GetInt(Key + "Line0", -1), scene.Store.GetInt(Key + "Line1", -1) });
+    }
+
+    [Fact]
     public void A_second_piece_dropped_on_a_cell_whose_piece_is_still_flying_is_a_wrong_drop()
     {
         Move.borderZ = 1f; // the ray to the board meets the drag plane nearer the camera than the board
