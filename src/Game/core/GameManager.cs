@@ -159,6 +159,10 @@ public sealed partial class GameManager : Singleton<GameManager>
         gridManager.ClearGrid();
         spawner.StopSpawn();
         spawner.Clear();
+        // A replay's return or a skip's placement still running would go on with the destroyed pieces, and the
+        // return would report its end into the next level.
+        StopAllRoutines();
+        itemMove.StopAllRoutines();
     }
 
     /// <summary>A piece has landed in its cell, by hand or by the skip.</summary>

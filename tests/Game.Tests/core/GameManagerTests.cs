@@ -161,6 +161,24 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_during_a_replay_ends_the_return_of_the_pieces_without_reporting_its_end()
+    {
+        Game.StartNewLevel(CoreScene.Picture("1111", "2222", "1111"), Key);
+        PlayToTheEnd();
+        int finishes = 0;
+        scene.Spawner.spawnFinish += () => finishes++;
+
+        Game.ReplayLevel();
+        scene.Host.StepFrame();
+        Game.ClearLevel();
+        scene.Host.AdvanceSeconds(1f);
+
+        Assert.Equal(0, finishes);
+        Assert.Empty(scene.Pieces());
+        Assert.Empty(scene.Errors);
+    }
+
+    [Fact]
     public void A_completed_picture_is_shown_in_its_win_pose_at_once_and_waves_once_every_piece_stands()
     {
         scene.Grid.Transform.LocalPosition = Vector3.Zero;
