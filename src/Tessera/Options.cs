@@ -12,6 +12,7 @@ public sealed record Options
           --frames N           stop after N frames and exit
           --screenshot PATH    save the last frame as a PNG (window only)
           --no-vsync           draw frames as fast as possible
+          --demo NAME          show an engine demo scene: world or ui
           --help               show this text
         """;
 
@@ -21,6 +22,11 @@ public sealed record Options
     public string? ScreenshotPath { get; init; }
     public bool VSync { get; init; } = true;
     public bool Help { get; init; }
+
+    /// <summary>The demo scenes <c>--demo</c> accepts.</summary>
+    public static readonly IReadOnlyList<string> Demos = ["world", "ui"];
+
+    public string? Demo { get; init; }
 
     /// <exception cref="OptionsException">A flag is unknown, lacks its value, or does not fit with another.</exception>
     public static Options Parse(IReadOnlyList<string> args)
@@ -36,6 +42,7 @@ public sealed record Options
                 "--frames" => options with { Frames = FrameCount(Value(args, ref i)) },
                 "--screenshot" => options with { ScreenshotPath = Value(args, ref i) },
                 "--no-vsync" => options with { VSync = false },
+                "--demo" => options with { Demo = DemoName(Value(args, ref i)) },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new OptionsException($"unknown option '{flag}' (see --help)"),
             };
@@ -52,6 +59,9 @@ public sealed record Options
             throw new OptionsException($"{flag} needs a value");
         return args[++i];
     }
+
+    private static string DemoName(string text) =>
+        Demos.Contains(text) ? text : throw new OptionsException($"--demo knows {string.Join(" and ", Demos)}, not '{text}'");
 
     private static int FrameCount(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames > 0

@@ -1,6 +1,7 @@
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Storage;
+using Tessera.Game;
 
 namespace Tessera;
 
@@ -39,7 +40,7 @@ public static class Program
     private static int RunHeadless(Options options, string dataDir)
     {
         using var host = new HeadlessHost(seed: Environment.TickCount);
-        Start(host.Runtime, dataDir);
+        Start(host.Runtime, options, dataDir);
         if (options.Frames is { } frames)
         {
             host.StepFrames(frames);
@@ -67,7 +68,8 @@ public static class Program
         }
         using (window)
         {
-            Start(runtime, dataDir);
+            runtime.Audio.UseDevice();
+            Start(runtime, options, dataDir);
             if (options.Frames is { } frames)
             {
                 window.Run(frames - 1);
@@ -82,13 +84,15 @@ public static class Program
         return 0;
     }
 
-    private static void Start(Runtime runtime, string dataDir)
+    private static void Start(Runtime runtime, Options options, string dataDir)
     {
         runtime.Device.DataDirectory = dataDir;
         runtime.Log.AttachWriter(Console.Error);
         runtime.Log.AttachFile(Path.Combine(dataDir, "tessera.log"));
         runtime.Log.Info($"tessera: data folder {dataDir}");
+        runtime.Store = SqliteKeyValueStore.OpenIn(dataDir, runtime.Log);
         PlaceholderScene.Register(runtime);
-        runtime.Scenes.Load(PlaceholderScene.Name);
+        UiDemo.Register(runtime.Scenes);
+        runtime.Scenes.Load(options.Demo == "ui" ? UiDemo.SceneName : PlaceholderScene.Name);
     }
 }

@@ -24,10 +24,10 @@ public static class ScreenCapture
     public static bool FileExists(string path) => File.Exists(path);
 
     /// <summary>The requests a renderer writes now; the queue is empty afterwards.</summary>
-    internal static List<CaptureRequest> TakePending(Runtime runtime)
+    internal static IReadOnlyList<CaptureRequest> TakePending(Runtime runtime)
     {
         var queue = runtime.ProcessState<CaptureQueue>();
-        if (queue.Requests.Count == 0) return [];
+        if (queue.Requests.Count == 0) return Array.Empty<CaptureRequest>(); // nothing allocated on ordinary frames
         var pending = queue.Requests.ToList();
         queue.Requests.Clear();
         return pending;
