@@ -311,9 +311,10 @@ public sealed class ItemMove : Component, IPointerDownHandler, IPointerUpHandler
     {
         ForgetEndedFlights();
         if (!GameManager.Instance.spawner.IsAlive()) return;
-        foreach (var child in Spawner.SceneObject.Children)
+        var children = Spawner.SceneObject.Children;
+        for (int k = 0; k < children.Count; k++)
         {
-            if (child.GetComponent<Item>() is not { IsComplete: false } piece || piece == selectedObject || returning.ContainsKey(piece)) continue;
+            if (children[k].GetComponent<Item>() is not { IsComplete: false } piece || piece == selectedObject || returning.ContainsKey(piece)) continue;
             var position = piece.Transform.Position;
             if (position.Y >= LostBelowY && MathF.Abs(position.X) <= LostBeyond && MathF.Abs(position.Z) <= LostBeyond) continue;
             piece.ShowTrail();

@@ -100,6 +100,9 @@ public sealed class ItemMoveDragTests : IDisposable
         var burst = scene.Runtime.Scenes.Active.Roots.Single(o => o.Name == "fall effect").GetComponent<ParticleSystem>()!;
         Assert.Equal(piece.GetComponent<MeshRenderer>()!.SharedMaterial.GetColor(Material.BaseColor), burst.startColor);
         Assert.True(scene.Audio.soundEffects.Exists(s => s.Clip!.Name.StartsWith("itemComplete")));
+
+        Press(piece.Transform.Position);
+        Assert.Equal(["select 1", "deselect"], calls); // a placed piece can never be picked again
     }
 
     [Fact]
