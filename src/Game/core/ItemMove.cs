@@ -208,7 +208,8 @@ public sealed class ItemMove : Component, IPointerDownHandler, IPointerUpHandler
         VibrateManager.VibratePop();
         var game = GameManager.Instance;
         game.ItemCompleteMove(piece);
-        gridManager.Save(game.CurrentSaveKey, lineX);
+        // A tutorial board keeps the save key of the picture played before it, whose stored lines it would overwrite.
+        if (!game.IsTutorial) gridManager.Save(game.CurrentSaveKey, lineX);
     }
 
     private IEnumerator ArrangeAllItemsLocal()

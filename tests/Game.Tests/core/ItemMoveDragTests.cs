@@ -144,6 +144,29 @@ public sealed class ItemMoveDragTests : IDisposable
     }
 
     [Fact]
+    public void A_piece_placed_on_a_tutorial_board_leaves_the_stored_lines_of_the_picture_before_alone()
+    {
+        var first = BasketPiece(1);
+        Press(first.Transform.Position);
+        scene.Host.AdvanceSeconds(0.5f);
+        Release(EmptyCell(1).position);
+        scene.Host.AdvanceSeconds(0.6f);
+        scene.Game.ClearLevel();
+        var stored = scene.Store.Values.ToDictionary();
+
+        scene.Game.LoadTutorialLevel(CoreScene.Picture("12", "21"));
+        scene.Host.AdvanceSeconds(2f);
+        var piece = BasketPiece(2);
+        Press(piece.Transform.Position);
+        scene.Host.AdvanceSeconds(0.5f);
+        Release(EmptyCell(2).position);
+        scene.Host.AdvanceSeconds(0.6f);
+
+        Assert.True(piece.IsComplete);
+        Assert.Equal(stored, scene.Store.Values.ToDictionary());
+    }
+
+    [Fact]
     public void A_second_piece_dropped_on_a_cell_whose_piece_is_still_flying_is_a_wrong_drop()
     {
         Move.borderZ = 1f; // the ray to the board meets the drag plane nearer the camera than the board
