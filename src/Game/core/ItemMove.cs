@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Tessera.Engine;
-using Tessera.Engine.Audio;
 using Tessera.Engine.Physics;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.Tweening;
@@ -15,7 +13,7 @@ namespace Tessera.Game;
 /// from the basket sends it back. It also places every remaining piece for the skip and returns every piece
 /// to the basket for a replay, a batch per frame. It sits on the interface surface over the 3D view.
 /// </summary>
-public sealed class ItemMove : Component, IPointerDownHandler, IPointerUpHandler
+public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerUpHandler
 {
     private const float RayLength = 100f;
     private const float PickRadius = 0.4f;
@@ -111,47 +109,6 @@ public sealed class ItemMove : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>The screen position of the first touch; the pointer event's own position is not used.</summary>
     public Vector2 GetInputPosition() => Runtime.Input.PointerPosition;
 
-    /// <summary>Every remaining piece flies to an empty cell of its colour, a batch per frame (the skip).</summary>
-    public void ArrangeAllItems() => StartRoutine(ArrangeAllItemsLocal());
-
-    /// <summary>Every piece flies back into the basket, a batch per frame (the replay); the caller runs it.</summary>
-    public IEnumerator ReturnAllItems()
-    {
-        foreach (var cell in gridManager.cells)
-            if (cell.index != 0) cell.IsEmpty = true;
-        var items = new List<Item>(Spawner.ReturnAllItems());
-        bool startSound = false;
-        bool finishSound = false;
-        AudioSource? source = null;
-        while (items.Count > 0)
-        {
-            int wave = Spawner.countItemsInWave;
-            int n = items.Count > wave ? wave : items.Count;
-            if (n == items.Count) finishSound = true;
-            for (int i = 0; i < n; i++)
-            {
-                Action? landed = null;
-                if (i == 0 && !startSound)
-                {
-                    landed = () => source = AudioManager.Play("itemsSpawn");
-                    startSound = true;
-                }
-                else if (i == 0 && finishSound)
-                {
-                    landed = () => AudioManager.DeleteSound(source);
-                    finishSound = false;
-                }
-                int r = Runtime.Random.Range(0, items.Count);
-                var piece = items[r];
-                AddBody(piece);
-                MoveItemOnStartPosition(piece, true, landed);
-                items.RemoveAt(r);
-            }
-            yield return null;
-        }
-        Notify.Each(Runtime, Spawner.spawnFinish, this, "return finish");
-    }
-
     /// <summary>Lifts the piece and flies it to a random point of the drop box above the basket.</summary>
     public void MoveItemOnStartPosition(Item _item, bool _muteAudio = false, Action? _func = null)
     {
@@ -210,50 +167,6 @@ public sealed class ItemMove : Component, IPointerDownHandler, IPointerUpHandler
         game.ItemCompleteMove(piece);
         // A tutorial board keeps the save key of the picture played before it, whose stored lines it would overwrite.
         if (!game.IsTutorial) gridManager.Save(game.CurrentSaveKey, lineX);
-    }
-
-    private IEnumerator ArrangeAllItemsLocal()
-    {
-        var targetPositions = new List<(int I, int J)>();
-        var cells = gridManager.cells;
-        for (int i = 0; i < cells.GetLength(0); i++)
-            for (int j = 0; j < cells.GetLength(1); j++)
-                if (cells[i, j].index != 0 && cells[i, j].IsEmpty) targetPositions.Add((i, j));
-        var spawner = Spawner;
-        while (targetPositions.Count > 0)
-        {
-            for (int i = 0; i < Math.Min(spawner.countItemsInWave, targetPositions.Count); i++)
-            {
-                int r = Runtime.Random.Range(0, targetPositions.Count);
-                var cell = cells[targetPositions[r].I, targetPositions[r].J];
-                targetPositions.RemoveAt(r);
-                // Every empty cell has an unplaced piece of its colour; a cell without one is left empty.
-                if (spawner.GetItem(cell.index) is not { } item) continue;
-                FlyToCell(item, cell, firstOfFrame: i == 0);
-            }
-            yield return null;
-        }
-    }
-
-    private void FlyToCell(Item item, GridManager.CellData cell, bool firstOfFrame)
-    {
-        StopReturn(item);
-        cell.animatedItem = item.Transform;
-        RemoveBody(item);
-        var transform = item.Transform;
-        var target = cell.hint.Position + Vector3.UnitY * (transform.LocalScale.Y * 0.5f);
-        Runtime.Tweens.Sequence()
-            .Append(Runtime.Tweens.MoveY(transform, LiftHeight, LiftSeconds))
-            .Append(Runtime.Tweens.Move(transform, target, FlySeconds).OnComplete(() =>
-            {
-                GameManager.Instance.ItemCompleteMove(item);
-                // One landing sound per batch is enough; a chord of them would be harsh.
-                if (firstOfFrame) AudioManager.PlayRandom("itemComplete");
-            }))
-            .Join(Runtime.Tweens.Rotate(transform, Vector3.Zero, TurnSeconds))
-            .SetTarget(item.SceneObject);
-        item.IsComplete = true;
-        cell.IsEmpty = false;
     }
 
     /// <summary>The first empty cell of the colour standing exactly under the hint; it is marked filled at once.</summary>
