@@ -13,6 +13,9 @@ public sealed record Options
           --screenshot PATH    save the last frame as a PNG (window only)
           --no-vsync           draw frames as fast as possible
           --demo NAME          show an engine demo scene: world or ui
+          --play KEY           open one picture by its key, such as America0 (default: the gallery's first)
+          --autoplay           play the open picture by itself and exit: 0 on a win, 1 when stuck
+          --autoplay-wrong S   with --autoplay, make a share S (0 to 1) of the drops wrong on purpose
           --help               show this text
         """;
 
@@ -27,6 +30,11 @@ public sealed record Options
     public static readonly IReadOnlyList<string> Demos = ["world", "ui"];
 
     public string? Demo { get; init; }
+
+    /// <summary>The picture key to open; none means the first picture of the gallery.</summary>
+    public string? Play { get; init; }
+    public bool AutoPlay { get; init; }
+    public float AutoPlayWrongShare { get; init; }
 
     /// <exception cref="OptionsException">A flag is unknown, lacks its value, or does not fit with another.</exception>
     public static Options Parse(IReadOnlyList<string> args)
@@ -43,12 +51,19 @@ public sealed record Options
                 "--screenshot" => options with { ScreenshotPath = Value(args, ref i) },
                 "--no-vsync" => options with { VSync = false },
                 "--demo" => options with { Demo = DemoName(Value(args, ref i)) },
+                "--play" => options with { Play = Value(args, ref i) },
+                "--autoplay" => options with { AutoPlay = true },
+                "--autoplay-wrong" => options with { AutoPlayWrongShare = Share(Value(args, ref i)) },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new OptionsException($"unknown option '{flag}' (see --help)"),
             };
         }
         if (options.Headless && options.ScreenshotPath is not null)
             throw new OptionsException("--screenshot needs a window and cannot be used with --headless");
+        if (options.Demo is not null && (options.Play is not null || options.AutoPlay))
+            throw new OptionsException("--demo shows no picture and cannot be used with --play or --autoplay");
+        if (options.AutoPlayWrongShare > 0f && !options.AutoPlay)
+            throw new OptionsException("--autoplay-wrong needs --autoplay");
         return options;
     }
 
@@ -62,6 +77,11 @@ public sealed record Options
 
     private static string DemoName(string text) =>
         Demos.Contains(text) ? text : throw new OptionsException($"--demo knows {string.Join(" and ", Demos)}, not '{text}'");
+
+    private static float Share(string text) =>
+        float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float share) && share is >= 0f and <= 1f
+            ? share
+            : throw new OptionsException($"--autoplay-wrong needs a share from 0 to 1, not '{text}'");
 
     private static int FrameCount(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames > 0

@@ -2,6 +2,7 @@ using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Storage;
 using Tessera.Game;
+using Tessera.Scenes;
 
 namespace Tessera;
 
@@ -39,8 +40,14 @@ public static class Program
 
     private static int RunHeadless(Options options, string dataDir)
     {
-        using var host = new HeadlessHost(seed: Environment.TickCount);
-        Start(host.Runtime, options, dataDir);
+        // An autoplay run is repeatable: the same seed and step give the same game.
+        using var host = new HeadlessHost(seed: options.AutoPlay ? AutoPlaySeed : Environment.TickCount);
+        if (Start(host.Runtime, options, dataDir) is not { } autoplay) return 2;
+        if (options.AutoPlay)
+        {
+            while (autoplay.Line is null) host.StepFrame();
+            return autoplay.Report();
+        }
         if (options.Frames is { } frames)
         {
             host.StepFrames(frames);
@@ -55,7 +62,9 @@ public static class Program
 
     private static int RunWindow(Options options, string dataDir)
     {
-        using var runtime = new Runtime(seed: Environment.TickCount);
+        using var runtime = new Runtime(seed: options.AutoPlay ? AutoPlaySeed : Environment.TickCount);
+        // A bad picture key is reported before a window opens.
+        if (Prepare(runtime, options) is not { } level) return 2;
         WindowHost window;
         try
         {
@@ -69,7 +78,13 @@ public static class Program
         using (window)
         {
             runtime.Audio.UseDevice();
-            Start(runtime, options, dataDir);
+            var autoplay = Start(runtime, options, dataDir, level);
+            if (options.AutoPlay)
+            {
+                // The autoplay is the pointer: frames run at a fixed step without reading the mouse.
+                while (autoplay.Line is null && !window.CloseRequested) runtime.Frame(HeadlessHost.DefaultStep);
+                return autoplay.Report();
+            }
             if (options.Frames is { } frames)
             {
                 window.Run(frames - 1);
@@ -84,7 +99,31 @@ public static class Program
         return 0;
     }
 
-    private static void Start(Runtime runtime, Options options, string dataDir)
+    private const int AutoPlaySeed = 1;
+
+    /// <summary>What the scene will show, checked before anything starts: a demo, or a picture and the scene data.</summary>
+    private sealed record Level(PictureKey? Picture, LevelSceneData? Data);
+
+    private static Level? Prepare(Runtime runtime, Options options)
+    {
+        if (options.Demo is not null) return new Level(null, null);
+        string content = runtime.Device.ContentDirectory;
+        try
+        {
+            var picture = options.Play is { } key ? PictureKey.Resolve(key, content) : PictureKey.First(content);
+            return new Level(picture, LevelSceneData.LoadFromContent(content));
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            Console.Error.WriteLine($"tessera: {e.Message}");
+            return null;
+        }
+    }
+
+    private static AutoPlayResult? Start(Runtime runtime, Options options, string dataDir) =>
+        Prepare(runtime, options) is { } level ? Start(runtime, options, dataDir, level) : null;
+
+    private static AutoPlayResult Start(Runtime runtime, Options options, string dataDir, Level level)
     {
         runtime.Device.DataDirectory = dataDir;
         runtime.Log.AttachWriter(Console.Error);
@@ -93,6 +132,36 @@ public static class Program
         runtime.Store = SqliteKeyValueStore.OpenIn(dataDir, runtime.Log);
         PlaceholderScene.Register(runtime);
         UiDemo.Register(runtime.Scenes);
-        runtime.Scenes.Load(options.Demo == "ui" ? UiDemo.SceneName : PlaceholderScene.Name);
+        var result = new AutoPlayResult();
+        if (level is { Picture: { } picture, Data: { } data })
+        {
+            LevelScene.Register(runtime, data, picture);
+            runtime.Scenes.Load(LevelScene.Name);
+            if (options.AutoPlay)
+                runtime.CreateObject("Auto Player").AddComponent<AutoPlayer>(a =>
+                {
+                    a.seed = AutoPlaySeed;
+                    a.wrongShare = options.AutoPlayWrongShare;
+                    if (options.Frames is { } frames) a.frameLimit = frames;
+                    a.finished = (line, won) => (result.Line, result.Won) = (line, won);
+                });
+        }
+        else
+        {
+            runtime.Scenes.Load(options.Demo == "ui" ? UiDemo.SceneName : PlaceholderScene.Name);
+        }
+        return result;
+    }
+
+    private sealed class AutoPlayResult
+    {
+        public string? Line { get; set; }
+        public bool Won { get; set; }
+
+        public int Report()
+        {
+            Console.Out.WriteLine(Line ?? "autoplay: stuck, the window was closed");
+            return Won ? 0 : 1;
+        }
     }
 }

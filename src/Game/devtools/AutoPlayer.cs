@@ -1,0 +1,241 @@
+using System.Collections;
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.Physics;
+using Tessera.Engine.Rendering;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// Plays the open picture through the real input path, as a finger would: pointer down over a basket cube that
+/// a ray from that point hits first, a few frames of movement, release over the hint of an empty cell of the
+/// cube's colour. A share of the drops can be made wrong on purpose (over another colour or bare board). It ends
+/// with one line, "autoplay: won, N pieces, F frames" or "autoplay: stuck, reason", handed to
+/// <see cref="finished"/>. Every step runs at the end of a frame, so the camera it aims with is the one the next
+/// frame's pointer events are cast from.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    private const float RayLength = 100f;
+    private const int MoveFrames = 8;
+    private const int HoldFrames = 2;
+    private const int MaxSettleFrames = 180;
+    private const float SettledSpeed = 0.5f;
+    private const int MaxCameraWaitFrames = 60;
+    private const float CameraAtRestDegrees = 0.05f;
+    private const int IdleFramesBeforeStuck = 3600;
+    private const int PickRoundsBeforeStuck = 30;
+
+    /// <summary>Share 0..1 of drops made over a wrong place on purpose.</summary>
+    public float wrongShare;
+    public int seed = 1;
+
+    /// <summary>Frames after which a game that is not won counts as stuck.</summary>
+    public int frameLimit = 60000;
+
+    /// <summary>Told once, with the result line and whether the picture was won.</summary>
+    public Action<string, bool>? finished;
+
+    private readonly HashSet<Item> unpickable = [];
+    private readonly List<Item> candidates = [];
+    private Random random = null!;
+    private Item? selected;
+    private Vector2 pressAt;
+    private long startFrame;
+    private long lastProgressFrame;
+    private int placed;
+    private int pickRounds;
+
+    public bool IsFinished { get; private set; }
+
+    protected override void OnStart()
+    {
+        random = new Random(seed);
+        startFrame = Runtime.Time.FrameCount;
+        lastProgressFrame = startFrame;
+        StartRoutine(Play());
+    }
+
+    private static GameManager Game => GameManager.Instance;
+    private long Frames => Runtime.Time.FrameCount - startFrame;
+
+    private IEnumerator Play()
+    {
+        Game.itemMove.onSelectItem += item => selected = item;
+        while (!SpawnFinished())
+        {
+            if (Frames > frameLimit)
+            {
+                Finish($"autoplay: stuck, the pieces did not finish dropping in {frameLimit} frames", false);
+                yield break;
+            }
+            yield return Wait.EndOfFrame;
+        }
+        if (Game.spawner.GetPercentFill() == 100)
+        {
+            Finish("autoplay: stuck, nothing to place: the picture is complete already", false);
+            yield break;
+        }
+        for (int i = 0; i < MaxSettleFrames && !PileSettled(); i++) yield return Wait.EndOfFrame;
+
+        while (Game.spawner.GetPercentFill() < 100)
+        {
+            if (StuckReason() is { } reason)
+            {
+                Finish("autoplay: stuck, " + reason, false);
+                yield break;
+            }
+            for (int i = 0; i < MaxCameraWaitFrames && !CameraAtRest(); i++) yield return Wait.EndOfFrame;
+            if (NextCube() is not { } cube)
+            {
+                yield return Wait.EndOfFrame;
+                continue;
+            }
+            var press = pressAt;
+            selected = null;
+            Runtime.Input.SetPointer(press, true);
+            yield return Wait.EndOfFrame;
+            if (selected is not { } held)
+            {
+                unpickable.Add(cube);
+                Runtime.Input.SetPointer(press, false);
+                yield return Wait.EndOfFrame;
+                continue;
+            }
+            unpickable.Clear();
+            pickRounds = 0;
+            var target = ChooseTarget(held);
+            for (int k = 1; k <= MoveFrames + HoldFrames; k++)
+            {
+                float t = Math.Min(1f, k / (float)MoveFrames);
+                Runtime.Input.SetPointer(Vector2.Lerp(press, Screen(target()), t), true);
+                yield return Wait.EndOfFrame;
+            }
+            Runtime.Input.SetPointer(Screen(target()), false);
+            yield return Wait.EndOfFrame;
+            if (held.IsComplete)
+            {
+                placed++;
+                lastProgressFrame = Runtime.Time.FrameCount;
+            }
+        }
+        // The last landing has run the win; wait for nothing more.
+        Finish($"autoplay: won, {placed} pieces, {Frames} frames", true);
+    }
+
+    private void Finish(string line, bool won)
+    {
+        if (IsFinished) return;
+        IsFinished = true;
+        Runtime.Input.SetPointer(Runtime.Input.PointerPosition, false);
+        if (finished is not null) Runtime.Guard(() => finished(line, won), this, "autoplay finished");
+    }
+
+    private string? StuckReason()
+    {
+        if (Frames > frameLimit) return $"frame limit {frameLimit} reached with {placed} pieces placed";
+        if (Runtime.Time.FrameCount - lastProgressFrame > IdleFramesBeforeStuck) return $"no piece placed in {IdleFramesBeforeStuck} frames";
+        if (pickRounds > PickRoundsBeforeStuck) return "no basket cube could be picked";
+        return null;
+    }
+
+    private bool SpawnFinished()
+    {
+        int pieces = 0;
+        foreach (var cell in Game.gridManager.cells)
+            if (cell.index != 0) pieces++;
+        return pieces > 0 && Game.spawner.SceneObject.Children.Count >= pieces;
+    }
+
+    private bool PileSettled()
+    {
+        foreach (var child in Game.spawner.SceneObject.Children)
+            if (child.GetComponent<RigidBody>() is { } body && body.Velocity.Length() > SettledSpeed) return false;
+        return true;
+    }
+
+    private bool CameraAtRest()
+    {
+        float dot = MathF.Abs(Quaternion.Dot(Game.cameraParent.Rotation, Quaternion.Identity));
+        return 2f * MathF.Acos(Math.Min(1f, dot)) * 180f / MathF.PI < CameraAtRestDegrees;
+    }
+
+    /// <summary>The basket cube nearest the camera that a ray through its centre meets first.</summary>
+    private Item? NextCube()
+    {
+        var camera = Camera.Main(Runtime)!;
+        var eye = camera.Transform.Position;
+        candidates.Clear();
+        foreach (var child in Game.spawner.SceneObject.Children)
+            if (child.GetComponent<Item>() is { IsComplete: false } item && child.GetComponent<RigidBody>() is not null && !unpickable.Contains(item))
+                candidates.Add(item);
+        if (candidates.Count == 0)
+        {
+            // Every cube failed once: the pile has moved since, so each gets another try.
+            if (unpickable.Count > 0) pickRounds++;
+            unpickable.Clear();
+            return null;
+        }
+        candidates.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, eye)));
+        int mask = Game.itemMove.raycastIgnoringPlaneLayers;
+        foreach (var item in candidates)
+        {
+            if (AimPoint(camera, item, mask) is { } point)
+            {
+                pressAt = point;
+                return item;
+            }
+            unpickable.Add(item);
+        }
+        return null;
+    }
+
+    /// <summary>The cube's centre, else the middle of its upper half, where a ray from that screen point meets it first.</summary>
+    private Vector2? AimPoint(Camera camera, Item item, int mask)
+    {
+        var centre = item.Transform.Position;
+        var up = Vector3.UnitY * (item.Transform.LossyScale.Y * 0.35f);
+        foreach (var world in (ReadOnlySpan<Vector3>)[centre, centre + up])
+        {
+            var point = Screen(world);
+            if (!InView(point)) continue;
+            if (Runtime.Physics.Raycast(camera.ScreenPointToRay(point), RayLength, mask, out var hit) && hit.SceneObject == item.SceneObject) return point;
+        }
+        return null;
+    }
+
+    /// <summary>Where to let go: over an empty cell of the held colour, or on purpose over a wrong one.</summary>
+    private Func<Vector3> ChooseTarget(Item held)
+    {
+        var cells = Game.gridManager.cells;
+        var right = new List<GridManager.CellData>();
+        var wrong = new List<GridManager.CellData>();
+        foreach (var cell in cells)
+        {
+            if (cell.index == held.Index && cell.IsEmpty) right.Add(cell);
+            else if (cell.index != held.Index) wrong.Add(cell);
+        }
+        bool wrongDrop = wrong.Count > 0 && (right.Count == 0 || random.NextDouble() < wrongShare);
+        if (wrongDrop)
+        {
+            var cell = wrong[random.Next(wrong.Count)];
+            return () => cell.position;
+        }
+        var target = right[random.Next(right.Count)];
+        // The top face of the rising hint: a ray to it meets no taller neighbour first.
+        return () =>
+        {
+            var hint = target.hint;
+            return new Vector3(hint.Position.X, hint.Position.Y + hint.LossyScale.Y * 0.5f, hint.Position.Z);
+        };
+    }
+
+    private Vector2 Screen(Vector3 world)
+    {
+        var point = Camera.Main(Runtime)!.WorldToScreenPoint(world);
+        return new Vector2(point.X, point.Y);
+    }
+
+    private bool InView(Vector2 point) =>
+        point.X >= 0f && point.Y >= 0f && point.X < Runtime.ScreenSize.X && point.Y < Runtime.ScreenSize.Y;
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.Physics;
+using Tessera.Engine.UI;
+using Tessera.Game;
+
+namespace Tessera.Scenes;
+
+// The interface root, the touch surface over the 3D view and the screens the level controller shows.
+public sealed partial class LevelScene
+{
+    /// <summary>The screens the level controller switches between; empty until their own components arrive.</summary>
+    private sealed record Screens(SceneObject Tutorial, SceneObject TutorialWin, SceneObject Gallery, SceneObject Game, SceneObject Win, SceneObject Complete);
+
+    private Screens BuildInterface()
+    {
+        var root = scene.CreateObject("Interface");
+        root.AddComponent<Canvas>();
+        root.AddComponent<UiRect>();
+        root.AddComponent<CanvasGroup>();
+        root.AddComponent<UIDefaultAnimation>();
+        // No gallery in this scene: the level controller's return to the main screen finds none and does nothing.
+        root.AddComponent<UIManager>(m => m.showMainScreenOnStart = false);
+
+        // Behind every screen, so their buttons take the touches they cover; a transition locks it with the rest.
+        var surface = root.CreateChild("Input Surface");
+        surface.AddComponent<UiRect>().Stretch();
+        surface.AddComponent<Image>(i =>
+        {
+            i.Color = Color.Clear;
+            i.RaycastTarget = true;
+        });
+        var layers = data.Layers;
+        ItemMove = surface.AddComponent<ItemMove>(m =>
+        {
+            m.gridManager = Grid;
+            m.raycastItemLayers = LayerMask.Of(layers.Pieces);
+            m.raycastIgnoringPlaneLayers = LayerMask.Of(layers.Pieces, layers.Basket);
+            m.raycastPositionLayers = LayerMask.Of(layers.DragPlane);
+            m.raycastHintLayers = LayerMask.Of(layers.Hints);
+            m.fallEffect = LandingEffect();
+            m.borderZ = data.BorderZ;
+        });
+        CameraRotate = surface.AddComponent<CameraRotate>(c =>
+        {
+            c.cameraParent = Camera.Transform.Parent!;
+            c.maxRotateX = data.Tilt.MaxRotateX;
+            c.maxRotateZ = data.Tilt.MaxRotateZ;
+            c.speed = data.Tilt.Speed;
+        });
+
+        return new Screens(
+            Screen(root, "Tutorial Screen"), Screen(root, "Tutorial Win Screen"), Screen(root, "Gallery Screen"),
+            Screen(root, "Game Screen"), Screen(root, "Win Screen"), Screen(root, "Level Complete Screen"));
+    }
+
+    private static SceneObject Screen(SceneObject root, string name)
+    {
+        var screen = root.CreateChild(name);
+        screen.AddComponent<UiRect>().Stretch();
+        screen.SetActive(false);
+        return screen;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.Physics;
+using Tessera.Engine.Rendering;
+using Tessera.Game;
+
+namespace Tessera.Scenes;
+
+// The board, the basket and the pieces.
+public sealed partial class LevelScene
+{
+    private const int CellTexturePixels = 32;
+
+    private SceneObject BuildBoard()
+    {
+        var board = data.Board;
+        // A faint line on two edges of each cell: tiled once per cell, the lines meet into a grid.
+        var cellTexture = Texture.Create("cell grid", CellTexturePixels, CellTexturePixels,
+            (x, y) => x == 0 || y == 0 ? board.LineColor : board.SurfaceColor);
+        var gridView = scene.CreateObject("Board Surface");
+        gridView.Transform.Position = board.Position;
+        gridView.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = Mesh.Plane;
+            r.SharedMaterial = new Material("board") { BaseTexture = cellTexture };
+        });
+        gridView.SetActive(false);
+
+        var hintMaterial = new Material("hint") { Color = data.Hint.Color, Translucent = true };
+        var hintLayer = data.Layers.Hints;
+        float hintSize = data.Hint.Size;
+        Grid = scene.CreateObject("Board").AddComponent<GridManager>(g =>
+        {
+            g.cellSize = board.CellSize;
+            g.heightHint = board.HeightHint;
+            g.offsetHint = board.OffsetHint;
+            g.gridView = gridView;
+            // A box of unit height centred on its origin, so a vertical scale h standing at h / 2 + offset rises from the offset.
+            g.hintTemplate = new Template("hint", () =>
+            {
+                var hint = new SceneObject("hint", runtime) { Layer = hintLayer };
+                hint.Transform.LocalScale = new Vector3(hintSize, 1f, hintSize);
+                hint.AddComponent<MeshRenderer>(r =>
+                {
+                    r.mesh = Mesh.Cube;
+                    r.SharedMaterial = hintMaterial;
+                    r.castShadows = false;
+                });
+                hint.AddComponent<BoxCollider>();
+                return hint;
+            });
+        });
+        Grid.Transform.Position = board.Position;
+        return gridView;
+    }
+
+    private Transform BuildBasket()
+    {
+        var basket = data.Basket;
+        var inner = basket.InnerSize;
+        var root = scene.CreateObject("Basket");
+        root.Transform.Position = basket.Play.position;
+        root.Transform.EulerAngles = basket.Play.rotation;
+        root.Layer = data.Layers.Basket;
+        root.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = Mesh.Basket(inner, basket.Wall);
+            r.SharedMaterial = new Material("basket") { Color = basket.Color };
+        });
+
+        // Colliders thicker than the visible walls so a falling cube cannot tunnel through, and a guard above
+        // the rim on a layer of its own that stops cubes bouncing out but never takes a pick ray.
+        float t = basket.ColliderWall;
+        var floorSize = new Vector3(inner.X + 2f * t, 1f, inner.Z + 2f * t);
+        Collider(root, "Basket Floor", data.Layers.Basket, new Vector3(0f, -0.5f, 0f), floorSize);
+        Walls(root, "Basket Wall", data.Layers.Basket, 0f, inner.Y);
+        Walls(root, "Basket Guard", data.Layers.BasketGuard, inner.Y, basket.GuardHeight);
+        return root.Transform;
+    }
+
+    private void Walls(SceneObject root, string name, int layer, float bottom, float top)
+    {
+        var inner = data.Basket.InnerSize;
+        float t = data.Basket.ColliderWall;
+        float height = top - bottom;
+        if (height <= 0f) return;
+        float y = bottom + height / 2f;
+        Collider(root, name + " Left", layer, new Vector3(-(inner.X + t) / 2f, y, 0f), new Vector3(t, height, inner.Z + 2f * t));
+        Collider(root, name + " Right", layer, new Vector3((inner.X + t) / 2f, y, 0f), new Vector3(t, height, inner.Z + 2f * t));
+        Collider(root, name + " Near", layer, new Vector3(0f, y, -(inner.Z + t) / 2f), new Vector3(inner.X, height, t));
+        Collider(root, name + " Far", layer, new Vector3(0f, y, (inner.Z + t) / 2f), new Vector3(inner.X, height, t));
+    }
+
+    private static void Collider(SceneObject parent, string name, int layer, Vector3 localPosition, Vector3 size)
+    {
+        var obj = parent.CreateChild(name);
+        obj.Layer = layer;
+        obj.Transform.LocalPosition = localPosition;
+        obj.AddComponent<BoxCollider>(b => b.Size = size);
+    }
+
+    private void BuildSpawner()
+    {
+        var piece = data.Piece;
+        int pieceLayer = data.Layers.Pieces;
+        Spawner = scene.CreateObject("Pieces").AddComponent<Spawner>(s =>
+        {
+            s.itemTemplate = new Template("piece", () =>
+            {
+                var cube = new SceneObject("piece", runtime) { Layer = pieceLayer };
+                cube.Transform.LocalScale = new Vector3(piece.Size);
+                cube.AddComponent<MeshRenderer>(r => r.mesh = Mesh.Cube);
+                cube.AddComponent<TrailRenderer>(t =>
+                {
+                    t.time = piece.TrailTime;
+                    t.startWidth = piece.TrailWidth;
+                    t.Enabled = false;
+                });
+                cube.AddComponent<BoxCollider>();
+                cube.AddComponent<RigidBody>();
+                cube.AddComponent<Item>();
+                return cube;
+            });
+            s.leftDownBorder = data.DropMin;
+            s.rightUpBorder = data.DropMax;
+            s.countItemsInWave = piece.CountItemsInWave;
+            s.itemMaterial = new Material("piece");
+        });
+    }
+
+    private Template LandingEffect() => new("landing burst", () =>
+    {
+        var effect = new SceneObject("landing burst", runtime);
+        effect.AddComponent<ParticleSystem>(p => Configure(p, data.Landing));
+        return effect;
+    });
+}

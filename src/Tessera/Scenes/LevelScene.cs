@@ -1,0 +1,180 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.Physics;
+using Tessera.Engine.Rendering;
+using Tessera.Engine.UI;
+using Tessera.Game;
+
+namespace Tessera.Scenes;
+
+/// <summary>
+/// The level scene built from its data file: board, basket, camera, light, pieces, effects, the touch surface
+/// over the 3D view, the interface root and the game's services, with the picture of <see cref="PictureKey"/>
+/// opened once everything has woken. Built by <see cref="Build"/>; the instance names the parts tests and
+/// tools look at.
+/// </summary>
+public sealed partial class LevelScene
+{
+    public const string Name = "Level";
+    public const string CategoriesPath = "categories/categories.json";
+
+    private readonly LevelSceneData data;
+    private readonly Scene scene;
+    private readonly Runtime runtime;
+
+    private LevelScene(Scene scene, LevelSceneData data)
+    {
+        this.scene = scene;
+        this.data = data;
+        runtime = scene.Runtime;
+    }
+
+    public GameManager Game { get; private set; } = null!;
+    public GridManager Grid { get; private set; } = null!;
+    public Spawner Spawner { get; private set; } = null!;
+    public ItemMove ItemMove { get; private set; } = null!;
+    public CameraRotate CameraRotate { get; private set; } = null!;
+    public Camera Camera { get; private set; } = null!;
+    public Transform Basket { get; private set; } = null!;
+    public LevelSceneData Data => data;
+
+    /// <summary>The picture opened when the scene wakes, and the one every database was read for.</summary>
+    public required PictureKey Picture { get; init; }
+
+    /// <summary>Registers a builder for the level scene with this picture; loading the scene opens it.</summary>
+    public static void Register(Runtime runtime, LevelSceneData data, PictureKey picture, Action<LevelScene>? built = null) =>
+        runtime.Scenes.Register(Name, scene =>
+        {
+            var level = Build(scene, data, picture);
+            built?.Invoke(level);
+        });
+
+    public static LevelScene Build(Scene scene, LevelSceneData data, PictureKey picture)
+    {
+        var level = new LevelScene(scene, data) { Picture = picture };
+        level.BuildAll();
+        return level;
+    }
+
+    private void BuildAll()
+    {
+        string content = runtime.Device.ContentDirectory;
+        // The prefix is set when the save manager wakes, so it comes before everything that reads the store.
+        scene.CreateObject("Save Manager").AddComponent<SaveManager>(s => s.nameProject = data.NameProject);
+        scene.CreateObject("Audio Manager").AddComponent<AudioManager>(a => AudioCatalogue.Fill(a, Path.Combine(content, AudioCatalogue.ContentFolder)));
+        scene.CreateObject("Vibrate Manager").AddComponent<VibrateManager>();
+        var dataBases = LoadDataBases(content);
+
+        var layers = data.Layers;
+        runtime.Physics.IgnoreLayerCollision(layers.Pieces, layers.DragPlane);
+        runtime.Physics.IgnoreLayerCollision(layers.Pieces, layers.Hints);
+
+        BuildCamera();
+        BuildLight();
+        var gridView = BuildBoard();
+        Basket = BuildBasket();
+        BuildDragPlane();
+        BuildSpawner();
+        var winEffect = BuildWinEffect();
+        var screens = BuildInterface();
+
+        Game = scene.CreateObject("Game Manager").AddComponent<GameManager>(g =>
+        {
+            g.categories = CategoryDataFile.Load(Path.Combine(content, CategoriesPath), name => dataBases(name));
+            g.spawner = Spawner;
+            g.gridManager = Grid;
+            g.itemMove = ItemMove;
+            g.tutorial = screens.Tutorial;
+            g.winEffect = winEffect;
+            g.gridView = gridView;
+            g.cameraParent = Camera.Transform.Parent!;
+            g.defaultCameraTransform = data.Camera.Play;
+            g.winCameraTransform = data.Camera.Win;
+            g.basket = Basket;
+            g.defaultBasketTransform = data.Basket.Play;
+            g.winBasketTransform = data.Basket.Win;
+            g.tutorialScreen = screens.Tutorial;
+            g.tutorialWinScreen = screens.TutorialWin;
+            g.galleryScreen = screens.Gallery;
+            g.gameScreen = screens.Game;
+            g.winScreen = screens.Win;
+            g.completeScreen = screens.Complete;
+        });
+
+        var picture = dataBases(Picture.DataBase);
+        scene.CreateObject("Level Start").AddComponent<LevelStart>(s =>
+        {
+            s.game = Game;
+            s.picture = picture.pictures[Picture.Index];
+            s.saveKey = picture.GetSaveKey(Picture.Index);
+        });
+    }
+
+    /// <summary>One scene object per picture database, named after it: the gallery's, and the opened picture's.</summary>
+    private Func<string, PictureDataBase> LoadDataBases(string content)
+    {
+        var loaded = new Dictionary<string, PictureDataBase>(StringComparer.Ordinal);
+        var parent = scene.CreateObject("Pictures");
+        return name =>
+        {
+            if (loaded.TryGetValue(name, out var found)) return found;
+            var obj = PictureDataBaseFile.CreateObject(PictureKey.PathOf(content, name), runtime);
+            obj.SetParent(parent);
+            return loaded[name] = obj.GetComponent<PictureDataBase>()!;
+        };
+    }
+
+    private void BuildCamera()
+    {
+        var pivot = scene.CreateObject("Camera Pivot");
+        pivot.Transform.Position = data.Camera.Pivot;
+        var cameraObject = pivot.CreateChild(Camera.MainCameraName);
+        Camera = cameraObject.AddComponent<Camera>(c =>
+        {
+            c.isMain = true;
+            c.fieldOfView = data.Camera.FieldOfView;
+            c.backgroundColor = data.Camera.BackgroundColor;
+        });
+        cameraObject.Transform.Position = data.Camera.Play.position;
+        cameraObject.Transform.EulerAngles = data.Camera.Play.rotation;
+    }
+
+    private void BuildLight()
+    {
+        var light = data.Light;
+        var sun = scene.CreateObject("Sun").AddComponent<Light>(l =>
+        {
+            l.color = light.Color;
+            l.intensity = light.Intensity;
+            l.ambientColor = light.AmbientColor;
+            l.shadowStrength = light.ShadowStrength;
+            l.shadows = ShadowMode.Soft;
+        });
+        sun.Transform.EulerAngles = light.Rotation;
+    }
+
+    private void BuildDragPlane()
+    {
+        // Invisible and wide: wherever the finger goes over the view, the held piece has a height to slide at.
+        var plane = scene.CreateObject("Drag Plane");
+        plane.Layer = data.Layers.DragPlane;
+        plane.Transform.Position = new Vector3(data.Board.Position.X, data.DragPlaneHeight, data.Board.Position.Z);
+        plane.AddComponent<BoxCollider>(b => b.Size = new Vector3(80f, 0.02f, 80f));
+    }
+
+    private ParticleSystem BuildWinEffect()
+    {
+        var effect = scene.CreateObject("Win Effect").AddComponent<ParticleSystem>(p => Configure(p, data.Win));
+        effect.Transform.Position = data.WinEffectPosition;
+        return effect;
+    }
+
+    private static void Configure(ParticleSystem particles, LevelSceneData.Burst burst)
+    {
+        particles.startColor = burst.Color;
+        particles.count = burst.Count;
+        particles.startSpeed = burst.StartSpeed;
+        particles.startLifetime = burst.StartLifetime;
+        particles.startSize = burst.StartSize;
+    }
+}

@@ -1,0 +1,47 @@
+using Tessera.Engine;
+using Tessera.Engine.Hosting;
+using Tessera.Engine.Storage;
+using Tessera.Game.Tests.Content;
+using Tessera.Scenes;
+
+namespace Tessera.Game.Tests.Level;
+
+/// <summary>The real level scene from the content folder, opened on one picture in a headless host.</summary>
+internal sealed class LevelFixture : IDisposable
+{
+    public LevelFixture(string pictureKey, MemoryKeyValueStore? store = null, int seed = 1)
+    {
+        Store = store ?? new MemoryKeyValueStore();
+        Host = new HeadlessHost(seed, store: Store);
+        Runtime.Device.ContentDirectory = ContentFolder.Path;
+        Runtime.Log.Written += line =>
+        {
+            if (line.Level == LogLevel.Error) Errors.Add(line.Text);
+        };
+        Data = LevelSceneData.LoadFromContent(ContentFolder.Path);
+        Picture = PictureKey.Resolve(pictureKey, ContentFolder.Path);
+        LevelScene.Register(Runtime, Data, Picture, built => Scene = built);
+        Runtime.Scenes.Load(LevelScene.Name);
+    }
+
+    public MemoryKeyValueStore Store { get; }
+    public HeadlessHost Host { get; }
+    public Runtime Runtime => Host.Runtime;
+    public LevelSceneData Data { get; }
+    public PictureKey Picture { get; }
+    public LevelScene Scene { get; private set; } = null!;
+    public List<string> Errors { get; } = [];
+
+    /// <summary>The stored value of a key as the game writes it, under the project prefix.</summary>
+    public int StoredInt(string key) => Store.GetInt(Data.NameProject + key, -1);
+
+    public AutoPlayer AutoPlay(float wrongShare = 0f, int frameLimit = 60000, Action<string, bool>? finished = null) =>
+        Runtime.CreateObject("Auto Player").AddComponent<AutoPlayer>(a =>
+        {
+            a.wrongShare = wrongShare;
+            a.frameLimit = frameLimit;
+            a.finished = finished;
+        });
+
+    public void Dispose() => Host.Dispose();
+}
