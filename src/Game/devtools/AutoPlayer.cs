@@ -71,14 +71,14 @@ public sealed class AutoPlayer : Component
             }
             yield return Wait.EndOfFrame;
         }
-        if (Game.spawner.GetPercentFill() == 100)
+        if (WinShown())
         {
             Finish("autoplay: stuck, nothing to place: the picture is complete already", false);
             yield break;
         }
         for (int i = 0; i < MaxSettleFrames && !PileSettled(); i++) yield return Wait.EndOfFrame;
 
-        while (Game.spawner.GetPercentFill() < 100)
+        while (!WinShown())
         {
             if (StuckReason() is { } reason)
             {
@@ -119,7 +119,6 @@ public sealed class AutoPlayer : Component
                 lastProgressFrame = Runtime.Time.FrameCount;
             }
         }
-        // The last landing has run the win; wait for nothing more.
         Finish($"autoplay: won, {placed} pieces, {Frames} frames", true);
     }
 
@@ -130,6 +129,10 @@ public sealed class AutoPlayer : Component
         Runtime.Input.SetPointer(Runtime.Input.PointerPosition, false);
         if (finished is not null) Runtime.Guard(() => finished(line, won), this, "autoplay finished");
     }
+
+    // The percentage alone reaches 100 while the last piece or two are still flying to their cells.
+    private static bool WinShown() =>
+        UIManager.Instance.CurrentScreen is { } screen && (screen == Game.winScreen || screen == Game.completeScreen);
 
     private string? StuckReason()
     {

@@ -1,0 +1,92 @@
+using Tessera.Engine.Storage;
+
+namespace Tessera.Game.Tests.Level;
+
+/// <summary>Real content pictures played by the autoplay through the real input path, headless.</summary>
+public sealed class LevelPlayTests
+{
+    [Theory]
+    [InlineData("America0", 0f)]
+    [InlineData("Food7", 0.3f)]
+    public void AutoplayWinsAndTheCompletionIsStored(string key, float wrongShare)
+    {
+        using var level = new LevelFixture(key);
+        string? line = null;
+        level.AutoPlay(wrongShare, finished: (text, _) => line = text);
+
+        Assert.True(level.Host.RunUntil(() => line is not null, 40000), "the autoplay did not finish");
+
+        int pieces = level.Scene.Spawner.SceneObject.Children.Count;
+        Assert.StartsWith($"autoplay: won, {pieces} pieces, ", line);
+        Assert.Equal(1, level.StoredInt(key + "IsComplete"));
+        Assert.Equal(100, level.StoredInt(key + "PercentFill"));
+        Assert.Equal(1, level.StoredInt("CountLevelsComplete"));
+        Assert.Empty(level.Errors);
+    }
+
+    [Fact]
+    public void AHalfPlayedPictureResumesWithTheSameCellsFilled()
+    {
+        const string key = "Animals7";
+        var store = new MemoryKeyValueStore();
+        HashSet<(int, int)> filled;
+        using (var first = new LevelFixture(key, store))
+        {
+            var player = first.AutoPlay();
+            first.Host.StepFrame();
+            int pieces = PieceCount(first);
+            Assert.True(first.Host.RunUntil(() => first.Scene.Spawner.SceneObject.Children.Count == pieces, 600));
+            Assert.True(first.Host.RunUntil(() => first.Scene.Spawner.GetPercentFill() >= 50, 20000));
+            first.Runtime.Destroy(player.SceneObject);
+            first.Runtime.Input.SetPointer(first.Runtime.Input.PointerPosition, false);
+            // Pieces in flight land and store their lines.
+            first.Host.AdvanceSeconds(2f);
+            filled = FilledCells(first);
+            Assert.Equal(first.Scene.Spawner.GetPercentFill(), first.StoredInt(key + "PercentFill"));
+        }
+        int stored = store.GetInt("Tessera" + key + "PercentFill", 0);
+        Assert.InRange(stored, 50, 99);
+
+        using var second = new LevelFixture(key, store);
+        second.Host.StepFrame();
+        int total = PieceCount(second);
+        Assert.True(second.Host.RunUntil(() => second.Scene.Spawner.SceneObject.Children.Count == total, 600));
+        Assert.Equal(filled, FilledCells(second));
+        Assert.Equal(stored, second.Scene.Spawner.GetPercentFill());
+        Assert.Empty(second.Errors);
+    }
+
+    [Fact]
+    public void TheBasketHoldsTheLargestPictureWithoutSpilling()
+    {
+        var largest = LevelFit.GalleryPictures().MaxBy(p => p.Pieces)!;
+        using var level = new LevelFixture(largest.Key);
+        Assert.True(level.Host.RunUntil(() => level.Scene.Spawner.SceneObject.Children.Count == largest.Pieces, 600));
+        level.Host.AdvanceSeconds(4f);
+
+        var inner = level.Data.Basket.InnerSize / 2f;
+        var basket = level.Scene.Basket.Position;
+        var pieces = level.Scene.Spawner.SceneObject.Children.Select(piece => piece.Transform.Position - basket).ToList();
+        Assert.Equal(0, pieces.Count(p => MathF.Abs(p.X) > inner.X || MathF.Abs(p.Z) > inner.Z || p.Y < 0f));
+        // A pile reaching the drag plane would be ploughed by every carried piece.
+        Assert.True(pieces.Max(p => p.Y) < level.Data.DragPlaneHeight, $"the pile reaches {pieces.Max(p => p.Y)}");
+    }
+
+    private static int PieceCount(LevelFixture level)
+    {
+        int count = 0;
+        foreach (var cell in level.Scene.Grid.cells)
+            if (cell.index != 0) count++;
+        return count;
+    }
+
+    private static HashSet<(int, int)> FilledCells(LevelFixture level)
+    {
+        var cells = level.Scene.Grid.cells;
+        var filled = new HashSet<(int, int)>();
+        for (int i = 0; i < cells.GetLength(0); i++)
+            for (int j = 0; j < cells.GetLength(1); j++)
+                if (!cells[i, j].IsEmpty) filled.Add((i, j));
+        return filled;
+    }
+}
