@@ -19,6 +19,8 @@ public sealed class OptionsTests
         Assert.Equal(new Options { DataDir = "saves", Frames = 30, ScreenshotPath = "last.png", VSync = false }, options);
         Assert.Equal(new Options { Headless = true, Frames = 120 }, Options.Parse(["--headless", "--frames", "120"]));
         Assert.True(Options.Parse(["--help"]).Help);
+        Assert.Equal(new Options { Play = "Food3", AutoPlay = true, AutoPlayWrongShare = 0.25f },
+            Options.Parse(["--play", "Food3", "--autoplay", "--autoplay-wrong", "0.25"]));
     }
 
     [Theory]
@@ -31,6 +33,10 @@ public sealed class OptionsTests
     [InlineData("--data-dir --headless", "--data-dir")]
     [InlineData("--headless --screenshot a.png", "--screenshot")]
     [InlineData("--screenshot a.png --headless", "--headless")]
+    [InlineData("--autoplay --autoplay-wrong 1.5", "1.5")]
+    [InlineData("--autoplay-wrong 0.5", "--autoplay-wrong")]
+    [InlineData("--demo ui --play America0", "--play")]
+    [InlineData("--play", "--play")]
     public void BadCommandLinesNameTheFlag(string commandLine, string named)
     {
         var e = Assert.Throws<OptionsException>(() => Options.Parse(commandLine.Split(' ')));
