@@ -59,7 +59,7 @@ public sealed class LevelPlayTests
     [Fact]
     public void TheBasketHoldsTheLargestPictureWithoutSpilling()
     {
-        var largest = LevelFit.GalleryPictures().MaxBy(p => p.Pieces)!;
+        var largest = LevelFitTests.GalleryPictures().MaxBy(p => p.Pieces)!;
         using var level = new LevelFixture(largest.Key);
         Assert.True(level.Host.RunUntil(() => level.Scene.Spawner.SceneObject.Children.Count == largest.Pieces, 600));
         level.Host.AdvanceSeconds(4f);

@@ -4,7 +4,7 @@ using Tessera.Game.Tests.Content;
 namespace Tessera.Game.Tests.Level;
 
 /// <summary>The board and the basket of every gallery picture inside the portrait view, in play and at the win.</summary>
-public sealed class LevelFit
+public sealed class LevelFitTests
 {
     public sealed record Picture(string Key, int Width, int Height, int Pieces)
     {
