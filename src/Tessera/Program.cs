@@ -91,8 +91,9 @@ public static class Program
         runtime.Log.AttachFile(Path.Combine(dataDir, "tessera.log"));
         runtime.Log.Info($"tessera: data folder {dataDir}");
         runtime.Store = SqliteKeyValueStore.OpenIn(dataDir, runtime.Log);
-        PlaceholderScene.Register(runtime);
+        WorldDemo.Register(runtime);
         UiDemo.Register(runtime.Scenes);
-        runtime.Scenes.Load(options.Demo == "ui" ? UiDemo.SceneName : PlaceholderScene.Name);
+        // Until the game's own scenes arrive, the world demo is what a plain start shows.
+        runtime.Scenes.Load(options.Demo == "ui" ? UiDemo.SceneName : WorldDemo.SceneName);
     }
 }
