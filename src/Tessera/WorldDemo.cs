@@ -26,12 +26,12 @@ public static class WorldDemo
     private const float Margin = 0.3f;
 
     // The basket sits in front of the board with its floor sunk below it, so its rim does not hide the board.
-    private static readonly Vector3 BasketInner = new(4.5f, 1.5f, 3.5f);
-    private static readonly Vector3 BasketFloor = new(0f, -1.1f, 0f);
+    internal static readonly Vector3 BasketInner = new(4.5f, 1.5f, 3.5f);
+    internal static readonly Vector3 BasketFloor = new(0f, -1.1f, 0f);
     private const float BasketWall = 0.08f;
     private const float WallCollider = 0.5f;
     private const float BoardGap = 0.3f;
-    private const float DragHeight = 0.9f;
+    internal const float DragHeight = 0.9f;
 
     public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneName, Build);
 
