@@ -62,10 +62,10 @@ public sealed class WorldDemoTests : IDisposable
     {
         SettlePile();
         var camera = Camera.Main(Runtime)!;
-        var cube = Cubes.MaxBy(c => c.Transform.Position.Y)!;
+        var (cube, at) = TopCube(camera);
         var onBoard = new Vector3(0.6f, WorldDemo.DragHeight, 5f);
 
-        Press(camera.WorldToScreenPoint(cube.Transform.Position));
+        Press(at);
         Assert.Same(cube, Lift.Held);
         Assert.Contains(Sources(), s => s.Clip?.Name == "takeItem" && s.IsPlaying);
         MovePointer(camera.WorldToScreenPoint(onBoard), seconds: 1f);
@@ -97,13 +97,23 @@ public sealed class WorldDemoTests : IDisposable
             host.StepFrame();
         }
 
-        var cube = Cubes.MaxBy(c => c.Transform.Position.Y)!;
-        Press(camera.WorldToScreenPoint(cube.Transform.Position));
+        var (cube, at) = TopCube(camera);
+        Press(at);
+        Assert.Same(cube, Lift.Held);
         MovePointer(new Vector2(-400f, 100f), seconds: 1f);
         Runtime.Input.SetPointer(Runtime.Input.PointerPosition, false);
         host.AdvanceSeconds(2f);
         var rest = cube.Transform.Position;
         Assert.True(rest.Y > -0.2f && rest.X > -3f, $"a cube dragged off to the side fell to {rest}");
+    }
+
+    /// <summary>The highest cube of the pile, or whichever cube hides it, and the screen point that shows it.</summary>
+    private (RigidBody Cube, Vector3 At) TopCube(Camera camera)
+    {
+        var at = camera.WorldToScreenPoint(Cubes.MaxBy(c => c.Transform.Position.Y)!.Transform.Position);
+        Assert.True(Runtime.Physics.Raycast(camera.ScreenPointToRay(new Vector2(at.X, at.Y)), 100f, LayerMask.Of(WorldDemo.CubeLayer, 0), out var hit));
+        Assert.NotNull(hit.RigidBody);
+        return (hit.RigidBody, at);
     }
 
     private void Press(Vector3 screen)
