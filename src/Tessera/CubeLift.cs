@@ -8,8 +8,8 @@ namespace Tessera;
 
 /// <summary>
 /// Lets the player lift a cube out of the pile: a press on a cube picks it, it glides up under the pointer
-/// onto the drag plane and follows it while the button is held, and drops back under physics on release,
-/// with a small burst in its colour where it lands.
+/// onto the drag plane, a little larger so it stands out from the pile, and follows it while the button is held;
+/// on release it drops back under physics, shrinks to its own size and lands with a small burst in its colour.
 /// </summary>
 internal sealed class CubeLift : Component
 {
@@ -25,12 +25,15 @@ internal sealed class CubeLift : Component
 
     /// <summary>How quickly a held cube catches up with the pointer and turns upright, per second.</summary>
     public float follow = 16f;
+
+    /// <summary>How much larger a held cube looks than the ones in the pile.</summary>
+    public float heldScale = 1.3f;
     public ParticleSystem? landingBurst;
 
+    private readonly List<Dropped> dropped = [];
     private RigidBody? held;
+    private Vector3 heldRestScale;
     private Vector3 target;
-    private RigidBody? dropped;
-    private bool droppedHasFallen;
 
     public RigidBody? Held => held;
 
@@ -43,7 +46,8 @@ internal sealed class CubeLift : Component
         }
         else if (input.PointerHeld) Carry(input.PointerPosition);
         else Release();
-        WatchLanding();
+        for (int i = dropped.Count - 1; i >= 0; i--)
+            if (!Settle(dropped[i])) dropped.RemoveAt(i);
     }
 
     private void Pick(Vector2 pointer)
@@ -52,6 +56,7 @@ internal sealed class CubeLift : Component
         if (!Runtime.Physics.Raycast(camera.ScreenPointToRay(pointer), rayLength, pickLayers, out var hit)) return;
         if (!LayerMask.Contains(cubeLayers, hit.SceneObject.Layer) || hit.RigidBody is not { } body) return;
         held = body;
+        heldRestScale = RestScaleOf(body);
         // Kinematic while held: it pushes the pile aside instead of being thrown around by it.
         held.IsKinematic = true;
         target = held.Transform.Position;
@@ -69,9 +74,10 @@ internal sealed class CubeLift : Component
         }
         if (Camera.Main(Runtime) is { } camera && Runtime.Physics.Raycast(camera.ScreenPointToRay(pointer), rayLength, dragPlaneLayers, out var hit))
             target = new Vector3(Math.Clamp(hit.Point.X, areaMin.X, areaMax.X), hit.Point.Y, Math.Clamp(hit.Point.Z, areaMin.Y, areaMax.Y));
-        float t = 1f - MathF.Exp(-follow * Runtime.Time.DeltaTime);
+        float t = FollowStep();
         var transform = held!.Transform;
         transform.SetPositionAndRotation(Vector3.Lerp(transform.Position, target, t), Quaternion.Slerp(transform.Rotation, Quaternion.Identity, t));
+        transform.LocalScale = Vector3.Lerp(transform.LocalScale, heldRestScale * heldScale, t);
     }
 
     private void Release()
@@ -85,27 +91,34 @@ internal sealed class CubeLift : Component
         body.AngularVelocity = Vector3.Zero;
         SetTrail(body, false);
         AudioManager.PlayRandom("itemComplete");
-        dropped = body;
-        droppedHasFallen = false;
+        dropped.Add(new Dropped(body, heldRestScale));
     }
 
-    /// <summary>A dropped cube has landed once it has fallen and then stopped falling.</summary>
-    private void WatchLanding()
+    /// <summary>
+    /// Shrinks a dropped cube back to its size and bursts once it has fallen and stopped falling; false when
+    /// there is nothing left to watch.
+    /// </summary>
+    private bool Settle(Dropped cube)
     {
-        if (dropped is null) return;
-        if (!dropped.IsAlive())
+        var body = cube.Body;
+        if (!body.IsAlive() || body == held) return false;
+        body.Transform.LocalScale = Vector3.Lerp(body.Transform.LocalScale, cube.RestScale, FollowStep());
+        float vertical = body.Velocity.Y;
+        if (vertical < -0.5f) cube.HasFallen = true;
+        else if (cube.HasFallen && vertical > -0.1f)
         {
-            dropped = null;
-            return;
+            body.Transform.LocalScale = cube.RestScale;
+            Burst(body);
+            return false;
         }
-        float vertical = dropped.Velocity.Y;
-        if (vertical < -0.5f) droppedHasFallen = true;
-        else if (droppedHasFallen && vertical > -0.1f)
-        {
-            Burst(dropped);
-            dropped = null;
-        }
+        return true;
     }
+
+    private float FollowStep() => 1f - MathF.Exp(-follow * Runtime.Time.DeltaTime);
+
+    /// <summary>A cube picked again before it settled still remembers its own size.</summary>
+    private Vector3 RestScaleOf(RigidBody body) =>
+        dropped.Find(d => d.Body == body)?.RestScale ?? body.Transform.LocalScale;
 
     private void Burst(RigidBody cube)
     {
@@ -118,5 +131,12 @@ internal sealed class CubeLift : Component
     private static void SetTrail(RigidBody cube, bool on)
     {
         if (cube.GetComponent<TrailRenderer>() is { } trail) trail.emitting = on;
+    }
+
+    private sealed class Dropped(RigidBody body, Vector3 restScale)
+    {
+        public RigidBody Body { get; } = body;
+        public Vector3 RestScale { get; } = restScale;
+        public bool HasFallen { get; set; }
     }
 }

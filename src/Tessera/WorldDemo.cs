@@ -31,7 +31,7 @@ public static class WorldDemo
     private const float BasketWall = 0.08f;
     private const float WallCollider = 0.5f;
     private const float BoardGap = 0.3f;
-    internal const float DragHeight = 0.9f;
+    internal const float DragHeight = 1.4f;
 
     public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneName, Build);
 
