@@ -19,9 +19,11 @@ internal sealed class CubeLift : Component
     public int dragPlaneLayers;
     public float rayLength = 100f;
 
-    /// <summary>Corners (x, z) of the area a held cube stays over, so it is never dropped beside the basket and the board.</summary>
-    public Vector2 areaMin;
-    public Vector2 areaMax;
+    /// <summary>
+    /// Where a held cube may hover (x, z): inside the basket and over the board. Between them it keeps to the
+    /// nearest one, so it is never let go over a wall or into the gap.
+    /// </summary>
+    public List<Area> areas = [];
 
     /// <summary>How quickly a held cube catches up with the pointer and turns upright, per second.</summary>
     public float follow = 16f;
@@ -73,7 +75,7 @@ internal sealed class CubeLift : Component
             return;
         }
         if (Camera.Main(Runtime) is { } camera && Runtime.Physics.Raycast(camera.ScreenPointToRay(pointer), rayLength, dragPlaneLayers, out var hit))
-            target = new Vector3(Math.Clamp(hit.Point.X, areaMin.X, areaMax.X), hit.Point.Y, Math.Clamp(hit.Point.Z, areaMin.Y, areaMax.Y));
+            target = Nearest(hit.Point);
         float t = FollowStep();
         var transform = held!.Transform;
         transform.SetPositionAndRotation(Vector3.Lerp(transform.Position, target, t), Quaternion.Slerp(transform.Rotation, Quaternion.Identity, t));
@@ -114,6 +116,19 @@ internal sealed class CubeLift : Component
         return true;
     }
 
+    private Vector3 Nearest(Vector3 point)
+    {
+        var best = point;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var area in areas)
+        {
+            var inside = new Vector3(Math.Clamp(point.X, area.Min.X, area.Max.X), point.Y, Math.Clamp(point.Z, area.Min.Y, area.Max.Y));
+            float distance = Vector3.DistanceSquared(point, inside);
+            if (distance < bestDistance) (best, bestDistance) = (inside, distance);
+        }
+        return best;
+    }
+
     private float FollowStep() => 1f - MathF.Exp(-follow * Runtime.Time.DeltaTime);
 
     /// <summary>A cube picked again before it settled still remembers its own size.</summary>
@@ -132,6 +147,9 @@ internal sealed class CubeLift : Component
     {
         if (cube.GetComponent<TrailRenderer>() is { } trail) trail.emitting = on;
     }
+
+    /// <summary>An axis-aligned rectangle of the ground, corners as (x, z).</summary>
+    public readonly record struct Area(Vector2 Min, Vector2 Max);
 
     private sealed class Dropped(RigidBody body, Vector3 restScale)
     {

@@ -47,12 +47,18 @@ public static class WorldDemo
         sun.Transform.EulerAngles = new Vector3(52f, -35f, 0f);
         AddAudio(scene);
 
-        AddBoard(scene, boardCentre, boardSize, picture.Width, picture.Height, boardNear);
+        AddBoard(scene, boardCentre, boardSize, picture.Width, picture.Height);
         AddBasket(scene);
-        float farEdge = boardCentre.Z + boardSize.Y / 2f;
-        var areaMin = new Vector2(-MathF.Max(boardSize.X, BasketInner.X) / 2f + Margin, BasketFloor.Z - BasketInner.Z / 2f + Margin);
-        var areaMax = new Vector2(MathF.Max(boardSize.X, BasketInner.X) / 2f - Margin, farEdge - Margin);
-        AddDragPlane(scene, areaMin, areaMax);
+        var margin = new Vector2(Margin);
+        var basketHalf = new Vector2(BasketInner.X, BasketInner.Z) / 2f;
+        var basketCentre = new Vector2(BasketFloor.X, BasketFloor.Z);
+        var boardMiddle = new Vector2(boardCentre.X, boardCentre.Z);
+        CubeLift.Area[] areas =
+        [
+            new(basketCentre - basketHalf + margin, basketCentre + basketHalf - margin),
+            new(boardMiddle - boardSize / 2f + margin, boardMiddle + boardSize / 2f - margin),
+        ];
+        AddDragPlane(scene, basketCentre, boardMiddle);
         AddDrop(scene, picture);
 
         var burst = scene.CreateObject("Landing burst").AddComponent<ParticleSystem>(p => { p.count = 12; p.startSpeed = 1.6f; });
@@ -61,8 +67,7 @@ public static class WorldDemo
             l.pickLayers = LayerMask.Of(CubeLayer, 0);
             l.cubeLayers = LayerMask.Of(CubeLayer);
             l.dragPlaneLayers = LayerMask.Of(DragPlaneLayer);
-            l.areaMin = areaMin;
-            l.areaMax = areaMax;
+            l.areas = [.. areas];
             l.landingBurst = burst;
         });
         scene.Runtime.Physics.IgnoreLayerCollision(CubeLayer, DragPlaneLayer);
@@ -91,7 +96,7 @@ public static class WorldDemo
         AudioCatalogue.FillFromContent(manager);
     }
 
-    private static void AddBoard(Scene scene, Vector3 centre, Vector2 size, int columns, int rows, float near)
+    private static void AddBoard(Scene scene, Vector3 centre, Vector2 size, int columns, int rows)
     {
         // One texture tile per cell: a pale face with a faint border.
         var grid = Texture.Create("cell grid", 32, 32, (x, y) =>
@@ -105,9 +110,7 @@ public static class WorldDemo
         board.Transform.LocalScale = new Vector3(size.X, 1f, size.Y);
         board.Transform.Position = centre;
 
-        // Solid under the board and across the gap to the basket, so a cube let go there lands.
-        float far = centre.Z + size.Y / 2f;
-        StaticBox(scene, "Board floor", new Vector3(0f, -0.5f, (near + far) / 2f), new Vector3(MathF.Max(size.X, BasketInner.X + 2f * WallCollider), 1f, far - near));
+        StaticBox(scene, "Board floor", centre - new Vector3(0f, 0.5f, 0f), new Vector3(size.X, 1f, size.Y));
     }
 
     private static void AddBasket(Scene scene)
@@ -137,10 +140,14 @@ public static class WorldDemo
         }
     }
 
-    /// <summary>An invisible sheet above the basket and the board that a held cube slides on; only rays meet it.</summary>
-    private static void AddDragPlane(Scene scene, Vector2 min, Vector2 max)
+    /// <summary>
+    /// An invisible sheet above the basket and the board that a held cube slides on; only rays meet it. It
+    /// reaches far beyond both so that a pointer anywhere in the window finds it.
+    /// </summary>
+    private static void AddDragPlane(Scene scene, Vector2 basketCentre, Vector2 boardCentre)
     {
-        var plane = StaticBox(scene, "Drag plane", new Vector3((min.X + max.X) / 2f, DragHeight, (min.Y + max.Y) / 2f), new Vector3(max.X - min.X + 20f, 0.01f, max.Y - min.Y + 20f));
+        var middle = (basketCentre + boardCentre) / 2f;
+        var plane = StaticBox(scene, "Drag plane", new Vector3(middle.X, DragHeight, middle.Y), new Vector3(60f, 0.01f, 60f));
         plane.Layer = DragPlaneLayer;
     }
 

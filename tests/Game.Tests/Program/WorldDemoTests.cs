@@ -84,7 +84,7 @@ public sealed class WorldDemoTests : IDisposable
     }
 
     [Fact]
-    public void A_press_on_the_board_or_the_basket_wall_lifts_nothing_and_a_held_cube_stays_over_the_play_area()
+    public void A_press_on_the_board_or_the_basket_wall_lifts_nothing()
     {
         SettlePile();
         var camera = Camera.Main(Runtime)!;
@@ -96,15 +96,28 @@ public sealed class WorldDemoTests : IDisposable
             Runtime.Input.SetPointer(Runtime.Input.PointerPosition, false);
             host.StepFrame();
         }
+    }
 
+    [Theory]
+    [InlineData(-9f, 1f)]  // far off to the left, beyond the window
+    [InlineData(0f, 1.8f)] // over the basket's far wall
+    [InlineData(0f, 2.4f)] // over the gap between the basket and the board
+    [InlineData(2.6f, 0f)] // over the basket's right wall
+    public void A_cube_let_go_anywhere_lands_in_the_basket_or_on_the_board(float x, float z)
+    {
+        SettlePile();
+        var camera = Camera.Main(Runtime)!;
         var (cube, at) = TopCube(camera);
         Press(at);
         Assert.Same(cube, Lift.Held);
-        MovePointer(new Vector2(-400f, 100f), seconds: 1f);
+        MovePointer(camera.WorldToScreenPoint(new Vector3(x, WorldDemo.DragHeight, z)), seconds: 1f);
         Runtime.Input.SetPointer(Runtime.Input.PointerPosition, false);
         host.AdvanceSeconds(2f);
+
         var rest = cube.Transform.Position;
-        Assert.True(rest.Y > -0.2f && rest.X > -3f, $"a cube dragged off to the side fell to {rest}");
+        bool onBoard = MathF.Abs(rest.Y - 0.15f) < 0.02f && rest.Z > 2.4f;
+        Assert.True(InBasket(rest) || onBoard, $"let go at ({x}, {z}), it came to rest at {rest}");
+        Assert.Equal(new Vector3(0.3f), cube.Transform.LocalScale);
     }
 
     /// <summary>The highest cube of the pile, or whichever cube hides it, and the screen point that shows it.</summary>
