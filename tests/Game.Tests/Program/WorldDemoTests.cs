@@ -120,13 +120,16 @@ public sealed class WorldDemoTests : IDisposable
         Assert.Equal(new Vector3(0.3f), cube.Transform.LocalScale);
     }
 
-    /// <summary>The highest cube of the pile, or whichever cube hides it, and the screen point that shows it.</summary>
+    /// <summary>A cube near the top of the pile that the camera sees, and the screen point that shows it.</summary>
     private (RigidBody Cube, Vector3 At) TopCube(Camera camera)
     {
-        var at = camera.WorldToScreenPoint(Cubes.MaxBy(c => c.Transform.Position.Y)!.Transform.Position);
-        Assert.True(Runtime.Physics.Raycast(camera.ScreenPointToRay(new Vector2(at.X, at.Y)), 100f, LayerMask.Of(WorldDemo.CubeLayer, 0), out var hit));
-        Assert.NotNull(hit.RigidBody);
-        return (hit.RigidBody, at);
+        foreach (var candidate in Cubes.OrderByDescending(c => c.Transform.Position.Y))
+        {
+            var at = camera.WorldToScreenPoint(candidate.Transform.Position);
+            if (Runtime.Physics.Raycast(camera.ScreenPointToRay(new Vector2(at.X, at.Y)), 100f, LayerMask.Of(WorldDemo.CubeLayer, 0), out var hit) && hit.RigidBody is { } seen)
+                return (seen, at);
+        }
+        throw new InvalidOperationException("the camera sees no cube");
     }
 
     private void Press(Vector3 screen)
