@@ -20,7 +20,8 @@ internal sealed class CubeDrop : Component
     public List<Material> cubes = [];
     public Vector3 boxMin;
     public Vector3 boxMax;
-    public int countPerFrame = 3;
+    /// <summary>Two a frame drop a few hundred cubes over about the length of the drop sound.</summary>
+    public int countPerFrame = 2;
 
     /// <summary>A small downward start speed keeps a new cube from resting on top of a still-falling one.</summary>
     public float startSpeed = 2f;
