@@ -110,7 +110,7 @@ internal sealed class CubeLift : Component
         else if (cube.HasFallen && vertical > -0.1f)
         {
             body.Transform.LocalScale = cube.RestScale;
-            Burst(body);
+            Burst(body, cube.RestScale.Y);
             return false;
         }
         return true;
@@ -135,10 +135,11 @@ internal sealed class CubeLift : Component
     private Vector3 RestScaleOf(RigidBody body) =>
         dropped.Find(d => d.Body == body)?.RestScale ?? body.Transform.LocalScale;
 
-    private void Burst(RigidBody cube)
+    /// <summary>From the cube's foot, where it touched down, so the burst is not hidden inside it.</summary>
+    private void Burst(RigidBody cube, float edge)
     {
         if (landingBurst is null) return;
-        landingBurst.Transform.Position = cube.Transform.Position;
+        landingBurst.Transform.Position = cube.Transform.Position - new Vector3(0f, edge * 0.4f, 0f);
         landingBurst.startColor = cube.GetComponent<MeshRenderer>()?.SharedMaterial.Color ?? Color.White;
         landingBurst.Play();
     }

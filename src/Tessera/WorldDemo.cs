@@ -61,7 +61,8 @@ public static class WorldDemo
         AddDragPlane(scene, basketCentre, boardMiddle);
         AddDrop(scene, picture);
 
-        var burst = scene.CreateObject("Landing burst").AddComponent<ParticleSystem>(p => { p.count = 12; p.startSpeed = 1.6f; });
+        // Light gravity keeps the sparks above the board for most of their short life.
+        var burst = scene.CreateObject("Landing burst").AddComponent<ParticleSystem>(p => { p.count = 16; p.startSpeed = 1.8f; p.startSize = 0.09f; p.gravity = 3f; });
         scene.CreateObject("Cube lift").AddComponent<CubeLift>(l =>
         {
             l.pickLayers = LayerMask.Of(CubeLayer, 0);
