@@ -1,4 +1,4 @@
-namespace Tessera.Game.Tests.content;
+namespace Tessera.Game.Tests.Content;
 
 /// <summary>The repository's content folder, found from the test assembly by walking up to the solution file.</summary>
 public static class ContentFolder

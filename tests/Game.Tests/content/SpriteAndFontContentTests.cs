@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Tessera.Game.Tests.content;
+namespace Tessera.Game.Tests.Content;
 
 public sealed class SpriteAndFontContentTests
 {

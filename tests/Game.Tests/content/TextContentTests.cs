@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Tessera.Game.Tests.content;
+namespace Tessera.Game.Tests.Content;
 
 public sealed class TextContentTests
 {

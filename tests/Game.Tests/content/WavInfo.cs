@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tessera.Game.Tests.content;
+namespace Tessera.Game.Tests.Content;
 
 /// <summary>What the checks need from a RIFF file: its format, its length and its loudest sample.</summary>
 public sealed record WavInfo(int Format, int Channels, int SampleRate, int BitsPerSample, double Seconds, int PeakSample)

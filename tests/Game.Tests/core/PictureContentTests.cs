@@ -7,7 +7,7 @@ namespace Tessera.Game.Tests.Core;
 /// <summary>The committed pictures, categories and tutorial data: sound, playable and reproducible.</summary>
 public sealed class PictureContentTests
 {
-    private static readonly string Content = Path.Combine(FindRepository(), "content");
+    private static readonly string Content = Tessera.Game.Tests.Content.ContentFolder.Path;
     private static readonly string[] DataFolders = ["pictures", "tutorial"];
 
     [Fact]
@@ -116,11 +116,4 @@ public sealed class PictureContentTests
     // beside it ("x.txt" for "x.png", "x.png" for "x-icon.png") is its origin.
     private static bool IsSource(string file) =>
         Path.GetExtension(file) != ".png" || !(File.Exists(Path.ChangeExtension(file, ".txt")) || file.EndsWith("-icon.png", StringComparison.Ordinal));
-
-    private static string FindRepository()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Tessera.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("no Tessera.slnx above " + AppContext.BaseDirectory);
-    }
 }

@@ -1,0 +1,284 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.Rendering;
+using static Tessera.Game.PictureDataBase;
+using static Tessera.Game.UIManager.ElementState;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// The level controller: starts, resumes and re-shows pictures and the two tutorial pictures, hears of every
+/// piece that lands, and runs the win: the board is saved, the picture marked complete and counted, the
+/// board waves and the camera and basket glide to their win poses. It also holds the gallery's categories.
+/// </summary>
+public sealed partial class GameManager : Singleton<GameManager>
+{
+    private const float GlideSeconds = 0.5f;
+
+    /// <summary>The gallery's categories, in display order.</summary>
+    public List<CategoryData> categories = [];
+    public Spawner spawner = null!;
+    public GridManager gridManager = null!;
+    public ItemMove itemMove = null!;
+
+    /// <summary>Carries the tutorial flow.</summary>
+    public SceneObject tutorial = null!;
+
+    /// <summary>Played when the last piece lands.</summary>
+    public ParticleSystem winEffect = null!;
+
+    /// <summary>The board surface: the board's own, hidden on a win and shown again on a replay.</summary>
+    public SceneObject gridView = null!;
+
+    private Transform cam = null!;
+
+    /// <summary>Pivot of the camera, tilted by the player; put straight whenever a pose is set.</summary>
+    public Transform cameraParent = null!;
+    public SimpleTransform defaultCameraTransform;
+    public SimpleTransform winCameraTransform;
+    public Transform basket = null!;
+    public SimpleTransform defaultBasketTransform;
+    public SimpleTransform winBasketTransform;
+    public SceneObject tutorialScreen = null!;
+    public SceneObject tutorialWinScreen = null!;
+    public SceneObject galleryScreen = null!;
+    public SceneObject gameScreen = null!;
+
+    /// <summary>For a picture completed for the first time by play.</summary>
+    public SceneObject winScreen = null!;
+
+    /// <summary>For a completed picture that is re-shown, replayed or skipped.</summary>
+    public SceneObject completeScreen = null!;
+
+    private int indexLastAmbient = -1;
+
+    /// <summary>The save key of the picture on the board.</summary>
+    public string CurrentSaveKey { get; private set; } = "";
+
+    /// <summary>The current level was finished by the skip.</summary>
+    public bool IsSkip { get; private set; }
+
+    /// <summary>The board holds a tutorial picture.</summary>
+    public bool IsTutorial { get; private set; }
+
+    protected override void OnStart()
+    {
+        cam = Camera.Main(Runtime)!.Transform;
+        int step = SaveManager.GetKey(SaveKeys.TutorialStep, 0);
+        if (step < 2)
+        {
+            StartTutorialStep(step);
+            UIManager.ShowScreen(tutorialScreen);
+        }
+        else
+        {
+            UIManager.BackToMainScreen();
+        }
+        PlayRandomAmbient();
+    }
+
+    public void StartNewLevel(PictureData _data, string _saveKey)
+    {
+        CurrentSaveKey = _saveKey;
+        gridManager.Create(GetGrid(_data));
+        spawner.Spawn(_data);
+        SetCameraTransform(defaultCameraTransform);
+        SetBasketTransform(defaultBasketTransform);
+        UIManager.ShowScreen(gameScreen);
+        InitGameScreenPercent(0);
+        IsSkip = false;
+        IsTutorial = false;
+    }
+
+    public void LoadLevel(PictureData _data, string _saveKey)
+    {
+        CurrentSaveKey = _saveKey;
+        gridManager.Create(GetGrid(_data));
+        var cells = gridManager.Load(_saveKey);
+        spawner.Spawn(_data, cells);
+        SetCameraTransform(defaultCameraTransform);
+        SetBasketTransform(defaultBasketTransform);
+        UIManager.ShowScreen(gameScreen);
+        InitGameScreenPercent(SaveManager.GetKey(SaveKeys.ForPicture(_saveKey, SaveKeys.PercentFill), 0));
+        IsSkip = false;
+        IsTutorial = false;
+    }
+
+    /// <summary>Shows a completed picture finished, the camera and basket already in their win poses.</summary>
+    public void LoadCompleteLevel(PictureData _data, string _saveKey)
+    {
+        CurrentSaveKey = _saveKey;
+        gridManager.Create(GetGrid(_data));
+        var cells = gridManager.Load(_saveKey);
+        spawner.Spawn(_data, cells, () =>
+        {
+            ShowReplayButton();
+            gridManager.StarWaveAnimation();
+        });
+        SetCameraTransform(winCameraTransform);
+        SetBasketTransform(winBasketTransform);
+        gridView.SetActive(false);
+        HideReplayButton();
+        UIManager.ShowScreen(completeScreen, null, CustomCurrencyBar());
+        InitGameScreenPercent(100);
+    }
+
+    /// <summary>The second tutorial picture: an ordinary new board.</summary>
+    public void LoadTutorialLevel(PictureData _data)
+    {
+        gridManager.Create(GetGrid(_data));
+        spawner.Spawn(_data);
+        SetCameraTransform(defaultCameraTransform);
+        SetBasketTransform(defaultBasketTransform);
+        UIManager.ShowScreen(tutorialScreen);
+        IsTutorial = true;
+    }
+
+    /// <summary>The first tutorial picture: mostly done, only the listed cells wait for pieces.</summary>
+    public void LoadTutorialLevel(PictureData _data, List<Vector2> _emptyPositions, Action _spawnFinishFunc)
+    {
+        gridManager.Create(GetGrid(_data));
+        var cells = gridManager.Load(_emptyPositions);
+        spawner.spawnFinish += _spawnFinishFunc;
+        spawner.Spawn(_data, cells);
+        SetCameraTransform(defaultCameraTransform);
+        SetBasketTransform(defaultBasketTransform);
+        UIManager.ShowScreen(tutorialScreen);
+        IsTutorial = true;
+    }
+
+    /// <summary>Every remaining piece flies to its cell; the win follows from the last landing.</summary>
+    public void SkipLevel()
+    {
+        itemMove.ArrangeAllItems();
+        IsSkip = true;
+    }
+
+    public void ClearLevel()
+    {
+        gridManager.ClearGrid();
+        spawner.StopSpawn();
+        spawner.Clear();
+        // A replay's return or a skip's placement still running would go on with the destroyed pieces, and the
+        // return would report its end into the next level.
+        StopAllRoutines();
+        itemMove.StopAllRoutines();
+    }
+
+    /// <summary>A piece has landed in its cell, by hand or by the skip.</summary>
+    public void ItemCompleteMove(Item _item)
+    {
+        bool last = spawner.RemoveItem(_item);
+        // Taken after the piece left the list, so the last piece reports 100 before the win begins.
+        if (!IsTutorial) SetGameScreenPercent(spawner.GetPercentFill());
+        if (!last) return;
+        winEffect.Play();
+        if (IsTutorial) TutorialWin();
+        else Win();
+    }
+
+    /// <summary>Plays the picture again from an empty board; it stays complete in the store.</summary>
+    public void ReplayLevel()
+    {
+        gridView.SetActive(true);
+        MoveCameraTransform(defaultCameraTransform);
+        MoveBasketTransform(defaultBasketTransform);
+        StartRoutine(itemMove.ReturnAllItems());
+        IsSkip = false;
+        InitGameScreenPercent(0);
+        UIManager.ShowScreen(gameScreen);
+    }
+
+    private void Win()
+    {
+        gridView.SetActive(false);
+        gridManager.Save(CurrentSaveKey);
+        string completeKey = SaveKeys.ForPicture(CurrentSaveKey, SaveKeys.IsComplete);
+        // Completion is stored before any screen opens, so leaving during the win keeps it.
+        bool firstByPlay = false;
+        if (!SaveManager.GetKey(completeKey, false))
+        {
+            SaveManager.SetKey(completeKey, true);
+            SaveManager.SetKey(SaveKeys.CountLevelsComplete, SaveManager.GetKey(SaveKeys.CountLevelsComplete, 0) + 1);
+            firstByPlay = !IsSkip;
+        }
+        if (IsSkip) AudioManager.Play("skip");
+        if (firstByPlay) UIManager.ShowScreen(winScreen);
+        else UIManager.ShowScreen(completeScreen, null, CustomCurrencyBar());
+        gridManager.StarWaveAnimation();
+        MoveCameraTransform(winCameraTransform);
+        MoveBasketTransform(winBasketTransform);
+    }
+
+    private void TutorialWin()
+    {
+        AudioManager.Play("win");
+        SaveManager.SetKey(SaveKeys.TutorialStep, SaveManager.GetKey(SaveKeys.TutorialStep, 0) + 1);
+        gridManager.StarWaveAnimation();
+        gridView.SetActive(false);
+        UIManager.ShowScreen(tutorialWinScreen);
+        MoveCameraTransform(winCameraTransform);
+        MoveBasketTransform(winBasketTransform);
+    }
+
+    /// <summary>Endless ambient music, never the same clip twice in a row.</summary>
+    private void PlayRandomAmbient()
+    {
+        int count = AudioManager.GetCountClipsInGroup("ambient");
+        // No clip, no music; a single clip simply repeats.
+        if (count == 0) return;
+        int index;
+        do index = Runtime.Random.Range(0, count);
+        while (count > 1 && index == indexLastAmbient);
+        indexLastAmbient = index;
+        AudioManager.Play("ambient", index, AudioManager.EnTypeInSettings.MUSIC, PlayRandomAmbient);
+    }
+
+    private static UIManager.ElementState CustomCurrencyBar() => new UIManager.ElementState().SetShow(EnTypeShow.CUSTOM);
+
+    private void SetCameraTransform(SimpleTransform _simpleTransform)
+    {
+        // The player's tilt is undone whenever a pose is put straight in place.
+        cameraParent.Rotation = Quaternion.Identity;
+        cam.Position = _simpleTransform.position;
+        cam.EulerAngles = _simpleTransform.rotation;
+    }
+
+    private void SetBasketTransform(SimpleTransform _simpleTransform)
+    {
+        basket.Position = _simpleTransform.position;
+        basket.EulerAngles = _simpleTransform.rotation;
+    }
+
+    private void MoveCameraTransform(SimpleTransform _simpleTransform) => Glide(cam, _simpleTransform);
+
+    private void MoveBasketTransform(SimpleTransform _simpleTransform) => Glide(basket, _simpleTransform);
+
+    private void Glide(Transform transform, SimpleTransform pose)
+    {
+        Runtime.Tweens.Move(transform, pose.position, GlideSeconds);
+        Runtime.Tweens.Rotate(transform, pose.rotation, GlideSeconds);
+    }
+
+    // Calls into the tutorial, the game screen and the level-complete screen, which are not part of the game
+    // yet; each lands here as one call once its component exists.
+    private static void StartTutorialStep(int _step)
+    {
+    }
+
+    private static void InitGameScreenPercent(int _percent)
+    {
+    }
+
+    private static void SetGameScreenPercent(int _percent)
+    {
+    }
+
+    private static void ShowReplayButton()
+    {
+    }
+
+    private static void HideReplayButton()
+    {
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Tessera.Game;
+
+// Stored progress of the board: one integer per line (picture column) in the format of BoardLine, and the fill
+// percentage. Once the picture is complete its stored lines are frozen.
+public sealed partial class GridManager
+{
+    /// <summary>Writes every line and the percentage, unless the picture is already complete.</summary>
+    public void Save(string _saveKey)
+    {
+        if (IsCompleteStored(_saveKey)) return;
+        for (int x = 0; x < cells.GetLength(0); x++) SaveManager.SetKey(SaveKeys.ForPictureLine(_saveKey, x), LineValue(x));
+        SavePercent(_saveKey);
+    }
+
+    /// <summary>Writes one line and the percentage; the first save of a picture writes every line.</summary>
+    public void Save(string _saveKey, int _lineX)
+    {
+        if (IsCompleteStored(_saveKey)) return;
+        if (!SaveManager.HasKey(SaveKeys.ForPictureLine(_saveKey, 0)))
+        {
+            Save(_saveKey);
+            return;
+        }
+        SaveManager.SetKey(SaveKeys.ForPictureLine(_saveKey, _lineX), LineValue(_lineX));
+        SavePercent(_saveKey);
+    }
+
+    /// <summary>Marks the stored filled cells; reading stops at the first missing line, the rest stay empty.</summary>
+    public CellData[,] Load(string _saveKey)
+    {
+        int height = cells.GetLength(1);
+        // Lines past the board's width would belong to some other picture at this key.
+        for (int x = 0; x < cells.GetLength(0); x++)
+        {
+            int stored = SaveManager.GetKey(SaveKeys.ForPictureLine(_saveKey, x), BoardLine.Missing);
+            if (stored == BoardLine.Missing) break;
+            bool[] filled = BoardLine.Decode(stored, height);
+            // A background cell never holds a piece, whatever the store says; there is no piece of colour 0.
+            for (int j = 0; j < height; j++) cells[x, j].IsEmpty = !filled[j] || cells[x, j].index == 0;
+        }
+        return cells;
+    }
+
+    /// <summary>Only the listed cells (x = first index, y = second) of the picture wait for pieces.</summary>
+    public CellData[,] Load(List<Vector2> _emptyPositions)
+    {
+        for (int i = 0; i < cells.GetLength(0); i++)
+            for (int j = 0; j < cells.GetLength(1); j++)
+                cells[i, j].IsEmpty = cells[i, j].index == 0 || _emptyPositions.Contains(new Vector2(i, j));
+        return cells;
+    }
+
+    private int LineValue(int x)
+    {
+        var filled = new bool[cells.GetLength(1)];
+        for (int j = 0; j < filled.Length; j++) filled[j] = !cells[x, j].IsEmpty;
+        return BoardLine.Encode(filled);
+    }
+
+    private static bool IsCompleteStored(string _saveKey) =>
+        SaveManager.GetKey(SaveKeys.ForPicture(_saveKey, SaveKeys.IsComplete), false);
+
+    private static void SavePercent(string _saveKey) =>
+        SaveManager.SetKey(SaveKeys.ForPicture(_saveKey, SaveKeys.PercentFill), GameManager.Instance.spawner.GetPercentFill());
+}

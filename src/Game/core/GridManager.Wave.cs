@@ -1,0 +1,118 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.Tweening;
+
+namespace Tessera.Game;
+
+// The win wave: up to three streams, started 0.1 s apart on neighbouring lines, each bouncing the pieces of one
+// line and moving on three lines at a time along +X; after passing the last line a stream rests and wraps round.
+public sealed partial class GridManager
+{
+    public void StarWaveAnimation()
+    {
+        FindPictureLines();
+        var linesWithPieces = LinesWithPieces();
+        // Without a placed piece there is nothing to bob, and a stream would search for one forever.
+        if (linesWithPieces.Count == 0) return;
+        startHeight = cells[0, 0].hint.Position.Y + GameManager.Instance.spawner.itemTemplate.Root.Transform.LocalScale.Y * 0.5f;
+        // Three streams from the first line; with fewer lines of pieces, one stream on each of them, so that no
+        // stream starts where its round of lines never meets a piece.
+        int streams = Math.Min(StreamCount, linesWithPieces.Count);
+        var start = Runtime.Tweens.Sequence();
+        for (int stream = 0; stream < streams; stream++)
+        {
+            if (stream > 0) start.AppendInterval(StreamDelay);
+            int x = streams == StreamCount ? firstIndexX + stream : linesWithPieces[stream];
+            start.AppendCallback(() => WaveAnimation(x));
+        }
+    }
+
+    /// <summary>Stops every tween of the game, not only the wave's, and stands the placed pieces at rest height.</summary>
+    public void StopWaveAnimation()
+    {
+        Runtime.Tweens.KillAll();
+        foreach (var cell in Cells())
+            if (cell.animatedItem is { } piece) SetHeight(piece, startHeight);
+    }
+
+    private void WaveAnimation(int _x)
+    {
+        int x = _x;
+        var currentWave = PiecesOnLine(x);
+        for (int skipped = 0; currentWave.Count == 0; skipped++)
+        {
+            // This stream's round of lines holds no piece any more (the board was cleared): it ends.
+            if (skipped > lastIndexX - firstIndexX) return;
+            AddIndexX(ref x);
+            currentWave = PiecesOnLine(x);
+        }
+        float currentHeight = startHeight;
+        void Stand()
+        {
+            foreach (var piece in currentWave) SetHeight(piece, currentHeight);
+        }
+        Runtime.Tweens.Sequence()
+            .Append(Runtime.Tweens.To(() => currentHeight, h => currentHeight = h, startHeight + WaveRise, BounceHalfSeconds)
+                .SetEase(Ease.Linear).OnUpdate(Stand))
+            .Append(Runtime.Tweens.To(() => currentHeight, h => currentHeight = h, startHeight, BounceHalfSeconds)
+                .SetEase(Ease.Linear).OnUpdate(Stand))
+            .AppendCallback(() =>
+            {
+                if (!AddIndexX(ref x)) WaveAnimation(x);
+                else Runtime.Tweens.Sequence().AppendInterval(WaveRestSeconds).AppendCallback(() => WaveAnimation(x));
+            });
+    }
+
+    /// <summary>Moves a stream on by three lines; true when it wrapped round to the start of the picture.</summary>
+    private bool AddIndexX(ref int _x)
+    {
+        int advanced = _x + StreamCount;
+        if (advanced <= lastIndexX)
+        {
+            _x = advanced;
+            return false;
+        }
+        // Wrapping by the picture's width keeps every stream inside it, also on pictures of fewer than three lines.
+        _x = firstIndexX + (advanced - firstIndexX) % (lastIndexX - firstIndexX + 1);
+        return true;
+    }
+
+    private void FindPictureLines()
+    {
+        firstIndexX = -1;
+        lastIndexX = -1;
+        for (int i = 0; i < cells.GetLength(0); i++)
+        {
+            for (int j = 0; j < cells.GetLength(1); j++)
+            {
+                if (cells[i, j].index <= 0) continue;
+                if (firstIndexX < 0) firstIndexX = i;
+                lastIndexX = i;
+                break;
+            }
+        }
+    }
+
+    private List<int> LinesWithPieces()
+    {
+        var lines = new List<int>();
+        if (firstIndexX < 0) return lines;
+        for (int x = firstIndexX; x <= lastIndexX; x++)
+            if (PiecesOnLine(x).Count > 0) lines.Add(x);
+        return lines;
+    }
+
+    private List<Transform> PiecesOnLine(int x)
+    {
+        var pieces = new List<Transform>();
+        for (int j = 0; j < cells.GetLength(1); j++)
+            if (cells[x, j].animatedItem is { } piece && piece.SceneObject.IsAlive()) pieces.Add(piece);
+        return pieces;
+    }
+
+    private static void SetHeight(Transform piece, float y)
+    {
+        var position = piece.Position;
+        piece.Position = new Vector3(position.X, y, position.Z);
+    }
+}

@@ -1,0 +1,264 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.Physics;
+using Tessera.Engine.Rendering;
+using Tessera.Engine.Tweening;
+using Tessera.Engine.UI;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// Turns touches into piece moves: a touch on a basket piece picks it up and raises the hints of its colour,
+/// the piece follows the finger, and its release over such a hint sends it into that cell; a wrong drop far
+/// from the basket sends it back. It also places every remaining piece for the skip and returns every piece
+/// to the basket for a replay, a batch per frame. It sits on the interface surface over the 3D view.
+/// </summary>
+public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerUpHandler
+{
+    private const float RayLength = 100f;
+    private const float PickRadius = 0.4f;
+    private const float LiftHeight = 2f;
+    private const float LiftSeconds = 0.2f;
+    private const float FlySeconds = 0.5f;
+    private const float TurnSeconds = 0.3f;
+    private const float EffectHeight = 0.1f;
+    private const float EffectSeconds = 2f;
+    private const float SamePointSquared = 1e-10f;
+
+    // A basket piece beyond these bounds has been flung out of reach and is sent back.
+    private const float LostBelowY = -5f;
+    private const float LostBeyond = 50f;
+
+    private bool isTap;
+    private Item? selectedObject;
+    public GridManager gridManager = null!;
+    private Camera cam = null!;
+
+    /// <summary>Layers the pieces are on.</summary>
+    public int raycastItemLayers;
+
+    /// <summary>Layers the pick ray may hit: pieces and the basket surroundings, not the drag plane.</summary>
+    public int raycastIgnoringPlaneLayers;
+
+    /// <summary>The drag plane a held piece slides on.</summary>
+    public int raycastPositionLayers;
+
+    /// <summary>The board's hints.</summary>
+    public int raycastHintLayers;
+
+    /// <summary>The burst spawned where a piece lands; it carries a particle system.</summary>
+    public Template fallEffect = null!;
+
+    /// <summary>World z beyond which a wrongly released piece flies back into the basket.</summary>
+    public float borderZ = 2.1f;
+
+    public Action<Item>? onSelectItem;
+    public Action? onDeselectItem;
+
+    private readonly Collider[] nearby = new Collider[3];
+    private readonly Dictionary<Item, Sequence> returning = [];
+    private readonly List<Item> ended = [];
+
+    private static Spawner Spawner => GameManager.Instance.spawner;
+
+    protected override void OnStart()
+    {
+        cam = Camera.Main(Runtime)!;
+        // Sized once so that the batches of auto-placement and return do not grow the pools mid-play.
+        Runtime.Tweens.SetCapacity(1000, 250);
+    }
+
+    public void OnPointerDown(PointerEventData _eventData)
+    {
+        selectedObject = GetRaycastItem(GetInputPosition());
+        if (selectedObject is null) return;
+        isTap = true;
+        // A piece caught on its way back stops there, or the flight would drag it out of the finger.
+        StopReturn(selectedObject);
+        gridManager.ShowHint(selectedObject.Index);
+        Notify.Each(Runtime, onSelectItem, selectedObject, this, "item selected");
+        AudioManager.Play("takeItem");
+    }
+
+    public void OnPointerUp(PointerEventData _eventData)
+    {
+        isTap = false;
+        if (selectedObject is not { } piece) return;
+        var hint = GetRaycastHint(GetInputPosition());
+        if (hint is not null
+            && GetNearestPositionCell(new Vector2(hint.Position.X, hint.Position.Z), piece.Index, out var targetCell, out int lineX))
+        {
+            Place(piece, targetCell, lineX);
+        }
+        else if (piece.Transform.Position.Z > borderZ)
+        {
+            piece.ShowTrail();
+            MoveItemOnStartPosition(piece);
+        }
+        gridManager.HideAllHint();
+        selectedObject = null;
+        Notify.Each(Runtime, onDeselectItem, this, "item deselected");
+    }
+
+    protected override void OnUpdate()
+    {
+        if (isTap && selectedObject.IsAlive()) selectedObject!.Transform.Position = GetRaycastPosition(GetInputPosition());
+        ReturnLostItems();
+    }
+
+    /// <summary>The screen position of the first touch; the pointer event's own position is not used.</summary>
+    public Vector2 GetInputPosition() => Runtime.Input.PointerPosition;
+
+    /// <summary>Lifts the piece and flies it to a random point of the drop box above the basket.</summary>
+    public void MoveItemOnStartPosition(Item _item, bool _muteAudio = false, Action? _func = null)
+    {
+        if (!_muteAudio)
+        {
+            VibrateManager.VibratePeek();
+            AudioManager.Play("returnItem");
+        }
+        var spawner = Spawner;
+        var random = Runtime.Random;
+        var target = new Vector3(
+            random.Range(spawner.leftDownBorder.X, spawner.rightUpBorder.X),
+            random.Range(spawner.leftDownBorder.Y, spawner.rightUpBorder.Y),
+            random.Range(spawner.leftDownBorder.Z, spawner.rightUpBorder.Z));
+        StopReturn(_item);
+        var transform = _item.Transform;
+        returning[_item] = Runtime.Tweens.Sequence()
+            .Append(Runtime.Tweens.MoveY(transform, LiftHeight, LiftSeconds))
+            .Append(Runtime.Tweens.Move(transform, target, FlySeconds).OnComplete(() =>
+            {
+                returning.Remove(_item);
+                if (_item.GetComponent<RigidBody>() is { } body) body.Velocity = Vector3.Zero;
+                _item.HideTrail();
+                if (_func is not null) Runtime.Guard(_func, this, "return landing");
+            }))
+            .SetTarget(_item.SceneObject);
+    }
+
+    private void Place(Item piece, GridManager.CellData targetCell, int lineX)
+    {
+        targetCell.animatedItem = piece.Transform;
+        RemoveBody(piece);
+        Runtime.Tweens.Rotate(piece.Transform, Vector3.Zero, TurnSeconds).SetTarget(piece.SceneObject);
+        var target = targetCell.position + Vector3.UnitY * (piece.Transform.LocalScale.Y * 0.5f);
+        // The cell and line are this release's own, so a second quick placement cannot take over the first landing.
+        Runtime.Tweens.Move(piece.Transform, target, FlySeconds)
+            .SetTarget(piece.SceneObject)
+            .OnComplete(() => Land(piece, targetCell, lineX));
+        piece.IsComplete = true;
+        gridManager.HideHint(targetCell.hint);
+    }
+
+    private void Land(Item piece, GridManager.CellData targetCell, int lineX)
+    {
+        var effect = Runtime.Instantiate(fallEffect, null, targetCell.position + Vector3.UnitY * EffectHeight, fallEffect.Root.Transform.Rotation);
+        AudioManager.PlayRandom("itemComplete");
+        if (effect.GetComponent<ParticleSystem>() is { } burst)
+        {
+            // The burst takes its colour when it is emitted, so the colour goes first.
+            burst.startColor = piece.GetComponent<MeshRenderer>()!.SharedMaterial.GetColor(Material.BaseColor);
+            burst.Play();
+        }
+        Runtime.Destroy(effect, EffectSeconds);
+        VibrateManager.VibratePop();
+        var game = GameManager.Instance;
+        game.ItemCompleteMove(piece);
+        // A tutorial board keeps the save key of the picture played before it, whose stored lines it would overwrite.
+        if (!game.IsTutorial) gridManager.Save(game.CurrentSaveKey, lineX);
+    }
+
+    /// <summary>The first empty cell of the colour standing exactly under the hint; it is marked filled at once.</summary>
+    private bool GetNearestPositionCell(Vector2 _positionHint, int _targetIndex, out GridManager.CellData _nearestCell, out int _lineX)
+    {
+        var cells = gridManager.cells;
+        for (int i = 0; i < cells.GetLength(0); i++)
+        {
+            for (int j = 0; j < cells.GetLength(1); j++)
+            {
+                var cell = cells[i, j];
+                if (cell.index != _targetIndex || !cell.IsEmpty) continue;
+                if ((new Vector2(cell.position.X, cell.position.Z) - _positionHint).LengthSquared() >= SamePointSquared) continue;
+                _lineX = i;
+                _nearestCell = cell;
+                cell.IsEmpty = false;
+                return true;
+            }
+        }
+        _nearestCell = null!;
+        _lineX = -1;
+        return false;
+    }
+
+    /// <summary>The piece under the finger, or the nearest one beside the point where the pick ray hit.</summary>
+    private Item? GetRaycastItem(Vector2 _pos)
+    {
+        if (!Runtime.Physics.Raycast(cam.ScreenPointToRay(_pos), RayLength, raycastIgnoringPlaneLayers, out var hit)) return null;
+        if (LayerMask.Contains(raycastItemLayers, hit.SceneObject.Layer)) return hit.SceneObject.GetComponent<Item>();
+        int found = Runtime.Physics.OverlapSphere(hit.Point, PickRadius, nearby, raycastItemLayers);
+        if (found == 0) return null;
+        var nearest = nearby[0];
+        float best = Vector3.Distance(nearest.Transform.Position, hit.Point);
+        for (int k = 1; k < found; k++)
+        {
+            float distance = Vector3.Distance(nearby[k].Transform.Position, hit.Point);
+            if (distance < best)
+            {
+                best = distance;
+                nearest = nearby[k];
+            }
+        }
+        Array.Clear(nearby);
+        return nearest.SceneObject.GetComponent<Item>();
+    }
+
+    /// <summary>Where the finger meets the drag plane; the origin when it meets nothing.</summary>
+    private Vector3 GetRaycastPosition(Vector2 _pos) =>
+        Runtime.Physics.Raycast(cam.ScreenPointToRay(_pos), RayLength, raycastPositionLayers, out var hit) ? hit.Point : Vector3.Zero;
+
+    private Transform? GetRaycastHint(Vector2 _pos) =>
+        Runtime.Physics.Raycast(cam.ScreenPointToRay(_pos), RayLength, raycastHintLayers, out var hit) ? hit.Transform : null;
+
+    // A piece pushed over the basket's rim by the pile, or flung through it, would be out of reach for good.
+    private void ReturnLostItems()
+    {
+        ForgetEndedFlights();
+        if (!GameManager.Instance.spawner.IsAlive()) return;
+        var children = Spawner.SceneObject.Children;
+        for (int k = 0; k < children.Count; k++)
+        {
+            if (children[k].GetComponent<Item>() is not { IsComplete: false } piece || piece == selectedObject || returning.ContainsKey(piece)) continue;
+            var position = piece.Transform.Position;
+            if (position.Y >= LostBelowY && MathF.Abs(position.X) <= LostBeyond && MathF.Abs(position.Z) <= LostBeyond) continue;
+            piece.ShowTrail();
+            MoveItemOnStartPosition(piece);
+        }
+    }
+
+    // Flights killed with every tween, or ended with their piece, leave no completion behind to forget them.
+    private void ForgetEndedFlights()
+    {
+        foreach (var (item, flight) in returning)
+            if (!flight.IsActive) ended.Add(item);
+        foreach (var item in ended) returning.Remove(item);
+        ended.Clear();
+    }
+
+    private void StopReturn(Item item)
+    {
+        if (returning.Remove(item, out var flight)) flight.Kill();
+    }
+
+    private void RemoveBody(Item piece)
+    {
+        Runtime.Destroy(piece.GetComponent<BoxCollider>());
+        Runtime.Destroy(piece.GetComponent<RigidBody>());
+    }
+
+    private static void AddBody(Item piece)
+    {
+        if (piece.GetComponent<BoxCollider>() is null) piece.AddComponent<BoxCollider>();
+        if (piece.GetComponent<RigidBody>() is null) piece.AddComponent<RigidBody>();
+    }
+}

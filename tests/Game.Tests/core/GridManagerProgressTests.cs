@@ -1,0 +1,115 @@
+using System.Numerics;
+
+namespace Tessera.Game.Tests.Core;
+
+public sealed class GridManagerProgressTests : IDisposable
+{
+    private const string Key = "Animals3";
+
+    private readonly CoreScene scene = new();
+
+    public void Dispose() => scene.Dispose();
+
+    private GridManager Grid => scene.Grid;
+
+    private static string Cells(GridManager grid, int line) =>
+        new(Enumerable.Range(0, grid.cells.GetLength(1)).Select(j => grid.cells[line, j].IsEmpty ? '0' : '1').ToArray());
+
+    private void Fill(int line, string cells)
+    {
+        for (int j = 0; j < cells.Length; j++) Grid.cells[line, j].IsEmpty = cells[j] == '0';
+    }
+
+    private Dictionary<string, object> Stored() => scene.Store.Values.Where(kv => kv.Key.StartsWith(Key)).ToDictionary();
+
+    [Theory]
+    [InlineData("01101", 13)]
+    [InlineData("00000", 0)]
+    [InlineData("11111", 31)]
+    public void A_line_is_stored_as_its_cells_in_base_two_and_read_back(string cells, int stored)
+    {
+        scene.Board("11111");
+        Fill(0, cells);
+
+        Grid.Save(Key);
+        Assert.Equal(stored, scene.Store.GetInt(Key + "Line0", -1));
+
+        scene.Board("11111");
+        Grid.Load(Key);
+        Assert.Equal(cells, Cells(Grid, 0));
+    }
+
+    [Fact]
+    public void The_first_piece_writes_every_line_and_later_pieces_only_their_own()
+    {
+        var data = scene.Board("11", "12", "22");
+        scene.Spawner.Spawn(data);
+        scene.Host.StepFrames(5);
+        scene.Spawner.RemoveItem(scene.Pieces()[0]);
+        Fill(1, "01");
+
+        Grid.Save(Key, 1);
+        Assert.Equal(
+            new Dictionary<string, object> { [Key + "Line0"] = 0, [Key + "Line1"] = 1, [Key + "Line2"] = 0, [Key + "PercentFill"] = 17 },
+            Stored());
+
+        scene.Spawner.RemoveItem(scene.Pieces()[1]);
+        Fill(2, "10");
+        Fill(0, "11"); // not saved: only the landing line is written
+        Grid.Save(Key, 2);
+        Assert.Equal(
+            new Dictionary<string, object> { [Key + "Line0"] = 0, [Key + "Line1"] = 1, [Key + "Line2"] = 2, [Key + "PercentFill"] = 34 },
+            Stored());
+    }
+
+    [Fact]
+    public void Reading_stops_at_the_first_missing_line_and_the_rest_start_empty()
+    {
+        scene.Board("11", "11", "11", "11", "11", "11");
+        foreach (int line in new[] { 0, 1, 2, 4 }) scene.Store.SetInt(Key + "Line" + line, 3);
+
+        Grid.Load(Key);
+
+        Assert.Equal(["11", "11", "11", "00", "00", "00"], Enumerable.Range(0, 6).Select(x => Cells(Grid, x)));
+    }
+
+    [Fact]
+    public void Stored_marks_beyond_the_picture_leave_background_cells_and_lines_alone()
+    {
+        scene.Board("101", "011");
+        scene.Store.SetInt(Key + "Line0", 7);
+        scene.Store.SetInt(Key + "Line1", 7);
+        scene.Store.SetInt(Key + "Line2", 7); // a line this board does not have
+
+        var cells = Grid.Load(Key);
+
+        Assert.Equal(["101", "011"], Enumerable.Range(0, 2).Select(x => Cells(Grid, x)));
+        Assert.Same(Grid.cells, cells);
+    }
+
+    [Fact]
+    public void After_the_win_both_saves_leave_every_key_of_the_picture_unchanged()
+    {
+        scene.Board("11", "11");
+        Grid.Save(Key);
+        scene.Store.SetInt(Key + "IsComplete", 1);
+        var before = Stored();
+
+        Fill(0, "11");
+        Grid.Save(Key);
+        Grid.Save(Key, 0);
+        Grid.Save(Key, 1);
+
+        Assert.Equal(before, Stored());
+    }
+
+    [Fact]
+    public void A_tutorial_board_is_filled_except_the_listed_cells()
+    {
+        scene.Board("11111", "11111", "10111");
+
+        Grid.Load(new List<Vector2> { new(2, 3), new(2, 4) });
+
+        Assert.Equal(["11111", "11111", "10100"], Enumerable.Range(0, 3).Select(x => Cells(Grid, x)));
+    }
+}
