@@ -3,7 +3,7 @@ using Raylib_cs;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
-using Tessera.Game.Tests.content;
+using Tessera.Game.Tests.Content;
 using Color = Tessera.Engine.Color;
 
 namespace Tessera.Game.Tests.Program;

@@ -4,7 +4,7 @@ using Tessera.Engine.Audio;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Physics;
 using Tessera.Engine.Rendering;
-using Tessera.Game.Tests.content;
+using Tessera.Game.Tests.Content;
 
 namespace Tessera.Game.Tests.Program;
 
@@ -15,6 +15,8 @@ public sealed class WorldDemoTests : IDisposable
     public WorldDemoTests()
     {
         host.Runtime.Device.ContentDirectory = ContentFolder.Path;
+        // One solver thread makes the pile the same on every run.
+        host.Runtime.Physics.MultiThreaded = false;
         WorldDemo.Register(host.Runtime);
         host.Runtime.Scenes.Load(WorldDemo.SceneName);
         host.StepFrame();
