@@ -33,7 +33,11 @@ internal sealed class CubeDrop : Component
 
     protected override void OnStart() => StartRoutine(Drop());
 
-    protected override void OnDestroy() => AudioManager.DeleteSound(sound);
+    // Only while its source lives: asking for the manager as the scene unloads would make a new one.
+    protected override void OnDestroy()
+    {
+        if (sound.IsAlive()) AudioManager.DeleteSound(sound);
+    }
 
     private IEnumerator Drop()
     {

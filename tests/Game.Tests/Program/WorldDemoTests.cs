@@ -60,6 +60,18 @@ public sealed class WorldDemoTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_the_scene_while_cubes_drop_leaves_no_sound_or_stray_audio_manager_behind()
+    {
+        host.StepFrames(10);
+        Assert.Contains(Sources(), s => s.Clip?.Name == "itemsSpawn" && s.IsPlaying);
+        Runtime.Scenes.Register("empty", _ => { });
+        Runtime.Scenes.Load("empty");
+        host.StepFrames(3);
+        Assert.Null(Runtime.FindActive<AudioManager>());
+        Assert.Null(Runtime.FindActive<AudioSource>());
+    }
+
+    [Fact]
     public void A_pressed_cube_follows_the_pointer_over_the_board_and_lands_there_when_let_go()
     {
         SettlePile();
