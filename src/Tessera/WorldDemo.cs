@@ -166,7 +166,7 @@ public static class WorldDemo
             var cube = new SceneObject("Cube") { Layer = CubeLayer };
             cube.Transform.LocalScale = new Vector3(CubeEdge);
             cube.AddComponent<MeshRenderer>(r => r.mesh = Mesh.Cube);
-            cube.AddComponent<TrailRenderer>(t => { t.emitting = false; t.startWidth = 0.14f; });
+            cube.AddComponent<TrailRenderer>(t => { t.emitting = false; t.startWidth = 0.3f; t.time = 0.25f; });
             cube.AddComponent<BoxCollider>();
             cube.AddComponent<RigidBody>();
             return cube;
