@@ -9,8 +9,6 @@ public class PileTests
     public void Six_hundred_cubes_dropped_five_per_frame_stay_in_the_basket_and_come_to_rest()
     {
         using var scene = new PhysicsScene();
-        // One thread solves the pile the same way every run; the threaded solver's order varies.
-        scene.Physics.MultiThreaded = false;
         var inner = new Vector3(4.5f, 2.5f, 3.5f);
         scene.Basket(inner);
 
@@ -31,8 +29,6 @@ public class PileTests
     public void A_cube_carried_over_the_pile_stays_under_the_finger_nudges_the_pile_and_drops_back_in_on_release()
     {
         using var scene = new PhysicsScene();
-        // One thread solves the pile the same way every run; the threaded solver's order varies.
-        scene.Physics.MultiThreaded = false;
         var inner = new Vector3(4f, 2.5f, 3f);
         scene.Basket(inner);
         var cubes = scene.DropIntoBasket(inner, 300).Dropped;

@@ -15,8 +15,6 @@ public sealed class WorldDemoTests : IDisposable
     public WorldDemoTests()
     {
         host.Runtime.Device.ContentDirectory = ContentFolder.Path;
-        // One solver thread makes the pile the same on every run.
-        host.Runtime.Physics.MultiThreaded = false;
         WorldDemo.Register(host.Runtime);
         host.Runtime.Scenes.Load(WorldDemo.SceneName);
         host.StepFrame();
