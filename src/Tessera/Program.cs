@@ -130,7 +130,7 @@ public static class Program
         runtime.Log.AttachFile(Path.Combine(dataDir, "tessera.log"));
         runtime.Log.Info($"tessera: data folder {dataDir}");
         runtime.Store = SqliteKeyValueStore.OpenIn(dataDir, runtime.Log);
-        PlaceholderScene.Register(runtime);
+        WorldDemo.Register(runtime);
         UiDemo.Register(runtime.Scenes);
         var result = new AutoPlayResult();
         if (level is { Picture: { } picture, Data: { } data })
@@ -148,7 +148,7 @@ public static class Program
         }
         else
         {
-            runtime.Scenes.Load(options.Demo == "ui" ? UiDemo.SceneName : PlaceholderScene.Name);
+            runtime.Scenes.Load(options.Demo == "ui" ? UiDemo.SceneName : WorldDemo.SceneName);
         }
         return result;
     }

@@ -3,8 +3,8 @@ using Tessera.Engine.Storage;
 namespace Tessera.Engine.Hosting;
 
 /// <summary>
-/// Runs the real engine without a window, GPU or sound card, frame by frame with a fixed step, so that tests
-/// and tools can drive time and input and read the state in between.
+/// Runs the real engine without a window, GPU or sound card, frame by frame with a fixed step and physics on one
+/// thread, so that runs repeat exactly and tests and tools can drive time and input and read the state in between.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -13,6 +13,8 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(int seed = 1, float step = DefaultStep, IKeyValueStore? store = null)
     {
         Runtime = new Runtime(seed, store);
+        // One solver thread: the same inputs give the same pile on every run.
+        Runtime.Physics.MultiThreaded = false;
         Step = step;
     }
 

@@ -86,8 +86,6 @@ internal sealed class CoreScene : IDisposable
         floor.Layer = BasketLayer;
         floor.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
         floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(3f, 0.2f, 2f));
-        // One thread keeps the pile the same from run to run.
-        Runtime.Physics.MultiThreaded = false;
         // Pieces pass through the drag plane and the hints; only rays meet them.
         Runtime.Physics.IgnoreLayerCollision(PlaneLayer, ItemLayer);
         Runtime.Physics.IgnoreLayerCollision(HintLayer, ItemLayer);

@@ -56,7 +56,8 @@ public static class UiDemo
             40f, new Color(0.35f, 0.38f, 0.46f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(900f, 200f));
         BigButton(screen, "Open window", "Открыть окно", Accent, new Vector2(0f, 200f), "play");
         BigButton(screen, "Next screen", "Следующий экран", new Color(0.2f, 0.7f, 0.45f, 1f), new Vector2(0f, 0f), "star");
-        BigButton(screen, "Toast", "Уведомление", Gold, new Vector2(0f, -200f), "coin");
+        // White would not read on gold: this caption is in ink.
+        BigButton(screen, "Toast", "Уведомление", Gold, new Vector2(0f, -200f), "coin", Ink);
         return screen;
     }
 
@@ -156,13 +157,13 @@ public static class UiDemo
         return obj.AddComponent<Image>(i => { i.Sprite = SpriteLibrary.Get(sprite); i.RaycastTarget = false; });
     }
 
-    private static SceneObject BigButton(SceneObject parent, string name, string caption, Color color, Vector2 position, string icon)
+    private static SceneObject BigButton(SceneObject parent, string name, string caption, Color color, Vector2 position, string icon, Color? captionColor = null)
     {
         var obj = Panel(parent, name, new Vector2(0.5f), new Vector2(0.5f), new Vector2(720f, 150f), color, radius: 40f);
         obj.GetComponent<UiRect>()!.AnchoredPosition = position;
         obj.GetComponent<Image>()!.Shadow = true;
         obj.AddComponent<Button>();
-        var label = Label(obj, caption, 52f, PanelWhite, new Vector2(0.5f), Vector2.Zero, new Vector2(700f, 130f));
+        var label = Label(obj, caption, 52f, captionColor ?? PanelWhite, new Vector2(0.5f), Vector2.Zero, new Vector2(700f, 130f));
         // The caption keeps clear of the icon on the left.
         var captionRect = label.SceneObject.GetComponent<UiRect>()!.Stretch();
         captionRect.AnchoredPosition = new Vector2(60f, 0f);
