@@ -3,7 +3,6 @@ using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.Storage;
 using Tessera.Game.Tests.Content;
-using Tessera.Game.Tests.Program;
 using Tessera.Scenes;
 using Xunit.Abstractions;
 

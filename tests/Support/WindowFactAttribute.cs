@@ -1,4 +1,4 @@
-namespace Tessera.Engine.Tests.Window;
+namespace Tessera.Tests.Support;
 
 /// <summary>A test that needs a display: skipped, with the reason, where DISPLAY is not set.</summary>
 public sealed class WindowFactAttribute : FactAttribute
