@@ -83,6 +83,7 @@ public static class Program
             {
                 // The autoplay is the pointer: frames run at a fixed step without reading the mouse.
                 while (autoplay.Line is null && !window.CloseRequested) runtime.Frame(HeadlessHost.DefaultStep);
+                if (options.ScreenshotPath is { } shot) SaveAfterAWhile(runtime, window, shot);
                 return autoplay.Report();
             }
             if (options.Frames is { } frames)
@@ -100,6 +101,14 @@ public static class Program
     }
 
     private const int AutoPlaySeed = 1;
+
+    /// <summary>A second of the picture's wave, then its last frame as a PNG.</summary>
+    private static void SaveAfterAWhile(Runtime runtime, WindowHost window, string path)
+    {
+        for (int i = 0; i < 60; i++) runtime.Frame(HeadlessHost.DefaultStep);
+        window.SaveNextFrame(Path.GetFullPath(path));
+        runtime.Frame(HeadlessHost.DefaultStep);
+    }
 
     /// <summary>What the scene will show, checked before anything starts: a demo, or a picture and the scene data.</summary>
     private sealed record Level(PictureKey? Picture, LevelSceneData? Data);
