@@ -25,8 +25,19 @@ public sealed class Camera : Component
     /// <summary>The first active camera marked main, else the first active one named "Main Camera"; null if neither.</summary>
     public static Camera? Main(Runtime runtime)
     {
+        // Asked every frame: the walk fills a list kept with the runtime instead of a new one.
+        var found = runtime.ProcessState<CameraScratch>().Cameras;
+        SceneQuery.Collect(runtime, found);
+        var main = Main(found);
+        found.Clear();
+        return main;
+    }
+
+    /// <summary>The main camera among active cameras in scene order.</summary>
+    internal static Camera? Main(List<Camera> cameras)
+    {
         Camera? named = null;
-        foreach (var camera in SceneQuery.ActiveComponents<Camera>(runtime))
+        foreach (var camera in cameras)
         {
             if (camera.isMain) return camera;
             if (named is null && camera.Name == MainCameraName) named = camera;
@@ -73,4 +84,9 @@ public sealed class Camera : Component
     }
 
     private static float Divide(float value, float by) => by == 0f ? 0f : value / by;
+
+    private sealed class CameraScratch
+    {
+        public List<Camera> Cameras { get; } = [];
+    }
 }

@@ -42,12 +42,13 @@ internal sealed class RenderQueue
 {
     private readonly Dictionary<(Mesh, BatchKey, bool), List<InstanceData>> opaqueGroups = [];
     private readonly List<(Mesh, BatchKey, bool)> groupOrder = [];
-    private readonly List<(float Depth, Mesh Mesh, BatchKey Key, InstanceData Data)> translucent = [];
+    private readonly List<(float Depth, int Order, Mesh Mesh, BatchKey Key, InstanceData Data)> translucent = [];
     private readonly Dictionary<Mesh, MeshInstances> byMesh = [];
 
     public List<DrawBatch> Opaque { get; } = [];
     public List<DrawBatch> Translucent { get; } = [];
-    public IEnumerable<MeshInstances> Meshes => byMesh.Values.Where(m => m.Count > 0);
+    /// <summary>Every mesh's instance list; one with a count of 0 has nothing to draw this frame.</summary>
+    public Dictionary<Mesh, MeshInstances>.ValueCollection Meshes => byMesh.Values;
 
     /// <summary>World bounds of everything lit and opaque: the space a shadow map has to cover.</summary>
     public Vector3 LitMin { get; private set; }
@@ -57,8 +58,9 @@ internal sealed class RenderQueue
     public void Build(IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<ParticleSystem> particleSystems, Vector3 cameraPosition, Vector3 cameraForward)
     {
         Reset();
-        foreach (var renderer in renderers)
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var renderer = renderers[i];
             if (renderer.mesh is not { VertexCount: > 0 } mesh) continue;
             var material = renderer.SharedMaterial;
             var model = renderer.Transform.LocalToWorld;
@@ -67,7 +69,7 @@ internal sealed class RenderQueue
             if (material.Translucent)
             {
                 float depth = Vector3.Dot(renderer.Transform.Position - cameraPosition, cameraForward);
-                translucent.Add((depth, mesh, key, data));
+                translucent.Add((depth, translucent.Count, mesh, key, data));
                 continue;
             }
             AddOpaque(mesh, key, renderer.castShadows, data);
@@ -80,14 +82,19 @@ internal sealed class RenderQueue
     private void AddParticles(IReadOnlyList<ParticleSystem> particleSystems)
     {
         var key = new BatchKey(null, Vector2.One, Vector2.Zero, Unlit: false, Translucent: false);
-        foreach (var system in particleSystems)
-            foreach (var p in system.Particles)
+        for (int s = 0; s < particleSystems.Count; s++)
+        {
+            var system = particleSystems[s];
+            var particles = system.Particles;
+            for (int i = 0; i < particles.Count; i++)
             {
+                var p = particles[i];
                 float size = system.SizeOf(p);
                 if (size <= 0f) continue;
                 var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position);
                 AddOpaque(Mesh.Cube, key, castShadows: false, new InstanceData { Model = model, Rgba = p.Color.ToRgba32() });
             }
+        }
     }
 
     private void AddOpaque(Mesh mesh, BatchKey key, bool castShadows, in InstanceData data)
@@ -109,9 +116,9 @@ internal sealed class RenderQueue
             Opaque.Add(new DrawBatch(mesh, key, start, instances.Count - start, castShadows));
         }
 
-        // Stable sort: equal depths keep scene order, so overlapping hints do not flicker.
-        var ordered = translucent.Select((t, i) => (t, i)).OrderByDescending(x => x.t.Depth).ThenBy(x => x.i).Select(x => x.t);
-        foreach (var (_, mesh, key, data) in ordered)
+        // Equal depths keep scene order, so overlapping hints do not flicker.
+        translucent.Sort(FurthestFirst);
+        foreach (var (_, _, mesh, key, data) in translucent)
         {
             var instances = InstancesOf(mesh);
             if (Translucent.Count > 0 && Translucent[^1] is var last && last.Mesh == mesh && last.Key == key && last.Start + last.Count == instances.Count)
@@ -121,6 +128,9 @@ internal sealed class RenderQueue
             instances.Add(data);
         }
     }
+
+    private static readonly Comparison<(float Depth, int Order, Mesh Mesh, BatchKey Key, InstanceData Data)> FurthestFirst =
+        (a, b) => b.Depth.CompareTo(a.Depth) is var byDepth and not 0 ? byDepth : a.Order.CompareTo(b.Order);
 
     private MeshInstances InstancesOf(Mesh mesh)
     {

@@ -10,18 +10,27 @@ internal static class SceneQuery
         return found;
     }
 
+    // Indexed loops and the two scenes named directly: the renderer walks every frame, and interface
+    // enumerators would cost an allocation per object.
     public static void Collect<T>(Runtime runtime, List<T> into) where T : Component
     {
-        foreach (var scene in runtime.Scenes.Loaded)
-            foreach (var root in scene.Roots)
-                CollectIn(root, into);
+        CollectIn(runtime.Scenes.Active, into);
+        CollectIn(runtime.Scenes.Survivors, into);
+    }
+
+    private static void CollectIn<T>(Scene scene, List<T> into) where T : Component
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectIn(roots[i], into);
     }
 
     private static void CollectIn<T>(SceneObject obj, List<T> into) where T : Component
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
-        foreach (var c in obj.Components)
-            if (c is T match && c.IsActiveAndEnabled) into.Add(match);
-        foreach (var child in obj.Children) CollectIn(child, into);
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T match && match.IsActiveAndEnabled) into.Add(match);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) CollectIn(children[i], into);
     }
 }

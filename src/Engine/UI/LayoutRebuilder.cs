@@ -12,7 +12,9 @@ public static class LayoutRebuilder
     public static void Rebuild(SceneObject obj)
     {
         if (!obj.ActiveSelf) return;
-        foreach (var child in obj.Children) Rebuild(child);
+        // Indexed: it runs over every canvas each frame, and an interface enumerator would allocate.
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) Rebuild(children[i]);
         if (obj.GetComponent<ContentSizeFitter>() is { Enabled: true } fitter) fitter.Fit();
         if (obj.GetComponent<LayoutGroup>() is { Enabled: true } group) group.Arrange();
     }

@@ -30,7 +30,8 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
             UiTree.Collect(canvas, nodes);
             PaintCanvas(canvas);
         }
-        foreach (var label in ImmediateGui.Labels(runtime)) PaintLabel(label);
+        var labels = ImmediateGui.Labels(runtime);
+        for (int i = 0; i < labels.Count; i++) PaintLabel(labels[i]);
     }
 
     private void PaintCanvas(Canvas canvas)
@@ -50,8 +51,10 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
                 }
             }
             var screen = canvas.CanvasToScreen(node.CanvasRect);
-            foreach (var component in node.Object.Components)
+            var components = node.Object.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var component = components[i];
                 if (!component.IsActiveAndEnabled) continue;
                 if (component is Image image) PaintImage(image, screen, node.Alpha, canvas.ScaleFactor * node.Mapping.Scale.X);
                 else if (component is Text text) PaintText(text, canvas, node);

@@ -83,6 +83,20 @@ public sealed class RenderQueueTests : IDisposable
     }
 
     [Fact]
+    public void TranslucentOnesAtEqualDepthKeepSceneOrder()
+    {
+        // Enough of them that an unstable sort would reorder some.
+        var hint = new Material("hint") { Translucent = true };
+        for (int i = 0; i < 40; i++) Add(Mesh.Cube, hint, new Vector3(i, 0f, i % 2 == 0 ? 4f : 6f));
+
+        var queue = Build();
+
+        var instances = queue.Meshes.Single();
+        var order = queue.Translucent.SelectMany(b => Enumerable.Range(b.Start, b.Count)).Select(i => (int)instances.Items[i].Model.Translation.X);
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => 2 * i + 1).Concat(Enumerable.Range(0, 20).Select(i => 2 * i)), order);
+    }
+
+    [Fact]
     public void ParticlesJoinAsSmallCubesAndLitBoundsCoverOnlyLitOpaqueMeshes()
     {
         Add(Mesh.Cube, new Material("piece"), new Vector3(2f, 0.5f, 0f));

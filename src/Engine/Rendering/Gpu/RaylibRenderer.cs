@@ -25,12 +25,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<ParticleSystem> particles = [];
     private readonly List<TrailRenderer> trailRenderers = [];
+    private readonly List<IScreenPainter> painters = [];
 
     public void Render(Runtime runtime)
     {
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         Collect(runtime);
-        var camera = Camera.Main(runtime) ?? cameras.FirstOrDefault();
+        var camera = Camera.Main(cameras) ?? (cameras.Count > 0 ? cameras[0] : null);
 
         Raylib.BeginDrawing();
         var background = camera?.backgroundColor ?? Color.White;
@@ -38,7 +39,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(Color.Lerp(background, Color.White, 0.6f)), ToRaylib(background));
         Rlgl.DrawRenderBatchActive();
 
-        if (camera is not null) DrawWorld(camera, lights.FirstOrDefault(), width, height);
+        if (camera is not null) DrawWorld(camera, lights.Count > 0 ? lights[0] : null, width, height);
         PaintScreen(runtime);
         CaptureWriter.WriteScreen(runtime);
         Raylib.EndDrawing();
@@ -61,7 +62,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawWorld(Camera camera, Light? light, int width, int height)
     {
         queue.Build(renderers, particles, camera.Transform.Position, camera.Transform.Forward);
-        foreach (var instances in queue.Meshes) GpuOf(instances.Mesh).UploadInstances(instances.Items, instances.Count);
+        foreach (var instances in queue.Meshes)
+            if (instances.Count > 0) GpuOf(instances.Mesh).UploadInstances(instances.Items, instances.Count);
 
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
@@ -122,11 +124,37 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         GpuOf(batch.Mesh).Draw(batch.Start, batch.Count);
     }
 
-    private static void PaintScreen(Runtime runtime)
+    private void PaintScreen(Runtime runtime)
     {
-        foreach (var painter in runtime.ScreenPainters.OrderBy(p => p.Order).ToList())
-            runtime.Guard(() => painter.Paint(runtime), painter, "screen painter");
+        // A copy, so a painter that adds or removes painters does not disturb this frame's walk.
+        painters.Clear();
+        painters.AddRange(runtime.ScreenPainters);
+        SortByOrder(painters);
+        foreach (var painter in painters)
+        {
+            try
+            {
+                painter.Paint(runtime);
+            }
+            catch (Exception e)
+            {
+                runtime.ReportError(e, $"screen painter of {painter}");
+            }
+        }
+        painters.Clear();
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Stable, so painters of equal order keep the order they were added in.</summary>
+    private static void SortByOrder(List<IScreenPainter> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var painter = list[i];
+            int j = i - 1;
+            for (; j >= 0 && list[j].Order > painter.Order; j--) list[j + 1] = list[j];
+            list[j + 1] = painter;
+        }
     }
 
     private static void ResetTextureUnits()

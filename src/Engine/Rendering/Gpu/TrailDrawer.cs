@@ -27,7 +27,7 @@ internal sealed unsafe class TrailDrawer : IDisposable
     public void Draw(IReadOnlyList<TrailRenderer> trails, Matrix4x4 viewProjection, Vector3 eye)
     {
         count = 0;
-        foreach (var trail in trails) AddRibbon(trail, eye);
+        for (int i = 0; i < trails.Count; i++) AddRibbon(trails[i], eye);
         if (count == 0) return;
 
         if (count > capacity)
@@ -49,7 +49,8 @@ internal sealed unsafe class TrailDrawer : IDisposable
     private void AddRibbon(TrailRenderer trail, Vector3 eye)
     {
         points.Clear();
-        foreach (var point in trail.Points) points.Add((point.Position, trail.AgeFraction(point)));
+        var laid = trail.Points;
+        for (int i = 0; i < laid.Count; i++) points.Add((laid[i].Position, trail.AgeFraction(laid[i])));
         if (trail.emitting && points.Count > 0 && points[^1].Position != trail.Transform.Position) points.Add((trail.Transform.Position, 0f));
         if (points.Count < 2) return;
 
