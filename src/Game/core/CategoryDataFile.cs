@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
@@ -32,16 +31,6 @@ public static class CategoryDataFile
         return categories;
     }
 
-    private static bool TryParseColor(string text, out Vector4 color)
-    {
-        color = default;
-        if (text.Length is not (7 or 9) || text[0] != '#' || !uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint hex))
-            return false;
-        if (text.Length == 7) hex = (hex << 8) | 0xFF;
-        color = new Vector4((hex >> 24) / 255f, ((hex >> 16) & 0xFF) / 255f, ((hex >> 8) & 0xFF) / 255f, (hex & 0xFF) / 255f);
-        return true;
-    }
-
     private static JsonDocument Parse(string path)
     {
         try
@@ -64,6 +53,18 @@ public static class CategoryDataFile
             ? count
             : throw new InvalidDataException($"{where}: \"countCompleteForOpen\" is missing or not a whole number from 0");
 
-    private static Vector4 Color(string text, string where) =>
-        TryParseColor(text, out var color) ? color : throw new InvalidDataException($"{where}: color \"{text}\" is not #rrggbb or #rrggbbaa");
+    private static Vector4 Color(string text, string where)
+    {
+        var fault = new InvalidDataException($"{where}: color \"{text}\" is not #rrggbb or #rrggbbaa");
+        if (!text.StartsWith('#')) throw fault;
+        try
+        {
+            var color = Tessera.Engine.Color.FromHex(text);
+            return new Vector4(color.R, color.G, color.B, color.A);
+        }
+        catch (FormatException)
+        {
+            throw fault;
+        }
+    }
 }
