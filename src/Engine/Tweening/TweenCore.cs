@@ -84,12 +84,7 @@ internal abstract class TweenCore(TweenService service)
     /// <summary>One frame of a tween that the service runs itself.</summary>
     public void Advance(float delta)
     {
-        HasRun = true;
-        if (IsTargetGone())
-        {
-            Service.Release(this);
-            return;
-        }
+        if (EndedWithItsTarget()) return;
         int version = Version;
         if (!Started)
         {
@@ -124,12 +119,7 @@ internal abstract class TweenCore(TweenService service)
     /// <summary>Jumps to the end and completes, whatever loops were left.</summary>
     public void CompleteNow()
     {
-        HasRun = true;
-        if (IsTargetGone())
-        {
-            Service.Release(this);
-            return;
-        }
+        if (EndedWithItsTarget()) return;
         int version = Version;
         if (!Started)
         {
@@ -174,6 +164,15 @@ internal abstract class TweenCore(TweenService service)
     }
 
     public virtual bool IsTargetGone() => Target is { IsDestroyed: true };
+
+    /// <summary>Marks the tween as run; one whose target was destroyed ends here, silently.</summary>
+    private bool EndedWithItsTarget()
+    {
+        HasRun = true;
+        if (!IsTargetGone()) return false;
+        Service.Release(this);
+        return true;
+    }
 
     /// <summary>Takes the start values, when the delay is over.</summary>
     protected abstract void Begin();
