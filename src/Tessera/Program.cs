@@ -1,5 +1,6 @@
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
+using Tessera.Engine.Platform;
 using Tessera.Engine.Storage;
 using Tessera.Game;
 using Tessera.Scenes;
@@ -22,7 +23,7 @@ public static class Program
         }
         if (options.Help)
         {
-            Console.Out.WriteLine(Options.Usage);
+            Console.Out.Write(Options.Usage);
             return 0;
         }
         string dataDir;
@@ -35,13 +36,24 @@ public static class Program
             Console.Error.WriteLine($"tessera: {e.Message}");
             return 1;
         }
-        return options.Headless ? RunHeadless(options, dataDir) : RunWindow(options, dataDir);
+        string content;
+        try
+        {
+            content = ContentLocator.Locate(options.ContentDir, AppContext.BaseDirectory);
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            Console.Error.WriteLine($"tessera: {e.Message}");
+            return 2;
+        }
+        return options.Headless ? RunHeadless(options, dataDir, content) : RunWindow(options, dataDir, content);
     }
 
-    private static int RunHeadless(Options options, string dataDir)
+    private static int RunHeadless(Options options, string dataDir, string content)
     {
         // An autoplay run is repeatable: the same seed and step give the same game.
         using var host = new HeadlessHost(seed: options.AutoPlay ? AutoPlaySeed : Environment.TickCount);
+        host.Runtime.Device.ContentDirectory = content;
         if (Start(host.Runtime, options, dataDir) is not { } autoplay) return 2;
         if (options.AutoPlay)
         {
@@ -60,9 +72,10 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(Options options, string dataDir)
+    private static int RunWindow(Options options, string dataDir, string content)
     {
         using var runtime = new Runtime(seed: options.AutoPlay ? AutoPlaySeed : Environment.TickCount);
+        runtime.Device.ContentDirectory = content;
         // A bad picture key is reported before a window opens.
         if (Prepare(runtime, options) is not { } level) return 2;
         WindowHost window;
