@@ -96,14 +96,17 @@ public static class Program
             {
                 // The autoplay is the pointer: frames run at a fixed step without reading the mouse.
                 while (autoplay.Line is null && !window.CloseRequested) runtime.Frame(HeadlessHost.DefaultStep);
-                if (options.ScreenshotPath is { } shot) SaveAfterAWhile(runtime, window, shot);
-                return autoplay.Report();
+                int played = autoplay.Report();
+                if (options.ScreenshotPath is { } shot && SaveAfterAWhile(runtime, window, shot) is { } failure) return ScreenshotFailed(shot, failure);
+                return played;
             }
             if (options.Frames is { } frames)
             {
                 window.Run(frames - 1);
-                if (options.ScreenshotPath is { } path) window.SaveNextFrame(Path.GetFullPath(path));
+                string? failure = "the window was closed before the frame was drawn";
+                if (options.ScreenshotPath is { } path) window.SaveNextFrame(Path.GetFullPath(path), reason => failure = reason);
                 window.Run(1);
+                if (options.ScreenshotPath is { } shot && failure is not null) return ScreenshotFailed(shot, failure);
             }
             else
             {
@@ -115,12 +118,21 @@ public static class Program
 
     private const int AutoPlaySeed = 1;
 
-    /// <summary>A second of the picture's wave, then its last frame as a PNG.</summary>
-    private static void SaveAfterAWhile(Runtime runtime, WindowHost window, string path)
+    /// <summary>A second of the picture's wave, then its last frame as a PNG; null, or why it was not written.</summary>
+    private static string? SaveAfterAWhile(Runtime runtime, WindowHost window, string path)
     {
         for (int i = 0; i < 60; i++) runtime.Frame(HeadlessHost.DefaultStep);
-        window.SaveNextFrame(Path.GetFullPath(path));
+        string? failure = "the frame was not drawn";
+        window.SaveNextFrame(Path.GetFullPath(path), reason => failure = reason);
         runtime.Frame(HeadlessHost.DefaultStep);
+        return failure;
+    }
+
+    /// <summary>A screenshot asked for and not written is a failed run, whatever else went well.</summary>
+    private static int ScreenshotFailed(string path, string reason)
+    {
+        Console.Error.WriteLine($"tessera: --screenshot {path}: {reason}");
+        return 1;
     }
 
     /// <summary>What the scene will show, checked before anything starts: a demo, or a picture and the scene data.</summary>
