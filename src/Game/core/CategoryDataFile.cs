@@ -31,6 +31,18 @@ public static class CategoryDataFile
         return categories;
     }
 
+    /// <summary>The names of the picture databases the categories use, in order, without reading them.</summary>
+    public static List<string> DataBaseNames(string path)
+    {
+        var names = new List<string>();
+        Load(path, name =>
+        {
+            names.Add(name);
+            return new PictureDataBase();
+        });
+        return names;
+    }
+
     private static JsonDocument Parse(string path)
     {
         try
