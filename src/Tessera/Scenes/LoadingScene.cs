@@ -1,6 +1,6 @@
 using System.Numerics;
-using System.Text.Json;
 using Tessera.Engine;
+using Tessera.Engine.Content;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
 using Tessera.Game;
@@ -33,21 +33,10 @@ public sealed class LoadingScene
         });
 
     /// <exception cref="InvalidDataException">The file is not valid JSON or a field is missing or wrong; the message names both.</exception>
-    public static LoadingScene Build(Scene scene, string path, string mainScene)
-    {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(File.ReadAllBytes(path));
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{path}: not valid JSON: {e.Message}", e);
-        }
-        using (document) return Build(scene, SceneField.Root(path, document.RootElement), mainScene);
-    }
+    public static LoadingScene Build(Scene scene, string path, string mainScene) =>
+        ContentFile.Read(path, root => Build(scene, root, mainScene));
 
-    private static LoadingScene Build(Scene scene, SceneField root, string mainScene)
+    private static LoadingScene Build(Scene scene, ContentField root, string mainScene)
     {
         string next = root["nextSceneName"].Text();
         if (next != mainScene && !scene.Runtime.Scenes.IsRegistered(next))
@@ -68,7 +57,7 @@ public sealed class LoadingScene
         canvas.AddComponent<UiRect>();
 
         var title = root["title"];
-        Label(canvas, "Title", title["text"].Text(), title);
+        Label(canvas, "Title", title["text"].Text(100), title);
 
         var barData = root["bar"];
         var size = new Vector2(barData["width"].Positive(), barData["height"].Positive());
@@ -110,7 +99,7 @@ public sealed class LoadingScene
         return obj;
     }
 
-    private static Text Label(SceneObject parent, string name, string content, SceneField field)
+    private static Text Label(SceneObject parent, string name, string content, ContentField field)
     {
         float fontSize = field["fontSize"].Positive();
         var obj = Element(parent, name, new Vector2(1000f, fontSize * 1.4f), field["y"].Float());
