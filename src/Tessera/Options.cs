@@ -5,7 +5,9 @@ namespace Tessera;
 /// <summary>The command line of the game.</summary>
 public sealed record Options
 {
-    public const string Usage = """
+    public static string Usage => UsageText.Replace("SCREENS", string.Join(", ", Scenes.LevelScene.ScreenNames), StringComparison.Ordinal);
+
+    private const string UsageText = """
         usage: tessera [options]
           --data-dir DIR       folder for saves, logs and screenshots
           --headless           run without a window (no drawing, no sound)
@@ -16,6 +18,7 @@ public sealed record Options
           --play KEY           open one picture by its key, such as America0 (default: the gallery's first)
           --autoplay           play the open picture by itself and exit: 0 on a win, 1 when stuck
           --autoplay-wrong S   with --autoplay, make a share S (0 to 1) of the drops wrong on purpose
+          --screen NAME        open the main scene on one screen, to look at it: SCREENS
           --help               show this text
         """;
 
@@ -36,6 +39,9 @@ public sealed record Options
     public bool AutoPlay { get; init; }
     public float AutoPlayWrongShare { get; init; }
 
+    /// <summary>A developer screen of the main scene to open instead of its own start.</summary>
+    public string? Screen { get; init; }
+
     /// <exception cref="OptionsException">A flag is unknown, lacks its value, or does not fit with another.</exception>
     public static Options Parse(IReadOnlyList<string> args)
     {
@@ -54,6 +60,7 @@ public sealed record Options
                 "--play" => options with { Play = Value(args, ref i) },
                 "--autoplay" => options with { AutoPlay = true },
                 "--autoplay-wrong" => options with { AutoPlayWrongShare = Share(Value(args, ref i)) },
+                "--screen" => options with { Screen = ScreenName(Value(args, ref i)) },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new OptionsException($"unknown option '{flag}' (see --help)"),
             };
@@ -62,6 +69,8 @@ public sealed record Options
             throw new OptionsException("--screenshot needs a window and cannot be used with --headless");
         if (options.Demo is not null && (options.Play is not null || options.AutoPlay))
             throw new OptionsException("--demo shows no picture and cannot be used with --play or --autoplay");
+        if (options.Screen is not null && (options.Demo is not null || options.Play is not null || options.AutoPlay))
+            throw new OptionsException("--screen opens a screen of the main scene and cannot be used with --demo, --play or --autoplay");
         if (options.AutoPlayWrongShare > 0f && !options.AutoPlay)
             throw new OptionsException("--autoplay-wrong needs --autoplay");
         return options;
@@ -77,6 +86,11 @@ public sealed record Options
 
     private static string DemoName(string text) =>
         Demos.Contains(text) ? text : throw new OptionsException($"--demo knows {string.Join(" and ", Demos)}, not '{text}'");
+
+    private static string ScreenName(string text) =>
+        Scenes.LevelScene.ScreenNames.Contains(text)
+            ? text
+            : throw new OptionsException($"--screen knows {string.Join(", ", Scenes.LevelScene.ScreenNames)}, not '{text}'");
 
     private static float Share(string text) =>
         float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float share) && share is >= 0f and <= 1f
