@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Engine;
+using Tessera.Engine.Content;
 using Tessera.Engine.UI;
 
 namespace Tessera.Scenes;
@@ -38,11 +39,10 @@ public sealed record GalleryScreenData
     /// <exception cref="InvalidDataException">The file is missing, not JSON, or a field is missing or wrong.</exception>
     public static GalleryScreenData LoadFromContent(string contentDirectory)
     {
-        var root = ScreenField.Read(contentDirectory, ContentPath, out var document);
-        using (document) return Read(root);
+        return ScreenField.Read(contentDirectory, ContentPath, Read);
     }
 
-    private static GalleryScreenData Read(SceneField root)
+    private static GalleryScreenData Read(ContentField root)
     {
         var list = root["list"];
         var header = root["header"];
@@ -61,7 +61,7 @@ public sealed record GalleryScreenData
             Header = new HeaderLook(header["height"].Positive(), header["cornerRadius"].Float(), header["closedColor"].Colour(), header["animationTime"].Positive(),
                 title["size"].Positive(), title["color"].Colour(), title["left"].Float(), title["right"].Float(),
                 Icon(header["done"]), Icon(arrow), arrow["defaultRotate"].Vector(), arrow["showingRotate"].Vector()),
-            Columns = panel["columns"].Count(1, 6),
+            Columns = panel["columns"].Int(1, 6),
             PanelPadding = panel["padding"].Float(),
             Tile = new TileLook(tile["color"].Colour(), tile["cornerRadius"].Float(), tile["preview"]["box"].Box(), tile["preview"]["alpha"].Float(),
                 Button(tile["play"]), Button(tile["process"]), tile["lock"]["color"].Colour(), Icon(tile["lock"]),
@@ -73,15 +73,15 @@ public sealed record GalleryScreenData
     }
 
     /// <summary>Without a "cornerRadius" the button is round (a pill or a circle).</summary>
-    internal static ButtonLook Button(SceneField field)
+    internal static ButtonLook Button(ContentField field)
     {
         var box = field["box"].Box();
-        float radius = field.Element.TryGetProperty("cornerRadius", out _) ? field["cornerRadius"].Float() : MathF.Min(box.Size.X, box.Size.Y) / 2f;
+        float radius = field.TryGet("cornerRadius", out var given) ? given.Float() : MathF.Min(box.Size.X, box.Size.Y) / 2f;
         return new(box, field["color"].Colour(), radius, field["sprite"].Sprite(), field["iconSize"].Positive());
     }
 
-    internal static IconLook Icon(SceneField field) =>
-        new(field["box"].Box(), field["sprite"].Sprite(), field.Element.TryGetProperty("color", out _) ? field["color"].Colour() : Color.White);
+    internal static IconLook Icon(ContentField field) =>
+        new(field["box"].Box(), field["sprite"].Sprite(), field.TryGet("color", out var color) ? color.Colour() : Color.White);
 
-    internal static TextLook Text(SceneField field) => new(field["box"].Box(), field["size"].Positive(), field["color"].Colour());
+    internal static TextLook Text(ContentField field) => new(field["box"].Box(), field["size"].Positive(), field["color"].Colour());
 }

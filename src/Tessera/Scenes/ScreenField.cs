@@ -1,83 +1,49 @@
 using System.Numerics;
 using System.Text.Json;
+using Tessera.Engine.Content;
 using Tessera.Engine.UI;
 
 namespace Tessera.Scenes;
 
-/// <summary>The shapes the screens' data files are made of, read from a <see cref="SceneField"/> so faults name file and field.</summary>
+/// <summary>The shapes the screens' data files are made of, read from a <see cref="ContentField"/> so faults name file and field.</summary>
 internal static class ScreenField
 {
-    public static Vector2 Pair(this SceneField field) =>
-        field.Element.ValueKind == JsonValueKind.Array && field.Element.GetArrayLength() == 2
-            ? new Vector2(field.Index(0).Float(), field.Index(1).Float())
-            : throw field.Fault($"is {field.Element.GetRawText()}, not two numbers [x, y]");
+    public static Vector2 Pair(this ContentField field) =>
+        field.IsArray && field.Element.GetArrayLength() == 2
+            ? new Vector2(field.At(0).Float(), field.At(1).Float())
+            : throw field.Fault($"is {field.Quote()}, not two numbers [x, y]");
 
-    public static Vector2 Size(this SceneField field)
+    public static Vector2 Size(this ContentField field)
     {
         var size = field.Pair();
-        return size.X > 0f && size.Y > 0f ? size : throw field.Fault($"is {size}, not a width and a height above 0");
-    }
-
-    public static int Count(this SceneField field, int min, int max)
-    {
-        int value = field.Int();
-        return value >= min && value <= max ? value : throw field.Fault($"is {value}, not a whole number from {min} to {max}");
+        return size.X > 0f && size.Y > 0f ? size : throw field.Fault($"is {field.Quote()}, not a width and a height above 0");
     }
 
     /// <summary>A sprite of the sprites folder, by name; the file must be there and decode.</summary>
-    public static Sprite Sprite(this SceneField field)
+    public static Sprite Sprite(this ContentField field)
     {
-        string name = field.Text();
+        string name = field.Text(64);
         try
         {
             return SpriteLibrary.FromContent(Path.Combine("sprites", name + ".png"));
         }
         catch (InvalidDataException e)
         {
-            throw field.Fault($"names sprite '{name}', which is not usable: {e.Message}");
+            throw field.Fault($"names sprite '{name}', which cannot be used: {e.Message}");
         }
     }
 
     /// <summary>A rectangle placed on its parent: "anchor" [x, y] (fractions), "position" [x, y] and "size" [w, h], optional "pivot".</summary>
-    public static Box Box(this SceneField field)
+    public static Box Box(this ContentField field)
     {
         var anchor = field["anchor"].Pair();
-        var pivot = field.Element.TryGetProperty("pivot", out _) ? field["pivot"].Pair() : new Vector2(0.5f);
+        var pivot = field.TryGet("pivot", out var given) ? given.Pair() : new Vector2(0.5f);
         return new Box(anchor, pivot, field["position"].Pair(), field["size"].Size());
     }
 
-    public static SceneField Index(this SceneField field, int index) =>
-        new(field.File, $"{field.Path}[{index}]", field.Element[index]);
-
-    public static IReadOnlyList<SceneField> List(this SceneField field, int max)
-    {
-        if (field.Element.ValueKind != JsonValueKind.Array) throw field.Fault($"is {field.Element.GetRawText()}, not a list");
-        int count = field.Element.GetArrayLength();
-        if (count > max) throw field.Fault($"has {count} entries, more than {max}");
-        var items = new SceneField[count];
-        for (int i = 0; i < count; i++) items[i] = field.Index(i);
-        return items;
-    }
-
-    public static InvalidDataException Fault(this SceneField field, string problem) => new($"{field.File}: {field.Path} {problem}");
-
-    public static SceneField Read(string contentDirectory, string relativePath, out JsonDocument document)
-    {
-        string path = Path.Combine(contentDirectory, relativePath);
-        try
-        {
-            document = JsonDocument.Parse(File.ReadAllBytes(path));
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{relativePath}: not valid JSON: {e.Message}", e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"{relativePath}: cannot be read ({e.GetType().Name})", e);
-        }
-        return SceneField.Root(relativePath, document.RootElement);
-    }
+    /// <summary>Reads content/<paramref name="relativePath"/>; its faults name the file as the content folder knows it.</summary>
+    public static T Read<T>(string contentDirectory, string relativePath, Func<ContentField, T> read) =>
+        ContentFile.Read(Path.Combine(contentDirectory, relativePath), root => read(root with { File = relativePath }));
 }
 
 /// <summary>A rectangle on its parent, in canvas units: anchor point, pivot, offset from the anchor, size.</summary>
