@@ -109,7 +109,8 @@ public static class Program
                 if (options.ScreenshotPath is { } shot && SaveAfterAWhile(runtime, window, shot) is { } failure) return ScreenshotFailed(shot, failure);
                 return played;
             }
-            if (options.Frames is { } frames)
+            // A screenshot without a frame count is taken once the start's fades have settled.
+            if ((options.Frames ?? (options.ScreenshotPath is null ? null : ScreenshotFrames)) is { } frames)
             {
                 window.Run(Math.Max(0, frames - framesRun - 1));
                 string? failure = "the window was closed before the frame was drawn";
@@ -126,6 +127,7 @@ public static class Program
     }
 
     private const int AutoPlaySeed = 1;
+    private const int ScreenshotFrames = 60;
 
     /// <summary>A second of the picture's wave, then its last frame as a PNG; null, or why it was not written.</summary>
     private static string? SaveAfterAWhile(Runtime runtime, WindowHost window, string path)
@@ -158,9 +160,30 @@ public static class Program
         }
     }
 
+    /// <summary>The main scene's start and its data, checked before it is registered.</summary>
+    private sealed record Level(SceneStart Start, LevelSceneData Data);
+
+    private static Level? Prepare(Runtime runtime, Options options)
+    {
+        string content = runtime.Device.ContentDirectory;
+        try
+        {
+            // The autoplay needs a picture to play; without --play it takes the gallery's first.
+            var picture = options.Play is { } key ? PictureKey.Resolve(key, content) : options.AutoPlay ? PictureKey.First(content) : null;
+            var data = LevelSceneData.LoadFromContent(content);
+            LevelScene.CheckContent(content);
+            return new Level(new SceneStart(picture, options.Screen), data);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            Console.Error.WriteLine($"tessera: {e.Message}");
+            return null;
+        }
+    }
+
     /// <summary>
     /// Opens the store and the log, then either the demo scene or the game: the loading scene first, whose
-    /// first frame is drawn (<paramref name="firstFrame"/>) before the main scene's data is read; the loading
+    /// first frame is drawn (<paramref name="firstFrame"/>) before the main scene's content is read; the loading
     /// scene then loads the main scene behind its bar. Null when the content cannot start a game.
     /// </summary>
     private static AutoPlayResult? Start(Runtime runtime, Options options, string dataDir, Action? firstFrame)
@@ -178,31 +201,29 @@ public static class Program
             runtime.Scenes.Load(options.Demo == "ui" ? UiDemo.SceneName : WorldDemo.SceneName);
             return result;
         }
-        string content = runtime.Device.ContentDirectory;
         try
         {
             LoadingScene.Register(runtime, LevelScene.Name);
             runtime.Scenes.Load(LoadingScene.Name);
-            firstFrame?.Invoke();
-            var picture = options.Play is { } key ? PictureKey.Resolve(key, content) : null;
-            var data = LevelSceneData.LoadFromContent(content);
-            LevelScene.Register(runtime, data, picture, level =>
-            {
-                if (!options.AutoPlay) return;
-                level.Scene.CreateObject("Auto Player").AddComponent<AutoPlayer>(a =>
-                {
-                    a.seed = AutoPlaySeed;
-                    a.wrongShare = options.AutoPlayWrongShare;
-                    if (options.Frames is { } frames) a.frameLimit = frames;
-                    a.finished = (line, won) => (result.Line, result.Won) = (line, won);
-                });
-            });
         }
         catch (Exception e) when (e is InvalidDataException or IOException)
         {
             Console.Error.WriteLine($"tessera: {e.Message}");
             return null;
         }
+        firstFrame?.Invoke();
+        if (Prepare(runtime, options) is not { } level) return null;
+        LevelScene.Register(runtime, level.Data, level.Start, built =>
+        {
+            if (!options.AutoPlay) return;
+            built.Scene.CreateObject("Auto Player").AddComponent<AutoPlayer>(a =>
+            {
+                a.seed = AutoPlaySeed;
+                a.wrongShare = options.AutoPlayWrongShare;
+                if (options.Frames is { } frames) a.frameLimit = frames;
+                a.finished = (line, won) => (result.Line, result.Won) = (line, won);
+            });
+        });
         return result;
     }
 

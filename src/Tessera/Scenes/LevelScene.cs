@@ -9,8 +9,8 @@ namespace Tessera.Scenes;
 
 /// <summary>
 /// The level scene built from its data file: board, basket, camera, light, pieces, effects, the touch surface
-/// over the 3D view, the interface root and the game's services, with the picture of <see cref="PictureKey"/>
-/// opened once everything has woken. Built by <see cref="Build"/>; the instance names the parts tests and
+/// over the 3D view, the interface root with its screens and the game's services; once everything has woken it
+/// shows what its <see cref="SceneStart"/> asks for. Built by <see cref="Build"/>; the instance names the parts tests and
 /// tools look at.
 /// </summary>
 public sealed partial class LevelScene
@@ -40,26 +40,27 @@ public sealed partial class LevelScene
     public Scene Scene => scene;
     public Light Light { get; private set; } = null!;
 
-    /// <summary>The picture opened when the scene wakes, if any; without one the level controller makes its own start.</summary>
-    public required PictureKey? Picture { get; init; }
+    /// <summary>Registers a builder for the level scene opening this picture; loading the scene opens it.</summary>
+    public static void Register(Runtime runtime, LevelSceneData data, PictureKey picture, Action<LevelScene>? built = null) =>
+        Register(runtime, data, new SceneStart(picture), built);
 
     /// <summary>
-    /// Registers a builder for the level scene, opening this picture if one is given. The builder is staged:
-    /// an asynchronous load spreads its reading of sounds, pictures and the building of objects over frames.
+    /// Registers a builder for the level scene, the game's main scene, with what it shows at start. The builder is
+    /// staged: an asynchronous load spreads its reading of sounds and pictures and its building over frames.
     /// </summary>
-    public static void Register(Runtime runtime, LevelSceneData data, PictureKey? picture, Action<LevelScene>? built = null) =>
-        runtime.Scenes.RegisterStaged(Name, scene => BuildStaged(scene, data, picture, built));
+    public static void Register(Runtime runtime, LevelSceneData data, SceneStart start, Action<LevelScene>? built = null) =>
+        runtime.Scenes.RegisterStaged(Name, scene => BuildStaged(scene, data, start, built));
 
-    public static LevelScene Build(Scene scene, LevelSceneData data, PictureKey? picture)
+    public static LevelScene Build(Scene scene, LevelSceneData data, SceneStart start)
     {
         LevelScene? level = null;
-        foreach (var _ in BuildStaged(scene, data, picture, built => level = built)) { }
+        foreach (var _ in BuildStaged(scene, data, start, built => level = built)) { }
         return level!;
     }
 
-    private static IEnumerable<float> BuildStaged(Scene scene, LevelSceneData data, PictureKey? picture, Action<LevelScene>? built)
+    private static IEnumerable<float> BuildStaged(Scene scene, LevelSceneData data, SceneStart start, Action<LevelScene>? built)
     {
-        var level = new LevelScene(scene, data) { Picture = picture };
+        var level = new LevelScene(scene, data) { Start = start };
         foreach (float progress in level.BuildAll()) yield return progress;
         built?.Invoke(level);
     }
@@ -120,15 +121,7 @@ public sealed partial class LevelScene
             g.winScreen = screens.Win;
             g.completeScreen = screens.Complete;
         });
-
-        if (Picture is null) yield break;
-        var picture = dataBases(Picture.DataBase);
-        scene.CreateObject("Level Start").AddComponent<LevelStart>(s =>
-        {
-            s.game = Game;
-            s.picture = picture.pictures[Picture.Index];
-            s.saveKey = picture.GetSaveKey(Picture.Index);
-        });
+        BuildStart(dataBases);
     }
 
     /// <summary>One scene object per picture database, named after it: the gallery's, and the opened picture's.</summary>

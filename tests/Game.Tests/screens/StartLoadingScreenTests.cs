@@ -51,7 +51,7 @@ public class StartLoadingScreenTests
         runtime.Device.ContentDirectory = ContentFolder.Path;
         LoadingScene? loading = null;
         LoadingScene.Register(runtime, LevelScene.Name, built => loading = built);
-        LevelScene.Register(runtime, LevelSceneData.LoadFromContent(ContentFolder.Path), picture: null);
+        LevelScene.Register(runtime, LevelSceneData.LoadFromContent(ContentFolder.Path), SceneStart.Main);
         runtime.Scenes.Load(LoadingScene.Name);
         var saveManager = runtime.FindActive<SaveManager>()!;
 
