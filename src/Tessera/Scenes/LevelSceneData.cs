@@ -19,6 +19,7 @@ public sealed record LevelSceneData
     public required LightSet Light { get; init; }
     public required BoardSet Board { get; init; }
     public required HintLook Hint { get; init; }
+    public required HeldLook Held { get; init; }
     public required BasketSet Basket { get; init; }
 
     /// <summary>Opposite corners of the box above the basket that pieces drop from (world).</summary>
@@ -44,12 +45,18 @@ public sealed record LevelSceneData
 
     public sealed record BoardSet(Vector3 Position, float CellSize, Color SurfaceColor, Color LineColor, float HeightHint, float OffsetHint);
 
-    public sealed record HintLook(float Size, Color Color);
+    /// <summary>Hints take the held piece's colour at <see cref="Alpha"/>; the one under the finger is the target:
+    /// <see cref="TargetAlpha"/> and <see cref="TargetRise"/> times as tall. A colour too close to the board is
+    /// darkened until it stands out by <see cref="MinContrast"/> (a luminance ratio).</summary>
+    public sealed record HintLook(float Size, float Alpha, float TargetAlpha, float TargetRise, float MinContrast);
+
+    /// <summary>The soft shadow straight under the held piece, <see cref="ShadowSize"/> piece sizes across.</summary>
+    public sealed record HeldLook(Color ShadowColor, float ShadowSize);
 
     /// <summary>The visible basket and its colliders: walls that are thicker than they look, and taller above the rim.</summary>
     public sealed record BasketSet(SimpleTransform Play, SimpleTransform Win, Vector3 InnerSize, float Wall, float ColliderWall, float GuardHeight, Color Color);
 
-    public sealed record PieceLook(float Size, int CountItemsInWave, float TrailTime, float TrailWidth);
+    public sealed record PieceLook(float Size, int CountItemsInWave, float TrailTime, float TrailWidth, float ShadowReceive);
 
     public sealed record TiltLimits(float MaxRotateX, float MaxRotateZ, float Speed);
 
@@ -90,12 +97,13 @@ public sealed record LevelSceneData
             Camera = new CameraSet(camera["fieldOfView"].Positive(), camera["backgroundColor"].Colour(), camera["pivot"].Vector(), Pose(camera["play"]), Pose(camera["win"])),
             Light = new LightSet(light["rotation"].Vector(), light["color"].Colour(), light["intensity"].Float(), light["ambientColor"].Colour(), light["shadowStrength"].Float()),
             Board = new BoardSet(board["position"].Vector(), board["cellSize"].Positive(), board["surfaceColor"].Colour(), board["lineColor"].Colour(), board["heightHint"].Positive(), board["offsetHint"].Float()),
-            Hint = new HintLook(hint["size"].Positive(), hint["color"].Colour().WithAlpha(hint["alpha"].Float())),
+            Hint = new HintLook(hint["size"].Positive(), hint["alpha"].Positive(), hint["targetAlpha"].Positive(), hint["targetRise"].Positive(), hint["minContrast"].Positive()),
+            Held = new HeldLook(root["heldPiece"]["shadowColor"].Colour().WithAlpha(root["heldPiece"]["shadowAlpha"].Float()), root["heldPiece"]["shadowSize"].Positive()),
             Basket = new BasketSet(Pose(basket["play"]), Pose(basket["win"]), Positive(basket["innerSize"]), basket["wall"].Positive(), basket["colliderWall"].Positive(), basket["guardHeight"].Positive(), basket["color"].Colour()),
             DropMin = root["dropBox"]["min"].Vector(),
             DropMax = root["dropBox"]["max"].Vector(),
             DragPlaneHeight = root["dragPlaneHeight"].Float(),
-            Piece = new PieceLook(piece["size"].Positive(), piece["countItemsInWave"].Int(), piece["trailTime"].Positive(), piece["trailWidth"].Positive()),
+            Piece = new PieceLook(piece["size"].Positive(), piece["countItemsInWave"].Int(), piece["trailTime"].Positive(), piece["trailWidth"].Positive(), piece["shadowReceive"].Float()),
             BorderZ = root["borderZ"].Float(),
             Tilt = new TiltLimits(tilt["maxRotateX"].Float(), tilt["maxRotateZ"].Float(), tilt["speed"].Float()),
             Landing = ReadBurst(root["effects"]["landing"], Color.White),
