@@ -2,7 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Text.Json;
+using Tessera.Engine.Content;
 
 namespace Tessera.Engine.Platform;
 
@@ -136,24 +136,5 @@ public sealed class DeviceServices
         return 0;
     }
 
-    private static string ReadPackageId(string path)
-    {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(File.ReadAllText(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            throw new InvalidDataException($"{path}: cannot be read: {e.Message}", e);
-        }
-        using (document)
-        {
-            if (document.RootElement.ValueKind == JsonValueKind.Object
-                && document.RootElement.TryGetProperty("packageId", out var id)
-                && id.ValueKind == JsonValueKind.String && id.GetString() is { Length: > 0 } text)
-                return text;
-        }
-        throw new InvalidDataException($"{path}: \"packageId\" must be a non-empty text");
-    }
+    private static string ReadPackageId(string path) => ContentFile.Read(path, root => root["packageId"].Text(200));
 }
