@@ -16,6 +16,7 @@ public sealed record Options
           --play KEY           open one picture by its key, such as America0 (default: the gallery's first)
           --autoplay           play the open picture by itself and exit: 0 on a win, 1 when stuck
           --autoplay-wrong S   with --autoplay, make a share S (0 to 1) of the drops wrong on purpose
+          --ads NAME           use the ad provider admob or max for this run (default: content/ads/ads.json)
           --help               show this text
         """;
 
@@ -36,6 +37,9 @@ public sealed record Options
     public bool AutoPlay { get; init; }
     public float AutoPlayWrongShare { get; init; }
 
+    /// <summary>The ad provider for this run; none means the one the content names.</summary>
+    public string? Ads { get; init; }
+
     /// <exception cref="OptionsException">A flag is unknown, lacks its value, or does not fit with another.</exception>
     public static Options Parse(IReadOnlyList<string> args)
     {
@@ -54,6 +58,7 @@ public sealed record Options
                 "--play" => options with { Play = Value(args, ref i) },
                 "--autoplay" => options with { AutoPlay = true },
                 "--autoplay-wrong" => options with { AutoPlayWrongShare = Share(Value(args, ref i)) },
+                "--ads" => options with { Ads = AdsName(Value(args, ref i)) },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new OptionsException($"unknown option '{flag}' (see --help)"),
             };
@@ -77,6 +82,9 @@ public sealed record Options
 
     private static string DemoName(string text) =>
         Demos.Contains(text) ? text : throw new OptionsException($"--demo knows {string.Join(" and ", Demos)}, not '{text}'");
+
+    private static string AdsName(string text) =>
+        Scenes.AdsSceneData.Providers.Contains(text) ? text : throw new OptionsException($"--ads knows {string.Join(" and ", Scenes.AdsSceneData.Providers)}, not '{text}'");
 
     private static float Share(string text) =>
         float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float share) && share is >= 0f and <= 1f

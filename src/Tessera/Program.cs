@@ -111,16 +111,17 @@ public static class Program
     }
 
     /// <summary>What the scene will show, checked before anything starts: a demo, or a picture and the scene data.</summary>
-    private sealed record Level(PictureKey? Picture, LevelSceneData? Data);
+    private sealed record Level(PictureKey? Picture, LevelSceneData? Data, AdsSceneData? Ads);
 
     private static Level? Prepare(Runtime runtime, Options options)
     {
-        if (options.Demo is not null) return new Level(null, null);
+        if (options.Demo is not null) return new Level(null, null, null);
         string content = runtime.Device.ContentDirectory;
         try
         {
             var picture = options.Play is { } key ? PictureKey.Resolve(key, content) : PictureKey.First(content);
-            return new Level(picture, LevelSceneData.LoadFromContent(content));
+            var ads = AdsSceneData.LoadFromContent(content).WithProvider(options.Ads);
+            return new Level(picture, LevelSceneData.LoadFromContent(content), ads);
         }
         catch (Exception e) when (e is InvalidDataException or IOException)
         {
@@ -144,7 +145,7 @@ public static class Program
         var result = new AutoPlayResult();
         if (level is { Picture: { } picture, Data: { } data })
         {
-            LevelScene.Register(runtime, data, picture);
+            LevelScene.Register(runtime, data, picture, ads: level.Ads);
             runtime.Scenes.Load(LevelScene.Name);
             if (options.AutoPlay)
                 runtime.CreateObject("Auto Player").AddComponent<AutoPlayer>(a =>

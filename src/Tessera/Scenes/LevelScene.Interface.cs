@@ -49,9 +49,14 @@ public sealed partial class LevelScene
             c.speed = data.Tilt.Speed;
         });
 
+        // The screens keep to the safe area: clear of a notch at the top and of the banner at the bottom.
+        var safeArea = root.CreateChild("Safe Area");
+        safeArea.AddComponent<UiRect>().Stretch();
+        safeArea.AddComponent<NotchClient>();
+
         return new Screens(
-            Screen(root, "Tutorial Screen"), Screen(root, "Tutorial Win Screen"), Screen(root, "Gallery Screen"),
-            Screen(root, "Game Screen"), Screen(root, "Win Screen"), Screen(root, "Level Complete Screen"));
+            Screen(safeArea, "Tutorial Screen"), Screen(safeArea, "Tutorial Win Screen"), Screen(safeArea, "Gallery Screen"),
+            Screen(safeArea, "Game Screen"), Screen(safeArea, "Win Screen"), Screen(safeArea, "Level Complete Screen"));
     }
 
     private static SceneObject Screen(SceneObject root, string name)

@@ -42,16 +42,16 @@ public sealed partial class LevelScene
     public required PictureKey Picture { get; init; }
 
     /// <summary>Registers a builder for the level scene with this picture; loading the scene opens it.</summary>
-    public static void Register(Runtime runtime, LevelSceneData data, PictureKey picture, Action<LevelScene>? built = null) =>
+    public static void Register(Runtime runtime, LevelSceneData data, PictureKey picture, Action<LevelScene>? built = null, AdsSceneData? ads = null) =>
         runtime.Scenes.Register(Name, scene =>
         {
-            var level = Build(scene, data, picture);
+            var level = Build(scene, data, picture, ads);
             built?.Invoke(level);
         });
 
-    public static LevelScene Build(Scene scene, LevelSceneData data, PictureKey picture)
+    public static LevelScene Build(Scene scene, LevelSceneData data, PictureKey picture, AdsSceneData? ads = null)
     {
-        var level = new LevelScene(scene, data) { Picture = picture };
+        var level = new LevelScene(scene, data) { Picture = picture, AdsData = ads };
         level.BuildAll();
         return level;
     }
@@ -77,6 +77,7 @@ public sealed partial class LevelScene
         BuildSpawner();
         var winEffect = BuildWinEffect();
         var screens = BuildInterface();
+        BuildAds(content);
 
         Game = scene.CreateObject("Game Manager").AddComponent<GameManager>(g =>
         {
