@@ -80,7 +80,7 @@ public sealed class RewardJournal
     private static Entry? ReadEntry(JsonElement element)
     {
         if (element.ValueKind != JsonValueKind.Object) return null;
-        if (!element.TryGetProperty("id", out var id) || !id.TryGetInt32(out int number)) return null;
+        if (!element.TryGetProperty("id", out var id) || id.ValueKind != JsonValueKind.Number || !id.TryGetInt32(out int number)) return null;
         if (!element.TryGetProperty("what", out var what) || what.ValueKind != JsonValueKind.String || what.GetString() is not { Length: > 0 } kind) return null;
         if (!element.TryGetProperty("subject", out var subject) || subject.ValueKind != JsonValueKind.String) return null;
         return new Entry(number, new AdReward(kind, subject.GetString()!));

@@ -21,6 +21,7 @@ public sealed class OptionsTests
         Assert.True(Options.Parse(["--help"]).Help);
         Assert.Equal(new Options { Play = "Food3", AutoPlay = true, AutoPlayWrongShare = 0.25f },
             Options.Parse(["--play", "Food3", "--autoplay", "--autoplay-wrong", "0.25"]));
+        Assert.Equal("max", Options.Parse(["--ads", "max"]).Ads);
     }
 
     [Theory]
@@ -37,6 +38,7 @@ public sealed class OptionsTests
     [InlineData("--autoplay-wrong 0.5", "--autoplay-wrong")]
     [InlineData("--demo ui --play America0", "--play")]
     [InlineData("--play", "--play")]
+    [InlineData("--ads somebody", "somebody")]
     public void BadCommandLinesNameTheFlag(string commandLine, string named)
     {
         var e = Assert.Throws<OptionsException>(() => Options.Parse(commandLine.Split(' ')));

@@ -16,6 +16,9 @@ public sealed class AdNetwork : Component
     /// <summary>Width of the phone the banner sizes are given for, in density-independent pixels.</summary>
     private const float ReferenceWidthDp = 360f;
 
+    /// <summary>How long after the close a late reward report arrives.</summary>
+    private const float LateReportSeconds = 0.25f;
+
     private sealed class Holder
     {
         public AdNetwork? Network;
@@ -24,6 +27,7 @@ public sealed class AdNetwork : Component
     private readonly List<(double Due, Action Done)> timers = [];
     private readonly List<Action> events = [];
     private readonly List<Action> delivering = [];
+    private readonly int[] loads = new int[3];
     private AdNetworkSettings settings = new();
     private Random random = new(1);
     private AdNetworkView? view;
@@ -95,6 +99,7 @@ public sealed class AdNetwork : Component
     /// <summary>Asks for an advert; <paramref name="done"/> hears how the load ended.</summary>
     public void Load(AdFormat format, Action<AdLoadOutcome> done)
     {
+        loads[(int)format]++;
         var outcome = random.NextDouble() < settings.NetworkErrorRate ? AdLoadOutcome.NetworkError
             : random.NextDouble() < settings.FillRate ? AdLoadOutcome.Filled
             : AdLoadOutcome.NoFill;
@@ -129,7 +134,7 @@ public sealed class AdNetwork : Component
         listener = null;
         View.Close();
         if (closing.Closed is { } closed) Post(closed);
-        if (lateReward && closing.Rewarded is { } rewarded) Post(rewarded);
+        if (lateReward && closing.Rewarded is { } rewarded) After(LateReportSeconds, rewarded);
     }
 
     /// <summary>Shows the banner strip along the bottom of the window and keeps it out of the safe area.</summary>
@@ -145,6 +150,9 @@ public sealed class AdNetwork : Component
         bannerDp = null;
         Refresh();
     }
+
+    /// <summary>How many adverts of this format have been asked for.</summary>
+    public int LoadCount(AdFormat format) => loads[(int)format];
 
     /// <summary>The banner's size in window pixels.</summary>
     public Vector2 BannerPixels(Vector2 sizeDp) => sizeDp * Density;
