@@ -18,6 +18,8 @@ public sealed class NotchClient : Component
 
     protected override void OnStart() => ApplySafeArea();
 
+    protected override void OnEnable() => ApplySafeArea();
+
     protected override void OnUpdate()
     {
         if (applied != (Runtime.Device.SafeArea, Runtime.ScreenSize)) ApplySafeArea();

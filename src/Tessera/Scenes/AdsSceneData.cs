@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text.Json;
+using Tessera.Engine.Content;
 using Tessera.Engine.Platform.Ads;
 using Tessera.Game;
 
@@ -39,29 +39,13 @@ public sealed record AdsSceneData
     public static AdsSceneData LoadFromContent(string contentDirectory) => Load(Path.Combine(contentDirectory, ContentPath));
 
     /// <exception cref="InvalidDataException">The file is missing, not valid JSON, or a field is missing or wrong; the message names both.</exception>
-    public static AdsSceneData Load(string path)
-    {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(File.ReadAllBytes(path));
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{path}: not valid JSON: {e.Message}", e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"{path}: cannot be read: {e.Message}", e);
-        }
-        using (document) return Read(SceneField.Root(path, document.RootElement));
-    }
+    public static AdsSceneData Load(string path) => ContentFile.Read(path, Read);
 
-    private static AdsSceneData Read(SceneField root)
+    private static AdsSceneData Read(ContentField root)
     {
         var providerField = root["provider"];
         string provider = providerField.Text();
-        if (!Providers.Contains(provider)) throw Fault(providerField, $"is \"{provider}\", not one of {string.Join(", ", Providers)}");
+        if (!Providers.Contains(provider)) throw providerField.Fault($"is \"{provider}\", not one of {string.Join(", ", Providers)}");
         var facade = root["facade"];
         var admob = root["admob"];
         var max = root["max"];
@@ -69,11 +53,11 @@ public sealed record AdsSceneData
         return new AdsSceneData
         {
             Provider = provider,
-            UseLogging = Bool(facade["useLogging"]),
-            IsTesting = Bool(facade["isTesting"]),
+            UseLogging = facade["useLogging"].Bool(),
+            IsTesting = facade["isTesting"].Bool(),
             TimeBetweenIntBanner = Seconds(facade["timeBetweenIntBanner"]),
             AdMob = new AdMobSet(ReadKeys(admob), admob["testDeviceID"].Text(), Seconds(admob["bannersCheckTime"]), Seconds(admob["rewardedRetryTime"]),
-                Bool(admob["reloadBannersIfNotLoaded"]), Rating(admob["adsContentRating"])),
+                admob["reloadBannersIfNotLoaded"].Bool(), admob["adsContentRating"].Enum<AdsRating>()),
             Max = new MaxSet(ReadKeys(max), Seconds(max["retryTime"])),
             Network = new AdNetworkSettings
             {
@@ -84,43 +68,26 @@ public sealed record AdsSceneData
                 DisplayFailureRate = Share(network["displayFailureRate"]),
                 InterstitialCloseSeconds = Seconds(network["interstitialCloseSeconds"]),
                 VideoSeconds = Seconds(network["videoSeconds"]),
-                LateRewardReports = Bool(network["lateRewardReports"]),
+                LateRewardReports = network["lateRewardReports"].Bool(),
                 Seed = network["seed"].Int(),
             },
         };
     }
 
-    private static Keys ReadKeys(SceneField provider) =>
+    private static Keys ReadKeys(ContentField provider) =>
         new(provider["bannerID"].Text(), provider["interstitialID"].Text(), provider["rewardedID"].Text(), provider["sdkKey"].Text());
 
-    private static float Seconds(SceneField field)
+    private static float Seconds(ContentField field)
     {
         float value = field.Float();
-        return value >= 0f ? value : throw Fault(field, $"is {Show(value)}, not a time of 0 seconds or more");
+        return value >= 0f ? value : throw field.Fault($"is {Show(value)}, not a time of 0 seconds or more");
     }
 
-    private static float Share(SceneField field)
+    private static float Share(ContentField field)
     {
         float value = field.Float();
-        return value is >= 0f and <= 1f ? value : throw Fault(field, $"is {Show(value)}, not a share from 0 to 1");
-    }
-
-    private static bool Bool(SceneField field) => field.Element.ValueKind switch
-    {
-        JsonValueKind.True => true,
-        JsonValueKind.False => false,
-        _ => throw Fault(field, $"is {field.Element.GetRawText()}, not true or false"),
-    };
-
-    private static AdsRating Rating(SceneField field)
-    {
-        string text = field.Text();
-        return Enum.TryParse<AdsRating>(text, ignoreCase: false, out var rating) && Enum.IsDefined(rating) && !int.TryParse(text, out _)
-            ? rating
-            : throw Fault(field, $"is \"{text}\", not one of {string.Join(", ", Enum.GetNames<AdsRating>())}");
+        return value is >= 0f and <= 1f ? value : throw field.Fault($"is {Show(value)}, not a share from 0 to 1");
     }
 
     private static string Show(float value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static InvalidDataException Fault(SceneField field, string problem) => new($"{field.File}: {field.Path} {problem}");
 }

@@ -9,12 +9,9 @@ public sealed partial class LevelScene
     public AdsManager Ads { get; private set; } = null!;
     public IAds AdsProvider { get; private set; } = null!;
 
-    /// <summary>The scene's advertising; none reads content/ads/ads.json when the scene is built.</summary>
-    public AdsSceneData? AdsData { get; init; }
-
     private void BuildAds(string content)
     {
-        var data = AdsData ?? AdsSceneData.LoadFromContent(content);
+        var data = AdsSceneData.LoadFromContent(content).WithProvider(Start.Ads);
         AdNetwork.Of(runtime).Configure(data.Network);
         var obj = scene.CreateObject("Ads");
         var keys = data.Provider == AdsSceneData.MaxName ? data.Max.Keys : data.AdMob.Keys;

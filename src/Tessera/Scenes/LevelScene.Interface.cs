@@ -19,8 +19,8 @@ public sealed partial class LevelScene
         root.AddComponent<UiRect>();
         root.AddComponent<CanvasGroup>();
         root.AddComponent<UIDefaultAnimation>();
-        // No gallery in this scene: the level controller's return to the main screen finds none and does nothing.
-        root.AddComponent<UIManager>(m => m.showMainScreenOnStart = false);
+        // The level controller makes the start (tutorial or main screen); the manager showing one too would race it.
+        var manager = root.AddComponent<UIManager>(m => m.showMainScreenOnStart = false);
 
         // Behind every screen, so their buttons take the touches they cover; a transition locks it with the rest.
         var surface = root.CreateChild("Input Surface");
@@ -49,20 +49,22 @@ public sealed partial class LevelScene
             c.speed = data.Tilt.Speed;
         });
 
-        // The screens keep to the safe area: clear of a notch at the top and of the banner at the bottom.
-        var safeArea = root.CreateChild("Safe Area");
-        safeArea.AddComponent<UiRect>().Stretch();
-        safeArea.AddComponent<NotchClient>();
-
-        return new Screens(
-            Screen(safeArea, "Tutorial Screen"), Screen(safeArea, "Tutorial Win Screen"), Screen(safeArea, "Gallery Screen"),
-            Screen(safeArea, "Game Screen"), Screen(safeArea, "Win Screen"), Screen(safeArea, "Level Complete Screen"));
+        var background = BuildScreenBackground(root);
+        var screens = new Screens(
+            Screen(root, "Tutorial Screen"), Screen(root, "Tutorial Win Screen"), Screen(root, "Gallery Screen"),
+            Screen(root, "Game Screen"), Screen(root, "Win Screen"), Screen(root, "Level Complete Screen"));
+        BuildMenuScreens(root, screens.Gallery);
+        manager.mainScreen = screens.Gallery;
+        manager.background = background;
+        return screens;
     }
 
     private static SceneObject Screen(SceneObject root, string name)
     {
         var screen = root.CreateChild(name);
         screen.AddComponent<UiRect>().Stretch();
+        // Each screen keeps to the safe area: clear of a notch at the top and of the banner at the bottom.
+        screen.AddComponent<NotchClient>();
         screen.SetActive(false);
         return screen;
     }
