@@ -97,6 +97,7 @@ public sealed partial class LevelScene
         var winEffect = BuildWinEffect();
         yield return 0.8f;
         var screens = BuildInterface();
+        BuildAds(content);
         yield return 0.9f;
 
         Game = scene.CreateObject("Game Manager").AddComponent<GameManager>(g =>
