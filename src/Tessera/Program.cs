@@ -91,7 +91,7 @@ public static class Program
         using (window)
         {
             runtime.Audio.UseDevice();
-            var autoplay = Start(runtime, options, dataDir, level);
+            if (Start(runtime, options, dataDir, level) is not { } autoplay) return 2;
             if (options.AutoPlay)
             {
                 // The autoplay is the pointer: frames run at a fixed step without reading the mouse.
@@ -140,24 +140,41 @@ public static class Program
 
     private static Level? Prepare(Runtime runtime, Options options)
     {
-        if (options.Demo is not null) return new Level(null, null);
         string content = runtime.Device.ContentDirectory;
         try
         {
+            ContentCheck.Run(content);
+            if (options.Demo is not null) return new Level(null, null);
             var picture = options.Play is { } key ? PictureKey.Resolve(key, content) : PictureKey.First(content);
             return new Level(picture, LevelSceneData.LoadFromContent(content));
         }
-        catch (Exception e) when (e is InvalidDataException or IOException)
+        catch (Exception e) when (IsContentFault(e))
         {
             Console.Error.WriteLine($"tessera: {e.Message}");
             return null;
         }
     }
 
+    private static bool IsContentFault(Exception e) => e is InvalidDataException or IOException or UnauthorizedAccessException;
+
     private static AutoPlayResult? Start(Runtime runtime, Options options, string dataDir) =>
         Prepare(runtime, options) is { } level ? Start(runtime, options, dataDir, level) : null;
 
-    private static AutoPlayResult Start(Runtime runtime, Options options, string dataDir, Level level)
+    private static AutoPlayResult? Start(Runtime runtime, Options options, string dataDir, Level level)
+    {
+        try
+        {
+            return Begin(runtime, options, dataDir, level);
+        }
+        catch (Exception e) when (IsContentFault(e))
+        {
+            // The start-up check reads every file first; this is a file changed or removed since.
+            Console.Error.WriteLine($"tessera: {e.Message}");
+            return null;
+        }
+    }
+
+    private static AutoPlayResult Begin(Runtime runtime, Options options, string dataDir, Level level)
     {
         runtime.Device.DataDirectory = dataDir;
         runtime.Log.AttachWriter(Console.Error);

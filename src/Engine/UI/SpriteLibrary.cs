@@ -27,7 +27,7 @@ public static partial class SpriteLibrary
         }
     }
 
-    internal static Sprite? Load(string name, string path, out string? problem)
+    public static Sprite? Load(string name, string path, out string? problem)
     {
         problem = null;
         if (!File.Exists(path))
