@@ -35,6 +35,7 @@ public static class ContentCheck
             return File.Exists(path) ? new PictureDataBase() : throw new InvalidDataException($"{LevelScene.CategoriesPath}: category \"{name}\" names {path}, which does not exist");
         })),
         new("audio catalogue and clips", content => AudioCatalogue.Check(Path.Combine(content, AudioCatalogue.ContentFolder))),
+        new("gallery screen and picture icons", LevelScene.CheckContent),
         new("sprites", content => EachFile(Path.Combine(content, "sprites"), "*.png", Image)),
         new("interface font", content =>
         {
@@ -61,10 +62,9 @@ public static class ContentCheck
 
     private static void Image(string path)
     {
-        var sprite = SpriteLibrary.Load(Path.GetFileNameWithoutExtension(path), path, out string? problem);
-        if (problem is not null) throw new InvalidDataException($"{path}: {problem}");
-        if (sprite!.Width is < 1 or > MaxImageSide || sprite.Height is < 1 or > MaxImageSide)
-            throw new InvalidDataException($"{path}: is {sprite.Width} × {sprite.Height} pixels, not 1 to {MaxImageSide} on each side");
+        var (width, height) = SpriteLibrary.Verify(path);
+        if (width > MaxImageSide || height > MaxImageSide)
+            throw new InvalidDataException($"{path}: is {width} × {height} pixels, more than {MaxImageSide} on a side");
     }
 
     private static void EachFile(string folder, string pattern, Action<string> check, SearchOption depth = SearchOption.AllDirectories)

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text.RegularExpressions;
+using Tessera.Engine.Content;
 
 namespace Tessera.Engine.UI;
 
@@ -24,6 +25,56 @@ public static partial class SpriteLibrary
             if (problem is not null) runtime.Log.Warning($"sprite '{name}': {problem} ({Path.GetFileName(path)})");
             cache[path] = sprite;
             return sprite;
+        }
+    }
+
+    /// <summary>
+    /// An image of the content folder by its path relative to it ("pictures/America/torch-icon.png"), checked to
+    /// decode, so that a broken picture icon is found when the game starts rather than drawn as nothing.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is missing or not a PNG that decodes; the message names it.</exception>
+    public static Sprite FromContent(string relativePath)
+    {
+        var runtime = Runtime.Current ?? throw new InvalidOperationException("sprites need an engine runtime on this thread");
+        var path = Path.Combine(runtime.Device.ContentDirectory, relativePath);
+        lock (cache)
+        {
+            if (cache.TryGetValue(path, out var known) && known is not null) return known;
+            byte[] bytes;
+            try
+            {
+                bytes = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new InvalidDataException($"{relativePath}: cannot be read ({e.GetType().Name})", e);
+            }
+            try
+            {
+                var (width, height) = PngCheck.Verify(bytes);
+                var sprite = new Sprite(Path.GetFileNameWithoutExtension(path), path, width, height);
+                cache[path] = sprite;
+                return sprite;
+            }
+            catch (InvalidDataException e)
+            {
+                throw new InvalidDataException($"{relativePath}: {e.Message}", e);
+            }
+        }
+    }
+
+    /// <summary>Width and height of a PNG that will decode, read whole with the content reader's size limit.</summary>
+    /// <exception cref="InvalidDataException">The file is missing, unreadable or not a sound PNG; the message is one line naming it.</exception>
+    public static (int Width, int Height) Verify(string path)
+    {
+        byte[] bytes = ContentFile.ReadBytes(path);
+        try
+        {
+            return PngCheck.Verify(bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"{path}: {e.Message}", e);
         }
     }
 

@@ -44,7 +44,7 @@ public sealed class MalformedContentTests : IDisposable
         new("picture 550,000 columns wide", "pictures/Food.json", Replace("\"grid\": [", "\"grid\": [" + string.Concat(Enumerable.Repeat("[1],", 550_000))), "pictures/Food.json: pictures[0].grid has 550"),
         new("cell outside the palette", "pictures/America.json", Replace("\"grid\": [\n        [", "\"grid\": [\n        [200, "), "pictures/America.json: pictures[0].grid[0][0] holds 200, outside the palette"),
         new("count that lies", "pictures/America.json", Replace("\"count\": 181", "\"count\": 180"), "pictures/America.json: pictures[0].palette[0].count is 180, the grid has 181"),
-        new("missing picture image", "pictures/America.json", Replace("pictures/America/torch.png", "pictures/America/gone.png"), "pictures/America/gone.png: file not found"),
+        new("missing picture image", "pictures/America.json", Replace("pictures/America/torch.png", "pictures/America/gone.png"), "pictures/America/gone.png: does not exist"),
         new("unknown price", "pictures/Nature.json", Replace("\"typePrice\": \"NONE\"", "\"typePrice\": \"FREE\""), "pictures/Nature.json: pictures[0].typePrice is \"FREE\", not one of"),
         new("tutorial picture", "tutorial/Tutorial.json", Replace("\"cost\": 0", "\"cost\": -1"), "tutorial/Tutorial.json: pictures[0].cost is -1"),
         new("unknown named clip", "audio/catalogue.json", Replace("\"tapButton\":", "\"tapButon\":"), "audio/catalogue.json: named.tapButon is not one of the named clips"),
