@@ -148,7 +148,7 @@ public static class Program
             ContentCheck.Run(content);
             // The autoplay needs a picture to play; without --play it takes the gallery's first.
             var picture = options.Play is { } key ? PictureKey.Resolve(key, content) : options.AutoPlay ? PictureKey.First(content) : null;
-            return new Level(new SceneStart(picture, options.Screen), LevelSceneData.LoadFromContent(content));
+            return new Level(new SceneStart(picture, options.Screen, options.Ads), LevelSceneData.LoadFromContent(content));
         }
         catch (Exception e) when (IsContentFault(e))
         {
