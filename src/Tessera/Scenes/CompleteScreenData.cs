@@ -1,4 +1,5 @@
 using Tessera.Engine;
+using Tessera.Engine.Content;
 
 namespace Tessera.Scenes;
 
@@ -17,7 +18,7 @@ public sealed record CompleteScreenData(
     public static CompleteScreenData LoadFromContent(string contentDirectory) =>
         ScreenLook.LoadFile(Path.Combine(contentDirectory, ContentPath), Read);
 
-    private static CompleteScreenData Read(SceneField root)
+    private static CompleteScreenData Read(ContentField root)
     {
         var badge = root["crystalBadge"];
         var turntable = root["turntable"];
@@ -30,9 +31,9 @@ public sealed record CompleteScreenData(
                 turntable["elevation"].Float(), turntable["background"].Colour()));
     }
 
-    private static int Range(SceneField field, int min, int max)
+    private static int Range(ContentField field, int min, int max)
     {
         int value = field.Int();
-        return value >= min && value <= max ? value : throw ScreenLook.Fault(field, $"is {value}, not {min} to {max}");
+        return value >= min && value <= max ? value : throw field.Fault($"is {value}, not {min} to {max}");
     }
 }

@@ -1,4 +1,5 @@
 using Tessera.Engine;
+using Tessera.Engine.Content;
 
 namespace Tessera.Scenes;
 
@@ -18,12 +19,12 @@ public sealed record GameScreenData(
     public static GameScreenData LoadFromContent(string contentDirectory) =>
         ScreenLook.LoadFile(Path.Combine(contentDirectory, ContentPath), Read);
 
-    private static GameScreenData Read(SceneField root)
+    private static GameScreenData Read(ContentField root)
     {
         var countStars = root["countStars"];
         int count = countStars.Int();
         if (count is < 1 or > MaxStars)
-            throw ScreenLook.Fault(countStars, $"is {count}, not 1 to {MaxStars}: the star thresholds (every 100 / count percent) must rise from 0 to 100");
+            throw countStars.Fault($"is {count}, not 1 to {MaxStars}: the star thresholds (every 100 / count percent) must rise from 0 to 100");
         var effect = root["starEffect"];
         var panel = root["rewardPanel"];
         var stars = panel["stars"];

@@ -1,6 +1,6 @@
 using System.Numerics;
-using System.Text.Json;
 using Tessera.Engine;
+using Tessera.Engine.Content;
 
 namespace Tessera.Scenes;
 
@@ -22,79 +22,51 @@ public sealed record RewardButtonLook(ButtonLook Button, LabelLook Amount, Box C
 /// <summary>Readers of the element descriptions shared by the screens' data files.</summary>
 internal static class ScreenLook
 {
-    public static T LoadFile<T>(string path, Func<SceneField, T> read)
-    {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(File.ReadAllBytes(path));
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{path}: not valid JSON: {e.Message}", e);
-        }
-        using (document) return read(SceneField.Root(path, document.RootElement));
-    }
+    public static T LoadFile<T>(string path, Func<ContentField, T> read) => ContentFile.Read(path, read);
 
-    public static Box Box(SceneField field) => new(
+    public static Box Box(ContentField field) => new(
         Pair(field["anchor"]), Pair(field["position"]), Size(field["size"]),
-        Has(field, "pivot") ? Pair(field["pivot"]) : new Vector2(0.5f));
+        field.Has("pivot") ? Pair(field["pivot"]) : new Vector2(0.5f));
 
-    public static PanelLook Panel(SceneField field) => new(
+    public static PanelLook Panel(ContentField field) => new(
         Box(field), field["color"].Colour(),
-        Has(field, "radius") ? NotNegative(field["radius"]) : 0f,
-        Has(field, "shadow") && Bool(field["shadow"]));
+        field.Has("radius") ? NotNegative(field["radius"]) : 0f,
+        field.Has("shadow") && field["shadow"].Bool());
 
-    public static LabelLook Label(SceneField field) => new(
+    public static LabelLook Label(ContentField field) => new(
         Box(field), field["fontSize"].Positive(), field["color"].Colour(),
-        Has(field, "text") ? field["text"].Text() : null);
+        field.Has("text") ? field["text"].Text() : null);
 
-    public static ButtonLook Button(SceneField field) => new(
+    public static ButtonLook Button(ContentField field) => new(
         Panel(field),
-        Has(field, "icon") ? field["icon"].Text() : null,
-        Has(field, "icon") ? Box(field["iconBox"]) : null,
-        Has(field, "caption") ? Label(field["caption"]) : null);
+        field.Has("icon") ? field["icon"].Text() : null,
+        field.Has("icon") ? Box(field["iconBox"]) : null,
+        field.Has("caption") ? Label(field["caption"]) : null);
 
-    public static RewardButtonLook RewardButton(SceneField field) =>
+    public static RewardButtonLook RewardButton(ContentField field) =>
         new(Button(field), Label(field["amount"]), Box(field["coin"]));
 
-    public static int Reward(SceneField field)
+    public static int Reward(ContentField field)
     {
         int value = field.Int();
-        return value >= 0 ? value : throw Fault(field, $"is {value}, a reward cannot be negative");
+        return value >= 0 ? value : throw field.Fault($"is {value}, a reward cannot be negative");
     }
 
-    public static float NotNegative(SceneField field)
+    public static float NotNegative(ContentField field)
     {
         float value = field.Float();
-        return value >= 0f ? value : throw Fault(field, $"is {value}, not 0 or more");
+        return value >= 0f ? value : throw field.Fault($"is {value}, not 0 or more");
     }
 
-    public static bool Has(SceneField field, string name) =>
-        field.Element.ValueKind == JsonValueKind.Object && field.Element.TryGetProperty(name, out _);
-
-    public static InvalidDataException Fault(SceneField field, string problem) => new($"{field.File}: {field.Path} {problem}");
-
-    private static Vector2 Pair(SceneField field)
+    private static Vector2 Pair(ContentField field)
     {
-        var e = field.Element;
-        if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 2
-            && e[0].ValueKind == JsonValueKind.Number && e[1].ValueKind == JsonValueKind.Number
-            && e[0].TryGetSingle(out float x) && e[1].TryGetSingle(out float y) && float.IsFinite(x) && float.IsFinite(y))
-            return new Vector2(x, y);
-        throw Fault(field, $"is {e.GetRawText()}, not two numbers [x, y]");
+        if (field.IsArray && field.Element.GetArrayLength() == 2) return new Vector2(field.At(0).Float(), field.At(1).Float());
+        throw field.Fault($"is {field.Quote()}, not two numbers [x, y]");
     }
 
-    private static Vector2 Size(SceneField field)
+    private static Vector2 Size(ContentField field)
     {
         var size = Pair(field);
-        return size is { X: >= 0f, Y: >= 0f } ? size : throw Fault(field, $"is [{size.X}, {size.Y}], not two sizes of 0 or more");
+        return size is { X: >= 0f, Y: >= 0f } ? size : throw field.Fault($"is [{size.X}, {size.Y}], not two sizes of 0 or more");
     }
-
-    private static bool Bool(SceneField field) => field.Element.ValueKind switch
-    {
-        JsonValueKind.True => true,
-        JsonValueKind.False => false,
-        _ => throw Fault(field, $"is {field.Element.GetRawText()}, not true or false"),
-    };
 }

@@ -1,3 +1,5 @@
+using Tessera.Engine.Content;
+
 namespace Tessera.Scenes;
 
 /// <summary>content/screens/win.json: the first completion of a picture and its reward.</summary>
