@@ -100,7 +100,8 @@ public static class Program
                 if (options.ScreenshotPath is { } shot && SaveAfterAWhile(runtime, window, shot) is { } failure) return ScreenshotFailed(shot, failure);
                 return played;
             }
-            if (options.Frames is { } frames)
+            // A screenshot without a frame count is taken once the start's fades have settled.
+            if ((options.Frames ?? (options.ScreenshotPath is null ? null : ScreenshotFrames)) is { } frames)
             {
                 window.Run(frames - 1);
                 string? failure = "the window was closed before the frame was drawn";
@@ -117,6 +118,7 @@ public static class Program
     }
 
     private const int AutoPlaySeed = 1;
+    private const int ScreenshotFrames = 60;
 
     /// <summary>A second of the picture's wave, then its last frame as a PNG; null, or why it was not written.</summary>
     private static string? SaveAfterAWhile(Runtime runtime, WindowHost window, string path)
@@ -135,8 +137,8 @@ public static class Program
         return 1;
     }
 
-    /// <summary>What the scene will show, checked before anything starts: a demo, or a picture and the scene data.</summary>
-    private sealed record Level(PictureKey? Picture, LevelSceneData? Data);
+    /// <summary>What the scene will show, checked before anything starts: a demo, or the main scene's start and its data.</summary>
+    private sealed record Level(SceneStart? Start, LevelSceneData? Data);
 
     private static Level? Prepare(Runtime runtime, Options options)
     {
@@ -144,8 +146,11 @@ public static class Program
         string content = runtime.Device.ContentDirectory;
         try
         {
-            var picture = options.Play is { } key ? PictureKey.Resolve(key, content) : PictureKey.First(content);
-            return new Level(picture, LevelSceneData.LoadFromContent(content));
+            // The autoplay needs a picture to play; without --play it takes the gallery's first.
+            var picture = options.Play is { } key ? PictureKey.Resolve(key, content) : options.AutoPlay ? PictureKey.First(content) : null;
+            var data = LevelSceneData.LoadFromContent(content);
+            LevelScene.CheckContent(content);
+            return new Level(new SceneStart(picture, options.Screen), data);
         }
         catch (Exception e) when (e is InvalidDataException or IOException)
         {
@@ -167,9 +172,9 @@ public static class Program
         WorldDemo.Register(runtime);
         UiDemo.Register(runtime.Scenes);
         var result = new AutoPlayResult();
-        if (level is { Picture: { } picture, Data: { } data })
+        if (level is { Start: { } start, Data: { } data })
         {
-            LevelScene.Register(runtime, data, picture);
+            LevelScene.Register(runtime, data, start);
             runtime.Scenes.Load(LevelScene.Name);
             if (options.AutoPlay)
                 runtime.CreateObject("Auto Player").AddComponent<AutoPlayer>(a =>

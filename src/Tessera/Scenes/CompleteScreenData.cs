@@ -5,9 +5,9 @@ namespace Tessera.Scenes;
 
 /// <summary>content/screens/complete.json: the screen of a finished picture, its share and its replay.</summary>
 public sealed record CompleteScreenData(
-    LabelLook Title, ButtonLook Menu, ButtonLook Share, ButtonLook Replay,
-    PanelLook BadgePanel, LabelLook BadgeAmount, Box BadgeIcon, LabelLook ShareHint,
-    LabelLook Watermark, string WatermarkText, float WaveRestartSeconds, int ShareWaitFrames, string ShareFailedText,
+    LabelStyle Title, ButtonStyle Menu, ButtonStyle Share, ButtonStyle Replay,
+    PanelStyle BadgePanel, LabelStyle BadgeAmount, ElementBox BadgeIcon, LabelStyle ShareHint,
+    LabelStyle Watermark, string WatermarkText, float WaveRestartSeconds, int ShareWaitFrames, string ShareFailedText,
     CompleteScreenData.TurntableLook Turntable)
 {
     public const string ContentPath = "screens/complete.json";
@@ -24,7 +24,7 @@ public sealed record CompleteScreenData(
         var turntable = root["turntable"];
         return new CompleteScreenData(
             ScreenLook.Label(root["title"]), ScreenLook.Button(root["menu"]), ScreenLook.Button(root["share"]), ScreenLook.Button(root["replay"]),
-            ScreenLook.Panel(badge["panel"]), ScreenLook.Label(badge["amount"]), ScreenLook.Box(badge["icon"]), ScreenLook.Label(root["shareHint"]),
+            ScreenLook.Panel(badge["panel"]), ScreenLook.Label(badge["amount"]), ScreenLook.Place(badge["icon"]), ScreenLook.Label(root["shareHint"]),
             ScreenLook.Label(root["watermark"]), root["watermarkText"].Text(), ScreenLook.NotNegative(root["waveRestartSeconds"]),
             Range(root["shareWaitFrames"], 1, 600), root["shareFailedText"].Text(),
             new TurntableLook(Range(turntable["frames"], 1, 240), Range(turntable["size"], 16, 1024), Range(turntable["framesPerSecond"], 1, 60),

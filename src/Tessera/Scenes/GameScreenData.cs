@@ -6,10 +6,10 @@ namespace Tessera.Scenes;
 /// <summary>content/screens/game.json: the screen of a picture being played.</summary>
 public sealed record GameScreenData(
     int CountStars, int Reward, int RewardX2, float SlideSeconds, float RestoreSeconds,
-    ButtonLook Back, ButtonLook Skip, PanelLook BarFrame, PanelLook BarFill,
-    string StarEffectSprite, float StarEffectScale, float StarEffectSeconds, Box StarEffect,
-    PanelLook RewardPanel, string StarSprite, Color EmptyStarColor, float StarPopScale, float StarPopSeconds, Box FirstStar, float StarSpacing,
-    LabelLook Header, LabelLook Percent, RewardButtonLook Collect, RewardButtonLook Double)
+    ButtonStyle Back, ButtonStyle Skip, PanelStyle BarFrame, PanelStyle BarFill,
+    string StarEffectSprite, float StarEffectScale, float StarEffectSeconds, ElementBox StarEffect,
+    PanelStyle RewardPanel, string StarSprite, Color EmptyStarColor, float StarPopScale, float StarPopSeconds, ElementBox FirstStar, float StarSpacing,
+    LabelStyle Header, LabelStyle Percent, RewardButtonStyle Collect, RewardButtonStyle Double)
 {
     public const string ContentPath = "screens/game.json";
 
@@ -33,9 +33,9 @@ public sealed record GameScreenData(
             ScreenLook.NotNegative(root["slideSeconds"]), ScreenLook.NotNegative(root["restoreSeconds"]),
             ScreenLook.Button(root["back"]), ScreenLook.Button(root["skip"]),
             ScreenLook.Panel(root["bar"]["frame"]), ScreenLook.Panel(root["bar"]["fill"]),
-            effect["sprite"].Text(), effect["scale"].Positive(), ScreenLook.NotNegative(effect["seconds"]), ScreenLook.Box(effect["box"]),
+            effect["sprite"].Text(), effect["scale"].Positive(), ScreenLook.NotNegative(effect["seconds"]), ScreenLook.Place(effect["box"]),
             ScreenLook.Panel(panel["panel"]), stars["sprite"].Text(), stars["emptyColor"].Colour(),
-            stars["popScale"].Positive(), ScreenLook.NotNegative(stars["popSeconds"]), ScreenLook.Box(stars["first"]), stars["spacing"].Float(),
+            stars["popScale"].Positive(), ScreenLook.NotNegative(stars["popSeconds"]), ScreenLook.Place(stars["first"]), stars["spacing"].Float(),
             ScreenLook.Label(panel["header"]), ScreenLook.Label(panel["percent"]),
             ScreenLook.RewardButton(panel["collect"]), ScreenLook.RewardButton(panel["double"]));
     }

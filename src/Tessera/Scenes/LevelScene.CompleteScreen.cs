@@ -11,23 +11,23 @@ public sealed partial class LevelScene
     {
         var look = CompleteScreenData.LoadFromContent(runtime.Device.ContentDirectory);
         var screen = Screen(root, "Level Complete Screen");
-        var title = Label(screen, "Title", look.Title).SceneObject;
+        var title = StyledLabel(screen, "Title", look.Title).SceneObject;
         var buttons = screen.CreateChild("Buttons");
         buttons.AddComponent<UiRect>().Stretch();
-        var menu = MakeButton(buttons, "Menu Button", look.Menu);
-        var share = MakeButton(buttons, "Share Button", look.Share);
-        var replay = MakeButton(buttons, "Replay Button", look.Replay);
+        var menu = StyledButton(buttons, "Menu Button", look.Menu);
+        var share = StyledButton(buttons, "Share Button", look.Share);
+        var replay = StyledButton(buttons, "Replay Button", look.Replay);
 
         // Everything that says a crystal is still to be had for sharing this picture.
         var crystal = buttons.CreateChild("Crystal For Sharing");
         crystal.AddComponent<UiRect>().Stretch();
-        var badge = Panel(crystal, "Badge", look.BadgePanel).SceneObject;
+        var badge = StyledPanel(crystal, "Badge", look.BadgePanel).SceneObject;
         badge.GetComponent<Image>()!.RaycastTarget = false;
-        Label(badge, "Amount", look.BadgeAmount).Content = "+1";
-        Icon(badge, "Crystal", "crystal", look.BadgeIcon);
-        Label(crystal, "Hint", look.ShareHint);
+        StyledLabel(badge, "Amount", look.BadgeAmount).Content = "+1";
+        StyledIcon(badge, "Crystal", "crystal", look.BadgeIcon);
+        StyledLabel(crystal, "Hint", look.ShareHint);
 
-        var watermark = Label(screen, "Watermark", look.Watermark);
+        var watermark = StyledLabel(screen, "Watermark", look.Watermark);
         watermark.Content = look.WatermarkText;
         watermark.SceneObject.SetActive(false);
 

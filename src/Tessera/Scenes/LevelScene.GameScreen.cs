@@ -12,21 +12,21 @@ public sealed partial class LevelScene
     {
         var look = GameScreenData.LoadFromContent(runtime.Device.ContentDirectory);
         var screen = Screen(root, "Game Screen");
-        var back = MakeButton(screen, "Back Button", look.Back);
-        var skip = MakeButton(screen, "Skip Button", look.Skip);
-        var barFrame = Panel(screen, "Progress Bar", look.BarFrame).SceneObject;
-        var bar = Panel(barFrame, "Fill", look.BarFill);
+        var back = StyledButton(screen, "Back Button", look.Back);
+        var skip = StyledButton(screen, "Skip Button", look.Skip);
+        var barFrame = StyledPanel(screen, "Progress Bar", look.BarFrame).SceneObject;
+        var bar = StyledPanel(barFrame, "Fill", look.BarFill);
 
         // One burst per star that can be offered: the last step is the finished picture, never rewarded.
         var effects = new List<UiRect>();
         for (int star = 1; star < look.CountStars; star++)
         {
-            var effect = Icon(screen, "Star Effect " + star, look.StarEffectSprite, look.StarEffect).SceneObject;
+            var effect = StyledIcon(screen, "Star Effect " + star, look.StarEffectSprite, look.StarEffect).SceneObject;
             effect.SetActive(false);
             effects.Add(effect.GetComponent<UiRect>()!);
         }
 
-        var panel = Panel(screen, "Star Reward", look.RewardPanel).SceneObject;
+        var panel = StyledPanel(screen, "Star Reward", look.RewardPanel).SceneObject;
         var panelRect = panel.GetComponent<UiRect>()!;
         // Anchored y 0 shows the panel; minus its height keeps it below the screen's edge.
         panelRect.AnchoredPosition = new Vector2(panelRect.AnchoredPosition.X, -panelRect.SizeDelta.Y);
@@ -34,9 +34,9 @@ public sealed partial class LevelScene
         for (int star = 1; star < look.CountStars; star++)
         {
             var at = look.FirstStar with { Position = look.FirstStar.Position + new Vector2((star - 1) * look.StarSpacing, 0f) };
-            var slot = Icon(panel, "Star " + star, look.StarSprite, at);
+            var slot = StyledIcon(panel, "Star " + star, look.StarSprite, at);
             slot.Color = look.EmptyStarColor;
-            var full = Icon(slot.SceneObject, "Earned", look.StarSprite, new Box(new Vector2(0.5f), Vector2.Zero, at.Size, new Vector2(0.5f)));
+            var full = StyledIcon(slot.SceneObject, "Earned", look.StarSprite, new ElementBox(new Vector2(0.5f), Vector2.Zero, at.Size, new Vector2(0.5f)));
             full.SceneObject.SetActive(false);
             starViews.Add(slot.SceneObject.AddComponent<StarView>(v =>
             {
@@ -45,10 +45,10 @@ public sealed partial class LevelScene
                 v.animationTime = look.StarPopSeconds;
             }));
         }
-        var header = Label(panel, "Header", look.Header);
-        var percent = Label(panel, "Percent", look.Percent);
-        var collect = RewardButton(panel, "Collect Button", look.Collect);
-        var twice = RewardButton(panel, "Double Button", look.Double);
+        var header = StyledLabel(panel, "Header", look.Header);
+        var percent = StyledLabel(panel, "Percent", look.Percent);
+        var collect = StyledRewardButton(panel, "Collect Button", look.Collect);
+        var twice = StyledRewardButton(panel, "Double Button", look.Double);
 
         return screen.AddComponent<GameScreen>(g =>
         {

@@ -19,8 +19,8 @@ public sealed partial class LevelScene
         root.AddComponent<UiRect>();
         root.AddComponent<CanvasGroup>();
         root.AddComponent<UIDefaultAnimation>();
-        // No gallery in this scene: the level controller's return to the main screen finds none and does nothing.
-        root.AddComponent<UIManager>(m => m.showMainScreenOnStart = false);
+        // The level controller makes the start (tutorial or main screen); the manager showing one too would race it.
+        var manager = root.AddComponent<UIManager>(m => m.showMainScreenOnStart = false);
 
         // Behind every screen, so their buttons take the touches they cover; a transition locks it with the rest.
         var surface = root.CreateChild("Input Surface");
@@ -49,10 +49,15 @@ public sealed partial class LevelScene
             c.speed = data.Tilt.Speed;
         });
 
+        var background = BuildScreenBackground(root);
         var complete = BuildCompleteScreen(root).SceneObject;
-        return new Screens(
+        var screens = new Screens(
             Screen(root, "Tutorial Screen"), Screen(root, "Tutorial Win Screen"), Screen(root, "Gallery Screen"),
             BuildGameScreen(root, surface).SceneObject, BuildWinScreen(root, complete).SceneObject, complete);
+        BuildMenuScreens(root, screens.Gallery);
+        manager.mainScreen = screens.Gallery;
+        manager.background = background;
+        return screens;
     }
 
     private static SceneObject Screen(SceneObject root, string name)

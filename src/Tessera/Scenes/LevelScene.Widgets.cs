@@ -1,75 +1,74 @@
+using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.UI;
-using Tessera.Game;
-using Tessera.Game.Pending;
+using static Tessera.Scenes.GalleryScreenData;
 
 namespace Tessera.Scenes;
 
-// Interface elements made from their descriptions in the screens' data files.
+// Small builders the screens are made of: a placed rectangle, a panel, an icon, a label, an icon button.
 public sealed partial class LevelScene
 {
-    private static SceneObject Element(SceneObject parent, string name, Box box)
+    private static UiRect Place(SceneObject obj, Box box) => box.Apply(obj.AddComponent<UiRect>());
+
+    private static SceneObject Child(SceneObject parent, string name, Box box)
     {
         var obj = parent.CreateChild(name);
-        obj.AddComponent<UiRect>(r =>
-        {
-            r.AnchorMin = r.AnchorMax = box.Anchor;
-            r.Pivot = box.Pivot;
-            r.AnchoredPosition = box.Position;
-            r.SizeDelta = box.Size;
-        });
+        Place(obj, box);
         return obj;
     }
 
-    private static Image Panel(SceneObject parent, string name, PanelLook look)
-    {
-        var obj = Element(parent, name, look.Box);
-        return obj.AddComponent<Image>(i =>
+    private static Image Panel(SceneObject obj, Color color, float cornerRadius, bool shadow = false, bool raycast = false) =>
+        obj.AddComponent<Image>(i =>
         {
-            i.Color = look.Color;
-            i.CornerRadius = look.Radius;
-            i.Shadow = look.Shadow;
+            i.Color = color;
+            i.CornerRadius = cornerRadius;
+            i.Shadow = shadow;
+            i.RaycastTarget = raycast;
         });
-    }
 
-    private static Image Icon(SceneObject parent, string name, string sprite, Box box)
+    private static Image Icon(SceneObject parent, string name, Box box, Sprite? sprite, Color? color = null)
     {
-        var obj = Element(parent, name, box);
+        var obj = Child(parent, name, box);
         return obj.AddComponent<Image>(i =>
         {
-            i.Sprite = SpriteLibrary.Get(sprite);
+            i.Sprite = sprite;
+            i.Color = color ?? Color.White;
             i.RaycastTarget = false;
         });
     }
 
-    private static Text Label(SceneObject parent, string name, LabelLook look)
+    private static Image Icon(SceneObject parent, string name, IconLook look) => Icon(parent, name, look.Box, look.Sprite, look.Color);
+
+    private static Text Label(SceneObject parent, string name, TextLook look, string content = "", TextAlign align = TextAlign.Center)
     {
-        var obj = Element(parent, name, look.Box);
-        var text = obj.AddComponent<Text>(t =>
+        var obj = Child(parent, name, look.Box);
+        return obj.AddComponent<Text>(t =>
         {
-            t.FontSize = look.FontSize;
+            t.Content = content;
+            t.FontSize = look.Size;
             t.Color = look.Color;
+            t.Align = align;
+            t.Wrap = false;
         });
-        if (look.TextId is { } id) InterfaceTexts.Localize(obj, id);
-        return text;
     }
 
-    private static Button MakeButton(SceneObject parent, string name, ButtonLook look)
+    /// <summary>A coloured, round-cornered button with its icon centred.</summary>
+    private static Button IconButton(SceneObject parent, string name, ButtonLook look)
     {
-        var image = Panel(parent, name, look.Panel);
-        var button = image.SceneObject.AddComponent<Button>();
-        if (look is { Icon: { } icon, IconBox: { } box }) Icon(image.SceneObject, "Icon", icon, box);
-        if (look.Caption is { } caption) Label(image.SceneObject, "Caption", caption);
-        return button;
+        var obj = Child(parent, name, look.Box);
+        Panel(obj, look.Color, look.CornerRadius, shadow: true, raycast: true);
+        Icon(obj, "Icon", new Box(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(look.IconSize)), look.Sprite);
+        return obj.AddComponent<Button>();
     }
 
-    /// <summary>A reward button and the text that shows its amount.</summary>
-    private static (Button Button, Text Amount) RewardButton(SceneObject parent, string name, RewardButtonLook look)
+    /// <summary>A round-cornered mark that is not pressed by itself (a tile's play mark).</summary>
+    private static SceneObject Badge(SceneObject parent, string name, ButtonLook look)
     {
-        var button = MakeButton(parent, name, look.Button);
-        var amount = Label(button.SceneObject, "Amount", look.Amount);
-        amount.Align = TextAlign.Left;
-        Icon(button.SceneObject, "Coin", "coin", look.Coin);
-        return (button, amount);
+        var obj = Child(parent, name, look.Box);
+        Panel(obj, look.Color, look.CornerRadius, shadow: true);
+        Icon(obj, "Icon", new Box(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(look.IconSize)), look.Sprite);
+        return obj;
     }
+
+    private static UiRect Stretch(SceneObject obj) => obj.AddComponent<UiRect>().Stretch();
 }

@@ -10,11 +10,11 @@ public sealed partial class LevelScene
     {
         var look = WinScreenData.LoadFromContent(runtime.Device.ContentDirectory);
         var screen = Screen(root, "Win Screen");
-        Label(screen, "Title", look.Title);
-        var panel = Panel(screen, "Reward", look.Panel).SceneObject;
-        Label(panel, "Caption", look.Caption);
-        var collect = RewardButton(panel, "Collect Button", look.Collect);
-        var twice = RewardButton(panel, "Double Button", look.Double);
+        StyledLabel(screen, "Title", look.Title);
+        var panel = StyledPanel(screen, "Reward", look.Panel).SceneObject;
+        StyledLabel(panel, "Caption", look.Caption);
+        var collect = StyledRewardButton(panel, "Collect Button", look.Collect);
+        var twice = StyledRewardButton(panel, "Double Button", look.Double);
         return screen.AddComponent<WinScreen>(w =>
         {
             w.buttonGetReward = collect.Button;

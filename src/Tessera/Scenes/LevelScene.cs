@@ -9,8 +9,8 @@ namespace Tessera.Scenes;
 
 /// <summary>
 /// The level scene built from its data file: board, basket, camera, light, pieces, effects, the touch surface
-/// over the 3D view, the interface root and the game's services, with the picture of <see cref="PictureKey"/>
-/// opened once everything has woken. Built by <see cref="Build"/>; the instance names the parts tests and
+/// over the 3D view, the interface root with its screens and the game's services; once everything has woken it
+/// shows what its <see cref="SceneStart"/> asks for. Built by <see cref="Build"/>; the instance names the parts tests and
 /// tools look at.
 /// </summary>
 public sealed partial class LevelScene
@@ -38,20 +38,21 @@ public sealed partial class LevelScene
     public Transform Basket { get; private set; } = null!;
     public LevelSceneData Data => data;
 
-    /// <summary>The picture opened when the scene wakes, and the one every database was read for.</summary>
-    public required PictureKey Picture { get; init; }
-
-    /// <summary>Registers a builder for the level scene with this picture; loading the scene opens it.</summary>
+    /// <summary>Registers a builder for the level scene opening this picture; loading the scene opens it.</summary>
     public static void Register(Runtime runtime, LevelSceneData data, PictureKey picture, Action<LevelScene>? built = null) =>
+        Register(runtime, data, new SceneStart(picture), built);
+
+    /// <summary>Registers a builder for the level scene, the game's main scene, with what it shows at start.</summary>
+    public static void Register(Runtime runtime, LevelSceneData data, SceneStart start, Action<LevelScene>? built = null) =>
         runtime.Scenes.Register(Name, scene =>
         {
-            var level = Build(scene, data, picture);
+            var level = Build(scene, data, start);
             built?.Invoke(level);
         });
 
-    public static LevelScene Build(Scene scene, LevelSceneData data, PictureKey picture)
+    public static LevelScene Build(Scene scene, LevelSceneData data, SceneStart start)
     {
-        var level = new LevelScene(scene, data) { Picture = picture };
+        var level = new LevelScene(scene, data) { Start = start };
         level.BuildAll();
         return level;
     }
@@ -100,14 +101,7 @@ public sealed partial class LevelScene
             g.winScreen = screens.Win;
             g.completeScreen = screens.Complete;
         });
-
-        var picture = dataBases(Picture.DataBase);
-        scene.CreateObject("Level Start").AddComponent<LevelStart>(s =>
-        {
-            s.game = Game;
-            s.picture = picture.pictures[Picture.Index];
-            s.saveKey = picture.GetSaveKey(Picture.Index);
-        });
+        BuildStart(dataBases);
     }
 
     /// <summary>One scene object per picture database, named after it: the gallery's, and the opened picture's.</summary>

@@ -3,7 +3,7 @@ using Tessera.Engine.Content;
 namespace Tessera.Scenes;
 
 /// <summary>content/screens/win.json: the first completion of a picture and its reward.</summary>
-public sealed record WinScreenData(int Reward, int RewardX2, LabelLook Title, PanelLook Panel, LabelLook Caption, RewardButtonLook Collect, RewardButtonLook Double)
+public sealed record WinScreenData(int Reward, int RewardX2, LabelStyle Title, PanelStyle Panel, LabelStyle Caption, RewardButtonStyle Collect, RewardButtonStyle Double)
 {
     public const string ContentPath = "screens/win.json";
 
