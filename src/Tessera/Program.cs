@@ -150,7 +150,8 @@ public static class Program
             var picture = options.Play is { } key ? PictureKey.Resolve(key, content) : options.AutoPlay ? PictureKey.First(content) : null;
             var data = LevelSceneData.LoadFromContent(content);
             LevelScene.CheckContent(content);
-            return new Level(new SceneStart(picture, options.Screen), data);
+            AdsSceneData.LoadFromContent(content);
+            return new Level(new SceneStart(picture, options.Screen, options.Ads), data);
         }
         catch (Exception e) when (e is InvalidDataException or IOException)
         {

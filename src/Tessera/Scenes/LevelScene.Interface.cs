@@ -66,6 +66,8 @@ public sealed partial class LevelScene
     {
         var screen = root.CreateChild(name);
         screen.AddComponent<UiRect>().Stretch();
+        // Each screen keeps to the safe area: clear of a notch at the top and of the banner at the bottom.
+        screen.AddComponent<NotchClient>();
         screen.SetActive(false);
         return screen;
     }

@@ -78,6 +78,7 @@ public sealed partial class LevelScene
         BuildSpawner();
         var winEffect = BuildWinEffect();
         var screens = BuildInterface();
+        BuildAds(content);
 
         Game = scene.CreateObject("Game Manager").AddComponent<GameManager>(g =>
         {
