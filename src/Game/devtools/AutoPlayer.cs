@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Physics;
-using Tessera.Engine.Platform.Ads;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
 
@@ -129,20 +128,6 @@ public sealed class AutoPlayer : Component
             {
                 Finish("autoplay: stuck, " + reason, false);
                 yield break;
-            }
-            if (AdNetwork.Of(Runtime) is { IsShowing: true } network)
-            {
-                // An advert covers the game: closed with its button once it can be, as a player would.
-                if (network.CanClose && network.View.CloseButton.GetComponent<UiRect>() is { } close)
-                {
-                    var at = close.ScreenPosition;
-                    Runtime.Input.SetPointer(at, true);
-                    yield return Wait.EndOfFrame;
-                    Runtime.Input.SetPointer(at, false);
-                }
-                lastProgressFrame = Runtime.Time.FrameCount;
-                yield return Wait.EndOfFrame;
-                continue;
             }
             if (RewardButton() is { } rewardButton)
             {
@@ -325,7 +310,6 @@ public sealed class AutoPlayer : Component
         foreach (var world in (ReadOnlySpan<Vector3>)[centre, centre + up])
         {
             var point = Screen(world);
-            // A point under a button or a panel would press that instead of the cube.
             // A point under a button or a panel would press that instead of the cube.
             if (!InView(point) || Runtime.Ui.Raycast(point).Target != Game.itemMove.SceneObject) continue;
             if (Runtime.Physics.Raycast(camera.ScreenPointToRay(point), RayLength, mask, out var hit) && hit.SceneObject == item.SceneObject) return point;

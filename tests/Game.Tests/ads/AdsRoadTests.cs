@@ -51,4 +51,25 @@ public sealed class AdsRoadTests
         Assert.False(network.IsShowing);
         Assert.Empty(errors);
     }
+
+    [Fact]
+    public void ALevelIsSkippedByWatchingTheSkipButtonsVideo()
+    {
+        using var level = new Level.LevelFixture("Animals7");
+        var network = AdNetwork.Of(level.Runtime);
+        network.Settings = network.Settings with { FillRate = 1f, NetworkErrorRate = 0f, LoadSeconds = 0.5f, VideoSeconds = 2f };
+        string? line = null;
+        var player = level.Runtime.CreateObject("Auto Player").AddComponent<AutoPlayer>(a =>
+        {
+            a.skipAfterPieces = 3;
+            a.finished = (text, _) => line = text;
+        });
+
+        Assert.True(level.Host.RunUntil(() => line is not null, 20000), "the autoplay did not finish");
+        Assert.StartsWith("autoplay: won", line);
+        Assert.True(player.Ads.VideosWatched >= 1, "no video was watched");
+        Assert.True(level.Scene.Game.IsSkip, "the level was not skipped");
+        Assert.Equal(1, level.StoredInt("Animals7IsComplete"));
+        Assert.Empty(level.Errors);
+    }
 }

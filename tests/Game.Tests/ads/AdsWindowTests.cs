@@ -45,9 +45,9 @@ public sealed class AdsWindowTests(ITestOutputHelper output)
         }
         void Shot(string name)
         {
-            runtime.Frame(HeadlessHost.DefaultStep);
             string path = Path.Combine(folder, name + ".png");
             ScreenCapture.Capture(runtime, path);
+            runtime.Frame(HeadlessHost.DefaultStep);
             shots.Add(path);
         }
 
