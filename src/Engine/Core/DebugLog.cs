@@ -2,7 +2,8 @@ namespace Tessera.Engine;
 
 public enum LogLevel { Info, Warning, Error }
 
-public readonly record struct LogLine(LogLevel Level, string Text);
+/// <summary>One line of the log; <see cref="Error"/> is the exception an error line reports, when it reports one.</summary>
+public readonly record struct LogLine(LogLevel Level, string Text, Exception? Error = null);
 
 /// <summary>
 /// The debug log: every line goes to each attached writer (stderr, the log file) and to the
@@ -18,6 +19,7 @@ public sealed class DebugLog : IDisposable
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
+    public void Error(string text, Exception error) => Write(LogLevel.Error, text, error);
 
     public void AttachWriter(TextWriter writer) => writers.Add(writer);
 
@@ -37,9 +39,9 @@ public sealed class DebugLog : IDisposable
         }
     }
 
-    public void Write(LogLevel level, string text)
+    public void Write(LogLevel level, string text, Exception? error = null)
     {
-        var line = new LogLine(level, text);
+        var line = new LogLine(level, text, error);
         string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
         foreach (var writer in writers) writer.WriteLine(prefix + text);
         Written?.Invoke(line);

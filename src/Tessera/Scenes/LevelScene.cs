@@ -63,6 +63,7 @@ public sealed partial class LevelScene
         scene.CreateObject("Save Manager").AddComponent<SaveManager>(s => s.nameProject = data.NameProject);
         scene.CreateObject("Audio Manager").AddComponent<AudioManager>(a => AudioCatalogue.Fill(a, Path.Combine(content, AudioCatalogue.ContentFolder)));
         scene.CreateObject("Vibrate Manager").AddComponent<VibrateManager>();
+        BuildServices();
         var dataBases = LoadDataBases(content);
 
         var layers = data.Layers;
