@@ -29,13 +29,13 @@ public sealed class GameplayBenchmark : IBenchmark
         var data = LevelSceneData.LoadFromContent(content);
         var largest = LargestGalleryPicture(content);
         var stress = new PictureKey("Stress", 0);
-        bool window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        string? noWindow = DisplayCheck.Problem();
 
         Measure(report, "gameplay " + largest.SaveKey, data, largest, content, withWindow: false);
         Measure(report, "gameplay stress", StressScene(data), stress, content, withWindow: false);
-        if (!window)
+        if (noWindow is not null)
         {
-            Console.Error.WriteLine("gameplay: window figures skipped, no display (run under xvfb-run -a)");
+            Console.Error.WriteLine($"gameplay: window figures skipped, {noWindow} (run under xvfb-run -a)");
             return;
         }
         Measure(report, "gameplay window " + largest.SaveKey, data, largest, content, withWindow: true);

@@ -22,9 +22,9 @@ public sealed class RenderBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (DisplayCheck.Problem() is { } noWindow)
         {
-            Console.Error.WriteLine("render: skipped, no display (run under xvfb-run -a)");
+            Console.Error.WriteLine($"render: skipped, {noWindow} (run under xvfb-run -a)");
             return;
         }
         using var runtime = new Runtime(seed: 1);

@@ -84,6 +84,8 @@ public sealed class ContentBuilder(TextWriter progress)
             if (image.Width == 0 || image.Height == 0) throw new BuildException($"{where}: the image is empty");
             if (image.Height > PictureDataBaseFile.MaxHeight)
                 throw new BuildException($"{where}: {image.Height} rows, more than the {PictureDataBaseFile.MaxHeight} a board line can store");
+            if (image.Width > PictureDataBaseFile.MaxWidth)
+                throw new BuildException($"{where}: {image.Width} columns, more than the {PictureDataBaseFile.MaxWidth} a level can build");
             picture.sprite.Pixels = PixelImage.FromTopDownRgba(image.Rgba, image.Width, image.Height);
             sources.Add(image);
         }

@@ -1,25 +1,13 @@
 using System.Globalization;
+using System.Text;
 
 namespace Tessera;
 
 /// <summary>The command line of the game.</summary>
 public sealed record Options
 {
-    public const string Usage = """
-        usage: tessera [options]
-          --data-dir DIR       folder for saves, logs and screenshots
-          --headless           run without a window (no drawing, no sound)
-          --frames N           stop after N frames and exit
-          --screenshot PATH    save the last frame as a PNG (window only)
-          --no-vsync           draw frames as fast as possible
-          --demo NAME          show an engine demo scene: world or ui
-          --play KEY           open one picture by its key, such as America0 (default: the gallery's first)
-          --autoplay           play the open picture by itself and exit: 0 on a win, 1 when stuck
-          --autoplay-wrong S   with --autoplay, make a share S (0 to 1) of the drops wrong on purpose
-          --help               show this text
-        """;
-
     public string? DataDir { get; init; }
+    public string? ContentDir { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
@@ -36,27 +24,74 @@ public sealed record Options
     public bool AutoPlay { get; init; }
     public float AutoPlayWrongShare { get; init; }
 
+    /// <summary>Every flag, in the order <c>--help</c> and the README list them. A new flag is one entry here.</summary>
+    public static readonly IReadOnlyList<Flag> Flags =
+    [
+        Flag.WithValue("--data-dir", "DIR", "keep the player's progress and logs in DIR",
+            (o, v) => o with { DataDir = v }),
+        Flag.WithValue("--content", "DIR", "read the game's content from DIR instead of the content folder next to the program",
+            (o, v) => o with { ContentDir = v }),
+        Flag.Switch("--headless", "run the engine without a window (no GPU, no audio device)",
+            o => o with { Headless = true }),
+        Flag.WithValue("--frames", "N", "stop after N frames and exit 0",
+            (o, v) => o with { Frames = FrameCount(v) }),
+        Flag.WithValue("--screenshot", "PATH", "save the last frame as a PNG before exiting (window only)",
+            (o, v) => o with { ScreenshotPath = v }),
+        Flag.Switch("--no-vsync", "draw frames as fast as possible",
+            o => o with { VSync = false }),
+        Flag.WithValue("--play", "KEY", "open one picture by its save key, such as America0 or Food3: a completed picture is "
+            + "shown finished, one in progress is resumed, any other starts new",
+            (o, v) => o with { Play = v }),
+        Flag.Switch("--autoplay", "play the open picture through the real pointer path and exit: it prints "
+            + "\"autoplay: won, N pieces, F frames\" and exits 0, or \"autoplay: stuck, ...\" and 1",
+            o => o with { AutoPlay = true }),
+        Flag.WithValue("--autoplay-wrong", "S", "with --autoplay, make a share S (0 to 1) of the drops wrong on purpose",
+            (o, v) => o with { AutoPlayWrongShare = Share(v) }),
+        Flag.OneOf("--demo", Demos, "show an engine demo scene: world (physics, picking, sound) or ui (screens, a window "
+            + "over the dimming layer, a toast)",
+            (o, v) => o with { Demo = v }),
+        Flag.Switch("--help", "print the flags",
+            o => o with { Help = true }),
+    ];
+
+    /// <summary>Width of a flag line in the help and the README, and where the help column starts.</summary>
+    private const int LineWidth = 100;
+    private const int HelpColumn = 20;
+
+    /// <summary>The flag list, one flag per entry with its help wrapped under the help column.</summary>
+    public static IEnumerable<string> FlagLines()
+    {
+        foreach (var flag in Flags)
+        {
+            var line = new StringBuilder(flag.Usage.PadRight(HelpColumn - 2)).Append("  ");
+            int start = line.Length;
+            foreach (string word in flag.Help.Split(' '))
+            {
+                if (line.Length > start && line.Length + 1 + word.Length > LineWidth)
+                {
+                    yield return line.ToString();
+                    line.Clear().Append(' ', start);
+                }
+                if (line.Length > start) line.Append(' ');
+                line.Append(word);
+            }
+            yield return line.ToString();
+        }
+    }
+
+    public static string Usage =>
+        "usage: tessera [flags]\n" + string.Concat(FlagLines().Select(line => "  " + line + "\n"));
+
     /// <exception cref="OptionsException">A flag is unknown, lacks its value, or does not fit with another.</exception>
     public static Options Parse(IReadOnlyList<string> args)
     {
         var options = new Options();
         for (int i = 0; i < args.Count; i++)
         {
-            string flag = args[i];
-            options = flag switch
-            {
-                "--data-dir" => options with { DataDir = Value(args, ref i) },
-                "--headless" => options with { Headless = true },
-                "--frames" => options with { Frames = FrameCount(Value(args, ref i)) },
-                "--screenshot" => options with { ScreenshotPath = Value(args, ref i) },
-                "--no-vsync" => options with { VSync = false },
-                "--demo" => options with { Demo = DemoName(Value(args, ref i)) },
-                "--play" => options with { Play = Value(args, ref i) },
-                "--autoplay" => options with { AutoPlay = true },
-                "--autoplay-wrong" => options with { AutoPlayWrongShare = Share(Value(args, ref i)) },
-                "--help" or "-h" => options with { Help = true },
-                _ => throw new OptionsException($"unknown option '{flag}' (see --help)"),
-            };
+            string name = args[i] == "-h" ? "--help" : args[i];
+            var flag = Flags.FirstOrDefault(f => f.Name == name)
+                ?? throw new OptionsException($"unknown option '{args[i]}' (see --help)");
+            options = flag.Apply(options, flag.ValueName is null ? "" : Value(args, ref i));
         }
         if (options.Headless && options.ScreenshotPath is not null)
             throw new OptionsException("--screenshot needs a window and cannot be used with --headless");
@@ -74,9 +109,6 @@ public sealed record Options
             throw new OptionsException($"{flag} needs a value");
         return args[++i];
     }
-
-    private static string DemoName(string text) =>
-        Demos.Contains(text) ? text : throw new OptionsException($"--demo knows {string.Join(" and ", Demos)}, not '{text}'");
 
     private static float Share(string text) =>
         float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float share) && share is >= 0f and <= 1f

@@ -1,5 +1,6 @@
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
+using Tessera.Engine.Platform;
 using Tessera.Engine.Storage;
 using Tessera.Game;
 using Tessera.Scenes;
@@ -22,7 +23,7 @@ public static class Program
         }
         if (options.Help)
         {
-            Console.Out.WriteLine(Options.Usage);
+            Console.Out.Write(Options.Usage);
             return 0;
         }
         string dataDir;
@@ -35,13 +36,24 @@ public static class Program
             Console.Error.WriteLine($"tessera: {e.Message}");
             return 1;
         }
-        return options.Headless ? RunHeadless(options, dataDir) : RunWindow(options, dataDir);
+        string content;
+        try
+        {
+            content = ContentLocator.Locate(options.ContentDir, AppContext.BaseDirectory);
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            Console.Error.WriteLine($"tessera: {e.Message}");
+            return 2;
+        }
+        return options.Headless ? RunHeadless(options, dataDir, content) : RunWindow(options, dataDir, content);
     }
 
-    private static int RunHeadless(Options options, string dataDir)
+    private static int RunHeadless(Options options, string dataDir, string content)
     {
         // An autoplay run is repeatable: the same seed and step give the same game.
         using var host = new HeadlessHost(seed: options.AutoPlay ? AutoPlaySeed : Environment.TickCount);
+        host.Runtime.Device.ContentDirectory = content;
         if (Start(host.Runtime, options, dataDir) is not { } autoplay) return 2;
         if (options.AutoPlay)
         {
@@ -60,9 +72,10 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(Options options, string dataDir)
+    private static int RunWindow(Options options, string dataDir, string content)
     {
         using var runtime = new Runtime(seed: options.AutoPlay ? AutoPlaySeed : Environment.TickCount);
+        runtime.Device.ContentDirectory = content;
         // A bad picture key is reported before a window opens.
         if (Prepare(runtime, options) is not { } level) return 2;
         WindowHost window;
@@ -83,14 +96,17 @@ public static class Program
             {
                 // The autoplay is the pointer: frames run at a fixed step without reading the mouse.
                 while (autoplay.Line is null && !window.CloseRequested) runtime.Frame(HeadlessHost.DefaultStep);
-                if (options.ScreenshotPath is { } shot) SaveAfterAWhile(runtime, window, shot);
-                return autoplay.Report();
+                int played = autoplay.Report();
+                if (options.ScreenshotPath is { } shot && SaveAfterAWhile(runtime, window, shot) is { } failure) return ScreenshotFailed(shot, failure);
+                return played;
             }
             if (options.Frames is { } frames)
             {
                 window.Run(frames - 1);
-                if (options.ScreenshotPath is { } path) window.SaveNextFrame(Path.GetFullPath(path));
+                string? failure = "the window was closed before the frame was drawn";
+                if (options.ScreenshotPath is { } path) window.SaveNextFrame(Path.GetFullPath(path), reason => failure = reason);
                 window.Run(1);
+                if (options.ScreenshotPath is { } shot && failure is not null) return ScreenshotFailed(shot, failure);
             }
             else
             {
@@ -102,12 +118,21 @@ public static class Program
 
     private const int AutoPlaySeed = 1;
 
-    /// <summary>A second of the picture's wave, then its last frame as a PNG.</summary>
-    private static void SaveAfterAWhile(Runtime runtime, WindowHost window, string path)
+    /// <summary>A second of the picture's wave, then its last frame as a PNG; null, or why it was not written.</summary>
+    private static string? SaveAfterAWhile(Runtime runtime, WindowHost window, string path)
     {
         for (int i = 0; i < 60; i++) runtime.Frame(HeadlessHost.DefaultStep);
-        window.SaveNextFrame(Path.GetFullPath(path));
+        string? failure = "the frame was not drawn";
+        window.SaveNextFrame(Path.GetFullPath(path), reason => failure = reason);
         runtime.Frame(HeadlessHost.DefaultStep);
+        return failure;
+    }
+
+    /// <summary>A screenshot asked for and not written is a failed run, whatever else went well.</summary>
+    private static int ScreenshotFailed(string path, string reason)
+    {
+        Console.Error.WriteLine($"tessera: --screenshot {path}: {reason}");
+        return 1;
     }
 
     /// <summary>What the scene will show, checked before anything starts: a demo, or a picture and the scene data.</summary>

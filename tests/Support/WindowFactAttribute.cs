@@ -1,12 +1,18 @@
+using Tessera.Engine.Hosting;
+
 namespace Tessera.Tests.Support;
 
-/// <summary>A test that needs a display: skipped, with the reason, where DISPLAY is not set.</summary>
+/// <summary>
+/// A test that needs a display: skipped, with the reason, where no window can open (no DISPLAY, a display
+/// that cannot be reached, or one without OpenGL), since opening a window there would crash the test run.
+/// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
+    private static readonly string? Problem = DisplayCheck.Problem();
+
     public WindowFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "no display (DISPLAY is not set); run under a virtual X server, e.g. xvfb-run -a dotnet test";
+        if (Problem is not null) Skip = $"{Problem}; run under a virtual X server, e.g. xvfb-run -a dotnet test";
     }
 }
 

@@ -28,10 +28,15 @@ public sealed class WindowHost : IDisposable
         if (open is not null) throw new InvalidOperationException("a window is already open in this process");
         options ??= new WindowOptions();
         Runtime = runtime;
+        // The window library would crash the process where there is no usable display, so ask first.
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException($"the window cannot open: {problem}");
+        NativeLog.RouteTo(runtime.Log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Antialiasing ? ConfigFlags.Msaa4xHint : 0) | (options.VSync ? ConfigFlags.VSyncHint : 0));
+        NativeLog.BeginOpening();
         Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        NativeLog.EndOpening();
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window cannot open (is there a display?)");
         Raylib.SetExitKey(KeyboardKey.Null);
         // Where the display has no vertical sync (a virtual display), cap the loop at 60 frames per second instead.
         Raylib.SetTargetFPS(options.VSync ? 60 : 0);
@@ -65,8 +70,8 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>Saves the next frame to draw as a PNG at a full path.</summary>
-    public void SaveNextFrame(string path) => ScreenCapture.Capture(Runtime, path);
+    /// <summary>Saves the next frame to draw as a PNG at a full path; <paramref name="written"/> hears null or why it failed.</summary>
+    public void SaveNextFrame(string path, Action<string?>? written = null) => ScreenCapture.Capture(Runtime, path, 1, written);
 
     private void PollInput()
     {

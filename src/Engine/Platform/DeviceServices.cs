@@ -2,7 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Text.Json;
+using Tessera.Engine.Content;
 
 namespace Tessera.Engine.Platform;
 
@@ -39,10 +39,11 @@ public sealed class DeviceServices
 
     public string OSDescription { get; set; } = RuntimeInformation.OSDescription;
 
-    /// <summary>The game's content folder: the nearest "content" folder at or above the application or the working directory.</summary>
+    /// <summary>The game's content folder: the host sets the one it located, else it is looked for from the program's folder.</summary>
+    /// <exception cref="DirectoryNotFoundException">None is set and none is found (see <see cref="ContentLocator"/>).</exception>
     public string ContentDirectory
     {
-        get => contentDirectory ??= FindContentDirectory();
+        get => contentDirectory ??= ContentLocator.Locate(null, AppContext.BaseDirectory);
         set => contentDirectory = value;
     }
 
@@ -135,32 +136,5 @@ public sealed class DeviceServices
         return 0;
     }
 
-    private static string ReadPackageId(string path)
-    {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(File.ReadAllText(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            throw new InvalidDataException($"{path}: cannot be read: {e.Message}", e);
-        }
-        using (document)
-        {
-            if (document.RootElement.ValueKind == JsonValueKind.Object
-                && document.RootElement.TryGetProperty("packageId", out var id)
-                && id.ValueKind == JsonValueKind.String && id.GetString() is { Length: > 0 } text)
-                return text;
-        }
-        throw new InvalidDataException($"{path}: \"packageId\" must be a non-empty text");
-    }
-
-    private static string FindContentDirectory()
-    {
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-                if (Directory.Exists(Path.Combine(dir.FullName, "content"))) return Path.Combine(dir.FullName, "content");
-        return Path.Combine(AppContext.BaseDirectory, "content");
-    }
+    private static string ReadPackageId(string path) => ContentFile.Read(path, root => root["packageId"].Text(200));
 }

@@ -26,6 +26,9 @@ internal sealed class MeshInstances(Mesh mesh)
     public InstanceData[] Items = new InstanceData[64];
     public int Count;
 
+    /// <summary>The queue's frame that last drew this mesh.</summary>
+    public int LastUsed;
+
     public void Add(in InstanceData data)
     {
         if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
@@ -40,7 +43,9 @@ internal sealed class MeshInstances(Mesh mesh)
 /// </summary>
 internal sealed class RenderQueue
 {
-    private readonly Dictionary<(Mesh, BatchKey, bool), List<InstanceData>> opaqueGroups = [];
+    private readonly Dictionary<(Mesh, BatchKey, bool), OpaqueGroup> opaqueGroups = [];
+    private readonly List<(Mesh, BatchKey, bool)> staleGroups = [];
+    private int frame;
     private readonly List<(Mesh, BatchKey, bool)> groupOrder = [];
     private readonly List<(float Depth, int Order, Mesh Mesh, BatchKey Key, InstanceData Data)> translucent = [];
     private readonly Dictionary<Mesh, MeshInstances> byMesh = [];
@@ -100,9 +105,10 @@ internal sealed class RenderQueue
     private void AddOpaque(Mesh mesh, BatchKey key, bool castShadows, in InstanceData data)
     {
         var groupKey = (mesh, key, castShadows);
-        if (!opaqueGroups.TryGetValue(groupKey, out var list)) opaqueGroups[groupKey] = list = [];
-        if (list.Count == 0) groupOrder.Add(groupKey);
-        list.Add(data);
+        if (!opaqueGroups.TryGetValue(groupKey, out var group)) opaqueGroups[groupKey] = group = new OpaqueGroup();
+        if (group.Items.Count == 0) groupOrder.Add(groupKey);
+        group.Items.Add(data);
+        group.LastUsed = frame;
     }
 
     private void Assemble()
@@ -112,7 +118,8 @@ internal sealed class RenderQueue
             var (mesh, key, castShadows) = groupKey;
             var instances = InstancesOf(mesh);
             int start = instances.Count;
-            foreach (var data in opaqueGroups[groupKey]) instances.Add(data);
+            var items = opaqueGroups[groupKey].Items;
+            for (int i = 0; i < items.Count; i++) instances.Add(items[i]);
             Opaque.Add(new DrawBatch(mesh, key, start, instances.Count - start, castShadows));
         }
 
@@ -135,6 +142,7 @@ internal sealed class RenderQueue
     private MeshInstances InstancesOf(Mesh mesh)
     {
         if (!byMesh.TryGetValue(mesh, out var instances)) byMesh[mesh] = instances = new MeshInstances(mesh);
+        instances.LastUsed = frame;
         return instances;
     }
 
@@ -153,9 +161,27 @@ internal sealed class RenderQueue
         }
     }
 
+    /// <summary>
+    /// Forgets meshes and material states not drawn for more than <paramref name="unusedFrames"/> frames, so that
+    /// the objects that went are not kept alive here; the meshes forgotten are added to <paramref name="released"/>.
+    /// </summary>
+    public void Prune(int unusedFrames, List<Mesh> released)
+    {
+        foreach (var (groupKey, group) in opaqueGroups)
+            if (frame - group.LastUsed > unusedFrames) staleGroups.Add(groupKey);
+        foreach (var groupKey in staleGroups) opaqueGroups.Remove(groupKey);
+        staleGroups.Clear();
+        foreach (var (mesh, instances) in byMesh)
+            if (frame - instances.LastUsed > unusedFrames) released.Add(mesh);
+        foreach (var mesh in released) byMesh.Remove(mesh);
+    }
+
+    internal int GroupCount => opaqueGroups.Count;
+
     private void Reset()
     {
-        foreach (var list in opaqueGroups.Values) list.Clear();
+        frame++;
+        foreach (var group in opaqueGroups.Values) group.Items.Clear();
         groupOrder.Clear();
         translucent.Clear();
         foreach (var instances in byMesh.Values) instances.Count = 0;
@@ -163,4 +189,10 @@ internal sealed class RenderQueue
         Translucent.Clear();
         HasLit = false;
     }
+}
+
+internal sealed class OpaqueGroup
+{
+    public List<InstanceData> Items { get; } = [];
+    public int LastUsed;
 }

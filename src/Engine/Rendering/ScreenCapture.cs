@@ -13,12 +13,16 @@ public static class ScreenCapture
     public static void Capture(string path, int factor = 1) =>
         Capture(Runtime.Current ?? throw new InvalidOperationException("No engine runtime on this thread."), path, factor);
 
-    public static void Capture(Runtime runtime, string path, int factor = 1)
+    public static void Capture(Runtime runtime, string path, int factor = 1) => Capture(runtime, path, factor, null);
+
+    /// <summary>As <see cref="Capture(Runtime, string, int)"/>; <paramref name="written"/> hears null once the file is
+    /// written, or why it could not be.</summary>
+    public static void Capture(Runtime runtime, string path, int factor, Action<string?>? written)
     {
         if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("screen capture needs a file path", nameof(path));
         if (factor < 1) throw new ArgumentOutOfRangeException(nameof(factor), factor, "screen capture factor must be 1 or more");
         string fullPath = Path.IsPathRooted(path) ? Path.GetFullPath(path) : Path.GetFullPath(path, runtime.Device.DataDirectory);
-        runtime.ProcessState<CaptureQueue>().Requests.Add(new CaptureRequest(fullPath, factor));
+        runtime.ProcessState<CaptureQueue>().Requests.Add(new CaptureRequest(fullPath, factor, written));
     }
 
     public static bool FileExists(string path) => File.Exists(path);
@@ -39,4 +43,4 @@ public static class ScreenCapture
     }
 }
 
-internal readonly record struct CaptureRequest(string Path, int Factor);
+internal readonly record struct CaptureRequest(string Path, int Factor, Action<string?>? Written);

@@ -1,5 +1,5 @@
-using System.Text.Json;
 using Tessera.Engine.Audio;
+using Tessera.Engine.Content;
 
 namespace Tessera.Game;
 
@@ -37,6 +37,9 @@ public static class AudioCatalogue
     public static void FillFromContent(AudioManager manager) =>
         Fill(manager, Path.Combine(manager.Runtime.Device.ContentDirectory, ContentFolder));
 
+    /// <summary>Entries of one list of the catalogue: far more than the game's two dozen sounds.</summary>
+    public const int MaxEntries = 256;
+
     /// <summary>Reads <paramref name="folder"/>/catalogue.json into the manager's lists and named clips.</summary>
     /// <exception cref="FileNotFoundException">The catalogue or one of its clip files is missing.</exception>
     /// <exception cref="InvalidDataException">The catalogue or a clip cannot be read; the message names the file and the entry.</exception>
@@ -44,42 +47,7 @@ public static class AudioCatalogue
     {
         string path = Path.Combine(folder, FileName);
         if (!File.Exists(path)) throw new FileNotFoundException($"audio catalogue {path} does not exist", path);
-        using var document = Parse(path);
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw Bad(path, "the top level", "must be an object");
-
-        var reader = new ClipReader(path, folder);
-        var sounds = new List<AudioManager.Atributes>();
-        foreach (var (entry, at) in Items(root, "sounds", path))
-            sounds.Add(new AudioManager.Atributes { key = Text(entry, "key", at, path), clip = reader.Clip(Text(entry, "clip", at, path), at) });
-
-        var groups = new List<AudioManager.SoundsGroup>();
-        foreach (var (entry, at) in Items(root, "groups", path))
-        {
-            var group = new AudioManager.SoundsGroup { key = Text(entry, "key", at, path) };
-            if (!entry.TryGetProperty("clips", out var clips) || clips.ValueKind != JsonValueKind.Array) throw Bad(path, $"{at}.clips", "must be a list of clip files");
-            int i = 0;
-            foreach (var clip in clips.EnumerateArray())
-            {
-                string where = $"{at}.clips[{i++}]";
-                if (clip.ValueKind != JsonValueKind.String) throw Bad(path, where, "must be a clip file name");
-                group.clips.Add(reader.Clip(clip.GetString()!, where));
-            }
-            groups.Add(group);
-        }
-
-        var named = new List<(Action<AudioManager, AudioClip> Set, AudioClip Clip)>();
-        if (root.TryGetProperty("named", out var names))
-        {
-            if (names.ValueKind != JsonValueKind.Object) throw Bad(path, "named", "must be an object of clip names to files");
-            foreach (var property in names.EnumerateObject())
-            {
-                string where = $"named.{property.Name}";
-                if (!namedClips.TryGetValue(property.Name, out var set)) throw Bad(path, where, $"is not one of the named clips ({string.Join(", ", namedClips.Keys)})");
-                if (property.Value.ValueKind != JsonValueKind.String) throw Bad(path, where, "must be a clip file name");
-                named.Add((set, reader.Clip(property.Value.GetString()!, where)));
-            }
-        }
+        var (sounds, groups, named) = ContentFile.Read(path, root => Read(root, new ClipReader(folder)));
 
         // Only a fully read catalogue touches the manager.
         manager.sounds = sounds;
@@ -87,57 +55,61 @@ public static class AudioCatalogue
         foreach (var (set, clip) in named) set(manager, clip);
     }
 
-    private static JsonDocument Parse(string path)
+    /// <summary>Reads and checks the catalogue and every clip it names, touching no manager.</summary>
+    public static void Check(string folder)
     {
-        try
-        {
-            return JsonDocument.Parse(File.ReadAllText(path));
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{path}: not valid JSON: {e.Message}", e);
-        }
+        string path = Path.Combine(folder, FileName);
+        if (!File.Exists(path)) throw new FileNotFoundException($"audio catalogue {path} does not exist", path);
+        ContentFile.Read(path, root => Read(root, new ClipReader(folder)));
     }
 
-    private static IEnumerable<(JsonElement Entry, string At)> Items(JsonElement root, string list, string path)
+    private static (List<AudioManager.Atributes>, List<AudioManager.SoundsGroup>, List<(Action<AudioManager, AudioClip>, AudioClip)>) Read(ContentField root, ClipReader reader)
     {
-        if (!root.TryGetProperty(list, out var items)) yield break;
-        if (items.ValueKind != JsonValueKind.Array) throw Bad(path, list, "must be a list");
-        int i = 0;
-        foreach (var entry in items.EnumerateArray())
-        {
-            string at = $"{list}[{i++}]";
-            if (entry.ValueKind != JsonValueKind.Object) throw Bad(path, at, "must be an object");
-            yield return (entry, at);
-        }
+        root.Object();
+        var sounds = new List<AudioManager.Atributes>();
+        if (root.TryGet("sounds", out var soundList))
+            foreach (var entry in soundList.Items(MaxEntries))
+                sounds.Add(new AudioManager.Atributes { key = entry["key"].Text(100), clip = reader.Clip(entry["clip"]) });
+
+        var groups = new List<AudioManager.SoundsGroup>();
+        if (root.TryGet("groups", out var groupList))
+            foreach (var entry in groupList.Items(MaxEntries))
+            {
+                var group = new AudioManager.SoundsGroup { key = entry["key"].Text(100) };
+                foreach (var clip in entry["clips"].Items(MaxEntries)) group.clips.Add(reader.Clip(clip));
+                groups.Add(group);
+            }
+
+        var named = new List<(Action<AudioManager, AudioClip>, AudioClip)>();
+        if (root.TryGet("named", out var names))
+            foreach (var (name, file) in names.Members(namedClips.Count))
+            {
+                if (!namedClips.TryGetValue(name, out var set)) throw file.Fault($"is not one of the named clips ({string.Join(", ", namedClips.Keys)})");
+                named.Add((set, reader.Clip(file)));
+            }
+        return (sounds, groups, named);
     }
-
-    private static string Text(JsonElement entry, string field, string at, string path) =>
-        entry.TryGetProperty(field, out var value) && value.ValueKind == JsonValueKind.String && value.GetString() is { Length: > 0 } text
-            ? text
-            : throw Bad(path, $"{at}.{field}", "must be a non-empty text");
-
-    private static InvalidDataException Bad(string path, string where, string problem) => new($"{path}: {where} {problem}");
 
     /// <summary>Loads each clip file once, however many entries name it.</summary>
-    private sealed class ClipReader(string catalogue, string folder)
+    private sealed class ClipReader(string folder)
     {
         private readonly Dictionary<string, AudioClip> loaded = new(StringComparer.Ordinal);
 
-        public AudioClip Clip(string fileName, string where)
+        public AudioClip Clip(ContentField field)
         {
+            string fileName = field.Element.ValueKind == System.Text.Json.JsonValueKind.String ? field.AnyText() : throw field.Fault($"is {field.Quote()}, not a clip file name");
             if (loaded.TryGetValue(fileName, out var known)) return known;
-            if (Path.IsPathRooted(fileName) || fileName.Split('/', '\\').Contains(".."))
-                throw Bad(catalogue, where, $"\"{fileName}\" must name a file inside the catalogue's folder");
+            if (fileName.Length == 0 || Path.IsPathRooted(fileName) || fileName.Split('/', '\\').Contains(".."))
+                throw field.Fault($"is {field.Quote()}: a clip file must be inside the catalogue's folder");
             string clipPath = Path.Combine(folder, fileName);
-            if (!File.Exists(clipPath)) throw new FileNotFoundException($"{catalogue}: {where} names {clipPath}, which does not exist", clipPath);
+            if (!File.Exists(clipPath)) throw new FileNotFoundException($"{field.File}: {field.Path} names {clipPath}, which does not exist", clipPath);
             try
             {
                 return loaded[fileName] = AudioClip.Load(clipPath);
             }
             catch (InvalidDataException e)
             {
-                throw new InvalidDataException($"{catalogue}: {where}: {e.Message}", e);
+                throw field.Fault($"names a clip that cannot be read: {e.Message}");
             }
         }
     }

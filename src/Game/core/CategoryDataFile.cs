@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text.Json;
+using Tessera.Engine.Content;
 
 namespace Tessera.Game;
 
@@ -10,61 +10,33 @@ namespace Tessera.Game;
 /// </summary>
 public static class CategoryDataFile
 {
+    /// <summary>Categories the gallery lists: each is a row of tiles, so far more would be no gallery.</summary>
+    public const int MaxCategories = 100;
+
     /// <summary>Reads the categories; <paramref name="dataBaseByName"/> supplies the database named by each.</summary>
-    public static List<GameManager.CategoryData> Load(string path, Func<string, PictureDataBase> dataBaseByName)
+    public static List<GameManager.CategoryData> Load(string path, Func<string, PictureDataBase> dataBaseByName) => ContentFile.Read(path, root =>
     {
         var categories = new List<GameManager.CategoryData>();
-        using var document = Parse(path);
-        if (!document.RootElement.TryGetProperty("categories", out var list) || list.ValueKind != JsonValueKind.Array)
-            throw new InvalidDataException($"{path}: expected an object with a \"categories\" array");
-        foreach (var element in list.EnumerateArray())
+        foreach (var category in root["categories"].Items(MaxCategories))
         {
-            string where = $"{path}: category {categories.Count}";
+            var color = category["color"].Colour();
             categories.Add(new GameManager.CategoryData
             {
-                title = Text(element, "title", where),
-                color = Color(Text(element, "color", where), where),
-                countCompleteForOpen = Count(element, where),
-                dataBase = dataBaseByName(Text(element, "dataBase", where)),
+                title = category["title"].Text(200),
+                color = new Vector4(color.R, color.G, color.B, color.A),
+                countCompleteForOpen = category["countCompleteForOpen"].Int(0, int.MaxValue),
+                dataBase = dataBaseByName(DataBaseName(category["dataBase"])),
             });
         }
         return categories;
-    }
+    });
 
-    private static JsonDocument Parse(string path)
+    // The name becomes a file name under pictures/, so it is a plain word: no folder step can sneak in.
+    private static string DataBaseName(ContentField field)
     {
-        try
-        {
-            return JsonDocument.Parse(File.ReadAllBytes(path));
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{path}: not valid JSON: {e.Message}", e);
-        }
-    }
-
-    private static string Text(JsonElement element, string name, string where) =>
-        element.ValueKind == JsonValueKind.Object && element.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String && value.GetString() is { Length: > 0 } text
-            ? text
-            : throw new InvalidDataException($"{where}: \"{name}\" is missing or not a text");
-
-    private static int Count(JsonElement element, string where) =>
-        element.TryGetProperty("countCompleteForOpen", out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int count) && count >= 0
-            ? count
-            : throw new InvalidDataException($"{where}: \"countCompleteForOpen\" is missing or not a whole number from 0");
-
-    private static Vector4 Color(string text, string where)
-    {
-        var fault = new InvalidDataException($"{where}: color \"{text}\" is not #rrggbb or #rrggbbaa");
-        if (!text.StartsWith('#')) throw fault;
-        try
-        {
-            var color = Tessera.Engine.Color.FromHex(text);
-            return new Vector4(color.R, color.G, color.B, color.A);
-        }
-        catch (FormatException)
-        {
-            throw fault;
-        }
+        string name = field.Text(100);
+        return char.IsAsciiLetter(name[0]) && name.All(c => char.IsAsciiLetter(c) || c == '_')
+            ? name
+            : throw field.Fault($"is {field.Quote()}, not the name of a picture database such as \"America\"");
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Tessera.Engine;
+using Tessera.Engine.Content;
 using static Tessera.Game.PictureDataBase;
 
 namespace Tessera.Game;
@@ -19,8 +20,18 @@ public static class PictureDataBaseFile
     /// <summary>Rows a stored board line can hold: the game's pictures are never taller.</summary>
     public const int MaxHeight = 31;
 
+    /// <summary>
+    /// Columns of a picture. Each cell is a cube with its own body, so the width bounds the pieces a level
+    /// builds: 64 × 31 = 1,984 cubes, 1.6 times the stress board the physics benchmark measures; far wider
+    /// would build for minutes and eat memory.
+    /// </summary>
+    public const int MaxWidth = 64;
+
     /// <summary>The transparent entry and up to 255 colours: grid values are bytes.</summary>
     public const int MaxPaletteSize = 256;
+
+    /// <summary>Pictures in one database: a category shows every one as a tile.</summary>
+    public const int MaxPictures = 500;
 
     public static string NameOf(string path) => Path.GetFileNameWithoutExtension(path);
 
@@ -40,7 +51,7 @@ public static class PictureDataBaseFile
         for (int i = 0; i < database.pictures.Count; i++)
         {
             string? fault = FindFault(database.pictures[i]);
-            if (fault is not null) throw Fault(path, i, fault);
+            if (fault is not null) throw new InvalidDataException($"{path}: pictures[{i}].{fault}");
         }
         return database;
     }
@@ -63,105 +74,66 @@ public static class PictureDataBaseFile
         return text.ToString();
     }
 
-    /// <summary>The first broken invariant of a built picture, or null when it is sound.</summary>
+    /// <summary>
+    /// The first broken invariant of a built picture as "field problem" (such as "grid[1] has 1 cells, grid[0] has 2"),
+    /// or null when it is sound. A picture without pieces (only transparent cells) is sound: it plays as complete.
+    /// </summary>
     public static string? FindFault(PictureData picture)
     {
         var palette = picture.palette;
-        if (palette.Count == 0) return "the palette is empty";
-        if (palette.Count > MaxPaletteSize) return $"the palette has {palette.Count} entries, more than {MaxPaletteSize}";
-        if (palette[0].color != Vector4.Zero) return $"palette entry 0 is {Describe(palette[0].color)}, not transparent (0, 0, 0, 0)";
-        if (picture.grid.Count == 0) return "the grid has no column";
+        if (palette.Count == 0) return "palette is empty";
+        if (palette.Count > MaxPaletteSize) return $"palette has {palette.Count} entries, more than {MaxPaletteSize}";
+        if (palette[0].color != Vector4.Zero) return $"palette[0].color is {Describe(palette[0].color)}, not transparent (0, 0, 0, 0)";
+        if (picture.grid.Count == 0) return "grid has no column";
+        if (picture.grid.Count > MaxWidth) return $"grid has {picture.grid.Count} columns, more than {MaxWidth}";
 
         int height = picture.grid[0].gridElements.Count;
-        if (height == 0) return "column 0 is empty";
-        if (height > MaxHeight) return $"the picture is {height} rows tall, more than {MaxHeight}";
+        if (height == 0) return "grid[0] is empty";
+        if (height > MaxHeight) return $"grid[0] has {height} rows, more than {MaxHeight}";
 
         var cells = new int[palette.Count];
         for (int i = 0; i < picture.grid.Count; i++)
         {
             var column = picture.grid[i].gridElements;
-            if (column.Count != height) return $"column {i} has {column.Count} cells, column 0 has {height}";
+            if (column.Count != height) return $"grid[{i}] has {column.Count} cells, grid[0] has {height}";
             for (int j = 0; j < column.Count; j++)
             {
-                if (column[j] >= palette.Count) return $"cell [{i}, {j}] holds {column[j]}, outside the palette of {palette.Count} entries";
+                if (column[j] >= palette.Count) return $"grid[{i}][{j}] holds {column[j]}, outside the palette of {palette.Count} entries";
                 cells[column[j]]++;
             }
         }
         for (int k = 0; k < palette.Count; k++)
-            if (palette[k].count != cells[k]) return $"palette entry {k} counts {palette[k].count} cells, the grid has {cells[k]}";
-        if (cells.Skip(1).Sum() == 0) return "the picture has no piece";
+            if (palette[k].count != cells[k]) return $"palette[{k}].count is {palette[k].count}, the grid has {cells[k]} such cells";
         return null;
     }
 
-    private static PictureDataBase Read(string path, bool withBuiltData)
+    private static PictureDataBase Read(string path, bool withBuiltData) => ContentFile.Read(path, root =>
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(File.ReadAllBytes(path));
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{path}: not valid JSON: {e.Message}", e);
-        }
+        var database = new PictureDataBase();
+        foreach (var picture in root["pictures"].Items(MaxPictures)) database.pictures.Add(ReadPicture(picture, withBuiltData));
+        return database;
+    });
 
-        using (document)
-        {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("pictures", out var list) || list.ValueKind != JsonValueKind.Array)
-                throw new InvalidDataException($"{path}: expected an object with a \"pictures\" array");
-
-            var database = new PictureDataBase();
-            int index = 0;
-            foreach (var element in list.EnumerateArray())
-            {
-                try
-                {
-                    database.pictures.Add(ReadPicture(element, withBuiltData));
-                }
-                catch (FormatException e)
-                {
-                    throw Fault(path, index, e.Message);
-                }
-                index++;
-            }
-            return database;
-        }
-    }
-
-    private static PictureData ReadPicture(JsonElement element, bool withBuiltData)
+    private static PictureData ReadPicture(ContentField element, bool withBuiltData)
     {
-        if (element.ValueKind != JsonValueKind.Object) throw new FormatException("is not an object");
         var picture = new PictureData
         {
-            divideNum = Int(Property(element, "divideNum"), "divideNum"),
-            sprite = new ImageAsset(ImagePath(Property(element, "sprite"), "sprite")),
-            iconView = new ImageAsset(ImagePath(Property(element, "iconView"), "iconView")),
-            typePrice = Price(Property(element, "typePrice")),
-            cost = Int(Property(element, "cost"), "cost"),
+            // A step of 1 or less leaves the colours as drawn.
+            divideNum = element["divideNum"].Int(),
+            sprite = new ImageAsset(element["sprite"].RelativePath(ExampleImage)),
+            iconView = new ImageAsset(element["iconView"].RelativePath(ExampleImage)),
+            typePrice = element["typePrice"].Enum<EnTypePrice>(),
+            cost = element["cost"].Int(0, int.MaxValue),
         };
-        if (picture.divideNum < 1) throw new FormatException($"divideNum is {picture.divideNum}, below 1");
-        if (picture.cost < 0) throw new FormatException($"cost is {picture.cost}, below 0");
         if (!withBuiltData) return picture;
 
-        int k = 0;
-        foreach (var entry in Array(Property(element, "palette"), "palette"))
-        {
-            string where = $"palette entry {k++}";
-            if (entry.ValueKind != JsonValueKind.Object) throw new FormatException($"{where} is not an object");
-            picture.palette.Add(new ColorData(Color(Property(entry, "color", where), where)) { count = Int(Property(entry, "count", where), where + " count") });
-        }
-        int i = 0;
-        foreach (var column in Array(Property(element, "grid"), "grid"))
+        foreach (var entry in element["palette"].Items(MaxPaletteSize))
+            picture.palette.Add(new ColorData(Color(entry["color"])) { count = entry["count"].Int(0, MaxWidth * MaxHeight) });
+        foreach (var column in element["grid"].Items(MaxWidth))
         {
             var gridElement = new GridElement();
-            foreach (var cell in Array(column, $"grid column {i}"))
-            {
-                if (!cell.TryGetByte(out byte value)) throw new FormatException($"grid column {i} holds {cell.GetRawText()}, not a value 0 to 255");
-                gridElement.gridElements.Add(value);
-            }
+            foreach (var cell in column.Items(MaxHeight)) gridElement.gridElements.Add((byte)cell.Int(0, 255));
             picture.grid.Add(gridElement);
-            i++;
         }
         return picture;
     }
@@ -198,45 +170,13 @@ public static class PictureDataBaseFile
     // The shortest text that reads back as the same 32-bit float.
     private static string Number(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 
-    private static JsonElement Property(JsonElement owner, string name, string? where = null) =>
-        owner.TryGetProperty(name, out var value) ? value : throw new FormatException(where is null ? $"\"{name}\" is missing" : $"{where}: \"{name}\" is missing");
+    private const string ExampleImage = "pictures/America/torch.png";
 
-    private static int Int(JsonElement element, string what) =>
-        element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out int value) ? value : throw new FormatException($"{what} is {element.GetRawText()}, not a whole number");
-
-    // Image paths stay inside the content folder: relative, with "/" separators and no ".." step.
-    private static string ImagePath(JsonElement element, string what)
+    private static Vector4 Color(ContentField color)
     {
-        string? path = element.ValueKind == JsonValueKind.String ? element.GetString() : null;
-        if (string.IsNullOrEmpty(path) || path.Contains('\\') || Path.IsPathRooted(path) || path.Split('/').Any(step => step is "" or "." or ".."))
-            throw new FormatException($"{what} is {element.GetRawText()}, not an image path inside the content folder such as \"pictures/America/torch.png\"");
-        return path;
-    }
-
-    private static JsonElement.ArrayEnumerator Array(JsonElement element, string what) =>
-        element.ValueKind == JsonValueKind.Array ? element.EnumerateArray() : throw new FormatException($"{what} is not an array");
-
-    private static EnTypePrice Price(JsonElement element)
-    {
-        if (element.ValueKind == JsonValueKind.String && Enum.TryParse(element.GetString(), ignoreCase: false, out EnTypePrice price) && Enum.IsDefined(price) && !int.TryParse(element.GetString(), out _))
-            return price;
-        throw new FormatException($"typePrice is {element.GetRawText()}, not one of {string.Join(", ", Enum.GetNames<EnTypePrice>())}");
-    }
-
-    private static Vector4 Color(JsonElement element, string where)
-    {
-        var channels = element.ValueKind == JsonValueKind.Array ? element.EnumerateArray().ToList() : [];
-        if (channels.Count != 4) throw new FormatException($"{where}: color is {element.GetRawText()}, not four channels r, g, b, a");
-        var values = new float[4];
-        for (int c = 0; c < 4; c++)
-        {
-            if (channels[c].ValueKind != JsonValueKind.Number || !channels[c].TryGetSingle(out values[c]) || values[c] is < 0f or > 1f)
-                throw new FormatException($"{where}: color channel {c} is {channels[c].GetRawText()}, not a number in 0..1");
-        }
-        return new Vector4(values[0], values[1], values[2], values[3]);
+        if (!color.IsArray || color.Element.GetArrayLength() != 4) throw color.Fault($"is {color.Quote()}, not four channels [r, g, b, a]");
+        return new Vector4(color.At(0).Float(0f, 1f), color.At(1).Float(0f, 1f), color.At(2).Float(0f, 1f), color.At(3).Float(0f, 1f));
     }
 
     private static string Describe(Vector4 c) => $"({Number(c.X)}, {Number(c.Y)}, {Number(c.Z)}, {Number(c.W)})";
-
-    private static InvalidDataException Fault(string path, int picture, string fault) => new($"{path}: picture {picture}: {fault}");
 }

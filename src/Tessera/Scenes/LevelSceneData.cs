@@ -1,6 +1,6 @@
 using System.Numerics;
-using System.Text.Json;
 using Tessera.Engine;
+using Tessera.Engine.Content;
 using static Tessera.Game.GameManager;
 
 namespace Tessera.Scenes;
@@ -57,22 +57,20 @@ public sealed record LevelSceneData
 
     public static LevelSceneData LoadFromContent(string contentDirectory) => Load(Path.Combine(contentDirectory, ContentPath));
 
-    /// <exception cref="InvalidDataException">The file is not valid JSON or a field is missing or wrong; the message names both.</exception>
-    public static LevelSceneData Load(string path)
-    {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(File.ReadAllBytes(path));
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{path}: not valid JSON: {e.Message}", e);
-        }
-        using (document) return Read(SceneField.Root(path, document.RootElement));
-    }
+    /// <summary>Particles one burst may start: far above the win's 90, far below what would stall a frame.</summary>
+    public const int MaxBurstCount = 2000;
 
-    private static LevelSceneData Read(SceneField root)
+    /// <summary>No scene value lies farther from the origin: the camera sees about 20 units.</summary>
+    public const float MaxDistance = 1000f;
+
+    /// <summary>The largest size in world units of a cell, a piece or a basket part: a board 40 cells wide then spans 400 units.</summary>
+    public const float MaxSize = 10f;
+
+    /// <exception cref="InvalidDataException">The file is not valid JSON or a field is missing or wrong; the message names both.</exception>
+    /// <exception cref="FileNotFoundException">The file does not exist.</exception>
+    public static LevelSceneData Load(string path) => ContentFile.Read(path, Read);
+
+    private static LevelSceneData Read(ContentField root)
     {
         var layers = root["layers"];
         var camera = root["camera"];
@@ -85,39 +83,64 @@ public sealed record LevelSceneData
         var win = root["effects"]["win"];
         var data = new LevelSceneData
         {
-            NameProject = root["nameProject"].Text(),
-            Layers = new LayerSet(layers["pieces"].Layer(), layers["hints"].Layer(), layers["dragPlane"].Layer(), layers["basket"].Layer(), layers["basketGuard"].Layer()),
-            Camera = new CameraSet(camera["fieldOfView"].Positive(), camera["backgroundColor"].Colour(), camera["pivot"].Vector(), Pose(camera["play"]), Pose(camera["win"])),
-            Light = new LightSet(light["rotation"].Vector(), light["color"].Colour(), light["intensity"].Float(), light["ambientColor"].Colour(), light["shadowStrength"].Float()),
-            Board = new BoardSet(board["position"].Vector(), board["cellSize"].Positive(), board["surfaceColor"].Colour(), board["lineColor"].Colour(), board["heightHint"].Positive(), board["offsetHint"].Float()),
-            Hint = new HintLook(hint["size"].Positive(), hint["color"].Colour().WithAlpha(hint["alpha"].Float())),
-            Basket = new BasketSet(Pose(basket["play"]), Pose(basket["win"]), Positive(basket["innerSize"]), basket["wall"].Positive(), basket["colliderWall"].Positive(), basket["guardHeight"].Positive(), basket["color"].Colour()),
-            DropMin = root["dropBox"]["min"].Vector(),
-            DropMax = root["dropBox"]["max"].Vector(),
-            DragPlaneHeight = root["dragPlaneHeight"].Float(),
-            Piece = new PieceLook(piece["size"].Positive(), piece["countItemsInWave"].Int(), piece["trailTime"].Positive(), piece["trailWidth"].Positive()),
-            BorderZ = root["borderZ"].Float(),
-            Tilt = new TiltLimits(tilt["maxRotateX"].Float(), tilt["maxRotateZ"].Float(), tilt["speed"].Float()),
+            NameProject = root["nameProject"].Text(200),
+            Layers = ReadLayers(layers),
+            Camera = new CameraSet(camera["fieldOfView"].Float(1f, 179f), camera["backgroundColor"].Colour(), Place(camera["pivot"]), Pose(camera["play"]), Pose(camera["win"])),
+            Light = new LightSet(Place(light["rotation"]), light["color"].Colour(), light["intensity"].Float(0f, 100f), light["ambientColor"].Colour(), light["shadowStrength"].Float(0f, 1f)),
+            Board = new BoardSet(Place(board["position"]), Size(board["cellSize"]), board["surfaceColor"].Colour(), board["lineColor"].Colour(), Size(board["heightHint"]), board["offsetHint"].Float(-MaxSize, MaxSize)),
+            Hint = new HintLook(Size(hint["size"]), hint["color"].Colour().WithAlpha(hint["alpha"].Float(0f, 1f))),
+            Basket = new BasketSet(Pose(basket["play"]), Pose(basket["win"]), Sizes(basket["innerSize"]), Size(basket["wall"]), Size(basket["colliderWall"]), Size(basket["guardHeight"]), basket["color"].Colour()),
+            DropMin = Place(root["dropBox"]["min"]),
+            DropMax = Place(root["dropBox"]["max"]),
+            DragPlaneHeight = root["dragPlaneHeight"].Float(-MaxDistance, MaxDistance),
+            Piece = new PieceLook(Size(piece["size"]), piece["countItemsInWave"].Int(1, 10_000), piece["trailTime"].Float(0.001f, 60f), Size(piece["trailWidth"])),
+            BorderZ = root["borderZ"].Float(-MaxDistance, MaxDistance),
+            Tilt = new TiltLimits(tilt["maxRotateX"].Float(0f, 90f), tilt["maxRotateZ"].Float(0f, 90f), tilt["speed"].Float(0f, 1000f)),
             Landing = ReadBurst(root["effects"]["landing"], Color.White),
             Win = ReadBurst(win, win["color"].Colour()),
-            WinEffectPosition = win["position"].Vector(),
+            WinEffectPosition = Place(win["position"]),
         };
         var drop = root["dropBox"];
         if (data.DropMin.X > data.DropMax.X || data.DropMin.Y > data.DropMax.Y || data.DropMin.Z > data.DropMax.Z)
-            throw new InvalidDataException($"{drop.File}: {drop.Path}.min {data.DropMin} is not below {drop.Path}.max {data.DropMax} on every axis");
-        if (data.Piece.CountItemsInWave < 1)
-            throw new InvalidDataException($"{piece.File}: {piece.Path}.countItemsInWave is {data.Piece.CountItemsInWave}, not 1 or more");
+            throw drop["min"].Fault($"{data.DropMin} is not below {drop.Path}.max {data.DropMax} on every axis");
         return data;
     }
 
-    private static SimpleTransform Pose(SceneField pose) => new() { position = pose["position"].Vector(), rotation = pose["rotation"].Vector() };
-
-    private static Vector3 Positive(SceneField field)
+    // Layers that coincide would make the pointer pick the drag plane for a piece, or the guard stop pieces in the basket.
+    private static LayerSet ReadLayers(ContentField layers)
     {
-        var value = field.Vector();
-        return value.X > 0f && value.Y > 0f && value.Z > 0f ? value : throw new InvalidDataException($"{field.File}: {field.Path} is {value}, not three sizes above 0");
+        string[] names = ["pieces", "hints", "dragPlane", "basket", "basketGuard"];
+        var values = new int[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            values[i] = layers[names[i]].Layer();
+            for (int j = 0; j < i; j++)
+                if (values[j] == values[i]) throw layers[names[i]].Fault($"is {values[i]}, the layer of {layers.Path}.{names[j]}: each needs its own");
+        }
+        return new LayerSet(values[0], values[1], values[2], values[3], values[4]);
     }
 
-    private static Burst ReadBurst(SceneField burst, Color color) =>
-        new(color, burst["count"].Int(), burst["startSpeed"].Float(), burst["startLifetime"].Positive(), burst["startSize"].Positive());
+    private static SimpleTransform Pose(ContentField pose) => new() { position = Place(pose["position"]), rotation = Place(pose["rotation"]) };
+
+    private static Vector3 Place(ContentField field)
+    {
+        var value = field.Vector();
+        return MathF.Abs(value.X) <= MaxDistance && MathF.Abs(value.Y) <= MaxDistance && MathF.Abs(value.Z) <= MaxDistance
+            ? value
+            : throw field.Fault($"is {field.Quote()}, farther than {MaxDistance} from 0 on an axis");
+    }
+
+    private static float Size(ContentField field) =>
+        field.Float() is > 0f and <= MaxSize and var size ? size : throw field.Fault($"is {field.Quote()}, not a size above 0 and at most {MaxSize}");
+
+    private static Vector3 Sizes(ContentField field)
+    {
+        var value = field.Vector();
+        return value.X is > 0f and <= MaxSize && value.Y is > 0f and <= MaxSize && value.Z is > 0f and <= MaxSize
+            ? value
+            : throw field.Fault($"is {field.Quote()}, not three sizes above 0 and at most {MaxSize}");
+    }
+
+    private static Burst ReadBurst(ContentField burst, Color color) =>
+        new(color, burst["count"].Int(0, MaxBurstCount), burst["startSpeed"].Float(0f, 1000f), burst["startLifetime"].Float(0.001f, 60f), Size(burst["startSize"]));
 }

@@ -120,6 +120,36 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void MeshesAndTexturesOfObjectsThatWentAreReleasedFromTheGpu()
+    {
+        using var runtime = new Runtime(seed: 1);
+        using var window = new WindowHost(runtime, new WindowOptions { VSync = false, Antialiasing = false });
+        var renderer = (RaylibRenderer)runtime.Renderer;
+        renderer.ReleaseAfterFrames = 2;
+        var camera = runtime.CreateObject(Camera.MainCameraName).AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 5f, -5f);
+        camera.Transform.LookAt(Vector3.Zero);
+        runtime.CreateObject("cube").AddComponent<MeshRenderer>(r => r.mesh = Mesh.Cube);
+        int meshesAtFirst = 0, texturesAtFirst = 0;
+        // A new basket and a new board texture per level, as the level scene builds them.
+        for (int level = 0; level < 6; level++)
+        {
+            var basket = runtime.CreateObject($"basket {level}").AddComponent<MeshRenderer>(r =>
+            {
+                r.mesh = Mesh.Basket(new Vector3(2f, 0.5f, 1f), 0.1f);
+                r.SharedMaterial = new Tessera.Engine.Rendering.Material("board") { BaseTexture = Tessera.Engine.Rendering.Texture.Create($"cells {level}", 4, 4, (_, _) => Color.White) };
+            });
+            window.Run(60);
+            if (level == 0) (meshesAtFirst, texturesAtFirst) = (renderer.GpuMeshCount, renderer.GpuTextureCount);
+            runtime.Destroy(basket.SceneObject);
+        }
+        window.Run(120);
+        Assert.Equal(2, meshesAtFirst);
+        Assert.Equal(1, texturesAtFirst);
+        Assert.Equal((1, 0), (renderer.GpuMeshCount, renderer.GpuTextureCount));
+    }
+
+    [WindowFact]
     public void ThrowsIfASecondWindowIsOpened()
     {
         using var runtime = new Runtime(seed: 1);

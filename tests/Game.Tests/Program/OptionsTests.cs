@@ -1,3 +1,5 @@
+using Tessera.Game.Tests.Content;
+
 namespace Tessera.Game.Tests.Program;
 
 public sealed class OptionsTests
@@ -17,10 +19,12 @@ public sealed class OptionsTests
     {
         var options = Options.Parse(["--data-dir", "saves", "--frames", "30", "--screenshot", "last.png", "--no-vsync"]);
         Assert.Equal(new Options { DataDir = "saves", Frames = 30, ScreenshotPath = "last.png", VSync = false }, options);
-        Assert.Equal(new Options { Headless = true, Frames = 120 }, Options.Parse(["--headless", "--frames", "120"]));
+        Assert.Equal(new Options { Headless = true, Frames = 120, ContentDir = "c" }, Options.Parse(["--headless", "--frames", "120", "--content", "c"]));
         Assert.True(Options.Parse(["--help"]).Help);
+        Assert.True(Options.Parse(["-h"]).Help);
         Assert.Equal(new Options { Play = "Food3", AutoPlay = true, AutoPlayWrongShare = 0.25f },
             Options.Parse(["--play", "Food3", "--autoplay", "--autoplay-wrong", "0.25"]));
+        Assert.Equal("ui", Options.Parse(["--demo", "ui"]).Demo);
     }
 
     [Theory]
@@ -31,16 +35,32 @@ public sealed class OptionsTests
     [InlineData("--frames ten", "ten")]
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--data-dir --headless", "--data-dir")]
+    [InlineData("--content", "--content")]
     [InlineData("--headless --screenshot a.png", "--screenshot")]
     [InlineData("--screenshot a.png --headless", "--headless")]
     [InlineData("--autoplay --autoplay-wrong 1.5", "1.5")]
     [InlineData("--autoplay-wrong 0.5", "--autoplay-wrong")]
     [InlineData("--demo ui --play America0", "--play")]
+    [InlineData("--demo maze", "maze")]
     [InlineData("--play", "--play")]
     public void BadCommandLinesNameTheFlag(string commandLine, string named)
     {
         var e = Assert.Throws<OptionsException>(() => Options.Parse(commandLine.Split(' ')));
         Assert.Contains(named, e.Message);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void TheReadmeListsEveryFlagAsTheHelpWordsIt()
+    {
+        string readme = File.ReadAllText(Path.Combine(Path.GetDirectoryName(ContentFolder.Path)!, "README.md"));
+        int heading = readme.IndexOf("\n## Flags of the program\n", StringComparison.Ordinal) + 1;
+        Assert.True(heading > 0, "README.md has no \"Flags of the program\" section");
+        // The section's code block: its indented lines up to the first plain paragraph.
+        var listed = readme[heading..].Split('\n').Skip(2).TakeWhile(line => line.StartsWith("    ", StringComparison.Ordinal))
+            .Select(line => line[4..]);
+
+        Assert.Equal(Options.FlagLines(), listed);
+        Assert.All(Options.Flags, flag => Assert.Contains("  " + flag.Usage + " ", Options.Usage));
     }
 }

@@ -68,8 +68,8 @@ public sealed class AudioCatalogueTests : IDisposable
 
     [Theory]
     [InlineData("""{"sounds": [{"key": "win", "clip": "gone.wav"}]}""", "sounds[0]", "gone.wav")]
-    [InlineData("""{"groups": [{"key": "g", "clips": ["ok.wav", 3]}]}""", "groups[0].clips[1]", "clip file name")]
-    [InlineData("""{"sounds": [{"clip": "ok.wav"}]}""", "sounds[0].key", "non-empty text")]
+    [InlineData("""{"groups": [{"key": "g", "clips": ["ok.wav", 3]}]}""", "groups[0].clips[1]", "is 3, not a clip file name")]
+    [InlineData("""{"sounds": [{"clip": "ok.wav"}]}""", "sounds[0].key", "is missing")]
     [InlineData("""{"named": {"tapBtn": "ok.wav"}}""", "named.tapBtn", "tapButton")]
     [InlineData("""{"named": {"tapButton": "../ok.wav"}}""", "named.tapButton", "inside the catalogue's folder")]
     [InlineData("""{"sounds": [}""", "catalogue.json", "not valid JSON")]

@@ -26,7 +26,7 @@ public sealed class PictureBuilderProgramTests : IDisposable
     {
         { "too many colours", path => WritePng(path, DistinctColours(16, 16)), "256 colours, a picture holds at most 255" },
         { "too tall", path => WritePng(path, Solid(1, 32, 255)), "32 rows, more than the 31" },
-        { "no piece", path => WritePng(path, Solid(4, 4, alpha: 0)), "the picture has no piece" },
+        { "too wide", path => WritePng(path, Solid(65, 2, 255)), "65 columns, more than the 64" },
         { "not an image", path => File.WriteAllText(path, "not a picture"), "not a readable image" },
         { "missing", _ => { }, "cannot read the image" },
         { "bad source", path => File.WriteAllText(Path.ChangeExtension(path, ".txt"), "R ff0000\n---\nRX\n"), "'X' at column 2 is not in the legend" },

@@ -40,18 +40,26 @@ internal static class CaptureWriter
 
     private static void Write(Runtime runtime, Image screen, CaptureRequest request)
     {
+        string? failure = null;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(request.Path)!);
-            var image = Raylib.ImageCopy(screen);
-            if (request.Factor > 1) Raylib.ImageResize(ref image, screen.Width * request.Factor, screen.Height * request.Factor);
-            bool written = Raylib.ExportImage(image, request.Path);
-            Raylib.UnloadImage(image);
-            if (!written) runtime.Log.Error($"screen capture {request.Path} could not be written");
+            if (Directory.Exists(request.Path)) failure = "it is a folder";
+            else if (!Path.GetExtension(request.Path).Equals(".png", StringComparison.OrdinalIgnoreCase)) failure = "the name does not end in .png";
+            else
+            {
+                var image = Raylib.ImageCopy(screen);
+                if (request.Factor > 1) Raylib.ImageResize(ref image, screen.Width * request.Factor, screen.Height * request.Factor);
+                bool exported = Raylib.ExportImage(image, request.Path);
+                Raylib.UnloadImage(image);
+                if (!exported) failure = "the file could not be written";
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            runtime.Log.Error($"screen capture {request.Path}: {e.Message}");
+            failure = e.Message;
         }
+        if (failure is not null) runtime.Log.Error($"screen capture {request.Path}: {failure}");
+        if (request.Written is { } written) runtime.Guard(() => written(failure), null, "screen capture callback");
     }
 }

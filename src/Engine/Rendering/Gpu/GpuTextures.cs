@@ -2,10 +2,12 @@ using Raylib_cs;
 
 namespace Tessera.Engine.Rendering;
 
-/// <summary>Uploads engine textures on first use and keeps them for the life of the window.</summary>
+/// <summary>Uploads engine textures on first use and releases those no longer drawn (see <see cref="Prune"/>).</summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
-    private readonly Dictionary<Texture, uint> uploaded = [];
+    private readonly Dictionary<Texture, (uint Id, int LastUsed)> uploaded = [];
+    private readonly List<Texture> stale = [];
+    private int frame;
 
     public GpuTextures() => White = Load(Texture.Create("white", 1, 1, (_, _) => Color.White, TextureSampling.Point));
 
@@ -14,7 +16,8 @@ internal sealed unsafe class GpuTextures : IDisposable
     public uint Get(Texture? texture)
     {
         if (texture is null) return White;
-        if (!uploaded.TryGetValue(texture, out uint id)) uploaded[texture] = id = Load(texture);
+        uint id = uploaded.TryGetValue(texture, out var found) ? found.Id : Load(texture);
+        uploaded[texture] = (id, frame);
         return id;
     }
 
@@ -44,10 +47,27 @@ internal sealed unsafe class GpuTextures : IDisposable
         return gpu.Id;
     }
 
+    public int Count => uploaded.Count;
+
+    public void BeginFrame() => frame++;
+
+    /// <summary>Releases the textures not drawn for more than <paramref name="unusedFrames"/> frames.</summary>
+    public void Prune(int unusedFrames)
+    {
+        foreach (var (texture, entry) in uploaded)
+            if (frame - entry.LastUsed > unusedFrames) stale.Add(texture);
+        foreach (var texture in stale)
+        {
+            Rlgl.UnloadTexture(uploaded[texture].Id);
+            uploaded.Remove(texture);
+        }
+        stale.Clear();
+    }
+
     public void Dispose()
     {
         Rlgl.UnloadTexture(White);
-        foreach (uint id in uploaded.Values) Rlgl.UnloadTexture(id);
+        foreach (var entry in uploaded.Values) Rlgl.UnloadTexture(entry.Id);
         uploaded.Clear();
     }
 }

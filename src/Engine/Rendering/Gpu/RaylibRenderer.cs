@@ -26,11 +26,23 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly List<ParticleSystem> particles = [];
     private readonly List<TrailRenderer> trailRenderers = [];
     private readonly List<IScreenPainter> painters = [];
+    private readonly List<Mesh> released = [];
+    private int drawnFrames;
+
+    /// <summary>
+    /// Frames a mesh or texture may go undrawn before its GPU copy is released: long enough that a hidden board
+    /// shown again is not uploaded anew, short enough that a new basket per level does not pile up.
+    /// </summary>
+    internal int ReleaseAfterFrames { get; set; } = 300;
+
+    internal int GpuMeshCount => meshes.Count;
+    internal int GpuTextureCount => textures.Count;
 
     public void Render(Runtime runtime)
     {
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         Collect(runtime);
+        textures.BeginFrame();
         var camera = Camera.Main(cameras) ?? (cameras.Count > 0 ? cameras[0] : null);
 
         Raylib.BeginDrawing();
@@ -43,6 +55,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         PaintScreen(runtime);
         CaptureWriter.WriteScreen(runtime);
         Raylib.EndDrawing();
+        if (++drawnFrames % 60 == 0) ReleaseUnused();
+    }
+
+    private void ReleaseUnused()
+    {
+        queue.Prune(ReleaseAfterFrames, released);
+        foreach (var mesh in released)
+            if (meshes.Remove(mesh, out var gpu)) gpu.Dispose();
+        released.Clear();
+        textures.Prune(ReleaseAfterFrames);
     }
 
     private void Collect(Runtime runtime)

@@ -1,0 +1,63 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Tessera.Engine.Hosting;
+
+/// <summary>
+/// The one trace-log callback of the window library: its messages go into the game's debug log instead of
+/// stdout. While the window opens, an error from the window system means the next call would crash the
+/// process (no OpenGL 3.3, for one), so that error ends the process at once with one readable line.
+/// </summary>
+public static unsafe class NativeLog
+{
+    /// <summary>Exit code of a process that could not open its window.</summary>
+    public const int NoWindowExitCode = 1;
+
+    private static DebugLog? target;
+    private static volatile bool opening;
+    private static bool installed;
+
+    /// <summary>Sends the library's messages from now on into <paramref name="log"/>.</summary>
+    public static void RouteTo(DebugLog log)
+    {
+        target = log;
+        if (installed) return;
+        installed = true;
+        Raylib.SetTraceLogCallback(&OnMessage);
+    }
+
+    /// <summary>Marks the window's opening, during which a window-system error is fatal.</summary>
+    internal static void BeginOpening() => opening = true;
+
+    internal static void EndOpening() => opening = false;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnMessage(int level, sbyte* format, sbyte* args)
+    {
+        string text;
+        try
+        {
+            text = Logging.GetLogMessage(new IntPtr(format), new IntPtr(args));
+        }
+        catch (Exception)
+        {
+            text = Marshal.PtrToStringUTF8(new IntPtr(format)) ?? "";
+        }
+        var kind = (TraceLogLevel)level;
+        // The library reports window-system errors as warnings.
+        if (opening && kind >= TraceLogLevel.Warning && text.StartsWith("GLFW: Error", StringComparison.Ordinal))
+        {
+            Console.Error.WriteLine($"tessera: the window cannot open: {text}");
+            Environment.Exit(NoWindowExitCode);
+        }
+        var log = target;
+        if (log is null) return;
+        switch (kind)
+        {
+            case >= TraceLogLevel.Error: log.Error($"window: {text}"); break;
+            case TraceLogLevel.Warning: log.Warning($"window: {text}"); break;
+            default: log.Info($"window: {text}"); break;
+        }
+    }
+}

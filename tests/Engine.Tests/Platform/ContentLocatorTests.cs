@@ -1,0 +1,54 @@
+using Tessera.Engine.Platform;
+
+namespace Tessera.Engine.Tests.Platform;
+
+public sealed class ContentLocatorTests : IDisposable
+{
+    // root/app/bin is the program's folder; folders listed in a case are made under root.
+    private readonly string root = Directory.CreateTempSubdirectory("content-locator").FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    [Theory]
+    [InlineData("next to the program", new[] { "app/bin/content", "app/content" }, null, "app/bin/content")]
+    [InlineData("above the program", new[] { "app/content", "content" }, null, "app/content")]
+    [InlineData("given, over both", new[] { "app/bin/content", "app/content", "mine" }, "mine", "mine")]
+    public void The_content_folder_is_found_in_order(string where, string[] folders, string? given, string expected)
+    {
+        foreach (string folder in folders) Directory.CreateDirectory(Path.Combine(root, folder));
+        Directory.CreateDirectory(Path.Combine(root, "app/bin"));
+
+        string found = ContentLocator.Locate(given is null ? null : Path.Combine(root, given), Path.Combine(root, "app/bin"));
+
+        Assert.True(Path.Combine(root, expected) == found, $"{where}: found {found}");
+    }
+
+    [Fact]
+    public void A_missing_folder_is_refused_in_one_line_saying_where_it_looked()
+    {
+        string program = Path.Combine(root, "app/bin");
+        Directory.CreateDirectory(program);
+
+        var given = Assert.Throws<DirectoryNotFoundException>(() => ContentLocator.Locate(Path.Combine(root, "none"), program));
+        Assert.Contains(Path.Combine(root, "none"), given.Message);
+        Assert.DoesNotContain('\n', given.Message);
+
+        // The walk goes on above the temporary folder, where this machine might have a content folder of its own.
+        if (AncestorContent(root) is { } outside)
+        {
+            Assert.Equal(outside, ContentLocator.Locate(null, program));
+            return;
+        }
+        var none = Assert.Throws<DirectoryNotFoundException>(() => ContentLocator.Locate(null, program));
+        Assert.Contains(Path.Combine(program, "content"), none.Message);
+        Assert.Contains("--content DIR", none.Message);
+        Assert.DoesNotContain('\n', none.Message);
+    }
+
+    private static string? AncestorContent(string folder)
+    {
+        for (var dir = Directory.GetParent(folder); dir is not null; dir = dir.Parent)
+            if (Directory.Exists(Path.Combine(dir.FullName, "content"))) return Path.Combine(dir.FullName, "content");
+        return null;
+    }
+}
