@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Tessera.Engine.Content;
 
 namespace Tessera.Game;
 
@@ -17,21 +18,21 @@ public static partial class TextFile
 
     public static List<Entry> Read(string path, string keyField, Action<string> report)
     {
-        string name = Path.GetFileName(path);
+        string name = path;
         string text;
         try
         {
-            text = Decode(File.ReadAllBytes(path), name, report);
+            text = Decode(ContentFile.ReadBytes(path), name, report);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is InvalidDataException or FileNotFoundException)
         {
-            report($"{name}: cannot be read ({e.Message}); its texts are missing");
+            report($"{e.Message}; its texts are missing");
             return [];
         }
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = ContentFile.MaxDepth });
         }
         catch (JsonException e)
         {

@@ -29,7 +29,7 @@ public sealed partial class LevelScene
         var table = texts.AddComponent<LocalizationBase>();
         InterfaceTexts.FillTable(table, content, log);
         texts.AddComponent<LocalizationManager>(m => m.typeLocalization =
-            language.Get("typeLocalization", f => Enum.Parse<EnTypeLocalization>(f.Text()), EnTypeLocalization.AUTOMATICALLY));
+            language.Get("typeLocalization", f => f.Enum<EnTypeLocalization>(), EnTypeLocalization.AUTOMATICALLY));
 
         BuildAnalytics(ContentValues.Open(content, AnalyticsPath, log));
         BuildCurrencies(ContentValues.Open(content, EconomyPath, log));
@@ -104,10 +104,8 @@ public sealed partial class LevelScene
 
     private void BuildAnalytics(ContentValues settings)
     {
-        bool debug = settings.Get("debug", f => f.Element.ValueKind is System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False
-            ? f.Element.GetBoolean() : throw new InvalidDataException($"{f.File}: {f.Path} is {f.Element.GetRawText()}, not true or false"), false);
-        var status = settings.Get("dependencies", f => Enum.TryParse<DependencyStatus>(f.Text(), out var s) && Enum.IsDefined(s)
-            ? s : throw new InvalidDataException($"{f.File}: {f.Path} is \"{f.Text()}\", not Available or one of the Unavailable states"), DependencyStatus.Available);
+        bool debug = settings.Get("debug", f => f.Bool(), false);
+        var status = settings.Get("dependencies", f => f.Enum<DependencyStatus>(), DependencyStatus.Available);
         long maxBytes = settings.Get("maxEventFileBytes", f => f.Int(), 1024 * 1024, v => v < 1024 ? $"is {v}, below 1024" : null);
         int period = settings.Get("crashReporting.delayBetweenExceptions", f => f.Int(), 60, v => v < 1 ? $"is {v}, not 1 or more" : null);
         var device = runtime.Device;
@@ -128,14 +126,6 @@ public sealed partial class LevelScene
             analytics.CreateChild("Event " + name).AddComponent<EventOnAwake>(e => (e.eventName, e.oneshotEvent) = (name, true));
     }
 
-    private static List<string> EventsOnAwake(ContentValues settings) => settings.Get("eventsOnAwake", f =>
-    {
-        if (f.Element.ValueKind != System.Text.Json.JsonValueKind.Array)
-            throw new InvalidDataException($"{f.File}: {f.Path} is {f.Element.GetRawText()}, not a list of event names");
-        var names = new List<string>();
-        foreach (var item in f.Element.EnumerateArray())
-            names.Add(item.ValueKind == System.Text.Json.JsonValueKind.String && item.GetString() is { Length: > 0 } name
-                ? name : throw new InvalidDataException($"{f.File}: {f.Path} holds {item.GetRawText()}, not an event name"));
-        return names;
-    }, []);
+    private static List<string> EventsOnAwake(ContentValues settings) =>
+        settings.Get("eventsOnAwake", f => f.Items(64).Select(item => item.Text(100)).ToList(), []);
 }

@@ -25,6 +25,7 @@ public sealed class OptionsTests
         Assert.Equal(new Options { Play = "Food3", AutoPlay = true, AutoPlayWrongShare = 0.25f },
             Options.Parse(["--play", "Food3", "--autoplay", "--autoplay-wrong", "0.25"]));
         Assert.Equal("ui", Options.Parse(["--demo", "ui"]).Demo);
+        Assert.Equal("ru", Options.Parse(["--lang", "ru"]).Lang);
     }
 
     [Theory]
@@ -43,6 +44,7 @@ public sealed class OptionsTests
     [InlineData("--demo ui --play America0", "--play")]
     [InlineData("--demo maze", "maze")]
     [InlineData("--play", "--play")]
+    [InlineData("--lang de", "de")]
     public void BadCommandLinesNameTheFlag(string commandLine, string named)
     {
         var e = Assert.Throws<OptionsException>(() => Options.Parse(commandLine.Split(' ')));

@@ -69,8 +69,9 @@ public sealed class EconomySceneTests : IDisposable
 
         Assert.Equal((100, 100), (CurrencyManager.Money!.Value, CurrencyManager.Crystal!.Value));
         var warnings = lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToList();
-        Assert.Contains("economy.json: money.startValue is -5, below 0; 100 is used", warnings);
-        Assert.Contains("economy.json: crystal.startValue is \"many\", not a whole number; 100 is used", warnings);
+        string file = Path.Combine(content, "economy.json");
+        Assert.Contains($"{file}: money.startValue is -5, below 0; 100 is used", warnings);
+        Assert.Contains($"{file}: crystal.startValue is \"many\", not a whole number; 100 is used", warnings);
     }
 
     [Fact]

@@ -8,12 +8,15 @@ public sealed class TextFileTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
+    private string Path => System.IO.Path.Combine(folder, "texts.json");
+
+    /// <summary>The lines said, with the file's path written as "texts.json".</summary>
     private (List<TextFile.Entry> Entries, List<string> Lines) Read(byte[] bytes)
     {
-        string path = Path.Combine(folder, "texts.json");
-        File.WriteAllBytes(path, bytes);
+        File.WriteAllBytes(Path, bytes);
         var lines = new List<string>();
-        return (TextFile.Read(path, "key", lines.Add), lines);
+        var entries = TextFile.Read(Path, "key", line => lines.Add(line.Replace(Path, "texts.json", StringComparison.Ordinal)));
+        return (entries, lines);
     }
 
     private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
