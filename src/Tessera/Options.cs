@@ -26,6 +26,11 @@ public sealed record Options
 
     /// <summary>"ru" or "en": the language of this run, whatever the system's; none follows the content's setting.</summary>
     public string? Lang { get; init; }
+    /// <summary>A developer screen of the main scene to open instead of its own start.</summary>
+    public string? Screen { get; init; }
+
+    /// <summary>The ad provider for this run; none means the one the content names.</summary>
+    public string? Ads { get; init; }
 
     /// <summary>Every flag, in the order <c>--help</c> and the README list them. A new flag is one entry here.</summary>
     public static readonly IReadOnlyList<Flag> Flags =
@@ -50,6 +55,12 @@ public sealed record Options
             o => o with { AutoPlay = true }),
         Flag.WithValue("--autoplay-wrong", "S", "with --autoplay, make a share S (0 to 1) of the drops wrong on purpose",
             (o, v) => o with { AutoPlayWrongShare = Share(v) }),
+        Flag.WithValue("--screen", "NAME", "open the main scene on one screen, such as gallery or shop, to look at it (with "
+            + "--screenshot, saved once it has settled); an unknown NAME lists the known ones",
+            (o, v) => o with { Screen = ScreenName(v) }),
+        Flag.OneOf("--ads", Scenes.AdsSceneData.Providers, "use the ad provider admob or max for this run instead of the one "
+            + "content/ads/ads.json names",
+            (o, v) => o with { Ads = v }),
         Flag.OneOf("--demo", Demos, "show an engine demo scene: world (physics, picking, sound) or ui (screens, a window "
             + "over the dimming layer, a toast)",
             (o, v) => o with { Demo = v }),
@@ -102,6 +113,8 @@ public sealed record Options
             throw new OptionsException("--screenshot needs a window and cannot be used with --headless");
         if (options.Demo is not null && (options.Play is not null || options.AutoPlay))
             throw new OptionsException("--demo shows no picture and cannot be used with --play or --autoplay");
+        if (options.Screen is not null && (options.Demo is not null || options.Play is not null || options.AutoPlay))
+            throw new OptionsException("--screen opens a screen of the main scene and cannot be used with --demo, --play or --autoplay");
         if (options.AutoPlayWrongShare > 0f && !options.AutoPlay)
             throw new OptionsException("--autoplay-wrong needs --autoplay");
         return options;
@@ -114,6 +127,11 @@ public sealed record Options
             throw new OptionsException($"{flag} needs a value");
         return args[++i];
     }
+
+    private static string ScreenName(string text) =>
+        Scenes.LevelScene.ScreenNames.Contains(text)
+            ? text
+            : throw new OptionsException($"--screen knows {string.Join(", ", Scenes.LevelScene.ScreenNames)}, not '{text}'");
 
     private static float Share(string text) =>
         float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float share) && share is >= 0f and <= 1f

@@ -27,6 +27,41 @@ public static partial class SpriteLibrary
         }
     }
 
+    /// <summary>
+    /// An image of the content folder by its path relative to it ("pictures/America/torch-icon.png"), checked to
+    /// decode, so that a broken picture icon is found when the game starts rather than drawn as nothing.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is missing or not a PNG that decodes; the message names it.</exception>
+    public static Sprite FromContent(string relativePath)
+    {
+        var runtime = Runtime.Current ?? throw new InvalidOperationException("sprites need an engine runtime on this thread");
+        var path = Path.Combine(runtime.Device.ContentDirectory, relativePath);
+        lock (cache)
+        {
+            if (cache.TryGetValue(path, out var known) && known is not null) return known;
+            byte[] bytes;
+            try
+            {
+                bytes = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new InvalidDataException($"{relativePath}: cannot be read ({e.GetType().Name})", e);
+            }
+            try
+            {
+                var (width, height) = PngCheck.Verify(bytes);
+                var sprite = new Sprite(Path.GetFileNameWithoutExtension(path), path, width, height);
+                cache[path] = sprite;
+                return sprite;
+            }
+            catch (InvalidDataException e)
+            {
+                throw new InvalidDataException($"{relativePath}: {e.Message}", e);
+            }
+        }
+    }
+
     internal static Sprite? Load(string name, string path, out string? problem)
     {
         problem = null;

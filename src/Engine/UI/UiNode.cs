@@ -15,7 +15,26 @@ internal static class UiTree
         var root = canvas.SceneObject;
         if (!root.ActiveInHierarchy) return;
         var size = canvas.Size;
-        Visit(root, new Rect(0f, 0f, size.X, size.Y), UiMapping.Identity, 1f, true, true, null, into);
+        var (alpha, interactable, blocks) = Inherited(root);
+        Visit(root, new Rect(0f, 0f, size.X, size.Y), UiMapping.Identity, alpha, interactable, blocks, null, into);
+    }
+
+    /// <summary>
+    /// What the canvas groups above a canvas hand down to it: a canvas nested in another interface fades, locks
+    /// and lets the pointer through with the screen it sits in.
+    /// </summary>
+    private static (float Alpha, bool Interactable, bool Blocks) Inherited(SceneObject root)
+    {
+        float alpha = 1f;
+        bool interactable = true, blocks = true;
+        for (var o = root.Parent; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<CanvasGroup>() is not { IsActiveAndEnabled: true } group) continue;
+            alpha *= group.Alpha;
+            interactable &= group.Interactable;
+            blocks &= group.BlocksRaycasts;
+        }
+        return (alpha, interactable, blocks);
     }
 
     private static void Visit(SceneObject obj, Rect rect, UiMapping map, float alpha, bool interactable, bool blocks, Rect? clip, List<UiNode> into)

@@ -19,8 +19,8 @@ public sealed partial class LevelScene
         root.AddComponent<UiRect>();
         root.AddComponent<CanvasGroup>();
         root.AddComponent<UIDefaultAnimation>();
-        // No gallery in this scene: the level controller's return to the main screen finds none and does nothing.
-        root.AddComponent<UIManager>(m => m.showMainScreenOnStart = false);
+        // The level controller makes the start (tutorial or main screen); the manager showing one too would race it.
+        var manager = root.AddComponent<UIManager>(m => m.showMainScreenOnStart = false);
 
         // Behind every screen, so their buttons take the touches they cover; a transition locks it with the rest.
         var surface = root.CreateChild("Input Surface");
@@ -40,6 +40,8 @@ public sealed partial class LevelScene
             m.raycastHintLayers = LayerMask.Of(layers.Hints);
             m.fallEffect = LandingEffect();
             m.borderZ = data.BorderZ;
+            m.boardHeight = data.Board.Position.Y;
+            m.heldShadow = BuildHeldShadow();
         });
         CameraRotate = surface.AddComponent<CameraRotate>(c =>
         {
@@ -47,17 +49,25 @@ public sealed partial class LevelScene
             c.maxRotateX = data.Tilt.MaxRotateX;
             c.maxRotateZ = data.Tilt.MaxRotateZ;
             c.speed = data.Tilt.Speed;
+            c.itemMove = ItemMove;
         });
 
-        return new Screens(
+        var background = BuildScreenBackground(root);
+        var screens = new Screens(
             Screen(root, "Tutorial Screen"), Screen(root, "Tutorial Win Screen"), Screen(root, "Gallery Screen"),
             Screen(root, "Game Screen"), Screen(root, "Win Screen"), Screen(root, "Level Complete Screen"));
+        BuildMenuScreens(root, screens.Gallery);
+        manager.mainScreen = screens.Gallery;
+        manager.background = background;
+        return screens;
     }
 
     private static SceneObject Screen(SceneObject root, string name)
     {
         var screen = root.CreateChild(name);
         screen.AddComponent<UiRect>().Stretch();
+        // Each screen keeps to the safe area: clear of a notch at the top and of the banner at the bottom.
+        screen.AddComponent<NotchClient>();
         screen.SetActive(false);
         return screen;
     }

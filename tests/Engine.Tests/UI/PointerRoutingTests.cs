@@ -52,6 +52,30 @@ public sealed class PointerRoutingTests : IDisposable
         Assert.Equal(clicked is null ? [] : [clicked], clicks);
     }
 
+    [Theory]
+    [InlineData(true, true, "down up", null)]
+    [InlineData(true, false, "", null)]
+    [InlineData(false, true, "", "Below")]
+    public void ACanvasNestedUnderAGroupFadesLocksAndLetsThroughWithIt(bool blocksRaycasts, bool interactable, string nestedEvents, string? clicked)
+    {
+        ClickableBox("Below", 0f, 0f, 1080f, 1920f);
+        var screen = ui.Box("Screen", 0f, 0f, 1080f, 1920f);
+        screen.GetComponent<Image>()!.RaycastTarget = false;
+        screen.AddComponent<CanvasGroup>(g => { g.Alpha = 0.5f; g.BlocksRaycasts = blocksRaycasts; g.Interactable = interactable; });
+        var nested = screen.CreateChild("Nested");
+        nested.AddComponent<UiRect>();
+        var canvas = nested.AddComponent<Canvas>(c => c.SortOrder = 1);
+        var recorder = ui.Box("Target", 0f, 0f, 500f, 500f, nested).AddComponent<Recorder>();
+
+        ui.Tap(ui.Pixel(100f, 100f));
+
+        Assert.Equal(nestedEvents, string.Join(' ', recorder.Events));
+        Assert.Equal(clicked is null ? [] : [clicked], clicks);
+        var nodes = new List<UiNode>();
+        UiTree.Collect(canvas, nodes);
+        Assert.All(nodes, node => Assert.Equal(0.5f, node.Alpha));
+    }
+
     [Fact]
     public void AClickNeedsPressAndReleaseOverTheSameButton()
     {

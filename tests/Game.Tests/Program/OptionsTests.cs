@@ -26,6 +26,8 @@ public sealed class OptionsTests
             Options.Parse(["--play", "Food3", "--autoplay", "--autoplay-wrong", "0.25"]));
         Assert.Equal("ui", Options.Parse(["--demo", "ui"]).Demo);
         Assert.Equal("ru", Options.Parse(["--lang", "ru"]).Lang);
+        Assert.Equal(new Options { Screen = "shop", ScreenshotPath = "s.png" }, Options.Parse(["--screen", "shop", "--screenshot", "s.png"]));
+        Assert.Equal("max", Options.Parse(["--ads", "max"]).Ads);
     }
 
     [Theory]
@@ -45,6 +47,9 @@ public sealed class OptionsTests
     [InlineData("--demo maze", "maze")]
     [InlineData("--play", "--play")]
     [InlineData("--lang de", "de")]
+    [InlineData("--screen attic", "attic")]
+    [InlineData("--screen gallery --play America0", "--screen")]
+    [InlineData("--ads somebody", "somebody")]
     public void BadCommandLinesNameTheFlag(string commandLine, string named)
     {
         var e = Assert.Throws<OptionsException>(() => Options.Parse(commandLine.Split(' ')));

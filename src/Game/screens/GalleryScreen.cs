@@ -1,0 +1,55 @@
+using Tessera.Engine;
+using Tessera.Engine.UI;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// The main screen: every category of the level controller as a header and a collapsible panel of picture
+/// tiles, built once when the gallery first appears, refreshed from the completed count on request.
+/// </summary>
+public sealed class GalleryScreen : Component
+{
+    public UiRect? categoryParent;
+    public Template? categoryHeaderTemplate;
+    public Template? categoryContentTemplate;
+    public Button? buttonSettings;
+    public SceneObject? settingsScreen;
+    public readonly List<CategoryHeader> headers = [];
+
+    protected override void OnStart()
+    {
+        BuildCategories();
+        if (buttonSettings is not null) buttonSettings.onClick += OpenSettings;
+    }
+
+    /// <summary>Re-reads the completed count and refreshes every header and tile.</summary>
+    public void UpdateCategoriesHeaders()
+    {
+        int count = SaveManager.GetKey(SaveKeys.CountLevelsComplete, 0);
+        foreach (var header in headers) header.SetCurrentCountComplete(count);
+    }
+
+    private void BuildCategories()
+    {
+        if (categoryParent is null || categoryHeaderTemplate is null || categoryContentTemplate is null) return;
+        var parent = categoryParent.SceneObject;
+        foreach (var category in GameManager.Instance.categories)
+        {
+            var header = Runtime.Instantiate(categoryHeaderTemplate, parent).GetComponent<CategoryHeader>()!;
+            var panel = Runtime.Instantiate(categoryContentTemplate, parent).GetComponent<CategoryView>()!;
+            panel.SceneObject.SetActive(false);
+            header.CategoryView = panel;
+            if (category.dataBase is not null) panel.Init(category.dataBase, header);
+            var c = category.color;
+            header.Init(category.title, new Color(c.X, c.Y, c.Z, c.W), category.countCompleteForOpen);
+            headers.Add(header);
+        }
+        UpdateCategoriesHeaders();
+    }
+
+    private void OpenSettings()
+    {
+        AudioManager.Play(AudioManager.Instance.tapButton);
+        if (settingsScreen is not null) UIManager.ShowScreen(settingsScreen);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.Content;
+using Tessera.Engine.UI;
+
+namespace Tessera.Scenes;
+
+/// <summary>How the gallery looks, read from content/screens/gallery.json; a wrong value names the file and field.</summary>
+public sealed record GalleryScreenData
+{
+    public const string ContentPath = "screens/gallery.json";
+
+    public required Color Background { get; init; }
+    public required ListLook List { get; init; }
+    public required ButtonLook Settings { get; init; }
+    public required HeaderLook Header { get; init; }
+    public required int Columns { get; init; }
+    public required float PanelPadding { get; init; }
+    public required TileLook Tile { get; init; }
+
+    public sealed record ListLook(float Top, float Side, float Spacing, float BottomPadding, float WheelStep);
+
+    /// <summary>A round-cornered coloured button with an icon in its middle.</summary>
+    public sealed record ButtonLook(Box Box, Color Color, float CornerRadius, Sprite Sprite, float IconSize);
+
+    public sealed record IconLook(Box Box, Sprite Sprite, Color Color);
+
+    public sealed record TextLook(Box Box, float Size, Color Color);
+
+    public sealed record HeaderLook(float Height, float CornerRadius, Color ClosedColor, float AnimationTime, float TitleSize, Color TitleColor,
+        float TitleLeft, float TitleRight, IconLook Done, IconLook Arrow, Vector3 DefaultRotate, Vector3 ShowingRotate);
+
+    public sealed record TileLook(Color Color, float CornerRadius, Box Preview, float PreviewAlpha, ButtonLook Play, ButtonLook Process,
+        Color LockColor, IconLook Lock, Box Complete, IconLook CompleteDone, Box Bar, Color BarBack, Color BarFill, TextLook Percent, PriceLook Price);
+
+    public sealed record PriceLook(Box Box, Sprite Money, Sprite Crystal, Sprite Ads, Sprite MoneyIcon, Sprite CrystalIcon, Sprite AdIcon,
+        Box Icon, Box AdMark, TextLook Cost);
+
+    /// <exception cref="InvalidDataException">The file is missing, not JSON, or a field is missing or wrong.</exception>
+    public static GalleryScreenData LoadFromContent(string contentDirectory)
+    {
+        return ScreenField.Read(contentDirectory, ContentPath, Read);
+    }
+
+    private static GalleryScreenData Read(ContentField root)
+    {
+        var list = root["list"];
+        var header = root["header"];
+        var title = header["title"];
+        var arrow = header["arrow"];
+        var panel = root["panel"];
+        var tile = root["tile"];
+        var complete = tile["complete"];
+        var bar = tile["bar"];
+        var price = tile["price"];
+        return new GalleryScreenData
+        {
+            Background = root["background"].Colour(),
+            List = new ListLook(list["top"].Float(), list["side"].Float(), list["spacing"].Float(), list["bottomPadding"].Float(), list["wheelStep"].Positive()),
+            Settings = Button(root["settings"]),
+            Header = new HeaderLook(header["height"].Positive(), header["cornerRadius"].Float(), header["closedColor"].Colour(), header["animationTime"].Positive(),
+                title["size"].Positive(), title["color"].Colour(), title["left"].Float(), title["right"].Float(),
+                Icon(header["done"]), Icon(arrow), arrow["defaultRotate"].Vector(), arrow["showingRotate"].Vector()),
+            Columns = panel["columns"].Int(1, 6),
+            PanelPadding = panel["padding"].Float(),
+            Tile = new TileLook(tile["color"].Colour(), tile["cornerRadius"].Float(), tile["preview"]["box"].Box(), tile["preview"]["alpha"].Float(),
+                Button(tile["play"]), Button(tile["process"]), tile["lock"]["color"].Colour(), Icon(tile["lock"]),
+                complete["box"].Box(), Icon(complete["done"]), bar["box"].Box(), bar["back"].Colour(), bar["fill"].Colour(), Text(tile["percent"]),
+                new PriceLook(price["box"].Box(), price["money"].Sprite(), price["crystal"].Sprite(), price["ads"].Sprite(),
+                    price["moneyIcon"].Sprite(), price["crystalIcon"].Sprite(), price["adIcon"].Sprite(),
+                    price["icon"]["box"].Box(), price["adMark"]["box"].Box(), Text(price["cost"]))),
+        };
+    }
+
+    /// <summary>Without a "cornerRadius" the button is round (a pill or a circle).</summary>
+    internal static ButtonLook Button(ContentField field)
+    {
+        var box = field["box"].Box();
+        float radius = field.TryGet("cornerRadius", out var given) ? given.Float() : MathF.Min(box.Size.X, box.Size.Y) / 2f;
+        return new(box, field["color"].Colour(), radius, field["sprite"].Sprite(), field["iconSize"].Positive());
+    }
+
+    internal static IconLook Icon(ContentField field) =>
+        new(field["box"].Box(), field["sprite"].Sprite(), field.TryGet("color", out var color) ? color.Colour() : Color.White);
+
+    internal static TextLook Text(ContentField field) => new(field["box"].Box(), field["size"].Positive(), field["color"].Colour());
+}
