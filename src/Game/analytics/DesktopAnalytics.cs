@@ -26,6 +26,7 @@ public sealed class DesktopAnalytics
     private readonly TimeProvider clock;
     private readonly Action<string> report;
     private readonly Queue<string> pending = new();
+    private readonly List<(string Name, EventParameter[] Parameters)> recent = [];
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> userProperties = new(StringComparer.Ordinal);
     private int status = -1;
     private volatile bool collectionEnabled = true;
@@ -57,6 +58,9 @@ public sealed class DesktopAnalytics
     public bool CollectionEnabled => collectionEnabled;
     public IReadOnlyDictionary<string, string> UserProperties => userProperties;
 
+    /// <summary>The last <see cref="MaxPending"/> events handed to the service, written or not, oldest first.</summary>
+    public IReadOnlyList<(string Name, EventParameter[] Parameters)> Recent => recent;
+
     /// <summary>Answers on a worker thread, as the platform's check does.</summary>
     public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(async () =>
     {
@@ -78,6 +82,8 @@ public sealed class DesktopAnalytics
 
     public void LogEvent(string name, params EventParameter[] parameters)
     {
+        recent.Add((name, parameters));
+        if (recent.Count > MaxPending) recent.RemoveAt(0);
         if (!collectionEnabled) return;
         var now = clock.GetUtcNow();
         // A long quiet spell ends the session, as on a phone left in a pocket.
