@@ -24,7 +24,7 @@ public sealed class AdsRoadTests
         var errors = new List<string>();
         host.Runtime.Log.Written += line =>
         {
-            if (line.Level == Engine.LogLevel.Error) errors.Add(line.Text);
+            if (line.Level == Engine.LogLevel.Error && !line.Text.Contains(Crashlytics.TestMessage, StringComparison.Ordinal)) errors.Add(line.Text);
         };
         LevelScene? level = null;
         LevelScene.Register(host.Runtime, data, SceneStart.Main with { Ads = provider }, built => level = built);

@@ -26,7 +26,7 @@ public sealed class AdsWindowTests(ITestOutputHelper output)
         var errors = new List<string>();
         runtime.Log.Written += line =>
         {
-            if (line.Level == LogLevel.Error) errors.Add(line.Text);
+            if (line.Level == LogLevel.Error && !line.Text.Contains(Crashlytics.TestMessage, StringComparison.Ordinal)) errors.Add(line.Text);
         };
         using var window = new WindowHost(runtime, new WindowOptions { VSync = false });
         LevelScene.Register(runtime, LevelSceneData.LoadFromContent(ContentFolder.Path), PictureKey.Resolve("America0", ContentFolder.Path));
