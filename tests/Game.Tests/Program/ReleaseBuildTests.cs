@@ -92,7 +92,7 @@ public sealed class ReleaseBuildTests : IDisposable
     private static bool AnyAncestorHasContent(string folder)
     {
         for (var dir = Directory.GetParent(folder); dir is not null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "content"))) return true;
+            if (File.Exists(Path.Combine(dir.FullName, "content", "app.json"))) return true;
         return false;
     }
 }
