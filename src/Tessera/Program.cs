@@ -195,6 +195,14 @@ public static class Program
         runtime.Log.Info($"tessera: data folder {dataDir}");
         runtime.Store = SqliteKeyValueStore.OpenIn(dataDir, runtime.Log);
         var result = new AutoPlayResult();
+        if (options.Dev)
+        {
+            // Above every scene: the overlay and the key work in the loading scene, the demos and the game alike.
+            var aids = runtime.CreateObject("Developer Aids");
+            aids.AddComponent<FPSDisplay>();
+            aids.AddComponent<ScreenShot>();
+            aids.SurviveSceneLoads();
+        }
         if (options.Demo is not null)
         {
             WorldDemo.Register(runtime);
