@@ -168,8 +168,11 @@ public static class Program
         string content = runtime.Device.ContentDirectory;
         try
         {
-            // The autoplay needs a picture to play; without --play it takes the gallery's first.
-            var picture = options.Play is { } key ? PictureKey.Resolve(key, content) : options.AutoPlay ? PictureKey.First(content) : null;
+            // The autoplay needs a picture to play; without --play it plays a first start's tutorial through, or
+            // once that is done, the gallery's first picture.
+            var picture = options.Play is { } key ? PictureKey.Resolve(key, content)
+                : options.AutoPlay && TutorialProgress.Read() >= TutorialProgress.Steps ? PictureKey.First(content)
+                : null;
             var data = LevelSceneData.LoadFromContent(content);
             LevelScene.CheckContent(content);
             AdsSceneData.LoadFromContent(content);
@@ -228,6 +231,7 @@ public static class Program
             built.Scene.CreateObject("Auto Player").AddComponent<AutoPlayer>(a =>
             {
                 a.seed = AutoPlaySeed;
+                a.throughTutorial = level.Start.Picture is null;
                 a.wrongShare = options.AutoPlayWrongShare;
                 if (options.Frames is { } frames) a.frameLimit = frames;
                 a.finished = (line, won) => (result.Line, result.Won) = (line, won);

@@ -64,7 +64,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     protected override void OnStart()
     {
         cam = Camera.Main(Runtime)!.Transform;
-        int step = SaveManager.GetKey(SaveKeys.TutorialStep, 0);
+        int step = TutorialProgress.Read();
         if (step < 2)
         {
             StartTutorialStep(step);
@@ -262,9 +262,7 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     // Calls into the tutorial, the game screen and the level-complete screen, which are not part of the game
     // yet; each lands here as one call once its component exists.
-    private static void StartTutorialStep(int _step)
-    {
-    }
+    private void StartTutorialStep(int _step) => tutorial?.GetComponent<Tutorial>()?.StartStep(_step);
 
     private static void InitGameScreenPercent(int _percent)
     {

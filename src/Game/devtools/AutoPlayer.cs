@@ -25,6 +25,7 @@ public sealed class AutoPlayer : Component
     private const float CameraAtRestDegrees = 0.05f;
     private const int IdleFramesBeforeStuck = 3600;
     private const int PickRoundsBeforeStuck = 30;
+    private const int SettleScreenFrames = 30;
 
     /// <summary>Share 0..1 of drops made over a wrong place on purpose.</summary>
     public float wrongShare;
@@ -32,6 +33,12 @@ public sealed class AutoPlayer : Component
 
     /// <summary>Frames after which a game that is not won counts as stuck.</summary>
     public int frameLimit = 60000;
+
+    /// <summary>
+    /// Plays a first start through: each tutorial picture, its win screen's continue pressed by the pointer,
+    /// until the gallery opens. Without it the autoplay ends at the first win.
+    /// </summary>
+    public bool throughTutorial;
 
     /// <summary>Told once, with the result line and whether the picture was won.</summary>
     public Action<string, bool>? finished;
@@ -62,6 +69,41 @@ public sealed class AutoPlayer : Component
     private IEnumerator Play()
     {
         Game.itemMove.onSelectItem += item => selected = item;
+        while (true)
+        {
+            var picture = PlayPicture();
+            while (picture.MoveNext()) yield return picture.Current;
+            if (IsFinished) yield break;
+            if (!throughTutorial || UIManager.Instance.CurrentScreen != Game.tutorialWinScreen) break;
+            var press = Continue();
+            while (press.MoveNext()) yield return press.Current;
+            if (UIManager.IsSelectedMainScreen) break;
+        }
+        Finish($"autoplay: won, {placed} pieces, {Frames} frames", true);
+    }
+
+    /// <summary>Presses the tutorial win screen's continue once the screen has settled, then lets the next start begin.</summary>
+    private IEnumerator Continue()
+    {
+        if (Game.tutorialWinScreen.GetComponent<TutorialWinScreen>()?.buttonContinue is not { } button) yield break;
+        for (int i = 0; i < SettleScreenFrames || !button.IsInteractable; i++)
+        {
+            if (i > MaxCameraWaitFrames * 10)
+            {
+                Finish("autoplay: stuck, the tutorial's continue cannot be pressed", false);
+                yield break;
+            }
+            yield return Wait.EndOfFrame;
+        }
+        var at = button.GetComponent<Engine.UI.UiRect>()!.ScreenPosition;
+        Runtime.Input.SetPointer(at, true);
+        yield return Wait.EndOfFrame;
+        Runtime.Input.SetPointer(at, false);
+        for (int i = 0; i < SettleScreenFrames; i++) yield return Wait.EndOfFrame;
+    }
+
+    private IEnumerator PlayPicture()
+    {
         while (!SpawnFinished())
         {
             if (Frames > frameLimit)
@@ -119,7 +161,6 @@ public sealed class AutoPlayer : Component
                 lastProgressFrame = Runtime.Time.FrameCount;
             }
         }
-        Finish($"autoplay: won, {placed} pieces, {Frames} frames", true);
     }
 
     private void Finish(string line, bool won)
@@ -132,7 +173,7 @@ public sealed class AutoPlayer : Component
 
     // The percentage alone reaches 100 while the last piece or two are still flying to their cells.
     private static bool WinShown() =>
-        UIManager.Instance.CurrentScreen is { } screen && (screen == Game.winScreen || screen == Game.completeScreen);
+        UIManager.Instance.CurrentScreen is { } screen && (screen == Game.winScreen || screen == Game.completeScreen || screen == Game.tutorialWinScreen);
 
     private string? StuckReason()
     {
