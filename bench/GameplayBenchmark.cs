@@ -46,7 +46,7 @@ public sealed class GameplayBenchmark : IBenchmark
     {
         using var runtime = new Runtime(seed: 7);
         runtime.Device.ContentDirectory = content;
-        using var window = withWindow ? new WindowHost(runtime, new WindowOptions { VSync = false }) : null;
+        using var window = withWindow ? new WindowHost(runtime, new WindowOptions { VSync = false, IdleDrawing = false }) : null;
         LevelScene level = null!;
         LevelScene.Register(runtime, data, picture, built => level = built);
         runtime.Scenes.Load(LevelScene.Name);
