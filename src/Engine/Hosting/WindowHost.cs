@@ -170,10 +170,12 @@ public sealed class WindowHost : IDisposable
         return new WindowPlacement(Math.Clamp(p.X, 0, Math.Max(0, sw - w)), Math.Clamp(p.Y, 0, Math.Max(0, sh - h)), w, h);
     }
 
-    private static void Place(WindowPlacement p)
+    // The runtime hears the size at once, for callers that run frames without this host.
+    private void Place(WindowPlacement p)
     {
         Raylib.SetWindowSize(p.Width, p.Height);
         Raylib.SetWindowPosition(p.X, p.Y);
+        Runtime.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     private static WindowPlacement CurrentPlacement()
