@@ -64,7 +64,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     protected override void OnStart()
     {
         cam = Camera.Main(Runtime)!.Transform;
-        int step = StoredInt.Read(SaveKeys.TutorialStep, 0, 0, int.MaxValue);
+        int step = TutorialProgress.Read();
         if (step < 2)
         {
             StartTutorialStep(step);
@@ -225,7 +225,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     private void TutorialWin()
     {
         AudioManager.Play("win");
-        SaveManager.SetKey(SaveKeys.TutorialStep, StoredInt.Read(SaveKeys.TutorialStep, 0, 0, int.MaxValue - 1) + 1);
+        SaveManager.SetKey(SaveKeys.TutorialStep, TutorialProgress.Read() + 1);
         gridManager.StarWaveAnimation();
         gridView.SetActive(false);
         UIManager.ShowScreen(tutorialWinScreen);
@@ -272,10 +272,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         Runtime.Tweens.Rotate(transform, pose.rotation, GlideSeconds);
     }
 
-    // The tutorial's flow lands here as one call once its component exists.
-    private static void StartTutorialStep(int _step)
-    {
-    }
+    private void StartTutorialStep(int _step) => tutorial?.GetComponent<Tutorial>()?.StartStep(_step);
 
     private void InitGameScreenPercent(int _percent) => gameScreen.GetComponent<GameScreen>()?.InitPercent(_percent);
 
