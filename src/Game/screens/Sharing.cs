@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Tessera.Engine;
-using Tessera.Game.Pending;
 using Tessera.Engine.Rendering;
 
 namespace Tessera.Game;
