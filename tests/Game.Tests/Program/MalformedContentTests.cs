@@ -53,6 +53,8 @@ public sealed class MalformedContentTests : IDisposable
         new("app file", "app.json", Replace("\"com.tessera.pixelpuzzle\"", "5"), "app.json: packageId is 5, not a text"),
         new("texts", "texts/texts.json", b => [.. b, (byte)'}'], "texts/texts.json: not valid JSON at line"),
         new("level file empty", "scenes/level.json", _ => [], "scenes/level.json: not valid JSON"),
+        new("star thresholds", "screens/game.json", Replace("\"countStars\": [0-9]+", "\"countStars\": 0"), "screens/game.json: countStars is 0, not 1 to 100"),
+        new("negative reward", "screens/win.json", Replace("\"reward\": [0-9]+", "\"reward\": -100"), "screens/win.json: reward is -100, a reward cannot be negative"),
     ];
 
     [Fact]

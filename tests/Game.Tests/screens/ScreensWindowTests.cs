@@ -41,7 +41,7 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
         var errors = new List<string>();
         runtime.Log.Written += line =>
         {
-            if (line.Level == LogLevel.Error) errors.Add(line.Text);
+            if (line.Level == LogLevel.Error && !line.Text.Contains(Crashlytics.TestMessage, StringComparison.Ordinal)) errors.Add(line.Text);
         };
         using var window = new WindowHost(runtime, new WindowOptions { VSync = false });
         var drawing = runtime.Renderer;
