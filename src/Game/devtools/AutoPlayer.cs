@@ -27,6 +27,7 @@ public sealed class AutoPlayer : Component
     private const float CameraAtRestDegrees = 0.05f;
     private const int IdleFramesBeforeStuck = 3600;
     private const int PickRoundsBeforeStuck = 30;
+    private const int SettleScreenFrames = 30;
     private const int MaxScreenWaitFrames = 3600;
     private const int TileTapIntervalFrames = 60;
 
@@ -36,6 +37,12 @@ public sealed class AutoPlayer : Component
 
     /// <summary>Frames after which a game that is not won counts as stuck.</summary>
     public int frameLimit = 60000;
+
+    /// <summary>
+    /// Plays a first start through: each tutorial picture, its win screen's continue pressed by the pointer,
+    /// until the gallery opens. Without it the autoplay ends at the first win.
+    /// </summary>
+    public bool throughTutorial;
 
     /// <summary>Told once, with the result line and whether the picture was won.</summary>
     public Action<string, bool>? finished;
@@ -93,6 +100,39 @@ public sealed class AutoPlayer : Component
                 yield break;
             }
         }
+        while (true)
+        {
+            yield return PlayPicture();
+            if (IsFinished) yield break;
+            if (!throughTutorial || UIManager.Instance.CurrentScreen != Game.tutorialWinScreen) break;
+            yield return Continue();
+            if (IsFinished || UIManager.IsSelectedMainScreen) break;
+        }
+        Finish($"autoplay: won, {placed} pieces, {Frames} frames", true);
+    }
+
+    /// <summary>Presses the tutorial win screen's continue once the screen has settled, then lets the next start begin.</summary>
+    private IEnumerator Continue()
+    {
+        if (Game.tutorialWinScreen.GetComponent<TutorialWinScreen>()?.buttonContinue is not { } button) yield break;
+        for (int i = 0; i < SettleScreenFrames || !button.IsInteractable; i++)
+        {
+            if (i > MaxScreenWaitFrames)
+            {
+                Finish("autoplay: stuck, the tutorial's continue cannot be pressed", false);
+                yield break;
+            }
+            yield return Wait.EndOfFrame;
+        }
+        var at = button.GetComponent<Engine.UI.UiRect>()!.ScreenPosition;
+        Runtime.Input.SetPointer(at, true);
+        yield return Wait.EndOfFrame;
+        Runtime.Input.SetPointer(at, false);
+        for (int i = 0; i < SettleScreenFrames; i++) yield return Wait.EndOfFrame;
+    }
+
+    private IEnumerator PlayPicture()
+    {
         while (!SpawnFinished())
         {
             if (Frames > frameLimit)
@@ -177,7 +217,6 @@ public sealed class AutoPlayer : Component
                 lastProgressFrame = Runtime.Time.FrameCount;
             }
         }
-        Finish($"autoplay: won, {placed} pieces, {Frames} frames", true);
     }
 
     /// <summary>Taps the picture's category open and then its tile, watching the video it asks for, until the game screen shows.</summary>
@@ -230,7 +269,7 @@ public sealed class AutoPlayer : Component
 
     // The percentage alone reaches 100 while the last piece or two are still flying to their cells.
     private static bool WinShown() =>
-        UIManager.Instance.CurrentScreen is { } screen && (screen == Game.winScreen || screen == Game.completeScreen);
+        UIManager.Instance.CurrentScreen is { } screen && (screen == Game.winScreen || screen == Game.completeScreen || screen == Game.tutorialWinScreen);
 
     /// <summary>The plain reward button of the star panel, while the panel waits for an answer.</summary>
     private static Button? RewardButton() =>
