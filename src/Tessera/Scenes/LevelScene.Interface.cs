@@ -53,7 +53,7 @@ public sealed partial class LevelScene
         var screens = new Screens(
             Screen(root, "Tutorial Screen"), Screen(root, "Tutorial Win Screen"), Screen(root, "Gallery Screen"),
             Screen(root, "Game Screen"), Screen(root, "Win Screen"), Screen(root, "Level Complete Screen"));
-        BuildMenuScreens(root, screens.Gallery);
+        BuildMenuScreens(root, screens.Gallery, manager);
         manager.mainScreen = screens.Gallery;
         manager.background = background;
         return screens;
