@@ -27,6 +27,9 @@ public sealed record Options
     /// <summary>A developer screen of the main scene to open instead of its own start.</summary>
     public string? Screen { get; init; }
 
+    /// <summary>The ad provider for this run; none means the one the content names.</summary>
+    public string? Ads { get; init; }
+
     /// <summary>Every flag, in the order <c>--help</c> and the README list them. A new flag is one entry here.</summary>
     public static readonly IReadOnlyList<Flag> Flags =
     [
@@ -53,6 +56,9 @@ public sealed record Options
         Flag.WithValue("--screen", "NAME", "open the main scene on one screen, such as gallery or shop, to look at it (with "
             + "--screenshot, saved once it has settled); an unknown NAME lists the known ones",
             (o, v) => o with { Screen = ScreenName(v) }),
+        Flag.OneOf("--ads", Scenes.AdsSceneData.Providers, "use the ad provider admob or max for this run instead of the one "
+            + "content/ads/ads.json names",
+            (o, v) => o with { Ads = v }),
         Flag.OneOf("--demo", Demos, "show an engine demo scene: world (physics, picking, sound) or ui (screens, a window "
             + "over the dimming layer, a toast)",
             (o, v) => o with { Demo = v }),

@@ -54,7 +54,7 @@ public static class Program
         // An autoplay run is repeatable: the same seed and step give the same game.
         using var host = new HeadlessHost(seed: options.AutoPlay ? AutoPlaySeed : Environment.TickCount);
         host.Runtime.Device.ContentDirectory = content;
-        if (Start(host.Runtime, options, dataDir) is not { } autoplay) return 2;
+        if (Start(host.Runtime, options, dataDir, firstFrame: null) is not { } autoplay) return 2;
         if (options.AutoPlay)
         {
             while (autoplay.Line is null) host.StepFrame();
@@ -76,8 +76,8 @@ public static class Program
     {
         using var runtime = new Runtime(seed: options.AutoPlay ? AutoPlaySeed : Environment.TickCount);
         runtime.Device.ContentDirectory = content;
-        // A bad picture key is reported before a window opens.
-        if (Prepare(runtime, options) is not { } level) return 2;
+        // A bad picture key is reported before a window opens; it reads only the named picture's settings.
+        if (options.Play is { } key && !CheckPicture(runtime, key)) return 2;
         WindowHost window;
         try
         {
@@ -91,7 +91,16 @@ public static class Program
         using (window)
         {
             runtime.Audio.UseDevice();
-            var autoplay = Start(runtime, options, dataDir, level);
+            // The loading bar keeps moving while the main scene is built a piece at a time behind it.
+            runtime.Scenes.LoadBudgetPerFrame = TimeSpan.FromMilliseconds(12);
+            int framesRun = 0;
+            var autoplay = Start(runtime, options, dataDir, firstFrame: () =>
+            {
+                if (options.AutoPlay) runtime.Frame(HeadlessHost.DefaultStep);
+                else window.StepFrame();
+                framesRun++;
+            });
+            if (autoplay is null) return 2;
             if (options.AutoPlay)
             {
                 // The autoplay is the pointer: frames run at a fixed step without reading the mouse.
@@ -103,7 +112,7 @@ public static class Program
             // A screenshot without a frame count is taken once the start's fades have settled.
             if ((options.Frames ?? (options.ScreenshotPath is null ? null : ScreenshotFrames)) is { } frames)
             {
-                window.Run(frames - 1);
+                window.Run(Math.Max(0, frames - framesRun - 1));
                 string? failure = "the window was closed before the frame was drawn";
                 if (options.ScreenshotPath is { } path) window.SaveNextFrame(Path.GetFullPath(path), reason => failure = reason);
                 window.Run(1);
@@ -137,12 +146,25 @@ public static class Program
         return 1;
     }
 
-    /// <summary>What the scene will show, checked before anything starts: a demo, or the main scene's start and its data.</summary>
-    private sealed record Level(SceneStart? Start, LevelSceneData? Data);
+    private static bool CheckPicture(Runtime runtime, string key)
+    {
+        try
+        {
+            PictureKey.Resolve(key, runtime.Device.ContentDirectory);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            Console.Error.WriteLine($"tessera: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The main scene's start and its data, checked before it is registered.</summary>
+    private sealed record Level(SceneStart Start, LevelSceneData Data);
 
     private static Level? Prepare(Runtime runtime, Options options)
     {
-        if (options.Demo is not null) return new Level(null, null);
         string content = runtime.Device.ContentDirectory;
         try
         {
@@ -150,7 +172,8 @@ public static class Program
             var picture = options.Play is { } key ? PictureKey.Resolve(key, content) : options.AutoPlay ? PictureKey.First(content) : null;
             var data = LevelSceneData.LoadFromContent(content);
             LevelScene.CheckContent(content);
-            return new Level(new SceneStart(picture, options.Screen), data);
+            AdsSceneData.LoadFromContent(content);
+            return new Level(new SceneStart(picture, options.Screen, options.Ads), data);
         }
         catch (Exception e) when (e is InvalidDataException or IOException)
         {
@@ -159,36 +182,49 @@ public static class Program
         }
     }
 
-    private static AutoPlayResult? Start(Runtime runtime, Options options, string dataDir) =>
-        Prepare(runtime, options) is { } level ? Start(runtime, options, dataDir, level) : null;
-
-    private static AutoPlayResult Start(Runtime runtime, Options options, string dataDir, Level level)
+    /// <summary>
+    /// Opens the store and the log, then either the demo scene or the game: the loading scene first, whose
+    /// first frame is drawn (<paramref name="firstFrame"/>) before the main scene's content is read; the loading
+    /// scene then loads the main scene behind its bar. Null when the content cannot start a game.
+    /// </summary>
+    private static AutoPlayResult? Start(Runtime runtime, Options options, string dataDir, Action? firstFrame)
     {
         runtime.Device.DataDirectory = dataDir;
         runtime.Log.AttachWriter(Console.Error);
         runtime.Log.AttachFile(Path.Combine(dataDir, "tessera.log"));
         runtime.Log.Info($"tessera: data folder {dataDir}");
         runtime.Store = SqliteKeyValueStore.OpenIn(dataDir, runtime.Log);
-        WorldDemo.Register(runtime);
-        UiDemo.Register(runtime.Scenes);
         var result = new AutoPlayResult();
-        if (level is { Start: { } start, Data: { } data })
+        if (options.Demo is not null)
         {
-            LevelScene.Register(runtime, data, start);
-            runtime.Scenes.Load(LevelScene.Name);
-            if (options.AutoPlay)
-                runtime.CreateObject("Auto Player").AddComponent<AutoPlayer>(a =>
-                {
-                    a.seed = AutoPlaySeed;
-                    a.wrongShare = options.AutoPlayWrongShare;
-                    if (options.Frames is { } frames) a.frameLimit = frames;
-                    a.finished = (line, won) => (result.Line, result.Won) = (line, won);
-                });
-        }
-        else
-        {
+            WorldDemo.Register(runtime);
+            UiDemo.Register(runtime.Scenes);
             runtime.Scenes.Load(options.Demo == "ui" ? UiDemo.SceneName : WorldDemo.SceneName);
+            return result;
         }
+        try
+        {
+            LoadingScene.Register(runtime, LevelScene.Name);
+            runtime.Scenes.Load(LoadingScene.Name);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            Console.Error.WriteLine($"tessera: {e.Message}");
+            return null;
+        }
+        firstFrame?.Invoke();
+        if (Prepare(runtime, options) is not { } level) return null;
+        LevelScene.Register(runtime, level.Data, level.Start, built =>
+        {
+            if (!options.AutoPlay) return;
+            built.Scene.CreateObject("Auto Player").AddComponent<AutoPlayer>(a =>
+            {
+                a.seed = AutoPlaySeed;
+                a.wrongShare = options.AutoPlayWrongShare;
+                if (options.Frames is { } frames) a.frameLimit = frames;
+                a.finished = (line, won) => (result.Line, result.Won) = (line, won);
+            });
+        });
         return result;
     }
 

@@ -65,8 +65,18 @@ public sealed class DeviceServices
 
     public int SimulatedNotch { get; set; }
 
-    /// <summary>The whole window on a desktop, less the simulated notch at the top.</summary>
-    public ScreenRect SafeArea => new(0f, 0f, ScreenSize.X, MathF.Max(0f, ScreenSize.Y - SimulatedNotch));
+    /// <summary>Pixels along the bottom edge that something drawn over the game (a banner) keeps for itself.</summary>
+    public float ReservedBottom { get; set; }
+
+    /// <summary>The whole window on a desktop, less the simulated notch at the top and the reserved strip at the bottom.</summary>
+    public ScreenRect SafeArea
+    {
+        get
+        {
+            float bottom = Math.Clamp(ReservedBottom, 0f, ScreenSize.Y);
+            return new(0f, bottom, ScreenSize.X, MathF.Max(0f, ScreenSize.Y - SimulatedNotch - bottom));
+        }
+    }
 
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 

@@ -24,6 +24,7 @@ public sealed class Material
         TextureOffset = source.TextureOffset;
         Translucent = source.Translucent;
         Unlit = source.Unlit;
+        ShadowReceive = source.ShadowReceive;
     }
 
     public string Name { get; set; }
@@ -37,6 +38,10 @@ public sealed class Material
 
     /// <summary>Ignores lights and shadows: backdrops and glowing bits.</summary>
     public bool Unlit { get; set; }
+
+    /// <summary>How much of a cast shadow shows on this surface, 0 to 1: a pile of cubes that darkened each
+    /// other fully would no longer show its colours true.</summary>
+    public float ShadowReceive { get; set; } = 1f;
 
     public void SetColor(string property, Color color)
     {

@@ -12,9 +12,9 @@ internal struct InstanceData
 }
 
 /// <summary>The material state that forces a separate draw call; colour is per instance and does not.</summary>
-internal readonly record struct BatchKey(Texture? Texture, Vector2 TextureScale, Vector2 TextureOffset, bool Unlit, bool Translucent)
+internal readonly record struct BatchKey(Texture? Texture, Vector2 TextureScale, Vector2 TextureOffset, bool Unlit, bool Translucent, float ShadowReceive = 1f)
 {
-    public static BatchKey Of(Material m) => new(m.BaseTexture, m.TextureScale, m.TextureOffset, m.Unlit, m.Translucent);
+    public static BatchKey Of(Material m) => new(m.BaseTexture, m.TextureScale, m.TextureOffset, m.Unlit, m.Translucent, m.ShadowReceive);
 }
 
 /// <summary>One instanced draw: <see cref="Count"/> instances from <see cref="Start"/> in the mesh's instance list.</summary>

@@ -10,10 +10,10 @@ uniform sampler2D shadowMap;
 uniform vec3 lightDirection;   // the way the light travels, unit length
 uniform vec3 lightColor;
 uniform vec3 ambientColor;
-uniform vec3 cameraPosition;
 uniform int unlit;
 uniform int shadowsOn;
 uniform float shadowStrength;
+uniform float shadowReceive;  // the material's share of a cast shadow
 uniform float shadowTexel;
 
 out vec4 finalColor;
@@ -42,13 +42,11 @@ void main()
         finalColor = base;
         return;
     }
+    // Light.Shade repeats this sum on the CPU for the colour checks: keep the two in step.
     vec3 n = normalize(fragNormal);
-    vec3 toLight = -lightDirection;
-    float ndotl = max(dot(n, toLight), 0.0);
+    float ndotl = max(dot(n, -lightDirection), 0.0);
+    vec3 light = ambientColor + lightColor * ndotl;
     float shadow = 1.0;
-    if (shadowsOn != 0 && ndotl > 0.0) shadow = 1.0 - shadowStrength * (1.0 - litFraction(ndotl));
-    vec3 toEye = normalize(cameraPosition - fragPosition);
-    float specular = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 32.0) * 0.12 * ndotl;
-    vec3 light = ambientColor + lightColor * ndotl * shadow;
-    finalColor = vec4(base.rgb * light + lightColor * specular * shadow, base.a);
+    if (shadowsOn != 0 && ndotl > 0.0) shadow = 1.0 - shadowStrength * shadowReceive * (1.0 - litFraction(ndotl));
+    finalColor = vec4(min(base.rgb * light, vec3(1.0)) * shadow, base.a);
 }

@@ -7,10 +7,16 @@ namespace Tessera.Game;
 /// go through at most once per <see cref="timeBetweenIntBanner"/> seconds of game time (an instant one
 /// neither waits for nor starts the pause); a rewarded video's reward reaches the game only through the
 /// callback given with the request. The static state belongs to the runtime, the engine's "process".
+///
+/// Beside that callback path runs the reward journal: a request made with an <see cref="AdReward"/> has its
+/// reward written to the store when the network reports it and removed once the callback has run, and a
+/// reward left written by an earlier run is paid by the payer of its kind (<see cref="SetRewardPayer"/>) once
+/// the scene has woken.
 /// </summary>
 public sealed class AdsManager : Component
 {
     private const string PauseEnd = nameof(UpdateInterstitialAvailable);
+    private const string PayEarlier = nameof(PayEarlierRewards);
 
     public bool useLogging;
     public bool dntDestroyOnLoad;
@@ -34,6 +40,8 @@ public sealed class AdsManager : Component
         public Action? OnAdsNotInitEvent;
         public bool isInit;
         public bool canShowInterstitial = true;
+        public readonly RewardJournal Journal = new();
+        public readonly Dictionary<string, Action<string>> Payers = new(StringComparer.Ordinal);
     }
 
     public static AdsManager? Instance => State.Instance;
@@ -64,6 +72,8 @@ public sealed class AdsManager : Component
         State.isInit = false;
     }
 
+    protected override void OnStart() => Schedule(PayEarlier, 0f, PayEarlierRewards);
+
     public static void InitAds(IAds newAdsScript)
     {
         var state = State;
@@ -73,6 +83,10 @@ public sealed class AdsManager : Component
         {
             if (state.OnRewardedVideoShown_Lock is { } standing) runtime.Guard(standing, null, "OnRewardedVideoShown_Lock");
             state.OnRewardedVideoShown = null;
+        };
+        newAdsScript.OnRewardReported += callback =>
+        {
+            if (callback?.Target is RewardJournal.Show show) show.Reported();
         };
         state.isInit = true;
         if (state.OnAdsInitEvent is { } initialised) runtime.Guard(initialised, null, "OnAdsInitEvent");
@@ -109,6 +123,26 @@ public sealed class AdsManager : Component
 
     public static void ShowRewarded(Action? _onRewardedVideoShown) => ShowRewarded(_onRewardedVideoShown, fromSlot: false);
 
+    /// <summary>A rewarded video whose reward survives the process ending between the network's report and the callback.</summary>
+    public static void ShowRewarded(AdReward _reward, Action? _onRewardedVideoShown)
+    {
+        if (Provider() is not { } ads) return;
+        Log("AdsManager ShowRewarded!");
+        var show = new RewardJournal.Show(State.Journal, _reward, _onRewardedVideoShown, ads.Runtime);
+        ads.ShowRewarded(show.Pay);
+    }
+
+    /// <summary>
+    /// How a reward of kind <paramref name="_what"/> is paid at a later start, from its subject alone, when the
+    /// run that earned it ended before its callback had run. It must write the reward's lasting effect.
+    /// </summary>
+    public static void SetRewardPayer(string _what, Action<string> _pay)
+    {
+        var state = State;
+        state.Payers[_what] = _pay;
+        state.Instance?.Schedule(PayEarlier, 0f, state.Instance.PayEarlierRewards);
+    }
+
     public static void DisableAds()
     {
         if (Provider() is not { } ads) return;
@@ -135,6 +169,19 @@ public sealed class AdsManager : Component
     {
         State.canShowInterstitial = true;
         Log("AdsManager Can Show Interstitial!");
+    }
+
+    // Runs after every component of the scene has woken, so the payers find their balances loaded.
+    private void PayEarlierRewards()
+    {
+        var state = State;
+        foreach (var (id, reward) in state.Journal.Earlier())
+        {
+            if (!state.Payers.TryGetValue(reward.What, out var pay)) continue;
+            Runtime.Log.Info($"AdsManager pays the reward {reward} that an earlier run earned");
+            Runtime.Guard(() => pay(reward.Subject), this, $"payer of {reward.What}");
+            state.Journal.Remove(id);
+        }
     }
 
     private static IAds? Provider() => State is { isInit: true, adsScript: { } ads } ? ads : null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Engine;
+using Tessera.Engine.Tweening;
 using Tessera.Engine.UI;
 
 namespace Tessera.Game;
@@ -16,6 +17,9 @@ public sealed class CameraRotate : Component, IDragHandler, IEndDragHandler
 
     public Transform cameraParent = null!;
 
+    /// <summary>While it carries a piece the view holds still, so the cell aimed at stays under the finger.</summary>
+    public ItemMove? itemMove;
+
     /// <summary>Degrees of turn per pixel of drag per second of frame time.</summary>
     public float speed = 10f;
 
@@ -25,10 +29,21 @@ public sealed class CameraRotate : Component, IDragHandler, IEndDragHandler
     /// <summary>Largest tilt about z, either way, in degrees.</summary>
     public float maxRotateZ;
 
-    public void OnDrag(PointerEventData _eventData) => Tilt(_eventData.Delta);
+    private Tween springBack;
 
-    public void OnEndDrag(PointerEventData _eventData) =>
-        Runtime.Tweens.Rotate(cameraParent, Vector3.Zero, SpringBackSeconds);
+    public void OnDrag(PointerEventData _eventData)
+    {
+        if (itemMove is { IsCarrying: true }) return;
+        // A new drag takes the view from the spring-back of the last one.
+        springBack.Kill();
+        Tilt(_eventData.Delta);
+    }
+
+    public void OnEndDrag(PointerEventData _eventData)
+    {
+        if (cameraParent.LocalRotation == Quaternion.Identity) return;
+        springBack = Runtime.Tweens.Rotate(cameraParent, Vector3.Zero, SpringBackSeconds);
+    }
 
     /// <summary>A vertical drag tilts the board towards or away from the player, a horizontal one rolls it.</summary>
     internal void Tilt(Vector2 _delta)

@@ -31,6 +31,18 @@ public static class CategoryDataFile
         return categories;
     });
 
+    /// <summary>The names of the picture databases the categories use, in order, without reading them.</summary>
+    public static List<string> DataBaseNames(string path)
+    {
+        var names = new List<string>();
+        Load(path, name =>
+        {
+            names.Add(name);
+            return new PictureDataBase();
+        });
+        return names;
+    }
+
     // The name becomes a file name under pictures/, so it is a plain word: no folder step can sneak in.
     private static string DataBaseName(ContentField field)
     {

@@ -96,7 +96,11 @@ public sealed partial class GridManager : Component
     {
         showingHints.Add(_index);
         var hints = EmptyHintsOf(_index);
-        foreach (var hint in hints) hint.SceneObject.SetActive(true);
+        foreach (var hint in hints)
+        {
+            hint.SceneObject.SetActive(true);
+            Tint(hint);
+        }
         if (hints.Count == 0) return;
         AnimateHints(_index, hints, heightHint, lowerWhenDone: false);
     }
@@ -135,7 +139,7 @@ public sealed partial class GridManager : Component
     private void AnimateHints(int _index, List<Transform> hints, float targetHeight, bool lowerWhenDone)
     {
         RemoveAnimation(_index);
-        float currentHeight = hints[0].LocalScale.Y;
+        float currentHeight = hints[0] == target ? hints[0].LocalScale.Y / targetRise : hints[0].LocalScale.Y;
         var tween = Runtime.Tweens.To(() => currentHeight, value => currentHeight = value, targetHeight, HintSeconds)
             .OnUpdate(() => StandHints(hints, currentHeight))
             .OnComplete(() =>
@@ -147,16 +151,10 @@ public sealed partial class GridManager : Component
         animations[_index] = tween;
     }
 
-    // The box grows upwards from offsetHint: unit height, origin at its centre.
     private void StandHints(List<Transform> hints, float height)
     {
-        foreach (var hint in hints)
-        {
-            var scale = hint.LocalScale;
-            hint.LocalScale = new Vector3(scale.X, height, scale.Z);
-            var position = hint.Position;
-            hint.Position = new Vector3(position.X, height * 0.5f + offsetHint, position.Z);
-        }
+        standHeight = height;
+        foreach (var hint in hints) StandHint(hint, height);
     }
 
     private void RemoveAnimation(int _index)

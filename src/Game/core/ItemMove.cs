@@ -24,6 +24,7 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
     private const float EffectHeight = 0.1f;
     private const float EffectSeconds = 2f;
     private const float SamePointSquared = 1e-10f;
+    private const float ShadowLift = 0.012f;
 
     // A basket piece beyond these bounds has been flung out of reach and is sent back.
     private const float LostBelowY = -5f;
@@ -52,6 +53,12 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
     /// <summary>World z beyond which a wrongly released piece flies back into the basket.</summary>
     public float borderZ = 2.1f;
 
+    /// <summary>World height of the board's surface: the held piece floats straight above the point the finger is on.</summary>
+    public float boardHeight;
+
+    /// <summary>A flat soft shadow put under the held piece; its own cast shadow would fall cells away.</summary>
+    public Transform? heldShadow;
+
     public Action<Item>? onSelectItem;
     public Action? onDeselectItem;
 
@@ -75,6 +82,11 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
         isTap = true;
         // A piece caught on its way back stops there, or the flight would drag it out of the finger.
         StopReturn(selectedObject);
+        if (selectedObject.GetComponent<MeshRenderer>() is { } look)
+        {
+            look.castShadows = false;
+            gridManager.TintHints(look.SharedMaterial.Color);
+        }
         gridManager.ShowHint(selectedObject.Index);
         Notify.Each(Runtime, onSelectItem, selectedObject, this, "item selected");
         AudioManager.Play("takeItem");
@@ -83,7 +95,10 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
     public void OnPointerUp(PointerEventData _eventData)
     {
         isTap = false;
+        gridManager.SetTarget(null);
+        heldShadow?.SceneObject.SetActive(false);
         if (selectedObject is not { } piece) return;
+        if (piece.GetComponent<MeshRenderer>() is { } look) look.castShadows = true;
         var hint = GetRaycastHint(GetInputPosition());
         if (hint is not null
             && GetNearestPositionCell(new Vector2(hint.Position.X, hint.Position.Z), piece.Index, out var targetCell, out int lineX))
@@ -102,8 +117,37 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
 
     protected override void OnUpdate()
     {
-        if (isTap && selectedObject.IsAlive()) selectedObject!.Transform.Position = GetRaycastPosition(GetInputPosition());
+        if (IsCarrying) Carry(selectedObject!);
         ReturnLostItems();
+    }
+
+    /// <summary>A piece is held under the finger: the view does not tilt meanwhile.</summary>
+    public bool IsCarrying => isTap && selectedObject.IsAlive();
+
+    private void Carry(Item piece)
+    {
+        var pointer = GetInputPosition();
+        var position = GetHeldPosition(pointer);
+        var hint = GetRaycastHint(pointer);
+        if (hint is not null && !gridManager.IsEmptyHintOf(hint, piece.Index)) hint = null;
+        gridManager.SetTarget(hint);
+        // Over a cell it would drop into, the piece hangs straight above that cell.
+        if (hint is not null) position = new Vector3(hint.Position.X, position.Y, hint.Position.Z);
+        piece.Transform.Position = position;
+        if (heldShadow is null) return;
+        heldShadow.SceneObject.SetActive(true);
+        heldShadow.Position = new Vector3(position.X, boardHeight + ShadowLift, position.Z);
+    }
+
+    /// <summary>On the drag plane, straight above where the finger's ray meets the board, so the piece never hides
+    /// the cell it would drop into.</summary>
+    private Vector3 GetHeldPosition(Vector2 _pos)
+    {
+        var ray = cam.ScreenPointToRay(_pos);
+        if (!Runtime.Physics.Raycast(ray, RayLength, raycastPositionLayers, out var hit)) return Vector3.Zero;
+        if (ray.Direction.Y > -1e-3f) return hit.Point;
+        var onBoard = ray.Origin + ray.Direction * ((boardHeight - ray.Origin.Y) / ray.Direction.Y);
+        return new Vector3(onBoard.X, hit.Point.Y, onBoard.Z);
     }
 
     /// <summary>The screen position of the first touch; the pointer event's own position is not used.</summary>
@@ -144,7 +188,9 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
         Runtime.Tweens.Rotate(piece.Transform, Vector3.Zero, TurnSeconds).SetTarget(piece.SceneObject);
         var target = targetCell.position + Vector3.UnitY * (piece.Transform.LocalScale.Y * 0.5f);
         // The cell and line are this release's own, so a second quick placement cannot take over the first landing.
+        // Arriving at speed, so the burst at the end of the flight is the moment the piece strikes the cell.
         Runtime.Tweens.Move(piece.Transform, target, FlySeconds)
+            .SetEase(Ease.InQuad)
             .SetTarget(piece.SceneObject)
             .OnComplete(() => Land(piece, targetCell, lineX));
         piece.IsComplete = true;
@@ -212,10 +258,6 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
         Array.Clear(nearby);
         return nearest.SceneObject.GetComponent<Item>();
     }
-
-    /// <summary>Where the finger meets the drag plane; the origin when it meets nothing.</summary>
-    private Vector3 GetRaycastPosition(Vector2 _pos) =>
-        Runtime.Physics.Raycast(cam.ScreenPointToRay(_pos), RayLength, raycastPositionLayers, out var hit) ? hit.Point : Vector3.Zero;
 
     private Transform? GetRaycastHint(Vector2 _pos) =>
         Runtime.Physics.Raycast(cam.ScreenPointToRay(_pos), RayLength, raycastHintLayers, out var hit) ? hit.Transform : null;

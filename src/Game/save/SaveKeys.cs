@@ -44,6 +44,9 @@ public static class SaveKeys
     /// <summary>The one-crystal reward for sharing this picture has been given.</summary>
     public const string RewardForSharing = "RewardForSharing";
 
+    /// <summary>Rewarded-video rewards earned but not yet paid in full, as a JSON list (see <see cref="RewardJournal"/>).</summary>
+    public const string AdRewardJournal = "AdRewardJournal";
+
     /// <summary>The picture key: the picture database's name and the picture's zero-based index ("America0").</summary>
     public static string PictureKey(string databaseName, int index) =>
         databaseName + index.ToString(CultureInfo.InvariantCulture);

@@ -40,6 +40,8 @@ public sealed partial class LevelScene
             m.raycastHintLayers = LayerMask.Of(layers.Hints);
             m.fallEffect = LandingEffect();
             m.borderZ = data.BorderZ;
+            m.boardHeight = data.Board.Position.Y;
+            m.heldShadow = BuildHeldShadow();
         });
         CameraRotate = surface.AddComponent<CameraRotate>(c =>
         {
@@ -47,6 +49,7 @@ public sealed partial class LevelScene
             c.maxRotateX = data.Tilt.MaxRotateX;
             c.maxRotateZ = data.Tilt.MaxRotateZ;
             c.speed = data.Tilt.Speed;
+            c.itemMove = ItemMove;
         });
 
         var background = BuildScreenBackground(root);
@@ -63,6 +66,8 @@ public sealed partial class LevelScene
     {
         var screen = root.CreateChild(name);
         screen.AddComponent<UiRect>().Stretch();
+        // Each screen keeps to the safe area: clear of a notch at the top and of the banner at the bottom.
+        screen.AddComponent<NotchClient>();
         screen.SetActive(false);
         return screen;
     }

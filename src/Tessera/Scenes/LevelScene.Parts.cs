@@ -26,7 +26,7 @@ public sealed partial class LevelScene
         });
         gridView.SetActive(false);
 
-        var hintMaterial = new Material("hint") { Color = data.Hint.Color, Translucent = true };
+        var hintMaterial = new Material("hint") { Color = Color.White.WithAlpha(data.Hint.Alpha), Translucent = true };
         var hintLayer = data.Layers.Hints;
         float hintSize = data.Hint.Size;
         Grid = scene.CreateObject("Board").AddComponent<GridManager>(g =>
@@ -35,6 +35,11 @@ public sealed partial class LevelScene
             g.heightHint = board.HeightHint;
             g.offsetHint = board.OffsetHint;
             g.gridView = gridView;
+            g.hintAlpha = data.Hint.Alpha;
+            g.targetAlpha = data.Hint.TargetAlpha;
+            g.targetRise = data.Hint.TargetRise;
+            g.minContrast = data.Hint.MinContrast;
+            g.boardColor = board.SurfaceColor;
             // A box of unit height centred on its origin, so a vertical scale h standing at h / 2 + offset rises from the offset.
             g.hintTemplate = new Template("hint", () =>
             {
@@ -124,8 +129,24 @@ public sealed partial class LevelScene
             s.leftDownBorder = data.DropMin;
             s.rightUpBorder = data.DropMax;
             s.countItemsInWave = piece.CountItemsInWave;
-            s.itemMaterial = new Material("piece");
+            s.itemMaterial = new Material("piece") { ShadowReceive = piece.ShadowReceive };
         });
+    }
+
+    /// <summary>A flat dark square laid on the board under the held piece; hidden until a piece is picked up.</summary>
+    private Transform BuildHeldShadow()
+    {
+        var shadow = scene.CreateObject("Held Piece Shadow");
+        float size = data.Piece.Size * data.Held.ShadowSize;
+        shadow.Transform.LocalScale = new Vector3(size, 1f, size);
+        shadow.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = Mesh.Plane;
+            r.SharedMaterial = new Material("held piece shadow") { Color = data.Held.ShadowColor, Translucent = true, Unlit = true };
+            r.castShadows = false;
+        });
+        shadow.SetActive(false);
+        return shadow.Transform;
     }
 
     private Template LandingEffect() => new("landing burst", () =>

@@ -6,9 +6,9 @@ namespace Tessera.Scenes;
 /// <summary>
 /// What the level scene shows once everything has woken. By default nothing of its own: the level controller
 /// makes the start (the tutorial's road or the main screen, the gallery). A picture or a developer screen
-/// replaces that start.
+/// replaces that start. <see cref="Ads"/> names the ad provider for this run in place of the one the content names.
 /// </summary>
-public sealed record SceneStart(PictureKey? Picture = null, string? Screen = null)
+public sealed record SceneStart(PictureKey? Picture = null, string? Screen = null, string? Ads = null)
 {
     public static readonly SceneStart Main = new();
 }

@@ -37,34 +37,52 @@ public sealed partial class LevelScene
     public Camera Camera { get; private set; } = null!;
     public Transform Basket { get; private set; } = null!;
     public LevelSceneData Data => data;
+    public Scene Scene => scene;
+    public Light Light { get; private set; } = null!;
 
     /// <summary>Registers a builder for the level scene opening this picture; loading the scene opens it.</summary>
     public static void Register(Runtime runtime, LevelSceneData data, PictureKey picture, Action<LevelScene>? built = null) =>
         Register(runtime, data, new SceneStart(picture), built);
 
-    /// <summary>Registers a builder for the level scene, the game's main scene, with what it shows at start.</summary>
+    /// <summary>
+    /// Registers a builder for the level scene, the game's main scene, with what it shows at start. The builder is
+    /// staged: an asynchronous load spreads its reading of sounds and pictures and its building over frames.
+    /// </summary>
     public static void Register(Runtime runtime, LevelSceneData data, SceneStart start, Action<LevelScene>? built = null) =>
-        runtime.Scenes.Register(Name, scene =>
-        {
-            var level = Build(scene, data, start);
-            built?.Invoke(level);
-        });
+        runtime.Scenes.RegisterStaged(Name, scene => BuildStaged(scene, data, start, built));
 
     public static LevelScene Build(Scene scene, LevelSceneData data, SceneStart start)
     {
-        var level = new LevelScene(scene, data) { Start = start };
-        level.BuildAll();
-        return level;
+        LevelScene? level = null;
+        foreach (var _ in BuildStaged(scene, data, start, built => level = built)) { }
+        return level!;
     }
 
-    private void BuildAll()
+    private static IEnumerable<float> BuildStaged(Scene scene, LevelSceneData data, SceneStart start, Action<LevelScene>? built)
+    {
+        var level = new LevelScene(scene, data) { Start = start };
+        foreach (float progress in level.BuildAll()) yield return progress;
+        built?.Invoke(level);
+    }
+
+    /// <summary>The pieces of the build, each followed by the share of the whole done so far.</summary>
+    private IEnumerable<float> BuildAll()
     {
         string content = runtime.Device.ContentDirectory;
         // The prefix is set when the save manager wakes, so it comes before everything that reads the store.
         scene.CreateObject("Save Manager").AddComponent<SaveManager>(s => s.nameProject = data.NameProject);
         scene.CreateObject("Audio Manager").AddComponent<AudioManager>(a => AudioCatalogue.Fill(a, Path.Combine(content, AudioCatalogue.ContentFolder)));
         scene.CreateObject("Vibrate Manager").AddComponent<VibrateManager>();
+        yield return 0.3f;
+
         var dataBases = LoadDataBases(content);
+        string categoriesPath = Path.Combine(content, CategoriesPath);
+        var names = CategoryDataFile.DataBaseNames(categoriesPath);
+        for (int i = 0; i < names.Count; i++)
+        {
+            dataBases(names[i]);
+            yield return 0.3f + 0.4f * (i + 1) / names.Count;
+        }
 
         var layers = data.Layers;
         runtime.Physics.IgnoreLayerCollision(layers.Pieces, layers.DragPlane);
@@ -77,11 +95,14 @@ public sealed partial class LevelScene
         BuildDragPlane();
         BuildSpawner();
         var winEffect = BuildWinEffect();
+        yield return 0.8f;
         var screens = BuildInterface();
+        BuildAds(content);
+        yield return 0.9f;
 
         Game = scene.CreateObject("Game Manager").AddComponent<GameManager>(g =>
         {
-            g.categories = CategoryDataFile.Load(Path.Combine(content, CategoriesPath), name => dataBases(name));
+            g.categories = CategoryDataFile.Load(categoriesPath, name => dataBases(name));
             g.spawner = Spawner;
             g.gridManager = Grid;
             g.itemMove = ItemMove;
@@ -136,7 +157,7 @@ public sealed partial class LevelScene
     private void BuildLight()
     {
         var light = data.Light;
-        var sun = scene.CreateObject("Sun").AddComponent<Light>(l =>
+        var sun = Light = scene.CreateObject("Sun").AddComponent<Light>(l =>
         {
             l.color = light.Color;
             l.intensity = light.Intensity;
@@ -144,6 +165,7 @@ public sealed partial class LevelScene
             l.shadowStrength = light.ShadowStrength;
             l.shadows = ShadowMode.Soft;
         });
+        sun.AddComponent<LoadingShadows>();
         sun.Transform.EulerAngles = light.Rotation;
     }
 

@@ -19,6 +19,7 @@ public sealed record LevelSceneData
     public required LightSet Light { get; init; }
     public required BoardSet Board { get; init; }
     public required HintLook Hint { get; init; }
+    public required HeldLook Held { get; init; }
     public required BasketSet Basket { get; init; }
 
     /// <summary>Opposite corners of the box above the basket that pieces drop from (world).</summary>
@@ -44,12 +45,18 @@ public sealed record LevelSceneData
 
     public sealed record BoardSet(Vector3 Position, float CellSize, Color SurfaceColor, Color LineColor, float HeightHint, float OffsetHint);
 
-    public sealed record HintLook(float Size, Color Color);
+    /// <summary>Hints take the held piece's colour at <see cref="Alpha"/>; the one under the finger is the target:
+    /// <see cref="TargetAlpha"/> and <see cref="TargetRise"/> times as tall. A colour too close to the board is
+    /// darkened until it stands out by <see cref="MinContrast"/> (a luminance ratio).</summary>
+    public sealed record HintLook(float Size, float Alpha, float TargetAlpha, float TargetRise, float MinContrast);
+
+    /// <summary>The soft shadow straight under the held piece, <see cref="ShadowSize"/> piece sizes across.</summary>
+    public sealed record HeldLook(Color ShadowColor, float ShadowSize);
 
     /// <summary>The visible basket and its colliders: walls that are thicker than they look, and taller above the rim.</summary>
     public sealed record BasketSet(SimpleTransform Play, SimpleTransform Win, Vector3 InnerSize, float Wall, float ColliderWall, float GuardHeight, Color Color);
 
-    public sealed record PieceLook(float Size, int CountItemsInWave, float TrailTime, float TrailWidth);
+    public sealed record PieceLook(float Size, int CountItemsInWave, float TrailTime, float TrailWidth, float ShadowReceive);
 
     public sealed record TiltLimits(float MaxRotateX, float MaxRotateZ, float Speed);
 
@@ -88,12 +95,13 @@ public sealed record LevelSceneData
             Camera = new CameraSet(camera["fieldOfView"].Float(1f, 179f), camera["backgroundColor"].Colour(), Place(camera["pivot"]), Pose(camera["play"]), Pose(camera["win"])),
             Light = new LightSet(Place(light["rotation"]), light["color"].Colour(), light["intensity"].Float(0f, 100f), light["ambientColor"].Colour(), light["shadowStrength"].Float(0f, 1f)),
             Board = new BoardSet(Place(board["position"]), Size(board["cellSize"]), board["surfaceColor"].Colour(), board["lineColor"].Colour(), Size(board["heightHint"]), board["offsetHint"].Float(-MaxSize, MaxSize)),
-            Hint = new HintLook(Size(hint["size"]), hint["color"].Colour().WithAlpha(hint["alpha"].Float(0f, 1f))),
+            Hint = new HintLook(Size(hint["size"]), hint["alpha"].Float(0.05f, 1f), hint["targetAlpha"].Float(0.05f, 1f), hint["targetRise"].Float(1f, 10f), hint["minContrast"].Float(1f, 21f)),
+            Held = new HeldLook(root["heldPiece"]["shadowColor"].Colour().WithAlpha(root["heldPiece"]["shadowAlpha"].Float(0f, 1f)), Size(root["heldPiece"]["shadowSize"])),
             Basket = new BasketSet(Pose(basket["play"]), Pose(basket["win"]), Sizes(basket["innerSize"]), Size(basket["wall"]), Size(basket["colliderWall"]), Size(basket["guardHeight"]), basket["color"].Colour()),
             DropMin = Place(root["dropBox"]["min"]),
             DropMax = Place(root["dropBox"]["max"]),
             DragPlaneHeight = root["dragPlaneHeight"].Float(-MaxDistance, MaxDistance),
-            Piece = new PieceLook(Size(piece["size"]), piece["countItemsInWave"].Int(1, 10_000), piece["trailTime"].Float(0.001f, 60f), Size(piece["trailWidth"])),
+            Piece = new PieceLook(Size(piece["size"]), piece["countItemsInWave"].Int(1, 10_000), piece["trailTime"].Float(0.001f, 60f), Size(piece["trailWidth"]), piece["shadowReceive"].Float(0f, 1f)),
             BorderZ = root["borderZ"].Float(-MaxDistance, MaxDistance),
             Tilt = new TiltLimits(tilt["maxRotateX"].Float(0f, 90f), tilt["maxRotateZ"].Float(0f, 90f), tilt["speed"].Float(0f, 1000f)),
             Landing = ReadBurst(root["effects"]["landing"], Color.White),

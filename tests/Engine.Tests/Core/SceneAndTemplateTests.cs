@@ -6,29 +6,74 @@ namespace Tessera.Engine.Tests.Core;
 public class SceneAndTemplateTests
 {
     [Fact]
-    public void AsyncLoadReportsProgressAndKeepsSurvivors()
+    public void AsyncLoadBuildsOverFramesUnseenThenSwapsAndKeepsSurvivors()
     {
         using var host = new HeadlessHost();
         var runtime = host.Runtime;
         runtime.Scenes.Register("loading", scene => scene.CreateObject("keeper").AddComponent<Probe>(p => p.Tag = "keeper"));
-        runtime.Scenes.Register("main", scene => scene.CreateObject("menu").AddComponent<Probe>(p => p.Tag = "menu"));
+        runtime.Scenes.RegisterStaged("main", BuildInThreePieces);
         runtime.Scenes.Load("loading");
         var keeper = runtime.FindActive<Probe>()!;
         keeper.SceneObject.SurviveSceneLoads();
         var doomed = runtime.CreateObject("doomed").AddComponent<Probe>(p => p.Tag = "doomed");
 
         var load = runtime.Scenes.LoadAsync("main");
-        Assert.Equal((0f, false), (load.Progress, load.IsDone));
-        host.StepFrame();
-        Assert.Equal((0.9f, false), (load.Progress, load.IsDone));
-        host.StepFrame();
-        Assert.Equal((1f, true), (load.Progress, load.IsDone));
+        var seen = new List<(float, bool, int)>();
+        for (int frame = 0; frame < 5; frame++)
+        {
+            host.StepFrame();
+            // Made but never woken: nothing of the new scene is found or runs before the swap.
+            int awake = runtime.Scenes.Active.Name == "main" ? runtime.Scenes.Active.Roots.Count : 0;
+            seen.Add((load.Progress, load.IsDone, awake));
+        }
 
-        Assert.Equal("main", runtime.Scenes.Active.Name);
+        Assert.Equal([(0.25f, false, 0), (0.5f, false, 0), (1f, false, 0), (1f, true, 3), (1f, true, 3)], seen);
         Assert.True(keeper.IsAlive());
         Assert.False(doomed.IsAlive());
         Assert.Contains("doomed.destroy", doomed.Journal);
-        Assert.Equal("menu", runtime.FindActive<Probe>() is { } p && p != keeper ? p.Tag : runtime.Scenes.Active.Roots[0].GetComponent<Probe>()!.Tag);
+        Assert.Equal(["menu0.create", "menu0.enable", "menu0.start"], runtime.Scenes.Active.Roots[0].GetComponent<Probe>()!.Journal.Take(3));
+    }
+
+    [Fact]
+    public void AsyncLoadWaitsForActivationAndTakesSeveralPiecesWithinABudget()
+    {
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
+        runtime.Scenes.RegisterStaged("main", BuildInThreePieces);
+        runtime.Scenes.LoadBudgetPerFrame = TimeSpan.FromSeconds(10);
+        var load = runtime.Scenes.LoadAsync("main");
+        load.AllowSceneActivation = false;
+
+        host.StepFrame();
+        Assert.True(load.IsPrepared);
+        host.StepFrames(3);
+        Assert.False(load.IsDone);
+        Assert.NotEqual("main", runtime.Scenes.Active.Name);
+
+        load.AllowSceneActivation = true;
+        host.StepFrame();
+        Assert.True(load.IsDone);
+        Assert.Equal("main", runtime.Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void AStagedSceneLoadsAtOnceToo()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.Scenes.RegisterStaged("main", BuildInThreePieces);
+        var scene = host.Runtime.Scenes.Load("main");
+        Assert.Equal(3, scene.Roots.Count);
+        Assert.All(scene.Roots, r => Assert.True(r.IsLive));
+    }
+
+    private static IEnumerable<float> BuildInThreePieces(Scene scene)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            int n = i;
+            scene.CreateObject("menu" + n).AddComponent<Probe>(p => p.Tag = "menu" + n);
+            if (i < 2) yield return (i + 1) * 0.25f;
+        }
     }
 
     [Fact]

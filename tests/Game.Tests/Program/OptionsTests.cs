@@ -26,6 +26,7 @@ public sealed class OptionsTests
             Options.Parse(["--play", "Food3", "--autoplay", "--autoplay-wrong", "0.25"]));
         Assert.Equal("ui", Options.Parse(["--demo", "ui"]).Demo);
         Assert.Equal(new Options { Screen = "shop", ScreenshotPath = "s.png" }, Options.Parse(["--screen", "shop", "--screenshot", "s.png"]));
+        Assert.Equal("max", Options.Parse(["--ads", "max"]).Ads);
     }
 
     [Theory]
@@ -46,6 +47,7 @@ public sealed class OptionsTests
     [InlineData("--play", "--play")]
     [InlineData("--screen attic", "attic")]
     [InlineData("--screen gallery --play America0", "--screen")]
+    [InlineData("--ads somebody", "somebody")]
     public void BadCommandLinesNameTheFlag(string commandLine, string named)
     {
         var e = Assert.Throws<OptionsException>(() => Options.Parse(commandLine.Split(' ')));

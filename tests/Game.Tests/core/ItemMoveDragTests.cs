@@ -79,8 +79,11 @@ public sealed class ItemMoveDragTests : IDisposable
         scene.Host.AdvanceSeconds(0.5f);
         Assert.True(cell.hint.SceneObject.ActiveSelf);
 
-        PointAt(Above(cell.position));
-        Assert.Equal(Above(cell.position).X, piece.Transform.Position.X, 3); // carried under the finger
+        PointAt(cell.position);
+        // Carried straight above the cell the finger is on, so the piece never hides it.
+        Assert.Equal(Above(cell.position).X, piece.Transform.Position.X, 3);
+        Assert.Equal(Above(cell.position).Z, piece.Transform.Position.Z, 3);
+        Assert.Same(cell.hint, scene.Grid.Target);
         Release(cell.position);
 
         Assert.Equal(["select 1", "deselect"], calls);
@@ -198,7 +201,7 @@ public sealed class ItemMoveDragTests : IDisposable
     {
         var piece = BasketPiece(2);
         Press(piece.Transform.Position);
-        var away = new Vector3(1.4f, CoreScene.PlaneHeight, z); // off the board's cells
+        var away = new Vector3(1.4f, 0f, z); // off the board's cells; the piece floats straight above
         PointAt(away);
 
         Release(away);

@@ -104,7 +104,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         float intensity = light?.intensity ?? 1f;
         lit.Set("lightColor", (light?.color ?? Color.White) * new Color(intensity, intensity, intensity));
         lit.Set("ambientColor", light?.ambientColor ?? new Color(0.5f, 0.5f, 0.5f));
-        lit.Set("cameraPosition", camera.Transform.Position);
         lit.Set("shadowsOn", shadows ? 1 : 0);
         lit.Set("shadowStrength", Math.Clamp(light?.shadowStrength ?? 0f, 0f, 1f));
         lit.Set("shadowTexel", 1f / shadowMap.Size);
@@ -140,6 +139,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawLit(in DrawBatch batch)
     {
         lit.Set("unlit", batch.Key.Unlit ? 1 : 0);
+        lit.Set("shadowReceive", batch.Key.ShadowReceive);
         lit.Set("textureScale", batch.Key.TextureScale);
         lit.Set("textureOffset", batch.Key.TextureOffset);
         lit.SetTexture("baseMap", 0, textures.Get(batch.Key.Texture));

@@ -1,0 +1,93 @@
+using System.Globalization;
+using Tessera.Engine.Content;
+using Tessera.Engine.Platform.Ads;
+using Tessera.Game;
+
+namespace Tessera.Scenes;
+
+/// <summary>
+/// The scene's advertising, from content/ads/ads.json: which provider the scene carries, the facade's
+/// settings, each provider's identifiers and retry times, and how the simulated network behaves. A wrong or
+/// missing value is an error naming the file and the field.
+/// </summary>
+public sealed record AdsSceneData
+{
+    public const string ContentPath = "ads/ads.json";
+    public const string AdMobName = "admob";
+    public const string MaxName = "max";
+
+    /// <summary>The providers a scene can carry, by the name content and <c>--ads</c> use.</summary>
+    public static readonly IReadOnlyList<string> Providers = [AdMobName, MaxName];
+
+    public required string Provider { get; init; }
+    public required bool UseLogging { get; init; }
+    public required bool IsTesting { get; init; }
+    public required float TimeBetweenIntBanner { get; init; }
+    public required AdMobSet AdMob { get; init; }
+    public required MaxSet Max { get; init; }
+    public required AdNetworkSettings Network { get; init; }
+
+    public sealed record Keys(string BannerID, string InterstitialID, string RewardedID, string SdkKey);
+
+    public sealed record AdMobSet(Keys Keys, string TestDeviceID, float BannersCheckTime, float RewardedRetryTime, bool ReloadBannersIfNotLoaded, AdsRating AdsContentRating);
+
+    public sealed record MaxSet(Keys Keys, float RetryTime);
+
+    /// <summary>The same with another provider, as <c>--ads</c> asks for one run.</summary>
+    public AdsSceneData WithProvider(string? provider) => provider is null ? this : this with { Provider = provider };
+
+    public static AdsSceneData LoadFromContent(string contentDirectory) => Load(Path.Combine(contentDirectory, ContentPath));
+
+    /// <exception cref="InvalidDataException">The file is missing, not valid JSON, or a field is missing or wrong; the message names both.</exception>
+    public static AdsSceneData Load(string path) => ContentFile.Read(path, Read);
+
+    private static AdsSceneData Read(ContentField root)
+    {
+        var providerField = root["provider"];
+        string provider = providerField.Text();
+        if (!Providers.Contains(provider)) throw providerField.Fault($"is \"{provider}\", not one of {string.Join(", ", Providers)}");
+        var facade = root["facade"];
+        var admob = root["admob"];
+        var max = root["max"];
+        var network = root["network"];
+        return new AdsSceneData
+        {
+            Provider = provider,
+            UseLogging = facade["useLogging"].Bool(),
+            IsTesting = facade["isTesting"].Bool(),
+            TimeBetweenIntBanner = Seconds(facade["timeBetweenIntBanner"]),
+            AdMob = new AdMobSet(ReadKeys(admob), admob["testDeviceID"].Text(), Seconds(admob["bannersCheckTime"]), Seconds(admob["rewardedRetryTime"]),
+                admob["reloadBannersIfNotLoaded"].Bool(), admob["adsContentRating"].Enum<AdsRating>()),
+            Max = new MaxSet(ReadKeys(max), Seconds(max["retryTime"])),
+            Network = new AdNetworkSettings
+            {
+                InitSeconds = Seconds(network["initSeconds"]),
+                LoadSeconds = Seconds(network["loadSeconds"]),
+                FillRate = Share(network["fillRate"]),
+                NetworkErrorRate = Share(network["networkErrorRate"]),
+                DisplayFailureRate = Share(network["displayFailureRate"]),
+                InterstitialCloseSeconds = Seconds(network["interstitialCloseSeconds"]),
+                VideoSeconds = Seconds(network["videoSeconds"]),
+                LateRewardReports = network["lateRewardReports"].Bool(),
+                Seed = network["seed"].Int(),
+            },
+        };
+    }
+
+    private static Keys ReadKeys(ContentField provider) =>
+        new(provider["bannerID"].Text(), provider["interstitialID"].Text(), provider["rewardedID"].Text(), provider["sdkKey"].Text());
+
+    private static float Seconds(ContentField field)
+    {
+        float value = field.Float();
+        return value >= 0f ? value : throw field.Fault($"is {Show(value)}, not a time of 0 seconds or more");
+    }
+
+    private static float Share(ContentField field)
+    {
+        float value = field.Float();
+        return value is >= 0f and <= 1f ? value : throw field.Fault($"is {Show(value)}, not a share from 0 to 1");
+    }
+
+    private static string Show(float value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,37 @@
+using Tessera.Engine.Platform.Ads;
+using Tessera.Game;
+
+namespace Tessera.Scenes;
+
+// The ads facade and the provider the content chose, on the simulated network.
+public sealed partial class LevelScene
+{
+    public AdsManager Ads { get; private set; } = null!;
+    public IAds AdsProvider { get; private set; } = null!;
+
+    private void BuildAds(string content)
+    {
+        var data = AdsSceneData.LoadFromContent(content).WithProvider(Start.Ads);
+        AdNetwork.Of(runtime).Configure(data.Network);
+        var obj = scene.CreateObject("Ads");
+        var keys = data.Provider == AdsSceneData.MaxName ? data.Max.Keys : data.AdMob.Keys;
+        // The facade comes first: a provider reads its settings when it starts.
+        Ads = obj.AddComponent<AdsManager>(m =>
+        {
+            m.useLogging = data.UseLogging;
+            m.isTesting = data.IsTesting;
+            m.timeBetweenIntBanner = data.TimeBetweenIntBanner;
+            m.SetKeys(keys.BannerID, keys.InterstitialID, keys.RewardedID, keys.SdkKey);
+        });
+        AdsProvider = data.Provider == AdsSceneData.MaxName
+            ? obj.AddComponent<AppLovinMediationManager>(p => p.retryTime = data.Max.RetryTime)
+            : obj.AddComponent<AdMob>(p =>
+            {
+                p.testDeviceID = data.AdMob.TestDeviceID;
+                p.bannersCheckTime = data.AdMob.BannersCheckTime;
+                p.rewardedRetryTime = data.AdMob.RewardedRetryTime;
+                p.reloadBannersIfNotLoaded = data.AdMob.ReloadBannersIfNotLoaded;
+                p.adsContentRating = data.AdMob.AdsContentRating;
+            });
+    }
+}

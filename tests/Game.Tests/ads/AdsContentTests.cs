@@ -1,0 +1,38 @@
+using Tessera.Game.Tests.Content;
+using Tessera.Scenes;
+
+namespace Tessera.Game.Tests;
+
+/// <summary>The scene's advertising file: what the game ships with, and how a wrong value is named in one line.</summary>
+public sealed class AdsContentTests
+{
+    [Fact]
+    public void TheShippedFileChoosesAProviderAndAValidNetwork()
+    {
+        var data = AdsSceneData.LoadFromContent(ContentFolder.Path);
+        Assert.Contains(data.Provider, AdsSceneData.Providers);
+        Assert.Null(data.Network.Fault());
+        Assert.Equal("max", data.WithProvider("max").Provider);
+        Assert.Equal(86, data.Max.Keys.SdkKey.Length);
+    }
+
+    [Theory]
+    [InlineData("\"provider\": \"admob\"", "\"provider\": \"yandex\"", "provider is \"yandex\", not one of admob, max")]
+    [InlineData("\"bannersCheckTime\": 60", "\"bannersCheckTime\": -5", "admob.bannersCheckTime is -5, not a time of 0 seconds or more")]
+    [InlineData("\"retryTime\": 3", "\"retryTime\": -0.5", "max.retryTime is -0.5")]
+    [InlineData("\"fillRate\": 0.9", "\"fillRate\": 1.5", "network.fillRate is 1.5, not a share from 0 to 1")]
+    [InlineData("\"networkErrorRate\": 0.05", "\"networkErrorRate\": -0.1", "network.networkErrorRate is -0.1")]
+    [InlineData("\"adsContentRating\": \"NotRated\"", "\"adsContentRating\": \"R\"", "admob.adsContentRating is \"R\"")]
+    [InlineData("\"useLogging\": true", "\"useLogging\": 1", "facade.useLogging is 1, not true or false")]
+    public void AWrongValueIsNamedWithItsFileAndField(string original, string replacement, string named)
+    {
+        string text = File.ReadAllText(ContentFolder.File("ads", "ads.json"));
+        Assert.Contains(original, text);
+        string path = Path.Combine(Directory.CreateTempSubdirectory("tessera-ads-").FullName, "ads.json");
+        File.WriteAllText(path, text.Replace(original, replacement));
+
+        var e = Assert.Throws<InvalidDataException>(() => AdsSceneData.Load(path));
+        Assert.StartsWith($"{path}: {named}", e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+}

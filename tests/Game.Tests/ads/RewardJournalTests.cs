@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using Tessera.Engine.Storage;
+using Probe = Tessera.AdsProbe.Program;
+
+namespace Tessera.Game.Tests;
+
+/// <summary>Rewards written down when the network reports them, and paid at a later start when the run that earned them ended first.</summary>
+public sealed class RewardJournalTests
+{
+    private const string JournalKey = AdsFixture.NameProject + SaveKeys.AdRewardJournal;
+
+    [Theory]
+    [InlineData(AdsFixture.AdMob)]
+    [InlineData(AdsFixture.Max)]
+    public async Task ARunKilledBetweenTheReportAndTheCallbackIsPaidOnceAtTheNextStart(string provider)
+    {
+        string folder = Directory.CreateTempSubdirectory("tessera-journal-").FullName;
+        string file = Path.Combine(folder, "store.db");
+        string probe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tessera.AdsProbe.exe" : "Tessera.AdsProbe");
+        using (var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1)))
+        using (var child = Process.Start(new ProcessStartInfo(probe, ["watch", file, provider]) { RedirectStandardOutput = true })!)
+        {
+            string? line = await child.StandardOutput.ReadLineAsync(timeout.Token);
+            Assert.Equal("paying", line);
+            child.Kill();
+            await child.WaitForExitAsync(timeout.Token);
+        }
+
+        var paid = new List<string>();
+        for (int run = 0; run < 2; run++)
+        {
+            using var ads = new AdsFixture(provider, new SqliteKeyValueStore(file), start: false, nameProject: Probe.NameProject);
+            AdsManager.SetRewardPayer(Probe.What, paid.Add);
+            ads.Start();
+            Assert.False(SaveManager.HasKey(SaveKeys.AdRewardJournal));
+        }
+        Assert.Equal([Probe.Subject], paid);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(AdsFixture.AdMob)]
+    [InlineData(AdsFixture.Max)]
+    public void AWatchedRewardIsWrittenDownBeforeItsCallbackAndGoneAfter(string provider)
+    {
+        var store = new MemoryKeyValueStore();
+        using var ads = new AdsFixture(provider, store);
+        var paidLater = new List<string>();
+        AdsManager.SetRewardPayer("skip", paidLater.Add);
+        bool writtenDuringCallback = false;
+        AdsManager.ShowRewarded(new AdReward("skip", "Food7"), () => writtenDuringCallback = store.GetString(JournalKey, "").Contains("Food7"));
+        ads.WatchVideo();
+        ads.Host.AdvanceSeconds(1f);
+
+        Assert.True(writtenDuringCallback);
+        Assert.False(store.HasKey(JournalKey));
+        Assert.Empty(paidLater);
+    }
+
+    [Fact]
+    public void AVideoClosedEarlyWritesNothing()
+    {
+        var store = new MemoryKeyValueStore();
+        using var ads = new AdsFixture(AdsFixture.AdMob, store);
+        int rewards = 0;
+        AdsManager.ShowRewarded(new AdReward("unlock", "Space2"), () => rewards++);
+        ads.Host.AdvanceSeconds(1f);
+        ads.PressClose();
+        ads.Host.AdvanceSeconds(1f);
+        Assert.Equal(0, rewards);
+        Assert.False(store.HasKey(JournalKey));
+    }
+
+    [Theory]
+    [InlineData("{not json", new string[0])]
+    [InlineData("""[{"id":1,"what":"unlock","subject":"Food1"},{"id":"two","what":"unlock"},{"id":3,"what":"unlock","subject":"Food2"}]""", new[] { "Food1", "Food2" })]
+    public void UnreadableEntriesAreLoggedAndDroppedAndTheReadableOnesPaidOnce(string stored, string[] expected)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString(JournalKey, stored);
+        var paid = new List<string>();
+        using (var ads = new AdsFixture(AdsFixture.Max, store, start: false))
+        {
+            AdsManager.SetRewardPayer("unlock", paid.Add);
+            ads.Start();
+            Assert.Contains(ads.Log, line => line.StartsWith("the ad reward journal", StringComparison.Ordinal) && line.EndsWith("dropped unpaid", StringComparison.Ordinal));
+        }
+        Assert.Equal(expected, paid);
+        Assert.False(store.HasKey(JournalKey));
+    }
+
+    [Fact]
+    public void AnEntryWhosePayerIsNotThereYetIsKeptUntilOneIs()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString(JournalKey, """[{"id":4,"what":"doubleWin","subject":"America0"}]""");
+        using var ads = new AdsFixture(AdsFixture.AdMob, store);
+        Assert.True(store.HasKey(JournalKey));
+
+        var paid = new List<string>();
+        AdsManager.SetRewardPayer("doubleWin", paid.Add);
+        AdsManager.SetRewardPayer("doubleWin", paid.Add);
+        ads.Host.StepFrames(2);
+        Assert.Equal(["America0"], paid);
+        Assert.False(store.HasKey(JournalKey));
+    }
+}
