@@ -25,12 +25,12 @@ public sealed class DonateShopScreen : Component
 
     protected override void OnStart()
     {
-        if (buttonCrystalAds is not null) buttonCrystalAds.onClick += () => AdsManager.ShowRewarded(() =>
+        if (buttonCrystalAds is not null) buttonCrystalAds.onClick += () => AdsManager.ShowRewarded(new AdReward(GalleryRewards.ShopCrystal, GalleryRewards.Subject(crystalForAds)), () =>
         {
             AnalyticsEventer.AddLog("CrystalForAD");
             CurrencyManager.Crystal?.Add(crystalForAds);
         });
-        if (buttonMoneyAds is not null) buttonMoneyAds.onClick += () => AdsManager.ShowRewarded(() =>
+        if (buttonMoneyAds is not null) buttonMoneyAds.onClick += () => AdsManager.ShowRewarded(new AdReward(GalleryRewards.ShopMoney, GalleryRewards.Subject(moneyForAds)), () =>
         {
             AnalyticsEventer.AddLog("CoinForAD");
             CurrencyManager.Money?.Add(moneyForAds);

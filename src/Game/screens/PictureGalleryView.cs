@@ -124,7 +124,7 @@ public sealed class PictureGalleryView : Component
         switch (typePrice)
         {
             case EnTypePrice.ADS:
-                AdsManager.ShowRewarded(() =>
+                AdsManager.ShowRewarded(new AdReward(GalleryRewards.Unlock, saveKey), () =>
                 {
                     AnalyticsLog("OpenForAD");
                     OpenPicture();

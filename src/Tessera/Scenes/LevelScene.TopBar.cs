@@ -30,6 +30,7 @@ public sealed partial class LevelScene
             u.timeSwapColor = look.TimeSwapColor;
             u.shopDonateScreen = shop;
         });
+        bar.AddComponent<GalleryRewards>();
         // Gains fly to the balance they raise and pulse its icon on arrival.
         CurrencyManager.Money?.currencyAnimation?.SetTarget(moneyIcon.UiRect, moneyIcon.Transform);
         CurrencyManager.Crystal?.currencyAnimation?.SetTarget(crystalIcon.UiRect, crystalIcon.Transform);

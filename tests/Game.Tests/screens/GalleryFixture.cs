@@ -32,7 +32,8 @@ internal sealed class GalleryFixture : IDisposable
         LevelScene.Register(Runtime, LevelSceneData.LoadFromContent(ContentFolder.Path), SceneStart.Main, built => Scene = built);
         Runtime.Scenes.Load(LevelScene.Name);
         Settle();
-        if (AdsManager.Instance is null) Runtime.CreateObject("Ads").AddComponent<AdsManager>();
+        // The scene's own provider has registered by now; this one takes its place, so a test says how a video ends.
+        Ads = Runtime.CreateObject("Counting Ads").AddComponent<CountingAds>();
         AdsManager.InitAds(Ads);
     }
 
@@ -44,7 +45,7 @@ internal sealed class GalleryFixture : IDisposable
     public Runtime Runtime => Host.Runtime;
     public LevelScene Scene { get; private set; } = null!;
     public GalleryScreen Gallery => Scene.Gallery;
-    public CountingAds Ads { get; } = new();
+    public CountingAds Ads { get; }
     public List<string> Errors { get; } = [];
 
     public static string Key(string key) => Project + key;
@@ -104,6 +105,24 @@ internal sealed class GalleryFixture : IDisposable
         for (var o = element; o is not null; o = o.Parent)
             if (o == ancestor) return true;
         return false;
+    }
+
+    /// <summary>The analytics events written so far: name and, where it has one, its first parameter.</summary>
+    public List<(string Name, string Parameter, string Value)> Events()
+    {
+        Assert.True(Scene.Analytics.Startup.Wait(TimeSpan.FromSeconds(10)), "the analytics check ended");
+        Host.StepFrame();
+        string path = Path.Combine(DataFolder, DesktopAnalytics.Folder, DesktopAnalytics.FileName);
+        if (!File.Exists(path)) return [];
+        var events = new List<(string, string, string)>();
+        foreach (string line in File.ReadAllLines(path))
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(line);
+            var root = json.RootElement;
+            var first = root.GetProperty("parameters").EnumerateObject().FirstOrDefault();
+            events.Add((root.GetProperty("name").GetString()!, first.Value.ValueKind == default ? "" : first.Name, first.Value.ValueKind == default ? "" : first.Value.ToString()));
+        }
+        return events;
     }
 
     /// <summary>Names of the clips playing now.</summary>
