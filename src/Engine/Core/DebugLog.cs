@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tessera.Engine;
 
 public enum LogLevel { Info, Warning, Error }
@@ -5,31 +7,40 @@ public enum LogLevel { Info, Warning, Error }
 public readonly record struct LogLine(LogLevel Level, string Text);
 
 /// <summary>
-/// The debug log: every line goes to each attached writer (stderr, the log file) and to the
-/// <see cref="Written"/> listeners, which is how tests capture it.
+/// The debug log: every line goes to each attached writer (stderr), to the log files and to the
+/// <see cref="Written"/> listeners, which is how tests capture it. A file gets one line per entry, starting with
+/// its UTC time and level, so a line break inside a message (a stack trace) is written as "\n".
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
+    private readonly Lock gate = new();
     private readonly List<TextWriter> writers = [];
-    private readonly List<TextWriter> ownedWriters = [];
+    private readonly List<LogFile> files = [];
 
     public event Action<LogLine>? Written;
+
+    /// <summary>Where a file line's time comes from; tests set their own.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
 
-    public void AttachWriter(TextWriter writer) => writers.Add(writer);
+    public void AttachWriter(TextWriter writer)
+    {
+        lock (gate) writers.Add(writer);
+    }
 
-    /// <summary>Appends to a log file; the folder is created when missing. Failing to open it only warns.</summary>
-    public void AttachFile(string path)
+    /// <summary>
+    /// Appends to a log file that rotates at <paramref name="maxBytes"/>, keeping <paramref name="keep"/> older
+    /// files; the folder is created when missing. Failing to open it only warns.
+    /// </summary>
+    public void AttachFile(string path, long maxBytes = LogFile.DefaultMaxBytes, int keep = LogFile.DefaultKeep)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var file = new StreamWriter(path, append: true) { AutoFlush = true };
-            writers.Add(file);
-            ownedWriters.Add(file);
+            var file = new LogFile(path, maxBytes, keep);
+            lock (gate) files.Add(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -39,16 +50,49 @@ public sealed class DebugLog : IDisposable
 
     public void Write(LogLevel level, string text)
     {
-        var line = new LogLine(level, text);
-        string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
-        foreach (var writer in writers) writer.WriteLine(prefix + text);
-        Written?.Invoke(line);
+        lock (gate)
+        {
+            string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
+            foreach (var writer in writers) writer.WriteLine(prefix + text);
+            if (files.Count > 0)
+            {
+                string line = FileLine(Clock.GetUtcNow(), level, text);
+                for (int i = files.Count - 1; i >= 0; i--) Append(files[i], line);
+            }
+        }
+        Written?.Invoke(new LogLine(level, text));
+    }
+
+    /// <summary>"2026-12-24T01:47:25.123Z warning: text", all on one line.</summary>
+    public static string FileLine(DateTimeOffset time, LogLevel level, string text)
+    {
+        string name = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
+        string flat = text.Replace("\r\n", "\\n", StringComparison.Ordinal).Replace('\r', '\n').Replace("\n", "\\n", StringComparison.Ordinal);
+        return $"{time.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture)} {name}: {flat}";
+    }
+
+    private void Append(LogFile file, string line)
+    {
+        try
+        {
+            file.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // A full disk or a vanished folder must not stop the game; the other outputs still have the line.
+            files.Remove(file);
+            try { file.Dispose(); } catch (IOException) { }
+            foreach (var writer in writers) writer.WriteLine($"warning: log file {file.Path} stopped: {e.Message}");
+        }
     }
 
     public void Dispose()
     {
-        foreach (var writer in ownedWriters) writer.Dispose();
-        ownedWriters.Clear();
-        writers.Clear();
+        lock (gate)
+        {
+            foreach (var file in files) file.Dispose();
+            files.Clear();
+            writers.Clear();
+        }
     }
 }

@@ -105,23 +105,37 @@ public sealed class DeviceServices
     /// The desktop's share sheet: copies the image into the data folder's "shared" folder, logs where it is and
     /// opens that folder. Returns the copy's path, or null when the image could not be copied.
     /// </summary>
-    public string? ShareImage(string imagePath, string title)
+    public string? ShareImage(string imagePath, string title) => ShareImages([imagePath], title) is [var copy] ? copy : null;
+
+    /// <summary>
+    /// The desktop's share sheet for several files shared together (a picture and its animation): copies them
+    /// into the data folder's "shared" folder, logs where they are and opens that folder once. Returns the
+    /// copies' paths, or an empty list when the first file could not be copied; a later file that cannot be
+    /// copied is left out with a warning.
+    /// </summary>
+    public IReadOnlyList<string> ShareImages(IReadOnlyList<string> imagePaths, string title)
     {
         string folder = Path.Combine(DataDirectory, "shared");
-        string copy = Path.Combine(folder, Path.GetFileName(imagePath));
-        try
+        var copies = new List<string>();
+        foreach (string imagePath in imagePaths)
         {
-            Directory.CreateDirectory(folder);
-            File.Copy(imagePath, copy, overwrite: true);
+            string copy = Path.Combine(folder, Path.GetFileName(imagePath));
+            try
+            {
+                Directory.CreateDirectory(folder);
+                File.Copy(imagePath, copy, overwrite: true);
+                copies.Add(copy);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                runtime.Log.Warning($"share \"{title}\": {imagePath} cannot be copied: {e.Message}");
+                if (copies.Count == 0) return copies;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            runtime.Log.Warning($"share \"{title}\": {imagePath} cannot be copied: {e.Message}");
-            return null;
-        }
-        runtime.Log.Info($"share \"{title}\": the image is at {copy}");
+        if (copies.Count == 0) return copies;
+        runtime.Log.Info($"share \"{title}\": {string.Join(", ", copies)}");
         Open(folder);
-        return copy;
+        return copies;
     }
 
     private bool Open(string target)

@@ -260,25 +260,16 @@ public sealed partial class GameManager : Singleton<GameManager>
         Runtime.Tweens.Rotate(transform, pose.rotation, GlideSeconds);
     }
 
-    // Calls into the tutorial, the game screen and the level-complete screen, which are not part of the game
-    // yet; each lands here as one call once its component exists.
+    // The tutorial's flow lands here as one call once its component exists.
     private static void StartTutorialStep(int _step)
     {
     }
 
-    private static void InitGameScreenPercent(int _percent)
-    {
-    }
+    private void InitGameScreenPercent(int _percent) => gameScreen.GetComponent<GameScreen>()?.InitPercent(_percent);
 
-    private static void SetGameScreenPercent(int _percent)
-    {
-    }
+    private void SetGameScreenPercent(int _percent) => gameScreen.GetComponent<GameScreen>()?.SetPercent(_percent);
 
-    private static void ShowReplayButton()
-    {
-    }
+    private void ShowReplayButton() => completeScreen.GetComponent<LevelCompleteScreen>()?.ShowReplayButton();
 
-    private static void HideReplayButton()
-    {
-    }
+    private void HideReplayButton() => completeScreen.GetComponent<LevelCompleteScreen>()?.HideReplayButton();
 }

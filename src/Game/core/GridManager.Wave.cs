@@ -8,6 +8,9 @@ namespace Tessera.Game;
 // line and moving on three lines at a time along +X; after passing the last line a stream rests and wraps round.
 public sealed partial class GridManager
 {
+    /// <summary>The wave's own running sequences, so that stopping the wave leaves every other tween of the game alone.</summary>
+    private readonly List<Sequence> waveSequences = [];
+
     public void StarWaveAnimation()
     {
         FindPictureLines();
@@ -18,7 +21,7 @@ public sealed partial class GridManager
         // Three streams from the first line; with fewer lines of pieces, one stream on each of them, so that no
         // stream starts where its round of lines never meets a piece.
         int streams = Math.Min(StreamCount, linesWithPieces.Count);
-        var start = Runtime.Tweens.Sequence();
+        var start = Wave();
         for (int stream = 0; stream < streams; stream++)
         {
             if (stream > 0) start.AppendInterval(StreamDelay);
@@ -27,10 +30,11 @@ public sealed partial class GridManager
         }
     }
 
-    /// <summary>Stops every tween of the game, not only the wave's, and stands the placed pieces at rest height.</summary>
+    /// <summary>Stops the wave and stands the placed pieces at rest height; flying rewards, flashes and hints go on.</summary>
     public void StopWaveAnimation()
     {
-        Runtime.Tweens.KillAll();
+        foreach (var sequence in waveSequences) sequence.Kill();
+        waveSequences.Clear();
         foreach (var cell in Cells())
             if (cell.animatedItem is { } piece) SetHeight(piece, startHeight);
     }
@@ -51,7 +55,7 @@ public sealed partial class GridManager
         {
             foreach (var piece in currentWave) SetHeight(piece, currentHeight);
         }
-        Runtime.Tweens.Sequence()
+        Wave()
             .Append(Runtime.Tweens.To(() => currentHeight, h => currentHeight = h, startHeight + WaveRise, BounceHalfSeconds)
                 .SetEase(Ease.Linear).OnUpdate(Stand))
             .Append(Runtime.Tweens.To(() => currentHeight, h => currentHeight = h, startHeight, BounceHalfSeconds)
@@ -59,8 +63,17 @@ public sealed partial class GridManager
             .AppendCallback(() =>
             {
                 if (!AddIndexX(ref x)) WaveAnimation(x);
-                else Runtime.Tweens.Sequence().AppendInterval(WaveRestSeconds).AppendCallback(() => WaveAnimation(x));
+                else Wave().AppendInterval(WaveRestSeconds).AppendCallback(() => WaveAnimation(x));
             });
+    }
+
+    /// <summary>A new sequence of the wave, remembered until it ends or the wave is stopped.</summary>
+    private Sequence Wave()
+    {
+        waveSequences.RemoveAll(sequence => !sequence.IsActive);
+        var sequence = Runtime.Tweens.Sequence();
+        waveSequences.Add(sequence);
+        return sequence;
     }
 
     /// <summary>Moves a stream on by three lines; true when it wrapped round to the start of the picture.</summary>

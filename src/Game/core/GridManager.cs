@@ -59,6 +59,9 @@ public sealed partial class GridManager : Component
         public bool IsEmpty { get; set; } = true;
     }
 
+    /// <summary>A new board has been laid out (after <see cref="Create"/>).</summary>
+    public event Action? Created;
+
     public void Create(int[,] _grid)
     {
         int width = _grid.GetLength(0);
@@ -82,6 +85,7 @@ public sealed partial class GridManager : Component
                 cells[i, j] = new CellData(_grid[i, j], hint.Transform.Position, hint.Transform);
             }
         }
+        Created?.Invoke();
     }
 
     /// <summary>The hint of the first empty cell of this colour, for the tutorial's pointing hand.</summary>

@@ -115,6 +115,18 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
         Notify.Each(Runtime, onDeselectItem, this, "item deselected");
     }
 
+    // Switched off with a piece in hand (a reward panel slid in): the piece goes back, or it would follow the
+    // pointer again, unpressed, once the surface is back.
+    protected override void OnDisable()
+    {
+        isTap = false;
+        if (selectedObject is not { } piece) return;
+        selectedObject = null;
+        if (piece.IsAlive() && !piece.IsComplete) MoveItemOnStartPosition(piece, _muteAudio: true);
+        gridManager.HideAllHint();
+        Notify.Each(Runtime, onDeselectItem, this, "item deselected");
+    }
+
     protected override void OnUpdate()
     {
         if (IsCarrying) Carry(selectedObject!);

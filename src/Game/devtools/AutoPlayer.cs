@@ -2,7 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Physics;
+using Tessera.Engine.Platform.Ads;
 using Tessera.Engine.Rendering;
+using Tessera.Engine.UI;
 
 namespace Tessera.Game;
 
@@ -85,6 +87,34 @@ public sealed class AutoPlayer : Component
                 Finish("autoplay: stuck, " + reason, false);
                 yield break;
             }
+            if (AdNetwork.Of(Runtime) is { IsShowing: true } network)
+            {
+                // An advert covers the game: closed with its button once it can be, as a player would.
+                if (network.CanClose && network.View.CloseButton.GetComponent<UiRect>() is { } close)
+                {
+                    var at = close.ScreenPosition;
+                    Runtime.Input.SetPointer(at, true);
+                    yield return Wait.EndOfFrame;
+                    Runtime.Input.SetPointer(at, false);
+                }
+                lastProgressFrame = Runtime.Time.FrameCount;
+                yield return Wait.EndOfFrame;
+                continue;
+            }
+            if (RewardButton() is { } rewardButton)
+            {
+                // A star reward waits for an answer: the plain reward, pressed as a finger would.
+                var at = rewardButton.GetComponent<UiRect>()!.ScreenPosition;
+                if (Runtime.Ui.Raycast(at).Target is { } hit && IsUnder(hit, rewardButton.SceneObject))
+                {
+                    Runtime.Input.SetPointer(at, true);
+                    yield return Wait.EndOfFrame;
+                    Runtime.Input.SetPointer(at, false);
+                    lastProgressFrame = Runtime.Time.FrameCount;
+                }
+                yield return Wait.EndOfFrame;
+                continue;
+            }
             for (int i = 0; i < MaxCameraWaitFrames && !CameraAtRest(); i++) yield return Wait.EndOfFrame;
             if (NextCube() is not { } cube)
             {
@@ -133,6 +163,17 @@ public sealed class AutoPlayer : Component
     // The percentage alone reaches 100 while the last piece or two are still flying to their cells.
     private static bool WinShown() =>
         UIManager.Instance.CurrentScreen is { } screen && (screen == Game.winScreen || screen == Game.completeScreen);
+
+    /// <summary>The plain reward button of the star panel, while the panel waits for an answer.</summary>
+    private static Button? RewardButton() =>
+        Game.gameScreen.GetComponent<GameScreen>() is { IsRewardShown: true } screen && screen.SceneObject.ActiveInHierarchy ? screen.buttonGetReward : null;
+
+    private static bool IsUnder(SceneObject obj, SceneObject ancestor)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (o == ancestor) return true;
+        return false;
+    }
 
     private string? StuckReason()
     {
@@ -201,7 +242,9 @@ public sealed class AutoPlayer : Component
         foreach (var world in (ReadOnlySpan<Vector3>)[centre, centre + up])
         {
             var point = Screen(world);
-            if (!InView(point)) continue;
+            // A point under a button or a panel would press that instead of the cube.
+            // A point under a button or a panel would press that instead of the cube.
+            if (!InView(point) || Runtime.Ui.Raycast(point).Target != Game.itemMove.SceneObject) continue;
             if (Runtime.Physics.Raycast(camera.ScreenPointToRay(point), RayLength, mask, out var hit) && hit.SceneObject == item.SceneObject) return point;
         }
         return null;

@@ -9,7 +9,7 @@ namespace Tessera.Scenes;
 // The interface root, the touch surface over the 3D view and the screens the level controller shows.
 public sealed partial class LevelScene
 {
-    /// <summary>The screens the level controller switches between; empty until their own components arrive.</summary>
+    /// <summary>The screens the level controller switches between; those still without their own components are empty.</summary>
     private sealed record Screens(SceneObject Tutorial, SceneObject TutorialWin, SceneObject Gallery, SceneObject Game, SceneObject Win, SceneObject Complete);
 
     private Screens BuildInterface()
@@ -53,9 +53,10 @@ public sealed partial class LevelScene
         });
 
         var background = BuildScreenBackground(root);
+        var complete = BuildCompleteScreen(root).SceneObject;
         var screens = new Screens(
             Screen(root, "Tutorial Screen"), Screen(root, "Tutorial Win Screen"), Screen(root, "Gallery Screen"),
-            Screen(root, "Game Screen"), Screen(root, "Win Screen"), Screen(root, "Level Complete Screen"));
+            BuildGameScreen(root, surface).SceneObject, BuildWinScreen(root, complete).SceneObject, complete);
         BuildMenuScreens(root, screens.Gallery, manager);
         manager.mainScreen = screens.Gallery;
         manager.background = background;

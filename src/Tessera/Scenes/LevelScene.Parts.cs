@@ -133,6 +133,26 @@ public sealed partial class LevelScene
         });
     }
 
+    private void BuildPictureFrame(SceneObject gridView)
+    {
+        var look = data.PictureFrame;
+        var frame = scene.CreateObject("Picture Frame");
+        var slab = frame.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = Mesh.Cube;
+            r.SharedMaterial = new Material("picture frame") { Color = look.Color };
+            r.Enabled = false;
+        });
+        frame.AddComponent<PictureFrame>(f =>
+        {
+            f.grid = Grid;
+            f.gridView = gridView;
+            f.slab = slab;
+            f.border = look.Border;
+            f.thickness = look.Thickness;
+        });
+    }
+
     /// <summary>A flat dark square laid on the board under the held piece; hidden until a piece is picked up.</summary>
     private Transform BuildHeldShadow()
     {

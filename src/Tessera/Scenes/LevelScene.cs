@@ -122,6 +122,19 @@ public sealed partial class LevelScene
             g.winScreen = screens.Win;
             g.completeScreen = screens.Complete;
         });
+        scene.CreateObject("Level Poses").AddComponent<LevelPoses>(p =>
+        {
+            p.game = Game;
+            p.grid = Grid;
+            p.playPose = data.Camera.Play;
+            p.winPose = data.Camera.Win;
+            p.playMargins = data.Camera.PlayMargins;
+            p.winMargins = data.Camera.WinMargins;
+            p.boardRise = data.Camera.BoardRise;
+            var inner = data.Basket.InnerSize;
+            p.basketHalfSize = new Vector3(inner.X / 2f + data.Basket.Wall, inner.Y, inner.Z / 2f + data.Basket.Wall);
+        });
+        BuildPictureFrame(gridView);
         BuildStart(dataBases);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Content;
+using Tessera.Game;
 using static Tessera.Game.GameManager;
 
 namespace Tessera.Scenes;
@@ -20,6 +21,7 @@ public sealed record LevelSceneData
     public required BoardSet Board { get; init; }
     public required HintLook Hint { get; init; }
     public required HeldLook Held { get; init; }
+    public required FrameLook PictureFrame { get; init; }
     public required BasketSet Basket { get; init; }
 
     /// <summary>Opposite corners of the box above the basket that pieces drop from (world).</summary>
@@ -39,7 +41,12 @@ public sealed record LevelSceneData
 
     public sealed record LayerSet(int Pieces, int Hints, int DragPlane, int Basket, int BasketGuard);
 
-    public sealed record CameraSet(float FieldOfView, Color BackgroundColor, Vector3 Pivot, SimpleTransform Play, SimpleTransform Win);
+    /// <summary>The poses' pitches come from <see cref="Play"/> and <see cref="Win"/>; where the camera stands is fitted to the
+    /// picture and the window, leaving the margins (shares of the view) free.</summary>
+    public sealed record CameraSet(float FieldOfView, Color BackgroundColor, Vector3 Pivot, SimpleTransform Play, SimpleTransform Win, PoseFit.Margins PlayMargins, PoseFit.Margins WinMargins, float BoardRise);
+
+    /// <summary>The ground the finished picture stands on once the board surface is gone.</summary>
+    public sealed record FrameLook(Color Color, float Border, float Thickness);
 
     public sealed record LightSet(Vector3 Rotation, Color Color, float Intensity, Color AmbientColor, float ShadowStrength);
 
@@ -92,7 +99,8 @@ public sealed record LevelSceneData
         {
             NameProject = root["nameProject"].Text(200),
             Layers = ReadLayers(layers),
-            Camera = new CameraSet(camera["fieldOfView"].Float(1f, 179f), camera["backgroundColor"].Colour(), Place(camera["pivot"]), Pose(camera["play"]), Pose(camera["win"])),
+            Camera = new CameraSet(camera["fieldOfView"].Float(1f, 179f), camera["backgroundColor"].Colour(), Place(camera["pivot"]), Pose(camera["play"]), Pose(camera["win"]), Margins(camera["fit"]["play"]), Margins(camera["fit"]["win"]), Size(camera["fit"]["boardRise"])),
+            PictureFrame = new FrameLook(root["pictureFrame"]["color"].Colour(), root["pictureFrame"]["border"].Float(0f, MaxSize), Size(root["pictureFrame"]["thickness"])),
             Light = new LightSet(Place(light["rotation"]), light["color"].Colour(), light["intensity"].Float(0f, 100f), light["ambientColor"].Colour(), light["shadowStrength"].Float(0f, 1f)),
             Board = new BoardSet(Place(board["position"]), Size(board["cellSize"]), board["surfaceColor"].Colour(), board["lineColor"].Colour(), Size(board["heightHint"]), board["offsetHint"].Float(-MaxSize, MaxSize)),
             Hint = new HintLook(Size(hint["size"]), hint["alpha"].Float(0.05f, 1f), hint["targetAlpha"].Float(0.05f, 1f), hint["targetRise"].Float(1f, 10f), hint["minContrast"].Float(1f, 21f)),
@@ -126,6 +134,12 @@ public sealed record LevelSceneData
                 if (values[j] == values[i]) throw layers[names[i]].Fault($"is {values[i]}, the layer of {layers.Path}.{names[j]}: each needs its own");
         }
         return new LayerSet(values[0], values[1], values[2], values[3], values[4]);
+    }
+
+    private static PoseFit.Margins Margins(ContentField margins)
+    {
+        var m = new PoseFit.Margins(margins["left"].Float(0f, 0.45f), margins["right"].Float(0f, 0.45f), margins["bottom"].Float(0f, 0.45f), margins["top"].Float(0f, 0.45f));
+        return m.Bottom + m.Top <= 0.9f ? m : throw margins["top"].Fault($"and {margins.Path}.bottom leave less than a tenth of the view");
     }
 
     private static SimpleTransform Pose(ContentField pose) => new() { position = Place(pose["position"]), rotation = Place(pose["rotation"]) };

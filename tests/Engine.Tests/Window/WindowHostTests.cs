@@ -139,14 +139,13 @@ public sealed class WindowHostTests : IDisposable
                 r.mesh = Mesh.Basket(new Vector3(2f, 0.5f, 1f), 0.1f);
                 r.SharedMaterial = new Tessera.Engine.Rendering.Material("board") { BaseTexture = Tessera.Engine.Rendering.Texture.Create($"cells {level}", 4, 4, (_, _) => Color.White) };
             });
-            window.Run(60);
+            for (int frame = 0; frame < 60; frame++) window.StepFrame();
             if (level == 0) (meshesAtFirst, texturesAtFirst) = (renderer.GpuMeshCount, renderer.GpuTextureCount);
             runtime.Destroy(basket.SceneObject);
         }
-        window.Run(120);
-        Assert.Equal(2, meshesAtFirst);
-        Assert.Equal(1, texturesAtFirst);
-        Assert.Equal((1, 0), (renderer.GpuMeshCount, renderer.GpuTextureCount));
+        for (int frame = 0; frame < 120; frame++) window.StepFrame();
+        Assert.True((meshesAtFirst, texturesAtFirst) == (2, 1), $"first level: {meshesAtFirst} meshes, {texturesAtFirst} textures on the GPU");
+        Assert.True((renderer.GpuMeshCount, renderer.GpuTextureCount) == (1, 0), $"after six levels: {renderer.GpuMeshCount} meshes, {renderer.GpuTextureCount} textures on the GPU");
     }
 
     [WindowFact]

@@ -74,6 +74,31 @@ public sealed class GridManagerWaveTests : IDisposable
     }
 
     [Fact]
+    public void Stopping_the_wave_leaves_every_other_tween_running()
+    {
+        PlaceAll(Lines(6));
+        var icon = scene.Runtime.CreateObject("flying icon");
+        bool arrived = false;
+        scene.Runtime.Tweens.Move(icon.Transform, new Vector3(0f, 5f, 0f), 1f).OnComplete(() => arrived = true);
+        float flash = 0f;
+        var balance = scene.Runtime.Tweens.Sequence()
+            .Append(scene.Runtime.Tweens.To(() => flash, v => flash = v, 1f, 0.5f))
+            .Append(scene.Runtime.Tweens.To(() => flash, v => flash = v, 0f, 0.5f));
+        Grid.StarWaveAnimation();
+        Bounces(0.5f);
+
+        Grid.StopWaveAnimation();
+        Bounces(1f);
+
+        Assert.True(arrived);
+        Assert.Equal(0f, flash);
+        Assert.False(balance.IsActive);
+        foreach (var cell in Grid.cells) Assert.Equal(RestHeight, cell.animatedItem!.Position.Y);
+        Grid.StarWaveAnimation();
+        Assert.Contains(Bounces(0.5f), b => b.Line == 0);
+    }
+
+    [Fact]
     public void A_line_without_pieces_is_skipped_by_the_stream_that_reaches_it_with_no_delay()
     {
         PlaceAll(Lines(10, empty: 4));

@@ -3,7 +3,10 @@ using Tessera.Game.Tests.Content;
 
 namespace Tessera.Game.Tests.Level;
 
-/// <summary>The board and the basket of every gallery picture inside the portrait view, in play and at the win.</summary>
+/// <summary>
+/// The board and the basket of every content picture fill the view in play, and the finished picture fills
+/// the part the win screen leaves free, for a portrait, a narrow and a landscape window.
+/// </summary>
 public sealed class LevelFitTests
 {
     public sealed record Picture(string Key, int Width, int Height, int Pieces)
@@ -11,13 +14,16 @@ public sealed class LevelFitTests
         public override string ToString() => $"{Key} ({Width} x {Height})";
     }
 
-    /// <summary>Every picture of content/pictures but the stress board, which only the benchmark opens.</summary>
-    public static IEnumerable<Picture> GalleryPictures()
+    private static readonly Vector2[] Windows = [new(540, 960), new(400, 1000), new(1280, 720)];
+
+    /// <summary>Every picture but the stress board, which only the benchmark opens.</summary>
+    public static IEnumerable<Picture> GalleryPictures() => ContentPictures().Where(p => !p.Key.StartsWith("Stress", StringComparison.Ordinal));
+
+    public static IEnumerable<Picture> ContentPictures()
     {
         foreach (string path in Directory.GetFiles(ContentFolder.File("pictures"), "*.json").Order(StringComparer.Ordinal))
         {
             string name = Path.GetFileNameWithoutExtension(path);
-            if (name == "Stress") continue;
             var dataBase = PictureDataBaseFile.Load(path);
             for (int i = 0; i < dataBase.pictures.Count; i++)
             {
@@ -27,23 +33,25 @@ public sealed class LevelFitTests
         }
     }
 
-    public static TheoryData<Picture> Pictures() => new(GalleryPictures());
+    public static TheoryData<Picture> Pictures() => new(ContentPictures());
 
     [Theory]
     [MemberData(nameof(Pictures))]
-    public void TheBoardAndTheBasketAreInView(Picture picture)
+    public void TheBoardAndTheBasketFillTheViewInPlayAndThePictureAtTheWin(Picture picture)
     {
         using var level = new LevelFixture(picture.Key);
         level.Host.StepFrames(2);
         var scene = level.Scene;
         var camera = scene.Camera;
-        Assert.Equal(new Vector2(540, 960), level.Runtime.ScreenSize);
-
-        var surface = level.Scene.Game.gridView.Transform;
-        var half = surface.LocalScale / 2f;
+        var game = scene.Game;
+        var surface = game.gridView.Transform;
         Assert.Equal(picture.Width * level.Data.Board.CellSize, surface.LocalScale.X, 4);
-        var corners = new[] { new Vector3(-half.X, 0f, -half.Z), new Vector3(half.X, 0f, -half.Z), new Vector3(-half.X, 0f, half.Z), new Vector3(half.X, 0f, half.Z) }
-            .Select(c => surface.Position + c).ToArray();
+        var half = surface.LocalScale / 2f;
+        var board = new List<Vector3>();
+        foreach (float x in new[] { -half.X, half.X })
+            foreach (float z in new[] { -half.Z, half.Z })
+                foreach (float y in new[] { 0f, level.Data.Piece.Size })
+                    board.Add(surface.Position + new Vector3(x, y, z));
         var inner = level.Data.Basket.InnerSize;
         float rim = level.Data.Basket.Wall;
         var basket = new List<Vector3>();
@@ -51,22 +59,52 @@ public sealed class LevelFitTests
             foreach (float z in new[] { -1f, 1f })
                 foreach (float y in new[] { 0f, inner.Y })
                     basket.Add(scene.Basket.TransformPoint(new Vector3(x * (inner.X / 2f + rim), y, z * (inner.Z / 2f + rim))));
-
-        AssertInView(camera, corners.Concat(basket), "play");
-        Assert.All(corners, c => Assert.True(c.Z > level.Data.BorderZ, $"board corner {c} is not beyond borderZ"));
+        // The stress board is wider than any picture and only the benchmark opens it.
+        if (!picture.Key.StartsWith("Stress", StringComparison.Ordinal))
+            Assert.All(board, c => Assert.True(c.Z > level.Data.BorderZ, $"board corner {c} is not beyond borderZ"));
         Assert.All(basket, c => Assert.True(c.Z < level.Data.BorderZ, $"basket corner {c} is not before borderZ"));
 
-        camera.Transform.Position = level.Data.Camera.Win.position;
-        camera.Transform.EulerAngles = level.Data.Camera.Win.rotation;
-        AssertInView(camera, corners, "win");
+        foreach (var window in Windows)
+        {
+            level.Runtime.ScreenSize = window;
+            level.Host.StepFrame();
+            string shape = $"{window.X} x {window.Y}";
+            Assert.True(Vector3.Distance(game.defaultCameraTransform.position, camera.Transform.Position) < 1e-4f, $"the camera did not follow the play pose for {shape}");
+            var play = Bounds(camera, board.Concat(basket), $"play, {shape}");
+            var m = level.Data.Camera.PlayMargins;
+            AssertFills(play, m, 0.9f, $"play, {shape}");
+
+            camera.Transform.Position = game.winCameraTransform.position;
+            camera.Transform.EulerAngles = game.winCameraTransform.rotation;
+            var win = Bounds(camera, board, $"win, {shape}");
+            AssertFills(win, level.Data.Camera.WinMargins, 0.9f, $"win, {shape}");
+            camera.Transform.Position = game.defaultCameraTransform.position;
+            camera.Transform.EulerAngles = game.defaultCameraTransform.rotation;
+        }
     }
 
-    private static void AssertInView(Engine.Rendering.Camera camera, IEnumerable<Vector3> points, string pose)
+    /// <summary>Fills the view less its margins along at least one axis, and stays inside it along both.</summary>
+    private static void AssertFills((Vector2 Min, Vector2 Max) bounds, PoseFit.Margins m, float share, string pose)
     {
+        const float slack = 1e-3f;
+        Assert.True(bounds.Min.X >= m.Left - slack && bounds.Max.X <= 1f - m.Right + slack && bounds.Min.Y >= m.Bottom - slack && bounds.Max.Y <= 1f - m.Top + slack,
+            $"{pose}: {bounds} leaves the view less its margins");
+        float across = (bounds.Max.X - bounds.Min.X) / (1f - m.Left - m.Right);
+        float up = (bounds.Max.Y - bounds.Min.Y) / (1f - m.Bottom - m.Top);
+        Assert.True(across >= share || up >= share, $"{pose}: fills {across:P0} across and {up:P0} up");
+    }
+
+    private static (Vector2 Min, Vector2 Max) Bounds(Engine.Rendering.Camera camera, IEnumerable<Vector3> points, string pose)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
         foreach (var point in points)
         {
             var v = camera.WorldToViewportPoint(point);
-            Assert.True(v.X is > 0f and < 1f && v.Y is > 0f and < 1f && v.Z > 0f, $"{point} is at viewport {v} in the {pose} pose");
+            Assert.True(v.Z > 0f, $"{point} is behind the camera in the {pose} pose");
+            min = Vector2.Min(min, new Vector2(v.X, v.Y));
+            max = Vector2.Max(max, new Vector2(v.X, v.Y));
         }
+        return (min, max);
     }
 }

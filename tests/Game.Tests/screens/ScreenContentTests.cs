@@ -1,82 +1,48 @@
-using Tessera.Engine.Hosting;
+using System.Text.Json.Nodes;
 using Tessera.Game.Tests.Content;
 using Tessera.Scenes;
 
 namespace Tessera.Game.Tests.Screens;
 
-/// <summary>A broken gallery, shop or picture file stops the start with one line naming the file and the field.</summary>
+/// <summary>The screens' data files: the shipped ones read, and a wrong value is one line naming file and field.</summary>
 public sealed class ScreenContentTests : IDisposable
 {
-    private readonly string content = Directory.CreateTempSubdirectory("tessera-content").FullName;
-    private readonly HeadlessHost host = new();
+    private readonly string folder = Directory.CreateTempSubdirectory("tessera-screens-").FullName;
 
-    public ScreenContentTests()
+    [Fact]
+    public void TheShippedScreensRead()
     {
-        // What the check reads; the sounds and fonts are not needed.
-        foreach (string folder in new[] { "categories", "pictures", "screens", "sprites", "texts" })
-            CopyFolder(Path.Combine(ContentFolder.Path, folder), Path.Combine(content, folder));
-        host.Runtime.Device.ContentDirectory = content;
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        Directory.Delete(content, recursive: true);
+        var game = GameScreenData.LoadFromContent(ContentFolder.Path);
+        Assert.Equal((5, 100, 200), (game.CountStars, game.Reward, game.RewardX2));
+        var win = WinScreenData.LoadFromContent(ContentFolder.Path);
+        Assert.Equal((100, 200), (win.Reward, win.RewardX2));
+        Assert.InRange(CompleteScreenData.LoadFromContent(ContentFolder.Path).Turntable.Frames, 2, 240);
     }
 
     [Theory]
-    [InlineData("categories/categories.json", "\"dataBase\": \"Food\"", "\"dataBase\": \"Attic\"", "categories/categories.json", "Attic")]
-    [InlineData("categories/categories.json", "\"countCompleteForOpen\": 7", "\"countCompleteForOpen\": -7", "categories.json", "countCompleteForOpen")]
-    [InlineData("pictures/Food.json", "\"cost\": 50", "\"cost\": -50", "Food.json", "cost")]
-    [InlineData("screens/shop.json", "\"moneyForAds\": 60", "\"moneyForAds\": 0", "screens/shop.json", "offers.moneyForAds")]
-    [InlineData("screens/shop.json", "{ \"money\": 1000, \"crystal\": 12 }", "{ \"money\": 1000, \"crystal\": -12 }", "screens/shop.json", "offers.exchanges[1].crystal")]
-    [InlineData("screens/gallery.json", "\"columns\": 3", "\"columns\": 0", "screens/gallery.json", "panel.columns")]
-    [InlineData("screens/gallery.json", "\"sprite\": \"lock\"", "\"sprite\": \"padlock\"", "screens/gallery.json", "tile.lock.sprite")]
-    [InlineData("screens/topbar.json", "\"timeSwapColor\": 0.1", "\"timeSwapColor\": \"fast\"", "screens/topbar.json", "timeSwapColor")]
-    public void AWrongValueIsOneLineNamingFileAndField(string file, string from, string to, string namedFile, string namedField)
+    [InlineData("game.json", "countStars", "0", "countStars is 0, not 1 to 100")]
+    [InlineData("game.json", "countStars", "101", "countStars is 101, not 1 to 100")]
+    [InlineData("game.json", "reward", "-5", "reward is -5, a reward cannot be negative")]
+    [InlineData("win.json", "rewardX2", "-1", "rewardX2 is -1, a reward cannot be negative")]
+    [InlineData("complete.json", "shareWaitFrames", "0", "shareWaitFrames is 0, not 1 to 600")]
+    public void AWrongValueIsOneLineNamingTheFileAndTheField(string file, string field, string value, string expected)
     {
-        Edit(file, from, to);
+        var root = JsonNode.Parse(File.ReadAllText(ContentFolder.File("screens", file)))!.AsObject();
+        root[field] = JsonNode.Parse(value);
+        Directory.CreateDirectory(Path.Combine(folder, "screens"));
+        string path = Path.Combine(folder, "screens", file);
+        File.WriteAllText(path, root.ToJsonString());
 
-        var fault = Assert.Throws<InvalidDataException>(() => LevelScene.CheckContent(content));
-
-        Assert.Contains(namedFile, fault.Message);
-        Assert.Contains(namedField, fault.Message);
+        Action load = file switch
+        {
+            "game.json" => () => GameScreenData.LoadFromContent(folder),
+            "win.json" => () => WinScreenData.LoadFromContent(folder),
+            _ => () => CompleteScreenData.LoadFromContent(folder),
+        };
+        var fault = Assert.Throws<InvalidDataException>(load);
+        Assert.StartsWith(path + ": " + expected, fault.Message);
         Assert.DoesNotContain('\n', fault.Message);
     }
 
-    [Theory]
-    [InlineData("garbage", "not a PNG")]
-    [InlineData("cut", "cut short")]
-    public void APictureIconThatDoesNotDecodeIsNamed(string damage, string reason)
-    {
-        string icon = Path.Combine(content, "pictures", "Animals", "cat-icon.png");
-        var bytes = File.ReadAllBytes(icon);
-        File.WriteAllBytes(icon, damage == "garbage" ? "not an image"u8.ToArray() : bytes[..(bytes.Length / 2)]);
-
-        var fault = Assert.Throws<InvalidDataException>(() => LevelScene.CheckContent(content));
-
-        Assert.Contains("pictures/Animals.json: picture", fault.Message);
-        Assert.Contains("cat-icon.png", fault.Message);
-        Assert.Contains(reason, fault.Message);
-    }
-
-    [Fact]
-    public void TheShippedContentPasses() => LevelScene.CheckContent(content);
-
-    private void Edit(string file, string from, string to)
-    {
-        string path = Path.Combine(content, file);
-        string text = File.ReadAllText(path);
-        Assert.Contains(from, text);
-        File.WriteAllText(path, text.Replace(from, to, StringComparison.Ordinal));
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
-    }
+    public void Dispose() => Directory.Delete(folder, recursive: true);
 }

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.Rendering;
+using static Tessera.Game.GameManager;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// Fits the level controller's camera poses to the picture on the board and to the window: in play the board
+/// and the basket fill the view, at the win the finished picture fills the part of the view the win screen
+/// leaves free. It rewrites the controller's poses whenever a board is made or the window changes shape, and a
+/// camera resting in a pose moves with it; the controller's own pose flow is unchanged.
+/// </summary>
+public sealed class LevelPoses : Component
+{
+    public GameManager game = null!;
+    public GridManager grid = null!;
+
+    /// <summary>The poses of the scene file, whose pitch the fitted poses keep.</summary>
+    public SimpleTransform playPose;
+    public SimpleTransform winPose;
+    public PoseFit.Margins playMargins = new(0.03f, 0.03f, 0.03f, 0.09f);
+    public PoseFit.Margins winMargins = new(0.06f, 0.06f, 0.3f, 0.12f);
+
+    /// <summary>Room above the board's surface that risen hints and bobbing pieces take.</summary>
+    public float boardRise = 0.6f;
+
+    /// <summary>Outer half-size of the basket and the height of its rim, in its own space.</summary>
+    public Vector3 basketHalfSize;
+
+    private readonly List<Vector3> points = [];
+    private Vector2 fittedFor;
+    private bool hasBoard;
+
+    protected override void OnCreate() => grid.Created += Fit;
+
+    protected override void OnDestroy() => grid.Created -= Fit;
+
+    protected override void OnUpdate()
+    {
+        if (!hasBoard || Runtime.ScreenSize == fittedFor) return;
+        var cam = Camera.Main(Runtime)!.Transform;
+        // A camera standing in a pose moves to the new one; one gliding there is left to finish.
+        bool inPlay = Near(cam.Position, game.defaultCameraTransform.position);
+        bool inWin = Near(cam.Position, game.winCameraTransform.position);
+        Fit();
+        if (inPlay) cam.Position = game.defaultCameraTransform.position;
+        else if (inWin) cam.Position = game.winCameraTransform.position;
+    }
+
+    /// <summary>Fits both poses to the board just made and the window as it is.</summary>
+    public void Fit()
+    {
+        var cells = grid.cells;
+        if (cells.Length == 0) return;
+        hasBoard = true;
+        fittedFor = Runtime.ScreenSize;
+        var camera = Camera.Main(Runtime)!;
+        float aspect = fittedFor.Y > 0f ? fittedFor.X / fittedFor.Y : 1f;
+
+        points.Clear();
+        AddBoard();
+        AddBasket(game.defaultBasketTransform);
+        game.defaultCameraTransform = Fitted(playPose, camera.fieldOfView, aspect, playMargins);
+
+        points.Clear();
+        AddBoard();
+        game.winCameraTransform = Fitted(winPose, camera.fieldOfView, aspect, winMargins);
+    }
+
+    private SimpleTransform Fitted(SimpleTransform pose, float fieldOfView, float aspect, PoseFit.Margins margins) => new()
+    {
+        position = PoseFit.Frame(points, Rotations.FromEuler(pose.rotation), fieldOfView, aspect, margins),
+        rotation = pose.rotation,
+    };
+
+    private void AddBoard()
+    {
+        var cells = grid.cells;
+        float half = grid.cellSize / 2f;
+        var first = cells[0, 0].position;
+        var last = cells[cells.GetLength(0) - 1, cells.GetLength(1) - 1].position;
+        foreach (float x in (ReadOnlySpan<float>)[first.X - half, last.X + half])
+            foreach (float z in (ReadOnlySpan<float>)[first.Z - half, last.Z + half])
+                foreach (float y in (ReadOnlySpan<float>)[first.Y, first.Y + boardRise])
+                    points.Add(new Vector3(x, y, z));
+    }
+
+    private void AddBasket(SimpleTransform pose)
+    {
+        var rotation = Rotations.FromEuler(pose.rotation);
+        var h = basketHalfSize;
+        foreach (float x in (ReadOnlySpan<float>)[-h.X, h.X])
+            foreach (float z in (ReadOnlySpan<float>)[-h.Z, h.Z])
+                foreach (float y in (ReadOnlySpan<float>)[0f, h.Y])
+                    points.Add(pose.position + Vector3.Transform(new Vector3(x, y, z), rotation));
+    }
+
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-6f;
+}

@@ -1,0 +1,275 @@
+using System.Globalization;
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Game.Pending;
+using Tessera.Engine.Tweening;
+using Tessera.Engine.UI;
+using static Tessera.Game.UIManager.ElementState;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// The screen of a picture being played: the fill as a progress bar, back to the gallery, the skip after a
+/// rewarded video, and a star reward each time the fill crosses the next of <see cref="countStars"/> equal
+/// steps (coins, or twice the coins after a video). It also times the first picture of the game for analytics.
+/// The screen is playing, showing a star reward (panel in; touch surface, back and skip off) or, for
+/// <see cref="restoreSeconds"/> after a reward, showing the balance with the bar hidden.
+/// </summary>
+public sealed class GameScreen : Component
+{
+    /// <summary>The game's first picture, whose time to finish is reported once.</summary>
+    public const string FirstPictureKey = "America0";
+
+    public Button buttonBack = null!;
+    public Button buttonSkip = null!;
+    public SceneObject barBackground = null!;
+    public Image bar = null!;
+    public UiRect backgroundReward = null!;
+    public Text header = null!;
+    public Text percentView = null!;
+    public Button buttonGetReward = null!;
+    public Text rewardView = null!;
+    public int reward = 100;
+    public Button buttonGetRewardX2 = null!;
+    public Text rewardX2View = null!;
+    public int rewardX2 = 200;
+    public Spawner spawner = null!;
+    public SceneObject inputScreen = null!;
+    public UpBarManager? upBarManager;
+    public int countStars = 5;
+    private int starsReceived;
+    public List<UiRect> starsEffects = [];
+    private bool isTimer;
+    private float timer;
+
+    /// <summary>The stars of the reward panel, one per rewarded step; the one just earned pops in.</summary>
+    public List<StarView> starViews = [];
+
+    public float slideSeconds = 0.5f;
+    public float restoreSeconds = 1.2f;
+    public float starEffectScale = 3f;
+    public float starEffectSeconds = 0.5f;
+
+    private bool rewardShown;
+    private bool firstPictureReported;
+    private bool spawnFinished;
+    private Tween panelSlide;
+    private Sequence restore;
+
+    /// <summary>Star steps already rewarded on this picture.</summary>
+    public int StarsReceived => starsReceived;
+
+    /// <summary>The star reward panel is up, waiting for one of its buttons.</summary>
+    public bool IsRewardShown => rewardShown;
+
+    protected override void OnStart()
+    {
+        buttonBack.onClick += ButtonBack;
+        buttonSkip.onClick += ButtonSkip;
+        buttonGetReward.onClick += ButtonGetReward;
+        buttonGetRewardX2.onClick += ButtonGetRewardX2;
+        spawner.spawnFinish += OnSpawnFinish;
+        rewardView.Content = reward.ToString(CultureInfo.InvariantCulture);
+        rewardX2View.Content = rewardX2.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnEnable()
+    {
+        // Back on when the spawner reports that every piece has dropped.
+        spawnFinished = false;
+        buttonSkip.SceneObject.SetActive(false);
+        if (IsFirstPictureUnfinished())
+        {
+            isTimer = true;
+            timer = SaveManager.GetKey(SaveKeys.TimerFirstImage, 0);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (isTimer) timer += Runtime.Time.DeltaTime;
+    }
+
+    protected override void OnDisable()
+    {
+        if (isTimer)
+        {
+            isTimer = false;
+            SaveManager.SetKey(SaveKeys.TimerFirstImage, (int)timer);
+        }
+        // A restore left over from the level just left must not touch the next screen's top bar.
+        restore.Kill();
+        panelSlide.Kill();
+        if (rewardShown) PutPanelAway();
+    }
+
+    public void InitPercent(int _percent)
+    {
+        bar.FillAmount = _percent / 100f;
+        starsReceived = StarsAt(_percent);
+        firstPictureReported = false;
+        if (rewardShown) PutPanelAway();
+        restore.Kill();
+        SetPlayingControls(true);
+    }
+
+    public void SetPercent(int _percent)
+    {
+        var game = GameManager.Instance;
+        // The fill reads 100 from the moment less than a hundredth is left, so one picture can report it more than once.
+        if (_percent == 100 && !firstPictureReported && IsFirstPictureUnfinished())
+        {
+            firstPictureReported = true;
+            AnalyticsEventer.AddLog("Make1st",
+            [
+                new AnalyticsEventer_Parameter("TIME", ((int)timer).ToString(CultureInfo.InvariantCulture)),
+                new AnalyticsEventer_Parameter("SKIP", game.IsSkip ? "True" : "False"),
+            ]);
+        }
+        bar.FillAmount = _percent / 100f;
+        if (_percent == 100 || game.IsSkip) return;
+        int stars = StarsAt(_percent);
+        if (starsReceived < stars) ShowStarReward(stars, _percent);
+    }
+
+    public void ShowButtonSkip() => buttonSkip.SceneObject.SetActive(true);
+
+    /// <summary>Whole star steps reached at a fill, in single precision as the thresholds are defined (3 stars: 34 and 67).</summary>
+    public int StarsAt(int _percent) => (int)(_percent / (100f / countStars));
+
+    private void ShowStarReward(int _countStars, int _percent)
+    {
+        AudioManager.Play("star");
+        rewardShown = true;
+        restore.Kill();
+        inputScreen.SetActive(false);
+        buttonBack.SceneObject.SetActive(false);
+        buttonSkip.SceneObject.SetActive(false);
+        header.Content = LocalizationBase.GetTranslate("HeaderStar" + _countStars.ToString(CultureInfo.InvariantCulture)) ?? "";
+        percentView.Content = string.Format(CultureInfo.InvariantCulture, "{0}%{1}{2}", _percent, "\n", LocalizationBase.GetTranslate("complete"));
+        panelSlide.Kill();
+        panelSlide = Runtime.Tweens.To(() => backgroundReward.AnchoredPosition.Y, SetPanelY, 0f, slideSeconds);
+        if (_countStars - 1 < starsEffects.Count) PlayStarEffect(starsEffects[_countStars - 1]);
+        for (int k = 0; k < starViews.Count; k++)
+        {
+            if (k + 1 == _countStars) starViews[k].Show(true);
+            else if (k + 1 < _countStars) starViews[k].Show(false);
+            else starViews[k].Hide();
+        }
+        starsReceived = _countStars;
+    }
+
+    private void PlayStarEffect(UiRect effect)
+    {
+        var obj = effect.SceneObject;
+        Runtime.Tweens.Sequence()
+            .AppendCallback(() =>
+            {
+                effect.Transform.LocalScale = Vector3.One;
+                obj.SetActive(true);
+            })
+            .Append(Runtime.Tweens.Scale(effect.Transform, new Vector3(starEffectScale), starEffectSeconds))
+            .AppendCallback(() => obj.SetActive(false))
+            .SetTarget(obj);
+    }
+
+    private void HideStarReward()
+    {
+        rewardShown = false;
+        upBarManager?.UpdateViewMoney(new UIManager.ElementState().SetShow(EnTypeShow.CUSTOM));
+        barBackground.SetActive(false);
+        inputScreen.SetActive(true);
+        panelSlide.Kill();
+        panelSlide = Runtime.Tweens.To(() => backgroundReward.AnchoredPosition.Y, SetPanelY, -backgroundReward.SizeDelta.Y, slideSeconds);
+        restore = Runtime.Tweens.Sequence().AppendInterval(restoreSeconds).AppendCallback(Restore).SetTarget(SceneObject);
+    }
+
+    // The screen may have been left, or a new star shown, in the meantime: then there is nothing to restore.
+    private void Restore()
+    {
+        if (!SceneObject.ActiveInHierarchy || rewardShown) return;
+        upBarManager?.UpdateViewMoney(new UIManager.ElementState().SetShow(EnTypeShow.HIDE));
+        SetPlayingControls(true);
+    }
+
+    private void ButtonGetReward()
+    {
+        if (!rewardShown) return;
+        AdsManager.ShowInterstitial(false);
+        AudioManager.Play(AudioManager.Instance.tapButton);
+        CurrencyManager.Money?.Add(reward);
+        HideStarReward();
+    }
+
+    private void ButtonGetRewardX2()
+    {
+        if (!rewardShown) return;
+        AdsManager.ShowRewarded(() =>
+        {
+            // A reward reported after the panel was answered or left pays nothing more.
+            if (!rewardShown || !SceneObject.ActiveInHierarchy) return;
+            AnalyticsEventer.AddLog("RewardStarAD", [new AnalyticsEventer_Parameter("COUNT", starsReceived.ToString(CultureInfo.InvariantCulture))]);
+            AudioManager.Play(AudioManager.Instance.tapButton);
+            CurrencyManager.Money?.Add(rewardX2);
+            HideStarReward();
+        });
+    }
+
+    private void ButtonBack()
+    {
+        AdsManager.ShowInterstitial(false);
+        AudioManager.Play(AudioManager.Instance.tapButton);
+        UIManager.BackToMainScreen(() =>
+        {
+            GameManager.Instance.RefreshGallery();
+            GameManager.Instance.ClearLevel();
+        });
+    }
+
+    private void ButtonSkip()
+    {
+        AdsManager.ShowRewarded(() =>
+        {
+            var game = GameManager.Instance;
+            // Only while this picture is still being played: a late reward must not skip the next one.
+            if (!SceneObject.ActiveInHierarchy || game.IsSkip || rewardShown) return;
+            AnalyticsEventer.AddLog("TapSkip");
+            AudioManager.Play(AudioManager.Instance.tapButton);
+            game.SkipLevel();
+            buttonSkip.SceneObject.SetActive(false);
+            // Leaving now would throw away pieces in flight before the win stores the completion.
+            buttonBack.SceneObject.SetActive(false);
+        });
+    }
+
+    private void OnSpawnFinish()
+    {
+        spawnFinished = true;
+        // Not while a star reward waits for an answer, and never again after a skip.
+        if (!rewardShown && !GameManager.Instance.IsSkip) ShowButtonSkip();
+    }
+
+    private void SetPlayingControls(bool on)
+    {
+        barBackground.SetActive(on);
+        buttonBack.SceneObject.SetActive(on);
+        buttonSkip.SceneObject.SetActive(on && spawnFinished && !GameManager.Instance.IsSkip);
+    }
+
+    private void PutPanelAway()
+    {
+        rewardShown = false;
+        panelSlide.Kill();
+        SetPanelY(-backgroundReward.SizeDelta.Y);
+        inputScreen.SetActive(true);
+    }
+
+    private void SetPanelY(float y) => backgroundReward.AnchoredPosition = new Vector2(backgroundReward.AnchoredPosition.X, y);
+
+    private bool IsFirstPictureUnfinished()
+    {
+        var game = GameManager.Instance;
+        return game.CurrentSaveKey == FirstPictureKey
+            && !SaveManager.GetKey(SaveKeys.ForPicture(FirstPictureKey, SaveKeys.IsComplete), false);
+    }
+}

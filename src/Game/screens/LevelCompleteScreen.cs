@@ -1,0 +1,95 @@
+using Tessera.Engine;
+using Tessera.Game.Pending;
+using Tessera.Engine.Tweening;
+using Tessera.Engine.UI;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// The screen of a finished picture: back to the gallery, share a screenshot (one crystal the first time per
+/// picture, paid at the press whatever the player then does with the share) and replay. While the screenshot
+/// is taken the objects of <see cref="hideObject"/> are off and those of <see cref="showObject"/> on.
+/// </summary>
+public sealed class LevelCompleteScreen : Component
+{
+    public Button buttonMenu = null!;
+    public Button buttonSharing = null!;
+    public Button buttonReplay = null!;
+    public SceneObject crystalView = null!;
+    public List<SceneObject> hideObject = [];
+    public List<SceneObject> showObject = [];
+    public Sharing sharing = null!;
+
+    /// <summary>Seconds after a share press before the board's wave starts again.</summary>
+    public float waveRestartSeconds = 1f;
+
+    private Sequence waveRestart;
+
+    protected override void OnStart()
+    {
+        buttonMenu.onClick += ButtonMenu;
+        buttonSharing.onClick += ButtonSharing;
+        buttonReplay.onClick += ButtonReplay;
+        sharing.CompleteShare.Add(() =>
+        {
+            foreach (var obj in hideObject) obj.SetActive(true);
+            foreach (var obj in showObject) obj.SetActive(false);
+        });
+    }
+
+    protected override void OnEnable() => crystalView.SetActive(!SaveManager.GetKey(RewardKey, false));
+
+    protected override void OnDisable() => waveRestart.Kill();
+
+    public void HideReplayButton() => buttonReplay.SceneObject.SetActive(false);
+
+    public void ShowReplayButton() => buttonReplay.SceneObject.SetActive(true);
+
+    private static string RewardKey => SaveKeys.ForPicture(GameManager.Instance.CurrentSaveKey, SaveKeys.RewardForSharing);
+
+    private void ButtonMenu()
+    {
+        var game = GameManager.Instance;
+        game.gridManager.StopWaveAnimation();
+        AudioManager.Play(AudioManager.Instance.tapButton);
+        UIManager.BackToMainScreen(() =>
+        {
+            game.RefreshGallery();
+            game.ClearLevel();
+        });
+    }
+
+    private void ButtonSharing()
+    {
+        // A share still being prepared is finished first: a second press would capture the screenshot state.
+        if (sharing.IsSharing) return;
+        var game = GameManager.Instance;
+        game.gridManager.StopWaveAnimation();
+        waveRestart.Kill();
+        waveRestart = Runtime.Tweens.Sequence().AppendInterval(waveRestartSeconds).AppendCallback(() =>
+        {
+            if (SceneObject.ActiveInHierarchy) game.gridManager.StarWaveAnimation();
+        }).SetTarget(SceneObject);
+        AnalyticsEventer.AddLog("Sharing");
+        AudioManager.Play(AudioManager.Instance.tapButton);
+        if (!SaveManager.GetKey(RewardKey, false))
+        {
+            SaveManager.SetKey(RewardKey, true);
+            crystalView.SetActive(false);
+            CurrencyManager.Crystal?.AddWithoutAnimation(1);
+        }
+        foreach (var obj in hideObject) obj.SetActive(false);
+        foreach (var obj in showObject) obj.SetActive(true);
+        sharing.Share();
+    }
+
+    private void ButtonReplay()
+    {
+        var game = GameManager.Instance;
+        game.gridManager.StopWaveAnimation();
+        waveRestart.Kill();
+        AnalyticsEventer.AddLog("MakeOut");
+        AudioManager.Play(AudioManager.Instance.tapButton);
+        game.ReplayLevel();
+    }
+}

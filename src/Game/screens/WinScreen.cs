@@ -1,0 +1,66 @@
+using System.Globalization;
+using Tessera.Engine;
+using Tessera.Game.Pending;
+using Tessera.Engine.UI;
+using static Tessera.Game.UIManager.ElementState;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// Opens when a picture is finished for the first time by play: the win sound and the completion reward,
+/// plain or doubled after a rewarded video; either leads on to the level-complete screen.
+/// </summary>
+public sealed class WinScreen : Component
+{
+    public Button buttonGetReward = null!;
+    public Text rewardView = null!;
+    public int reward = 100;
+    public Button buttonGetRewardX2 = null!;
+    public Text rewardX2View = null!;
+    public int rewardX2 = 200;
+    public SceneObject levelCompleteScreen = null!;
+
+    // One reward per showing: a second click, or a video's reward arriving after the plain one, pays nothing.
+    private bool rewarded;
+
+    protected override void OnStart()
+    {
+        buttonGetReward.onClick += ButtonGetReward;
+        buttonGetRewardX2.onClick += ButtonGetRewardX2;
+        rewardView.Content = reward.ToString(CultureInfo.InvariantCulture);
+        rewardX2View.Content = rewardX2.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnEnable()
+    {
+        rewarded = false;
+        AudioManager.Play("win");
+    }
+
+    private void ButtonGetReward()
+    {
+        if (rewarded) return;
+        rewarded = true;
+        AdsManager.ShowInterstitial(false);
+        AudioManager.Play(AudioManager.Instance.tapButton);
+        CurrencyManager.Money?.Add(reward, buttonGetReward.GetComponent<UiRect>());
+        ShowLevelComplete();
+    }
+
+    private void ButtonGetRewardX2()
+    {
+        if (rewarded) return;
+        AdsManager.ShowRewarded(() =>
+        {
+            if (rewarded || !SceneObject.ActiveInHierarchy) return;
+            rewarded = true;
+            AnalyticsEventer.AddLog("RewardWinAD");
+            AudioManager.Play(AudioManager.Instance.tapButton);
+            CurrencyManager.Money?.Add(rewardX2, buttonGetRewardX2.GetComponent<UiRect>());
+            ShowLevelComplete();
+        });
+    }
+
+    private void ShowLevelComplete() =>
+        UIManager.ShowScreen(levelCompleteScreen, null, new UIManager.ElementState().SetShow(EnTypeShow.CUSTOM));
+}
