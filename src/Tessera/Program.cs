@@ -153,12 +153,14 @@ public static class Program
             PictureKey.Resolve(key, runtime.Device.ContentDirectory);
             return true;
         }
-        catch (Exception e) when (e is InvalidDataException or IOException)
+        catch (Exception e) when (IsContentFault(e))
         {
             Console.Error.WriteLine($"tessera: {e.Message}");
             return false;
         }
     }
+
+    private static bool IsContentFault(Exception e) => e is InvalidDataException or IOException or UnauthorizedAccessException;
 
     /// <summary>The main scene's start and its data, checked before it is registered.</summary>
     private sealed record Level(SceneStart Start, LevelSceneData Data);
@@ -170,12 +172,10 @@ public static class Program
         {
             // The autoplay needs a picture to play; without --play it takes the gallery's first.
             var picture = options.Play is { } key ? PictureKey.Resolve(key, content) : options.AutoPlay ? PictureKey.First(content) : null;
-            var data = LevelSceneData.LoadFromContent(content);
-            LevelScene.CheckContent(content);
-            AdsSceneData.LoadFromContent(content);
-            return new Level(new SceneStart(picture, options.Screen, options.Ads), data);
+            ContentCheck.Run(content);
+            return new Level(new SceneStart(picture, options.Screen, options.Ads), LevelSceneData.LoadFromContent(content));
         }
-        catch (Exception e) when (e is InvalidDataException or IOException)
+        catch (Exception e) when (IsContentFault(e))
         {
             Console.Error.WriteLine($"tessera: {e.Message}");
             return null;
@@ -207,7 +207,7 @@ public static class Program
             LoadingScene.Register(runtime, LevelScene.Name);
             runtime.Scenes.Load(LoadingScene.Name);
         }
-        catch (Exception e) when (e is InvalidDataException or IOException)
+        catch (Exception e) when (IsContentFault(e))
         {
             Console.Error.WriteLine($"tessera: {e.Message}");
             return null;

@@ -8,6 +8,7 @@ namespace Tessera.Engine.Platform;
 public static class ContentLocator
 {
     public const string FolderName = "content";
+    public const string MarkerFile = "app.json";
 
     /// <exception cref="DirectoryNotFoundException">No content folder is there; the message says where it looked.</exception>
     public static string Locate(string? given, string programDirectory)
@@ -21,7 +22,8 @@ public static class ContentLocator
         for (var dir = program; dir is not null; dir = dir.Parent)
         {
             string candidate = Path.Combine(dir.FullName, FolderName);
-            if (Directory.Exists(candidate)) return candidate;
+            // The app file marks the game's content: a source folder of tests may also be named "content".
+            if (File.Exists(Path.Combine(candidate, MarkerFile))) return candidate;
         }
         throw new DirectoryNotFoundException(
             $"no content folder: looked for {Path.Combine(program.FullName, FolderName)} and for a \"{FolderName}\" folder "

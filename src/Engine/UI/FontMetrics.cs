@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Tessera.Engine.Content;
 
 namespace Tessera.Engine.UI;
 
@@ -48,24 +49,20 @@ public sealed class FontMetrics
 
     public bool HasGlyph(int codepoint) => advances.Length == 0 || glyphOfCodepoint.ContainsKey(codepoint);
 
+    /// <summary>Fonts are a few hundred kilobytes; a file far larger is no font the interface uses.</summary>
+    public const int MaxFileBytes = 32 * 1024 * 1024;
+
+    /// <exception cref="InvalidDataException">The file is missing, unreadable or not a TrueType font; the message is one line naming it.</exception>
     public static FontMetrics Load(string path)
     {
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (IOException e)
-        {
-            throw new InvalidDataException($"font {path}: {e.Message}", e);
-        }
+        byte[] data = ContentFile.ReadBytes(path, MaxFileBytes);
         try
         {
             return Parse(data);
         }
-        catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException or InvalidDataException)
+        catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or InvalidDataException or OverflowException)
         {
-            throw new InvalidDataException($"font {Path.GetFileName(path)} is not a readable TrueType file: {e.Message}", e);
+            throw new InvalidDataException($"{path}: not a readable TrueType font: {e.Message}", e);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text.RegularExpressions;
+using Tessera.Engine.Content;
 
 namespace Tessera.Engine.UI;
 
@@ -62,7 +63,22 @@ public static partial class SpriteLibrary
         }
     }
 
-    internal static Sprite? Load(string name, string path, out string? problem)
+    /// <summary>Width and height of a PNG that will decode, read whole with the content reader's size limit.</summary>
+    /// <exception cref="InvalidDataException">The file is missing, unreadable or not a sound PNG; the message is one line naming it.</exception>
+    public static (int Width, int Height) Verify(string path)
+    {
+        byte[] bytes = ContentFile.ReadBytes(path);
+        try
+        {
+            return PngCheck.Verify(bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"{path}: {e.Message}", e);
+        }
+    }
+
+    public static Sprite? Load(string name, string path, out string? problem)
     {
         problem = null;
         if (!File.Exists(path))

@@ -30,7 +30,19 @@ public static class UiFont
             {
                 if (metricsByPath.TryGetValue(path, out var known)) return known;
                 FontMetrics metrics;
-                if (File.Exists(path)) metrics = FontMetrics.Load(path);
+                if (File.Exists(path))
+                {
+                    try
+                    {
+                        metrics = FontMetrics.Load(path);
+                    }
+                    catch (InvalidDataException e)
+                    {
+                        // Said once: the start-up check refuses such a font, so this is only a font damaged since.
+                        Runtime.Current?.Log.Error($"{e.Message}; text is measured with a fixed advance");
+                        metrics = FontMetrics.Fixed();
+                    }
+                }
                 else
                 {
                     Runtime.Current?.Log.Warning($"font {FileName} not found in the content folder; text is measured with a fixed advance");

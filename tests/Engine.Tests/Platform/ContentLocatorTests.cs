@@ -13,9 +13,16 @@ public sealed class ContentLocatorTests : IDisposable
     [InlineData("next to the program", new[] { "app/bin/content", "app/content" }, null, "app/bin/content")]
     [InlineData("above the program", new[] { "app/content", "content" }, null, "app/content")]
     [InlineData("given, over both", new[] { "app/bin/content", "app/content", "mine" }, "mine", "mine")]
+    [InlineData("a content folder without the app file passed over", new[] { "app/bin/content!", "app/content" }, null, "app/content")]
     public void The_content_folder_is_found_in_order(string where, string[] folders, string? given, string expected)
     {
-        foreach (string folder in folders) Directory.CreateDirectory(Path.Combine(root, folder));
+        // A folder named content holds the app file that marks the game's content, unless it ends in "!".
+        foreach (string folder in folders)
+        {
+            string path = Path.Combine(root, folder.TrimEnd('!'));
+            Directory.CreateDirectory(path);
+            if (!folder.EndsWith('!')) File.WriteAllText(Path.Combine(path, ContentLocator.MarkerFile), "{}");
+        }
         Directory.CreateDirectory(Path.Combine(root, "app/bin"));
 
         string found = ContentLocator.Locate(given is null ? null : Path.Combine(root, given), Path.Combine(root, "app/bin"));
@@ -48,7 +55,7 @@ public sealed class ContentLocatorTests : IDisposable
     private static string? AncestorContent(string folder)
     {
         for (var dir = Directory.GetParent(folder); dir is not null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "content"))) return Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(dir.FullName, "content", ContentLocator.MarkerFile))) return Path.Combine(dir.FullName, "content");
         return null;
     }
 }

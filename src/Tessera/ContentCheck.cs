@@ -1,0 +1,76 @@
+using Tessera.Engine.Content;
+using Tessera.Engine.UI;
+using Tessera.Game;
+using Tessera.Scenes;
+
+namespace Tessera;
+
+/// <summary>
+/// Every content file the game reads, read and checked before the first frame, so that a fault is one line at
+/// start instead of a crash or a blank screen later. A new content file gets one entry here.
+/// </summary>
+public static class ContentCheck
+{
+    /// <summary>What one entry checks (for the log), and the check, given the content folder; it throws on a fault.</summary>
+    public sealed record Entry(string What, Action<string> Check);
+
+    /// <summary>The largest sprite or picture image side in pixels: bigger would be a texture the GPU may not hold.</summary>
+    public const int MaxImageSide = 4096;
+
+    public static readonly List<Entry> Entries =
+    [
+        // First, so that a stray byte-order mark, invalid UTF-8 or broken syntax in any data file is named as such.
+        new("every data file is well-formed JSON", content => EachFile(content, "*.json", path => ContentFile.Read(path, root => root))),
+        new("app file", content => ContentFile.Read(Path.Combine(content, "app.json"), root => root["packageId"].Text(200))),
+        new("level scene", content => LevelSceneData.LoadFromContent(content)),
+        new("picture databases and their images", content =>
+        {
+            // A database is a file directly in its folder; files in the folders below belong to its pictures.
+            EachFile(Path.Combine(content, PictureKey.PicturesFolder), "*" + PictureDataBaseFile.Extension, path => Pictures(content, path), SearchOption.TopDirectoryOnly);
+            EachFile(Path.Combine(content, "tutorial"), "*" + PictureDataBaseFile.Extension, path => Pictures(content, path), SearchOption.TopDirectoryOnly);
+        }),
+        new("categories", content => CategoryDataFile.Load(Path.Combine(content, LevelScene.CategoriesPath), name =>
+        {
+            string path = PictureKey.PathOf(content, name);
+            return File.Exists(path) ? new PictureDataBase() : throw new InvalidDataException($"{LevelScene.CategoriesPath}: category \"{name}\" names {path}, which does not exist");
+        })),
+        new("audio catalogue and clips", content => AudioCatalogue.Check(Path.Combine(content, AudioCatalogue.ContentFolder))),
+        new("gallery screen and picture icons", LevelScene.CheckContent),
+        new("ads", content => AdsSceneData.LoadFromContent(content)),
+        new("sprites", content => EachFile(Path.Combine(content, "sprites"), "*.png", Image)),
+        new("interface font", content =>
+        {
+            string path = Path.Combine(content, "fonts", UiFont.FileName);
+            if (!File.Exists(path)) throw new FileNotFoundException($"{path}: does not exist", path);
+            FontMetrics.Load(path);
+        }),
+    ];
+
+    /// <summary>Runs every entry; the first fault ends it with an exception whose message is one line.</summary>
+    public static void Run(string content)
+    {
+        foreach (var entry in Entries) entry.Check(content);
+    }
+
+    private static void Pictures(string content, string path)
+    {
+        foreach (var picture in PictureDataBaseFile.Load(path).pictures)
+        {
+            Image(Path.Combine(content, picture.sprite!.Path));
+            Image(Path.Combine(content, picture.iconView!.Path));
+        }
+    }
+
+    private static void Image(string path)
+    {
+        var (width, height) = SpriteLibrary.Verify(path);
+        if (width > MaxImageSide || height > MaxImageSide)
+            throw new InvalidDataException($"{path}: is {width} × {height} pixels, more than {MaxImageSide} on a side");
+    }
+
+    private static void EachFile(string folder, string pattern, Action<string> check, SearchOption depth = SearchOption.AllDirectories)
+    {
+        if (!Directory.Exists(folder)) return;
+        foreach (string path in Directory.EnumerateFiles(folder, pattern, depth).Order(StringComparer.Ordinal)) check(path);
+    }
+}

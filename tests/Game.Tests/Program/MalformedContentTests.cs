@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.RegularExpressions;
+using Tessera.Game.Tests.Content;
+
+namespace Tessera.Game.Tests.Program;
+
+/// <summary>
+/// The program run on a broken copy of the content folder, one fault per copy, as a content author would break
+/// it: each is one line naming the file and the field, exit 2, no stack trace, and nothing else is needed to
+/// find it. The copies run as child processes side by side.
+/// </summary>
+public sealed class MalformedContentTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("malformed-content-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private sealed record Case(string Name, string File, Func<byte[], byte[]> Break, string Expected);
+
+    // The first match of a pattern, so that a designer tuning a value does not break the case.
+    private static Func<byte[], byte[]> Replace(string pattern, string replacement) => bytes =>
+    {
+        string text = Encoding.UTF8.GetString(bytes);
+        var regex = new Regex(pattern);
+        Assert.Matches(regex, text);
+        return Encoding.UTF8.GetBytes(regex.Replace(text, replacement, 1));
+    };
+
+    private static readonly Case[] cases =
+    [
+        new("invalid UTF-8", "scenes/level.json", b => [.. b[..20], 0xFF, .. b[20..]], "scenes/level.json: not valid UTF-8 at line 2"),
+        new("cut short", "scenes/level.json", b => b[..(b.Length / 2)], "scenes/level.json: not valid JSON at line"),
+        new("huge cell size", "scenes/level.json", Replace("\"cellSize\": [0-9.]+", "\"cellSize\": 1e30"), "scenes/level.json: board.cellSize is 1e30, not a size above 0"),
+        new("shared layer", "scenes/level.json", Replace("\"pieces\": [0-9]+", "\"pieces\": 8").Then(Replace("\"hints\": [0-9]+", "\"hints\": 8")), "scenes/level.json: layers.hints is 8, the layer of layers.pieces"),
+        new("huge burst", "scenes/level.json", Replace("\"count\": [0-9]+", "\"count\": 99999999"), "scenes/level.json: effects.landing.count is 99999999, not a whole number from 0 to 2000"),
+        new("runaway size", "scenes/level.json", b => [.. b, .. Encoding.ASCII.GetBytes(new string(' ', 5 * 1024 * 1024))], "scenes/level.json: is 5"),
+        new("category colour", "categories/categories.json", Replace("\"#[0-9a-f]+\"", "\"blue\""), "categories/categories.json: categories[0].color is \"blue\", not a colour"),
+        new("category leaving the folder", "categories/categories.json", Replace("\"dataBase\": \"Animals\"", "\"dataBase\": \"../Animals\""), "categories/categories.json: categories[1].dataBase is \"../Animals\", not the name of a picture database"),
+        new("category without database", "categories/categories.json", Replace("\"dataBase\": \"Animals\"", "\"dataBase\": \"Nothing\""), "category \"Nothing\" names"),
+        new("picture 550,000 columns wide", "pictures/Food.json", Replace("\"grid\": \\[", "\"grid\": [" + string.Concat(Enumerable.Repeat("[1],", 550_000))), "pictures/Food.json: pictures[0].grid has 550"),
+        new("cell outside the palette", "pictures/America.json", Replace("\"grid\": \\[\\s*\\[", "\"grid\": [[200, "), "pictures/America.json: pictures[0].grid[0][0] holds 200, outside the palette"),
+        new("count that lies", "pictures/America.json", Replace("(\"count\": )[0-9]+", "${1}1000"), "pictures/America.json: pictures[0].palette[0].count is 1000, the grid has"),
+        new("missing picture image", "pictures/America.json", Replace("pictures/America/torch.png", "pictures/America/gone.png"), "pictures/America/gone.png: does not exist"),
+        new("unknown price", "pictures/Nature.json", Replace("\"typePrice\": \"NONE\"", "\"typePrice\": \"FREE\""), "pictures/Nature.json: pictures[0].typePrice is \"FREE\", not one of"),
+        new("tutorial picture", "tutorial/Tutorial.json", Replace("\"cost\": 0", "\"cost\": -1"), "tutorial/Tutorial.json: pictures[0].cost is -1"),
+        new("unknown named clip", "audio/catalogue.json", Replace("\"tapButton\":", "\"tapButon\":"), "audio/catalogue.json: named.tapButon is not one of the named clips"),
+        new("clip not there", "audio/catalogue.json", Replace("\"win.wav\"", "\"lost.wav\""), "lost.wav, which does not exist"),
+        new("sounds not a list", "audio/catalogue.json", Replace("\"sounds\": \\[", "\"sounds\": 3, \"old\": ["), "audio/catalogue.json: sounds is 3, not a list"),
+        new("damaged clip", "audio/win.wav", b => b[..10], "not a RIFF/WAVE file"),
+        new("damaged font", "fonts/DejaVuSans.ttf", b => b[..4000], "fonts/DejaVuSans.ttf: not a readable TrueType font"),
+        new("sprite not an image", "sprites/coin.png", _ => "GIF89a"u8.ToArray(), "sprites/coin.png: not a PNG file"),
+        new("app file", "app.json", Replace("\"com.tessera.pixelpuzzle\"", "5"), "app.json: packageId is 5, not a text"),
+        new("texts", "texts/texts.json", b => [.. b, (byte)'}'], "texts/texts.json: not valid JSON at line"),
+        new("level file empty", "scenes/level.json", _ => [], "scenes/level.json: not valid JSON"),
+    ];
+
+    [Fact]
+    public void EachFaultIsOneLineExitTwoWithoutAStackTrace()
+    {
+        Assert.True(cases.Length >= 20);
+        var runs = cases.Select(c => Task.Run(() => (c, Run(BrokenCopy(c))))).ToArray();
+        var wrong = new List<string>();
+        foreach (var (c, (exit, error)) in runs.Select(t => t.Result))
+        {
+            var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            bool named = lines.Any(l => l.StartsWith("tessera: ", StringComparison.Ordinal) && l.Contains(c.Expected.Replace('/', Path.DirectorySeparatorChar), StringComparison.Ordinal));
+            bool trace = lines.Any(l => l.StartsWith("at ", StringComparison.Ordinal) || l.Contains("Unhandled exception", StringComparison.Ordinal));
+            if (exit != 2 || !named || trace) wrong.Add($"{c.Name}: exit {exit}, {(trace ? "a stack trace, " : "")}said: {error}");
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void AByteOrderMarkOnEveryDataFileStillStarts()
+    {
+        string content = Copy("marked");
+        foreach (string file in Directory.EnumerateFiles(content, "*.json", SearchOption.AllDirectories))
+            File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(file)]);
+
+        var (exit, error) = Run(content);
+
+        Assert.True(exit == 0, error);
+    }
+
+    private string BrokenCopy(Case c)
+    {
+        string content = Copy(string.Concat(c.Name.Where(char.IsAsciiLetterOrDigit)));
+        string path = Path.Combine(content, c.File);
+        File.WriteAllBytes(path, c.Break(File.ReadAllBytes(path)));
+        return content;
+    }
+
+    private string Copy(string name)
+    {
+        string target = Path.Combine(folder, name);
+        foreach (string file in Directory.EnumerateFiles(ContentFolder.Path, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(target, Path.GetRelativePath(ContentFolder.Path, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        return target;
+    }
+
+    private (int ExitCode, string Error) Run(string content)
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tessera.exe" : "Tessera");
+        var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string arg in new[] { "--headless", "--frames", "2", "--content", content, "--data-dir", content + "-data" }) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "did not end within two minutes");
+        }
+        return (process.ExitCode, error.Result);
+    }
+}
+
+internal static class BreakSteps
+{
+    public static Func<byte[], byte[]> Then(this Func<byte[], byte[]> first, Func<byte[], byte[]> second) => bytes => second(first(bytes));
+}
