@@ -46,6 +46,8 @@ public sealed class GameplayBenchmark : IBenchmark
     {
         using var runtime = new Runtime(seed: 7);
         runtime.Device.ContentDirectory = content;
+        // Analytics and crash reports of a measuring run stay out of the player's data folder.
+        runtime.Device.DataDirectory = Directory.CreateTempSubdirectory("tessera-bench").FullName;
         using var window = withWindow ? new WindowHost(runtime, new WindowOptions { VSync = false }) : null;
         LevelScene level = null!;
         LevelScene.Register(runtime, data, picture, built => level = built);

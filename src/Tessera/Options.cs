@@ -24,6 +24,8 @@ public sealed record Options
     public bool AutoPlay { get; init; }
     public float AutoPlayWrongShare { get; init; }
 
+    /// <summary>"ru" or "en": the language of this run, whatever the system's; none follows the content's setting.</summary>
+    public string? Lang { get; init; }
     /// <summary>A developer screen of the main scene to open instead of its own start.</summary>
     public string? Screen { get; init; }
 
@@ -62,6 +64,8 @@ public sealed record Options
         Flag.OneOf("--demo", Demos, "show an engine demo scene: world (physics, picking, sound) or ui (screens, a window "
             + "over the dimming layer, a toast)",
             (o, v) => o with { Demo = v }),
+        Flag.OneOf("--lang", ["ru", "en"], "show every text in Russian or English for this run, whatever the system language",
+            (o, v) => o with { Lang = v }),
         Flag.Switch("--help", "print the flags",
             o => o with { Help = true }),
     ];

@@ -194,6 +194,7 @@ public static class Program
         runtime.Log.AttachFile(Path.Combine(dataDir, "tessera.log"));
         runtime.Log.Info($"tessera: data folder {dataDir}");
         runtime.Store = SqliteKeyValueStore.OpenIn(dataDir, runtime.Log);
+        if (options.Lang is { } lang) LocalizationManager.OverrideForRun(runtime, lang == "ru" ? EnTypeLocalization.RU : EnTypeLocalization.EN);
         var result = new AutoPlayResult();
         if (options.Demo is not null)
         {

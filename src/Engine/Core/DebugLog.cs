@@ -4,7 +4,8 @@ namespace Tessera.Engine;
 
 public enum LogLevel { Info, Warning, Error }
 
-public readonly record struct LogLine(LogLevel Level, string Text);
+/// <summary>One line of the log; <see cref="Error"/> is the exception an error line reports, when it reports one.</summary>
+public readonly record struct LogLine(LogLevel Level, string Text, Exception? Error = null);
 
 /// <summary>
 /// The debug log: every line goes to each attached writer (stderr), to the log files and to the
@@ -25,6 +26,7 @@ public sealed class DebugLog : IDisposable
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
+    public void Error(string text, Exception error) => Write(LogLevel.Error, text, error);
 
     public void AttachWriter(TextWriter writer)
     {
@@ -48,7 +50,7 @@ public sealed class DebugLog : IDisposable
         }
     }
 
-    public void Write(LogLevel level, string text)
+    public void Write(LogLevel level, string text, Exception? error = null)
     {
         lock (gate)
         {
@@ -60,7 +62,7 @@ public sealed class DebugLog : IDisposable
                 for (int i = files.Count - 1; i >= 0; i--) Append(files[i], line);
             }
         }
-        Written?.Invoke(new LogLine(level, text));
+        Written?.Invoke(new LogLine(level, text, error));
     }
 
     /// <summary>"2026-12-24T01:47:25.123Z warning: text", all on one line.</summary>

@@ -190,7 +190,7 @@ public sealed class Runtime : IDisposable
 
     public void ReportError(Exception e, string where)
     {
-        Log.Error($"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        Log.Error($"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}", e);
         try
         {
             UnhandledError?.Invoke(e, where);

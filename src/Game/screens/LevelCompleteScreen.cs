@@ -1,5 +1,4 @@
 using Tessera.Engine;
-using Tessera.Game.Pending;
 using Tessera.Engine.Tweening;
 using Tessera.Engine.UI;
 

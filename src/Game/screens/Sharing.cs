@@ -1,6 +1,5 @@
 using System.Collections;
 using Tessera.Engine;
-using Tessera.Game.Pending;
 using Tessera.Engine.Rendering;
 
 namespace Tessera.Game;

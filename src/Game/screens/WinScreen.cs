@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tessera.Engine;
-using Tessera.Game.Pending;
 using Tessera.Engine.UI;
 using static Tessera.Game.UIManager.ElementState;
 

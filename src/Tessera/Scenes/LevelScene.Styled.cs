@@ -1,7 +1,6 @@
 using Tessera.Engine;
 using Tessera.Engine.UI;
 using Tessera.Game;
-using Tessera.Game.Pending;
 
 namespace Tessera.Scenes;
 

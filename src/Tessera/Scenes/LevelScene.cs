@@ -73,6 +73,7 @@ public sealed partial class LevelScene
         scene.CreateObject("Save Manager").AddComponent<SaveManager>(s => s.nameProject = data.NameProject);
         scene.CreateObject("Audio Manager").AddComponent<AudioManager>(a => AudioCatalogue.Fill(a, Path.Combine(content, AudioCatalogue.ContentFolder)));
         scene.CreateObject("Vibrate Manager").AddComponent<VibrateManager>();
+        BuildServices();
         yield return 0.3f;
 
         var dataBases = LoadDataBases(content);

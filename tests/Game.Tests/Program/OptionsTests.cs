@@ -25,6 +25,7 @@ public sealed class OptionsTests
         Assert.Equal(new Options { Play = "Food3", AutoPlay = true, AutoPlayWrongShare = 0.25f },
             Options.Parse(["--play", "Food3", "--autoplay", "--autoplay-wrong", "0.25"]));
         Assert.Equal("ui", Options.Parse(["--demo", "ui"]).Demo);
+        Assert.Equal("ru", Options.Parse(["--lang", "ru"]).Lang);
         Assert.Equal(new Options { Screen = "shop", ScreenshotPath = "s.png" }, Options.Parse(["--screen", "shop", "--screenshot", "s.png"]));
         Assert.Equal("max", Options.Parse(["--ads", "max"]).Ads);
     }
@@ -45,6 +46,7 @@ public sealed class OptionsTests
     [InlineData("--demo ui --play America0", "--play")]
     [InlineData("--demo maze", "maze")]
     [InlineData("--play", "--play")]
+    [InlineData("--lang de", "de")]
     [InlineData("--screen attic", "attic")]
     [InlineData("--screen gallery --play America0", "--screen")]
     [InlineData("--ads somebody", "somebody")]

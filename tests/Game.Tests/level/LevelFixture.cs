@@ -14,9 +14,12 @@ internal sealed class LevelFixture : IDisposable
         Store = store ?? new MemoryKeyValueStore();
         Host = new HeadlessHost(seed, store: Store);
         Runtime.Device.ContentDirectory = ContentFolder.Path;
+        // Analytics and crash reports write into the data folder: one of the test's own, never the player's.
+        Runtime.Device.DataDirectory = DataFolder;
         Runtime.Log.Written += line =>
         {
-            if (line.Level == LogLevel.Error) Errors.Add(line.Text);
+            // The crash reporter's start-up test error is meant to be there.
+            if (line.Level == LogLevel.Error && !line.Text.Contains(Crashlytics.TestMessage, StringComparison.Ordinal)) Errors.Add(line.Text);
         };
         Data = LevelSceneData.LoadFromContent(ContentFolder.Path);
         Picture = PictureKey.Resolve(pictureKey, ContentFolder.Path);
@@ -24,6 +27,7 @@ internal sealed class LevelFixture : IDisposable
         Runtime.Scenes.Load(LevelScene.Name);
     }
 
+    public string DataFolder { get; } = Directory.CreateTempSubdirectory("tessera-level").FullName;
     public MemoryKeyValueStore Store { get; }
     public HeadlessHost Host { get; }
     public Runtime Runtime => Host.Runtime;
@@ -43,5 +47,16 @@ internal sealed class LevelFixture : IDisposable
             a.finished = finished;
         });
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A report still being written by a worker; the temp folder is cleaned by the system.
+        }
+    }
 }

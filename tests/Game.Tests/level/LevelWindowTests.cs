@@ -34,10 +34,12 @@ public sealed class LevelWindowTests(ITestOutputHelper output) : IDisposable
         keep = true;
         using var runtime = new Runtime(seed: 1, new MemoryKeyValueStore());
         runtime.Device.ContentDirectory = ContentFolder.Path;
+        runtime.Device.DataDirectory = folder;
         var errors = new List<string>();
         runtime.Log.Written += line =>
         {
-            if (line.Level == LogLevel.Error) errors.Add(line.Text);
+            // The crash reporter's start-up test error is meant to be there.
+            if (line.Level == LogLevel.Error && !line.Text.Contains(Crashlytics.TestMessage, StringComparison.Ordinal)) errors.Add(line.Text);
         };
         using var window = new WindowHost(runtime, new WindowOptions { VSync = false });
         var drawing = runtime.Renderer;

@@ -1,7 +1,6 @@
 using Tessera.Engine;
 using Tessera.Engine.Storage;
 using Tessera.Engine.UI;
-using Tessera.Game.Pending;
 using Tessera.Game.Tests.Content;
 using Tessera.Game.Tests.Level;
 using Tessera.Scenes;
@@ -33,8 +32,10 @@ internal sealed class ScreensFixture : IDisposable
     public SceneObject? Current => UIManager.Instance.CurrentScreen;
     public string SaveKey => Level.Picture.SaveKey;
 
+    /// <summary>The events handed to the analytics service, with their parameters as the texts they were sent as.</summary>
     public IReadOnlyList<(string Name, AnalyticsEventer_Parameter[] Parameters)> Events =>
-        Runtime.ProcessState<AnalyticsEventer.Journal>().events;
+        [.. Analytics.Instance!.sdk!.Recent.Select(e => (e.Name,
+            e.Parameters.Select(p => new AnalyticsEventer_Parameter(p.Name, Convert.ToString(p.Value, System.Globalization.CultureInfo.InvariantCulture)!)).ToArray()))];
 
     public int Money => CurrencyManager.Money?.Value ?? 0;
     public int Crystal => CurrencyManager.Crystal?.Value ?? 0;

@@ -1,0 +1,145 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Tessera.Engine;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// Collects every error line of the debug log and every error a callback let escape as a non-fatal report,
+/// written as one JSON file under crash-reports/ in the data folder (the newest <see cref="MaxReports"/> are
+/// kept) and handed to <see cref="Send"/> when a remote service is configured. An error line that carries its
+/// exception is reported once, through the engine's unhandled-error report, with its type and stack.
+/// It starts when first asked for (<see cref="For"/>), as the platform's default application does.
+/// </summary>
+public sealed class CrashReporter : IDisposable
+{
+    public const string Folder = "crash-reports";
+    public const int MaxReports = 50;
+
+    private readonly Runtime runtime;
+    private readonly string folder;
+    private readonly Settings settings;
+    private bool broken;
+    private bool reporting;
+    private int written;
+
+    private CrashReporter(Runtime runtime, Settings settings)
+    {
+        this.runtime = runtime;
+        this.settings = settings;
+        folder = Path.Combine(settings.DataDirectory, Folder);
+        runtime.Log.Written += OnLine;
+        runtime.UnhandledError += OnUnhandled;
+    }
+
+    /// <summary>What the reporter needs of the scene: where to write, what to call the build, and how to send.</summary>
+    public sealed record Settings(string DataDirectory, string Version, string OS, TimeProvider Clock)
+    {
+        /// <summary>Hands a report to a remote service; none keeps everything on this machine.</summary>
+        public Action<CrashReport>? Send { get; init; }
+    }
+
+    public string ReportFolder => folder;
+
+    /// <summary>Reports this reporter has handled in this run.</summary>
+    public int Count { get; private set; }
+
+    public Action<CrashReport>? Send => settings.Send;
+
+    /// <summary>Chooses the settings of this engine's reporter; the reporter itself starts at the first <see cref="For"/>.</summary>
+    public static void Configure(Runtime runtime, Settings settings) => runtime.ProcessState<Slot>().Configure(runtime, settings);
+
+    /// <summary>
+    /// A handle to this engine's reporter, to be taken on the main thread; its value may then be asked for on any
+    /// thread, and starts the reporter the first time.
+    /// </summary>
+    public static Lazy<CrashReporter> For(Runtime runtime) => runtime.ProcessState<Slot>().Handle(runtime);
+
+    public void Dispose()
+    {
+        runtime.Log.Written -= OnLine;
+        runtime.UnhandledError -= OnUnhandled;
+    }
+
+    private void OnLine(LogLine line)
+    {
+        if (line.Level != LogLevel.Error || line.Error is not null) return;
+        Report(line.Text, "", "", "debug log");
+    }
+
+    private void OnUnhandled(Exception error, string where) =>
+        Report(error.Message, error.GetType().FullName ?? error.GetType().Name, error.StackTrace ?? "", where);
+
+    private void Report(string message, string type, string stack, string where)
+    {
+        // A fault while reporting is told as a warning, which is not reported again.
+        if (reporting) return;
+        reporting = true;
+        try
+        {
+            var report = new CrashReport(message, type, stack, where, settings.Clock.GetUtcNow(), settings.Version, settings.OS);
+            Count++;
+            Write(report);
+            if (settings.Send is { } send) send(report);
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Warning($"crash reporting: {e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            reporting = false;
+        }
+    }
+
+    private void Write(CrashReport report)
+    {
+        if (broken) return;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string name = $"{report.Time.UtcDateTime:yyyyMMdd-HHmmss-fff}-{++written:D3}.json";
+            File.WriteAllText(Path.Combine(folder, name), JsonSerializer.Serialize(report, Json));
+            Prune();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            broken = true;
+            runtime.Log.Warning($"crash reporting: {folder} cannot be written ({e.Message}); reports of this run stay off the disk");
+        }
+    }
+
+    private void Prune()
+    {
+        var files = Directory.GetFiles(folder, "*.json");
+        if (files.Length <= MaxReports) return;
+        // The names begin with the time, so the oldest sort first.
+        Array.Sort(files, StringComparer.Ordinal);
+        for (int i = 0; i < files.Length - MaxReports; i++) File.Delete(files[i]);
+    }
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private sealed class Slot
+    {
+        private Settings? settings;
+        private Lazy<CrashReporter>? handle;
+
+        public void Configure(Runtime runtime, Settings chosen)
+        {
+            if (handle is { IsValueCreated: true }) runtime.Log.Warning("crash reporting: already started; the new settings wait for the next run");
+            else settings = chosen;
+        }
+
+        public Lazy<CrashReporter> Handle(Runtime runtime)
+        {
+            var chosen = settings ?? new Settings(runtime.Device.DataDirectory, "0", runtime.Device.OSDescription, runtime.Device.Clock);
+            return handle ??= new Lazy<CrashReporter>(() => new CrashReporter(runtime, chosen), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+    }
+}

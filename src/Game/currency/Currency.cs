@@ -1,0 +1,108 @@
+using Tessera.Engine;
+using Tessera.Engine.UI;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// One currency: an integer balance loaded from the store at first activation (the start value while the store
+/// has none), spent through <see cref="Take"/> and grown at once or at the end of a fly animation. Every change
+/// goes through one assignment that notifies and writes the store; other components learn of changes only
+/// through the callbacks. A gain never wraps: the balance stops at the largest integer.
+/// </summary>
+public sealed class Currency : Component
+{
+    public int startValue = 100;
+    public CurrencyAnimation? currencyAnimation;
+    public int currentValue;
+    public string saveKey = "";
+
+    private Action<int>? onChanging;
+    private Action<int>? onAdding;
+    private Action? onSpent;
+    private Action? onNotEnough;
+
+    /// <summary>The new balance, after every assignment (also one that leaves it unchanged) and at first activation.</summary>
+    public Action<int>? OnChanging { get => onChanging; set => onChanging = value; }
+
+    /// <summary>The increase, when a new balance is larger.</summary>
+    public Action<int>? OnAdding { get => onAdding; set => onAdding = value; }
+
+    /// <summary>A new balance is smaller.</summary>
+    public Action? OnSpent { get => onSpent; set => onSpent = value; }
+
+    /// <summary>A test or a spend failed for lack of funds.</summary>
+    public Action? OnNotEnough { get => onNotEnough; set => onNotEnough = value; }
+
+    public int Value => currentValue;
+
+    private int CurrentValue
+    {
+        get => currentValue;
+        set
+        {
+            int old = currentValue;
+            if (value > old) Callbacks.Raise(onAdding, value - old, this, nameof(OnAdding));
+            else if (value < old) Callbacks.Raise(onSpent, this, nameof(OnSpent));
+            currentValue = value;
+            Callbacks.Raise(onChanging, value, this, nameof(OnChanging));
+            SaveManager.SetKey(saveKey, value);
+        }
+    }
+
+    public void Init(string _saveKey) => saveKey = _saveKey;
+
+    public bool Check(int _value)
+    {
+        if (currentValue >= _value) return true;
+        Callbacks.Raise(onNotEnough, this, nameof(OnNotEnough));
+        return false;
+    }
+
+    public bool Take(int _value)
+    {
+        if (_value < 0) return false;
+        if (currentValue >= _value)
+        {
+            CurrentValue = currentValue - _value;
+            return true;
+        }
+        Callbacks.Raise(onNotEnough, this, nameof(OnNotEnough));
+        return false;
+    }
+
+    /// <summary>Adds <paramref name="_value"/> when the fly animation calls back; at once when there is no animation.</summary>
+    public void Add(int _value, UiRect? _startPosition = null)
+    {
+        if (_value <= 0) return;
+        if (currencyAnimation is null)
+        {
+            AddWithoutAnimation(_value);
+            return;
+        }
+        // The balance of the moment the icons arrive, so that several flights at once all count.
+        currencyAnimation.Play(() => CurrentValue = Saturated(currentValue, _value), _startPosition);
+    }
+
+    public void AddWithoutAnimation(int _value)
+    {
+        if (_value > 0) CurrentValue = Saturated(currentValue, _value);
+    }
+
+    protected override void OnStart()
+    {
+        currentValue = SaveManager.HasKey(saveKey) ? Stored() : startValue;
+        Callbacks.Raise(onChanging, currentValue, this, nameof(OnChanging));
+        onNotEnough += VibrateManager.VibrateNope;
+    }
+
+    // A balance below zero can only come from a damaged or edited store; it reads as empty until the next change.
+    private int Stored()
+    {
+        int stored = SaveManager.GetKey(saveKey, 0);
+        if (stored >= 0) return stored;
+        Runtime.Log.Warning($"store: {saveKey} holds {stored}, below 0; the balance reads as 0");
+        return 0;
+    }
+
+    private static int Saturated(int balance, int gain) => (int)Math.Min((long)balance + gain, int.MaxValue);
+}
