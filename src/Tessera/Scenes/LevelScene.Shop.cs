@@ -26,7 +26,7 @@ public sealed partial class LevelScene
         var moneyAds = OfferCard(screen, "Coins For Video", look, ref top, money, Plus(look.MoneyForAds), "shop.coinsForVideo", look.VideoButton, video, "shop.watchVideo");
 
         var section = Label(screen, "Trade Title", look.Section);
-        section.UiRect.AnchoredPosition = new Vector2(0f, -(top + look.SectionGap / 2f));
+        section.UiRect.AnchoredPosition = new Vector2(0f, -(top - look.Card.Spacing + (look.SectionGap + look.Section.Box.Size.Y) / 2f));
         Localized(section, "shop.exchange");
         top += look.SectionGap + look.Section.Box.Size.Y;
 

@@ -32,8 +32,8 @@ public sealed partial class LevelScene
         });
         bar.AddComponent<GalleryRewards>();
         // Gains fly to the balance they raise and pulse its icon on arrival.
-        CurrencyManager.Money?.currencyAnimation?.SetTarget(moneyIcon.UiRect, moneyIcon.Transform);
-        CurrencyManager.Crystal?.currencyAnimation?.SetTarget(crystalIcon.UiRect, crystalIcon.Transform);
+        Currencies.money.currencyAnimation?.SetTarget(moneyIcon.UiRect, moneyIcon.Transform);
+        Currencies.crystal.currencyAnimation?.SetTarget(crystalIcon.UiRect, crystalIcon.Transform);
         // Hidden until the first screen says how it looks.
         money.SceneObject.SetActive(false);
         crystal.SceneObject.SetActive(false);
@@ -43,7 +43,8 @@ public sealed partial class LevelScene
     {
         var pill = Child(bar, name + " Balance", currency.Box);
         Panel(pill, look.PillColor, look.PillRadius, shadow: true, raycast: true);
-        var button = pill.AddComponent<Button>();
+        // On the shop the pills only stop opening it; their plus marks going is the sign, not a greyed pill.
+        var button = pill.AddComponent<Button>(b => b.DisabledTint = Color.White);
         var icon = Icon(pill, "Icon", look.Icon, currency.Sprite);
         var value = Label(pill, "Value", look.Value, "0");
         var plus = Badge(pill, "Plus", look.Plus);

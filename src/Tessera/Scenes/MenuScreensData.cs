@@ -15,7 +15,7 @@ public sealed record TopBarData(Color NotEnoughColor, float TimeSwapColor, Color
     {
         var pill = root["pill"];
         return new TopBarData(root["notEnoughColor"].Colour(), root["timeSwapColor"].Positive(), pill["color"].Colour(), pill["cornerRadius"].Float(),
-            Icon(root["money"]), Icon(root["crystal"]), root["icon"]["box"].Box(), Text(root["value"]), Button(root["plus"]));
+            GalleryScreenData.Icon(root["money"]), GalleryScreenData.Icon(root["crystal"]), root["icon"]["box"].Box(), GalleryScreenData.Text(root["value"]), GalleryScreenData.Button(root["plus"]));
     });
 }
 
@@ -42,9 +42,9 @@ public sealed record ShopScreenData(Color Background, TextLook Title, ButtonLook
         var exchanges = offers["exchanges"];
         var trades = exchanges.Items(ExchangeCount);
         if (trades.Count != ExchangeCount) throw exchanges.Fault($"has {trades.Count} trades, not {ExchangeCount}");
-        return new ShopScreenData(root["background"].Colour(), Text(root["title"]), Button(root["back"]),
+        return new ShopScreenData(root["background"].Colour(), GalleryScreenData.Text(root["title"]), GalleryScreenData.Button(root["back"]),
             new CardLook(card["color"].Colour(), card["cornerRadius"].Float(), card["height"].Positive(), card["top"].Float(), card["spacing"].Float(), card["width"].Positive()),
-            Text(section), section["gap"].Float(), root["gainIcon"]["box"].Box(), Text(root["gainText"]), Text(root["caption"]),
+            GalleryScreenData.Text(section), section["gap"].Float(), root["gainIcon"]["box"].Box(), GalleryScreenData.Text(root["gainText"]), GalleryScreenData.Text(root["caption"]),
             new OfferButtonLook(button["box"].Box(), button["cornerRadius"].Float(), button["icon"].Positive(), button["textSize"].Positive(), button["textColor"].Colour()),
             root["videoButton"].Colour(), root["tradeButton"].Colour(),
             Amount(offers["crystalForAds"]), Amount(offers["moneyForAds"]),
@@ -65,5 +65,5 @@ public sealed record NotificationData(Box Box, Color Color, float CornerRadius, 
     public const string ContentPath = "screens/notification.json";
 
     public static NotificationData LoadFromContent(string contentDirectory) => ScreenField.Read(contentDirectory, ContentPath, root =>
-        new NotificationData(root["box"].Box(), root["color"].Colour(), root["cornerRadius"].Float(), Text(root["text"]), root["icon"]["box"].Box()));
+        new NotificationData(root["box"].Box(), root["color"].Colour(), root["cornerRadius"].Float(), GalleryScreenData.Text(root["text"]), root["icon"]["box"].Box()));
 }

@@ -70,11 +70,16 @@ public sealed class GalleryTests
         var scroll = gallery.Scene.GalleryScroll;
         Assert.True(scroll.MaxOffset > 0f, "three open panels are taller than the screen");
 
+        scroll.ScrollTo(0f);
         var view = scroll.GetComponent<UiRect>()!.PixelRect;
         gallery.Runtime.Input.MovePointer(new(view.X + view.Width / 2f, view.Y + view.Height / 2f));
         gallery.Runtime.Input.AddWheel(-2f);
         gallery.Host.StepFrame();
         Assert.Equal(2f * scroll.WheelStep, scroll.Offset, 0.01f);
+        // Never past the end of the list.
+        gallery.Runtime.Input.AddWheel(-100f);
+        gallery.Host.StepFrame();
+        Assert.Equal(scroll.MaxOffset, scroll.Offset, 0.01f);
 
         Assert.All(gallery.Gallery.headers, h => Assert.Equal(h.CategoryView!.dataBase!.pictures.Count, h.CategoryView.pictures.Count));
         // Tiles large enough for a mouse: at least 120 canvas units (60 pixels) a side.

@@ -46,14 +46,17 @@ public sealed class TopBarAndShopTests
         gallery.Tap(gallery.Scene.Shop.buttonGetMoneyForCrystalSmall!.SceneObject);
 
         Assert.Contains("notEnoughCrystal", gallery.Playing());
-        var seen = new List<Color>();
+        // Twice to the warning colour and back: count the swings from near white to near the warning colour.
+        var warning = gallery.Scene.TopBar.notEnoughCurrencyColor;
+        int flashes = 0;
+        bool nearWhite = true;
         for (int i = 0; i < 30; i++)
         {
             gallery.Host.StepFrame();
-            seen.Add(crystals.Color);
+            float towards = (Color.White.G - crystals.Color.G) / (Color.White.G - warning.G);
+            if (nearWhite && towards > 0.75f) (flashes, nearWhite) = (flashes + 1, false);
+            else if (!nearWhite && towards < 0.25f) nearWhite = true;
         }
-        // Twice to the warning colour and back.
-        int flashes = seen.Zip(seen.Skip(1)).Count(p => p.First == Color.White && p.Second != Color.White);
         Assert.Equal(2, flashes);
         Assert.Equal(Color.White, crystals.Color);
         Assert.Equal((100, 3), (CurrencyManager.Money!.Value, CurrencyManager.Crystal!.Value));
