@@ -29,6 +29,9 @@ public sealed record Options
     /// <summary>A developer screen of the main scene to open instead of its own start.</summary>
     public string? Screen { get; init; }
 
+    /// <summary>Show the frame-rate overlay and save a screenshot on the space key.</summary>
+    public bool Dev { get; init; }
+
     /// <summary>The ad provider for this run; none means the one the content names.</summary>
     public string? Ads { get; init; }
 
@@ -61,6 +64,9 @@ public sealed record Options
         Flag.OneOf("--ads", Scenes.AdsSceneData.Providers, "use the ad provider admob or max for this run instead of the one "
             + "content/ads/ads.json names",
             (o, v) => o with { Ads = v }),
+        Flag.Switch("--dev", "developer aids: the smoothed frame time and rate in the top-left corner, and a screenshot "
+            + "into the data folder at each press of the space key",
+            o => o with { Dev = true }),
         Flag.OneOf("--demo", Demos, "show an engine demo scene: world (physics, picking, sound) or ui (screens, a window "
             + "over the dimming layer, a toast)",
             (o, v) => o with { Demo = v }),

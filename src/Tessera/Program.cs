@@ -170,8 +170,11 @@ public static class Program
         string content = runtime.Device.ContentDirectory;
         try
         {
-            // The autoplay needs a picture to play; without --play it takes the gallery's first.
-            var picture = options.Play is { } key ? PictureKey.Resolve(key, content) : options.AutoPlay ? PictureKey.First(content) : null;
+            // The autoplay needs a picture to play; without --play it plays a first start's tutorial through, or
+            // once that is done, the gallery's first picture.
+            var picture = options.Play is { } key ? PictureKey.Resolve(key, content)
+                : options.AutoPlay && TutorialProgress.Read() >= TutorialProgress.Steps ? PictureKey.First(content)
+                : null;
             ContentCheck.Run(content);
             return new Level(new SceneStart(picture, options.Screen, options.Ads), LevelSceneData.LoadFromContent(content));
         }
@@ -196,6 +199,14 @@ public static class Program
         runtime.Store = SqliteKeyValueStore.OpenIn(dataDir, runtime.Log);
         if (options.Lang is { } lang) LocalizationManager.OverrideForRun(runtime, lang == "ru" ? EnTypeLocalization.RU : EnTypeLocalization.EN);
         var result = new AutoPlayResult();
+        if (options.Dev)
+        {
+            // Above every scene: the overlay and the key work in the loading scene, the demos and the game alike.
+            var aids = runtime.CreateObject("Developer Aids");
+            aids.AddComponent<FPSDisplay>();
+            aids.AddComponent<ScreenShot>();
+            aids.SurviveSceneLoads();
+        }
         if (options.Demo is not null)
         {
             WorldDemo.Register(runtime);
@@ -221,6 +232,7 @@ public static class Program
             built.Scene.CreateObject("Auto Player").AddComponent<AutoPlayer>(a =>
             {
                 a.seed = AutoPlaySeed;
+                a.throughTutorial = level.Start.Picture is null;
                 a.wrongShare = options.AutoPlayWrongShare;
                 if (options.Frames is { } frames) a.frameLimit = frames;
                 a.finished = (line, won) => (result.Line, result.Won) = (line, won);

@@ -64,7 +64,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     protected override void OnStart()
     {
         cam = Camera.Main(Runtime)!.Transform;
-        int step = SaveManager.GetKey(SaveKeys.TutorialStep, 0);
+        int step = TutorialProgress.Read();
         if (step < 2)
         {
             StartTutorialStep(step);
@@ -260,10 +260,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         Runtime.Tweens.Rotate(transform, pose.rotation, GlideSeconds);
     }
 
-    // The tutorial's flow lands here as one call once its component exists.
-    private static void StartTutorialStep(int _step)
-    {
-    }
+    private void StartTutorialStep(int _step) => tutorial?.GetComponent<Tutorial>()?.StartStep(_step);
 
     private void InitGameScreenPercent(int _percent) => gameScreen.GetComponent<GameScreen>()?.InitPercent(_percent);
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Physics;
-using Tessera.Engine.Platform.Ads;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
 
@@ -14,7 +13,8 @@ namespace Tessera.Game;
 /// cube's colour. A share of the drops can be made wrong on purpose (over another colour or bare board). It ends
 /// with one line, "autoplay: won, N pieces, F frames" or "autoplay: stuck, reason", handed to
 /// <see cref="finished"/>. Every step runs at the end of a frame, so the camera it aims with is the one the next
-/// frame's pointer events are cast from.
+/// frame's pointer events are cast from. An advert that comes up is dealt with first (<see cref="AdWatcher"/>),
+/// and with <see cref="skipAfterPieces"/> the level is skipped by video through the game screen's skip button.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -27,6 +27,9 @@ public sealed class AutoPlayer : Component
     private const float CameraAtRestDegrees = 0.05f;
     private const int IdleFramesBeforeStuck = 3600;
     private const int PickRoundsBeforeStuck = 30;
+    private const int SettleScreenFrames = 30;
+    private const int MaxScreenWaitFrames = 3600;
+    private const int TileTapIntervalFrames = 60;
 
     /// <summary>Share 0..1 of drops made over a wrong place on purpose.</summary>
     public float wrongShare;
@@ -35,11 +38,30 @@ public sealed class AutoPlayer : Component
     /// <summary>Frames after which a game that is not won counts as stuck.</summary>
     public int frameLimit = 60000;
 
+    /// <summary>
+    /// Plays a first start through: each tutorial picture, its win screen's continue pressed by the pointer,
+    /// until the gallery opens. Without it the autoplay ends at the first win.
+    /// </summary>
+    public bool throughTutorial;
+
     /// <summary>Told once, with the result line and whether the picture was won.</summary>
     public Action<string, bool>? finished;
 
+    /// <summary>Share 0..1 of rewarded videos closed early on purpose, which pays nothing.</summary>
+    public float earlyCloseShare;
+
+    /// <summary>After this many pieces placed, press the skip button and watch its video; below 0, never.</summary>
+    public int skipAfterPieces = -1;
+
+    /// <summary>The name of the game screen's skip button.</summary>
+    public string skipButtonName = "Skip Button";
+
+    /// <summary>A picture key: start at the gallery, open the picture's category and tap its tile, which unlocks it by video.</summary>
+    public string? openFromGallery;
+
     private readonly HashSet<Item> unpickable = [];
     private readonly List<Item> candidates = [];
+    private readonly List<Engine.UI.Button> buttons = [];
     private Random random = null!;
     private Item? selected;
     private Vector2 pressAt;
@@ -50,9 +72,13 @@ public sealed class AutoPlayer : Component
 
     public bool IsFinished { get; private set; }
 
+    /// <summary>What it did with the adverts that came up.</summary>
+    public AdWatcher Ads { get; private set; } = null!;
+
     protected override void OnStart()
     {
         random = new Random(seed);
+        Ads = new AdWatcher(Runtime, new Random(seed + 1)) { EarlyCloseShare = earlyCloseShare };
         startFrame = Runtime.Time.FrameCount;
         lastProgressFrame = startFrame;
         StartRoutine(Play());
@@ -64,6 +90,49 @@ public sealed class AutoPlayer : Component
     private IEnumerator Play()
     {
         Game.itemMove.onSelectItem += item => selected = item;
+        if (openFromGallery is { } key)
+        {
+            string? failure = null;
+            yield return OpenFromGallery(key, reason => failure = reason);
+            if (failure is not null)
+            {
+                Finish("autoplay: stuck, " + failure, false);
+                yield break;
+            }
+        }
+        while (true)
+        {
+            yield return PlayPicture();
+            if (IsFinished) yield break;
+            if (!throughTutorial || UIManager.Instance.CurrentScreen != Game.tutorialWinScreen) break;
+            yield return Continue();
+            if (IsFinished || UIManager.IsSelectedMainScreen) break;
+        }
+        Finish($"autoplay: won, {placed} pieces, {Frames} frames", true);
+    }
+
+    /// <summary>Presses the tutorial win screen's continue once the screen has settled, then lets the next start begin.</summary>
+    private IEnumerator Continue()
+    {
+        if (Game.tutorialWinScreen.GetComponent<TutorialWinScreen>()?.buttonContinue is not { } button) yield break;
+        for (int i = 0; i < SettleScreenFrames || !button.IsInteractable; i++)
+        {
+            if (i > MaxScreenWaitFrames)
+            {
+                Finish("autoplay: stuck, the tutorial's continue cannot be pressed", false);
+                yield break;
+            }
+            yield return Wait.EndOfFrame;
+        }
+        var at = button.GetComponent<Engine.UI.UiRect>()!.ScreenPosition;
+        Runtime.Input.SetPointer(at, true);
+        yield return Wait.EndOfFrame;
+        Runtime.Input.SetPointer(at, false);
+        for (int i = 0; i < SettleScreenFrames; i++) yield return Wait.EndOfFrame;
+    }
+
+    private IEnumerator PlayPicture()
+    {
         while (!SpawnFinished())
         {
             if (Frames > frameLimit)
@@ -80,26 +149,25 @@ public sealed class AutoPlayer : Component
         }
         for (int i = 0; i < MaxSettleFrames && !PileSettled(); i++) yield return Wait.EndOfFrame;
 
+        bool skipped = false;
         while (!WinShown())
         {
+            if (Ads.AdOnScreen)
+            {
+                yield return Ads.Watch();
+                lastProgressFrame = Runtime.Time.FrameCount;
+                continue;
+            }
+            if (!skipped && skipAfterPieces >= 0 && placed >= skipAfterPieces && SkipButton() is { } skip)
+            {
+                skipped = true;
+                yield return AdWatcher.Tap(Runtime, skip);
+                continue;
+            }
             if (StuckReason() is { } reason)
             {
                 Finish("autoplay: stuck, " + reason, false);
                 yield break;
-            }
-            if (AdNetwork.Of(Runtime) is { IsShowing: true } network)
-            {
-                // An advert covers the game: closed with its button once it can be, as a player would.
-                if (network.CanClose && network.View.CloseButton.GetComponent<UiRect>() is { } close)
-                {
-                    var at = close.ScreenPosition;
-                    Runtime.Input.SetPointer(at, true);
-                    yield return Wait.EndOfFrame;
-                    Runtime.Input.SetPointer(at, false);
-                }
-                lastProgressFrame = Runtime.Time.FrameCount;
-                yield return Wait.EndOfFrame;
-                continue;
             }
             if (RewardButton() is { } rewardButton)
             {
@@ -149,7 +217,46 @@ public sealed class AutoPlayer : Component
                 lastProgressFrame = Runtime.Time.FrameCount;
             }
         }
-        Finish($"autoplay: won, {placed} pieces, {Frames} frames", true);
+    }
+
+    /// <summary>Taps the picture's category open and then its tile, watching the video it asks for, until the game screen shows.</summary>
+    private IEnumerator OpenFromGallery(string key, Action<string> failed)
+    {
+        for (int i = 0; i < MaxScreenWaitFrames && Runtime.FindActive<GalleryScreen>() is not { headers.Count: > 0 }; i++) yield return Wait.EndOfFrame;
+        if (Runtime.FindActive<GalleryScreen>() is not { } gallery)
+        {
+            failed("the gallery is not on screen");
+            yield break;
+        }
+        PictureGalleryView? tile = null;
+        CategoryHeader? header = null;
+        foreach (var h in gallery.headers)
+            foreach (var view in h.CategoryView?.pictures ?? [])
+                if (view.saveKey == key) (tile, header) = (view, h);
+        if (tile is null || header is null)
+        {
+            failed($"the gallery has no tile {key}");
+            yield break;
+        }
+        // A tap during a screen transition is ignored, so each one is tried again a while later.
+        for (int i = 0; i < MaxScreenWaitFrames && UIManager.Instance.CurrentScreen != Game.gameScreen; i++)
+        {
+            if (Ads.AdOnScreen) yield return Ads.Watch();
+            else if (i % TileTapIntervalFrames == 0 && UIManager.Instance.CurrentScreen == gallery.SceneObject)
+                yield return AdWatcher.Tap(Runtime, header.isShow ? tile.SceneObject : header.SceneObject);
+            yield return Wait.EndOfFrame;
+        }
+        if (UIManager.Instance.CurrentScreen != Game.gameScreen) failed($"tapping the tile {key} did not open its picture");
+    }
+
+    /// <summary>The skip button while the game screen shows it and it can be pressed.</summary>
+    private SceneObject? SkipButton()
+    {
+        buttons.Clear();
+        Game.gameScreen.GetComponentsInChildren(buttons);
+        foreach (var button in buttons)
+            if (button.SceneObject.Name == skipButtonName && button.IsActiveAndEnabled && button.IsInteractable) return button.SceneObject;
+        return null;
     }
 
     private void Finish(string line, bool won)
@@ -162,7 +269,7 @@ public sealed class AutoPlayer : Component
 
     // The percentage alone reaches 100 while the last piece or two are still flying to their cells.
     private static bool WinShown() =>
-        UIManager.Instance.CurrentScreen is { } screen && (screen == Game.winScreen || screen == Game.completeScreen);
+        UIManager.Instance.CurrentScreen is { } screen && (screen == Game.winScreen || screen == Game.completeScreen || screen == Game.tutorialWinScreen);
 
     /// <summary>The plain reward button of the star panel, while the panel waits for an answer.</summary>
     private static Button? RewardButton() =>
@@ -242,7 +349,6 @@ public sealed class AutoPlayer : Component
         foreach (var world in (ReadOnlySpan<Vector3>)[centre, centre + up])
         {
             var point = Screen(world);
-            // A point under a button or a panel would press that instead of the cube.
             // A point under a button or a panel would press that instead of the cube.
             if (!InView(point) || Runtime.Ui.Raycast(point).Target != Game.itemMove.SceneObject) continue;
             if (Runtime.Physics.Raycast(camera.ScreenPointToRay(point), RayLength, mask, out var hit) && hit.SceneObject == item.SceneObject) return point;

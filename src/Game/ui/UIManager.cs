@@ -63,7 +63,8 @@ public sealed partial class UIManager : Singleton<UIManager>
 
     protected override void OnStart()
     {
-        if (showMainScreenOnStart) BackToMainScreen();
+        // Whoever showed a screen first (the level controller's start) keeps it, whatever order the starts ran in.
+        if (showMainScreenOnStart && CurrentScreen is null) BackToMainScreen();
     }
 
     private void ShowScreenLocal(SceneObject _screen, ElementState? _viewBack, ElementState? _viewMoney, ElementState? _viewSettings, Action? _func)

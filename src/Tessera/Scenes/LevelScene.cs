@@ -99,6 +99,7 @@ public sealed partial class LevelScene
         yield return 0.8f;
         var screens = BuildInterface();
         BuildAds(content);
+        var tutorial = BuildTutorial(screens.Tutorial, screens.TutorialWin);
         yield return 0.9f;
 
         Game = scene.CreateObject("Game Manager").AddComponent<GameManager>(g =>
@@ -107,7 +108,7 @@ public sealed partial class LevelScene
             g.spawner = Spawner;
             g.gridManager = Grid;
             g.itemMove = ItemMove;
-            g.tutorial = screens.Tutorial;
+            g.tutorial = tutorial;
             g.winEffect = winEffect;
             g.gridView = gridView;
             g.cameraParent = Camera.Transform.Parent!;

@@ -34,6 +34,21 @@ public sealed class AdNetworkView
         canvasObject.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
         canvasObject.AddComponent<UiRect>();
 
+        // The banner first, so a full-window advert is drawn over it.
+        Banner = canvasObject.CreateChild("Ad Banner");
+        bannerRect = Banner.AddComponent<UiRect>(r =>
+        {
+            r.AnchorMin = Vector2.Zero;
+            r.AnchorMax = new Vector2(1f, 0f);
+            r.Pivot = new Vector2(0.5f, 0f);
+        });
+        bannerImage = Banner.AddComponent<Image>();
+        var box = Banner.CreateChild("Ad Banner Box");
+        box.AddComponent<UiRect>(r => { r.AnchorMin = new Vector2(0.5f, 0f); r.AnchorMax = new Vector2(0.5f, 1f); });
+        box.AddComponent<Image>(i => { i.Color = BannerCard; i.RaycastTarget = false; });
+        Label(box, "Ad Banner Text", 40f, new Vector2(0.5f), Vector2.Zero).Content = "Test ad banner";
+        Banner.SetActive(false);
+
         root = canvasObject.CreateChild("Ad Overlay");
         root.AddComponent<UiRect>().Stretch();
         root.AddComponent<Image>(i => i.Color = Backdrop);
@@ -67,19 +82,6 @@ public sealed class AdNetworkView
         closeText.Color = ButtonText;
         root.SetActive(false);
 
-        Banner = canvasObject.CreateChild("Ad Banner");
-        bannerRect = Banner.AddComponent<UiRect>(r =>
-        {
-            r.AnchorMin = Vector2.Zero;
-            r.AnchorMax = new Vector2(1f, 0f);
-            r.Pivot = new Vector2(0.5f, 0f);
-        });
-        bannerImage = Banner.AddComponent<Image>();
-        var box = Banner.CreateChild("Ad Banner Box");
-        box.AddComponent<UiRect>(r => { r.AnchorMin = new Vector2(0.5f, 0f); r.AnchorMax = new Vector2(0.5f, 1f); });
-        box.AddComponent<Image>(i => { i.Color = BannerCard; i.RaycastTarget = false; });
-        Label(box, "Ad Banner Text", 40f, new Vector2(0.5f), Vector2.Zero).Content = "Test ad banner";
-        Banner.SetActive(false);
     }
 
     public SceneObject Overlay => root;

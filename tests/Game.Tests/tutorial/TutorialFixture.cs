@@ -1,0 +1,110 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.Hosting;
+using Tessera.Engine.Rendering;
+using Tessera.Engine.Storage;
+using Tessera.Engine.UI;
+using Tessera.Game.Tests.Content;
+using Tessera.Scenes;
+
+namespace Tessera.Game.Tests.Tutorials;
+
+/// <summary>The real main scene on a first start (or the stored step), driven by the pointer as a player would.</summary>
+internal sealed class TutorialFixture : IDisposable
+{
+    public TutorialFixture(MemoryKeyValueStore? store = null, string? contentDirectory = null)
+    {
+        Store = store ?? new MemoryKeyValueStore();
+        Host = new HeadlessHost(seed: 1, store: Store);
+        Runtime.Device.ContentDirectory = contentDirectory ?? ContentFolder.Path;
+        Runtime.Device.DataDirectory = Directory.CreateTempSubdirectory().FullName;
+        Runtime.Log.Written += line =>
+        {
+            if (line.Level >= LogLevel.Warning) Lines.Add(line.Text);
+        };
+        Data = LevelSceneData.LoadFromContent(Runtime.Device.ContentDirectory);
+        LevelScene.Register(Runtime, Data, SceneStart.Main, built => Scene = built);
+        Runtime.Scenes.Load(LevelScene.Name);
+        Scene.Tutorial.logEvent = Events.Add;
+    }
+
+    public MemoryKeyValueStore Store { get; }
+    public HeadlessHost Host { get; }
+    public Runtime Runtime => Host.Runtime;
+    public LevelSceneData Data { get; }
+    public LevelScene Scene { get; private set; } = null!;
+    public List<string> Lines { get; } = [];
+    public List<string> Events { get; } = [];
+
+    public Tutorial Tutorial => Scene.Tutorial;
+    public TutorialHand Moving => Tutorial.tutorialHandMoving;
+    public TutorialHand Idle => Tutorial.tutorialHandIdle;
+    public SceneObject? Current => UIManager.Instance.CurrentScreen;
+    public int StoredStep => Store.GetInt(Data.NameProject + SaveKeys.TutorialStep, -1);
+    public bool HandShown(TutorialHand hand) => hand.SceneObject.ActiveSelf;
+
+    public IEnumerable<Item> Waiting => Scene.Spawner.SceneObject.Children
+        .Select(c => c.GetComponent<Item>()).OfType<Item>().Where(i => !i.IsComplete);
+
+    /// <summary>Until the pieces have dropped and come to rest in the basket, and the screens have settled.</summary>
+    public void WaitForPieces()
+    {
+        Assert.True(Host.RunUntil(() => Waiting.Any() && Waiting.All(i => i.GetComponent<Engine.Physics.RigidBody>() is { } b && b.Velocity.Length() < 0.05f), 900));
+        Host.StepFrames(30);
+    }
+
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.Main(Runtime)!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Puts the finger down on a piece and keeps it there; the piece is held if the press picked it.</summary>
+    public void PressOn(Item piece)
+    {
+        Runtime.Input.SetPointer(ScreenOf(piece.Transform.Position), true);
+        Host.StepFrames(2);
+    }
+
+    /// <summary>Slides the held finger to a world point over a few frames and lets go there.</summary>
+    public void ReleaseOver(Vector3 world)
+    {
+        var from = Runtime.Input.PointerPosition;
+        for (int k = 1; k <= 8; k++)
+        {
+            Runtime.Input.SetPointer(Vector2.Lerp(from, ScreenOf(world), k / 8f), true);
+            Host.StepFrame();
+        }
+        Runtime.Input.SetPointer(ScreenOf(world), false);
+        Host.StepFrames(2);
+    }
+
+    /// <summary>The top of the risen hint of an empty cell of the piece's colour.</summary>
+    public Vector3 HintTopFor(Item piece)
+    {
+        var hint = Scene.Grid.GetnHint(piece.Index)!;
+        return hint.Position with { Y = hint.Position.Y + hint.LossyScale.Y * 0.5f };
+    }
+
+    public void Place(Item piece)
+    {
+        PressOn(piece);
+        Host.StepFrames(10); // the hints rise
+        ReleaseOver(HintTopFor(piece));
+        Host.StepFrames(60); // the flight into the cell
+    }
+
+    /// <summary>A finger press and release on a button, once its screen has faded in.</summary>
+    public void Tap(Button button)
+    {
+        Assert.True(Host.RunUntil(() => button.IsInteractable && button.SceneObject.ActiveInHierarchy, 120), $"{button.SceneObject.Name} cannot be pressed");
+        Host.StepFrames(20);
+        var at = button.GetComponent<UiRect>()!.ScreenPosition;
+        Runtime.Input.SetPointer(at, true);
+        Host.StepFrame();
+        Runtime.Input.SetPointer(at, false);
+        Host.StepFrames(30);
+    }
+
+    public void Dispose() => Host.Dispose();
+}
