@@ -46,7 +46,16 @@ public static class Program
             Console.Error.WriteLine($"tessera: {e.Message}");
             return 2;
         }
-        return options.Headless ? RunHeadless(options, dataDir, content) : RunWindow(options, dataDir, content);
+        try
+        {
+            return options.Headless ? RunHeadless(options, dataDir, content) : RunWindow(options, dataDir, content);
+        }
+        catch (StoreUnavailableException e)
+        {
+            // The game does not start on an empty store that would later overwrite the player's real one.
+            Console.Error.WriteLine($"tessera: {e.Message}");
+            return 1;
+        }
     }
 
     private static int RunHeadless(Options options, string dataDir, string content)
