@@ -22,9 +22,6 @@ public sealed class Tutorial : Component
     public SceneObject? buttonSkip;
     public Image? inputPanel;
 
-    /// <summary>Sends an analytics event by name, without parameters.</summary>
-    public Action<string> logEvent = _ => { };
-
     private int currentStep;
     private bool subscribed;
     private bool holding;
@@ -62,12 +59,12 @@ public sealed class Tutorial : Component
         HideHands();
         if (currentStep == 0)
         {
-            logEvent("TutorialCompleteStep1");
+            AnalyticsEventer.AddLog(AnalyticsEvents.TutorialCompleteStep1);
             StartStep(1);
         }
         else if (currentStep == 1)
         {
-            logEvent("TutorialCompleteStep2");
+            AnalyticsEventer.AddLog(AnalyticsEvents.TutorialCompleteStep2);
             UIManager.BackToMainScreen();
         }
     }
