@@ -261,4 +261,44 @@ public sealed class AdsProviderTests
         ads.WatchVideo();
         Assert.Equal(1, rewards);
     }
+
+    [Theory]
+    [InlineData(false, AdsRating.NotRated)]
+    [InlineData(true, AdsRating.PG)]
+    public void AdMobRequestsCarryTheTestDevicesAndTheRatingTheSceneAsks(bool testing, AdsRating rating)
+    {
+        const string device = "0123456789ABCDEF0123456789ABCDEF";
+        using var ads = new AdsFixture(AdsFixture.AdMob, configure: p => ((AdMob)p).adsContentRating = rating, start: false);
+        ads.Facade.isTesting = testing;
+        ads.Facade.SetKeys("banner-unit", "interstitial-unit", "rewarded-unit", "app-id");
+        ((AdMob)ads.Provider).testDeviceID = device;
+        ads.Start();
+        var admob = (AdMob)ads.Provider;
+
+        var units = (admob.bannerView!.AdUnitId, admob.interstitial!.AdUnitId, admob.rewardedAd!.AdUnitId);
+        Assert.Equal(testing ? (AdMob.SampleBannerUnit, AdMob.SampleInterstitialUnit, AdMob.SampleRewardedUnit) : ("banner-unit", "interstitial-unit", "rewarded-unit"), units);
+        foreach (var request in new[] { admob.bannerView.LastRequest!, admob.interstitial.LastRequest!, admob.rewardedAd.LastRequest! })
+        {
+            Assert.Equal(testing ? [AdMob.SimulatorDevice, device] : [], request.TestDevices);
+            Assert.Equal(rating == AdsRating.NotRated ? [] : new Dictionary<string, string> { [AdMob.ContentRatingExtra] = "PG" }, request.Extras);
+        }
+        Assert.Equal("app-id", AdMobSdk.Of(ads.Runtime).AppId);
+    }
+
+    [Theory]
+    [InlineData(0f, "No fill", 1)]
+    [InlineData(1f, "Network error", 0)]
+    public void AnAdMobBannerFailureRaisesTheInitEventOnlyForNoFill(float errorRate, string message, int initEvents)
+    {
+        using var ads = new AdsFixture(AdsFixture.AdMob, start: false);
+        ads.Settings(s => s with { FillRate = 0f, NetworkErrorRate = errorRate });
+        var raised = new List<string>();
+        AdMob.OnAdsInitEvent += () => raised.Add("init");
+        AdMob.OnAdsNotInitEvent += () => raised.Add("not init");
+        ads.Start();
+
+        Assert.Contains("HandleFailedToReceiveAd event received with message: " + message, ads.Log);
+        Assert.Equal(initEvents == 1 ? ["init", "not init"] : ["not init"], raised);
+        Assert.False(ads.Network.BannerVisible);
+    }
 }

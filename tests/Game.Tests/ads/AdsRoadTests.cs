@@ -21,6 +21,7 @@ public sealed class AdsRoadTests
         store.SetInt(data.NameProject + SaveKeys.TutorialStep, 2);
         using var host = new HeadlessHost(seed: 2, store: store);
         host.Runtime.Device.ContentDirectory = ContentFolder.Path;
+        host.Runtime.Device.DataDirectory = Directory.CreateTempSubdirectory("tessera-road-").FullName;
         var errors = new List<string>();
         host.Runtime.Log.Written += line =>
         {

@@ -23,6 +23,7 @@ public sealed class AdsWindowTests(ITestOutputHelper output)
         string folder = Directory.CreateTempSubdirectory("tessera-ads-").FullName;
         using var runtime = new Runtime(seed: 1, new MemoryKeyValueStore());
         runtime.Device.ContentDirectory = ContentFolder.Path;
+        runtime.Device.DataDirectory = folder;
         var errors = new List<string>();
         runtime.Log.Written += line =>
         {
