@@ -30,6 +30,9 @@ public sealed class Tutorial : Component
 
     private static GameManager Game => GameManager.Instance;
 
+    // Over a win screen or the settings, a hand would point at a board the player cannot reach.
+    private static bool OnTutorialScreen => UIManager.Instance.CurrentScreen == Game.tutorialScreen;
+
     protected override void OnCreate() => Subscribe();
 
     public void StartStep(int _step)
@@ -75,7 +78,7 @@ public sealed class Tutorial : Component
     private void ShowIdleHand()
     {
         // A piece picked up within the delay has the moving hand already: one hand at a time.
-        if (currentStep != 0 || !Game.IsTutorial || holding) return;
+        if (currentStep != 0 || !Game.IsTutorial || holding || !OnTutorialScreen) return;
         if (Game.spawner.GetRandomItem() is not { } item) return;
         tutorialHandIdle.SetIdleTarget(item.Transform);
         tutorialHandIdle.SceneObject.SetActive(true);
@@ -94,14 +97,15 @@ public sealed class Tutorial : Component
         if (!Game.IsTutorial || currentStep != 0) return;
         holding = false;
         tutorialHandMoving.StopAnimation();
-        if (Game.spawner.GetRandomItem() is { } item)
+        if (OnTutorialScreen && Game.spawner.GetRandomItem() is { } item)
         {
             tutorialHandIdle.SetIdleTarget(item.Transform);
             tutorialHandIdle.SceneObject.SetActive(true);
         }
     }
 
-    private void HideHands()
+    /// <summary>Both hands off, and the idle hand's timer with them.</summary>
+    public void HideHands()
     {
         CancelScheduled(nameof(ShowIdleHand));
         tutorialHandMoving.StopAnimation();

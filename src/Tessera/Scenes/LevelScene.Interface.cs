@@ -58,6 +58,7 @@ public sealed partial class LevelScene
             Screen(root, "Tutorial Screen"), Screen(root, "Tutorial Win Screen"), Screen(root, "Gallery Screen"),
             BuildGameScreen(root, surface).SceneObject, BuildWinScreen(root, complete).SceneObject, complete);
         BuildMenuScreens(root, screens.Gallery);
+        BuildSettings(root);
         manager.mainScreen = screens.Gallery;
         manager.background = background;
         return screens;

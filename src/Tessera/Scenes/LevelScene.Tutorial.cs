@@ -66,6 +66,13 @@ public sealed partial class LevelScene
 
     private sealed record HandLook(Vector2 Size, Vector2 Pivot, Sprite Sprite);
 
+    /// <summary>A tutorial step from its start, whatever the level controller began with.</summary>
+    private void ShowTutorialStep(int step)
+    {
+        Game.ClearLevel();
+        Tutorial.StartStep(step);
+    }
+
     private TutorialHand Hand(SceneObject root, string name, HandLook look, UiRect canvasRect)
     {
         var obj = root.CreateChild(name);
