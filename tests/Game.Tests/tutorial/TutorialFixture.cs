@@ -107,5 +107,18 @@ internal sealed class TutorialFixture : IDisposable
         Host.StepFrames(30);
     }
 
+    /// <summary>A copy of the content folder a test may change.</summary>
+    public static string CopyOfContent()
+    {
+        string copy = Directory.CreateTempSubdirectory().FullName;
+        foreach (string file in Directory.EnumerateFiles(ContentFolder.Path, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(copy, Path.GetRelativePath(ContentFolder.Path, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return copy;
+    }
+
     public void Dispose() => Host.Dispose();
 }
