@@ -7,6 +7,7 @@ namespace Tessera.StoreProbe;
 /// <summary>
 /// A child process for the store's crash test, and a small measurement of what one write costs.
 ///   write-loop FILE        writes k0=0, k1=1, ... and prints each index once SetInt has returned
+///   hold FILE              opens the store, prints "holding" and keeps it open until its input ends
 ///   measure FOLDER [COUNT] per-write cost at synchronous NORMAL and FULL, printed as `name: value unit`
 /// </summary>
 public static class Program
@@ -21,6 +22,14 @@ public static class Program
             case ["write-loop", var file]:
                 WriteLoop(file);
                 return 0;
+            case ["hold", var file]:
+                using (new SqliteKeyValueStore(file))
+                {
+                    Console.Out.WriteLine("holding");
+                    Console.Out.Flush();
+                    Console.In.ReadToEnd();
+                }
+                return 0;
             case ["measure", var folder]:
                 Measure(folder, 2000);
                 return 0;
@@ -28,7 +37,7 @@ public static class Program
                 Measure(folder, int.Parse(count, CultureInfo.InvariantCulture));
                 return 0;
             default:
-                Console.Error.WriteLine("usage: write-loop FILE | measure FOLDER [COUNT]");
+                Console.Error.WriteLine("usage: write-loop FILE | hold FILE | measure FOLDER [COUNT]");
                 return 2;
         }
     }

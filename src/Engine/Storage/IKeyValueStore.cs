@@ -14,4 +14,10 @@ public interface IKeyValueStore : IDisposable
     float GetFloat(string key, float defaultValue);
     void SetString(string key, string value);
     string GetString(string key, string defaultValue);
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> as one unit: every write in it is kept, or none is (after a kill, a
+    /// power cut or an exception out of it). A transaction inside another is part of the outer one.
+    /// </summary>
+    void Transaction(Action writes) => writes();
 }

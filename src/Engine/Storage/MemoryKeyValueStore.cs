@@ -16,6 +16,21 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public void SetString(string key, string value) => values[key] = value;
     public string GetString(string key, string defaultValue) => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
+    public void Transaction(Action writes)
+    {
+        var before = new Dictionary<string, object>(values);
+        try
+        {
+            writes();
+        }
+        catch
+        {
+            values.Clear();
+            foreach (var (key, value) in before) values[key] = value;
+            throw;
+        }
+    }
+
     public void Dispose()
     {
     }

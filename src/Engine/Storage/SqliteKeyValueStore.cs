@@ -4,10 +4,10 @@ namespace Tessera.Engine.Storage;
 
 /// <summary>
 /// The player's progress on disk: one SQLite table in WAL mode, one upsert per write, so a write is on disk
-/// when the call returns. Synchronous FULL makes that hold through a power cut as well as a killed process;
+/// when the call returns; the writes of one <see cref="Transaction"/> reach the disk together or not at all. Synchronous FULL makes that hold through a power cut as well as a killed process;
 /// the game writes a handful of keys per player action, so the extra fsync per write costs nothing visible.
-/// A file that cannot be opened or fails its integrity check is moved aside (see <see cref="StoreFile"/>) and
-/// the store starts empty. Main thread only.
+/// A damaged file is moved aside (see <see cref="StoreFile"/>) and the store starts empty; a sound file that
+/// cannot be reached is a <see cref="StoreUnavailableException"/>. Main thread only.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore
 {
@@ -21,6 +21,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly SqliteCommand upsert;
     private readonly SqliteCommand select;
     private readonly SqliteCommand delete;
+    private readonly SqliteCommand begin;
+    private readonly SqliteCommand commit;
+    private readonly SqliteCommand rollback;
+    private int transactionDepth;
 
     /// <summary>
     /// Opens (or creates) the store file. A damaged file is reported as one error line on the given log, else on
@@ -40,6 +44,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                          "$key", "$kind", "$value");
         select = Prepare("SELECT kind, value FROM entries WHERE key = $key", "$key");
         delete = Prepare("DELETE FROM entries WHERE key = $key", "$key");
+        begin = Prepare("BEGIN IMMEDIATE");
+        commit = Prepare("COMMIT");
+        rollback = Prepare("ROLLBACK");
     }
 
     /// <summary>The store in the given data folder, under <see cref="FileName"/>.</summary>
@@ -76,8 +83,42 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     public string GetString(string key, string defaultValue) => Read(key, TextKind, defaultValue, static r => r.GetString(1));
 
+    public void Transaction(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        if (transactionDepth > 0)
+        {
+            writes();
+            return;
+        }
+        Execute(begin, "(begin)");
+        transactionDepth = 1;
+        try
+        {
+            writes();
+            transactionDepth = 0;
+            Execute(commit, "(commit)");
+        }
+        catch
+        {
+            transactionDepth = 0;
+            try
+            {
+                rollback.ExecuteNonQuery();
+            }
+            catch (SqliteException)
+            {
+                // A failed commit may have ended the transaction already; nothing of it was kept either way.
+            }
+            throw;
+        }
+    }
+
     public void Dispose()
     {
+        begin.Dispose();
+        commit.Dispose();
+        rollback.Dispose();
         upsert.Dispose();
         select.Dispose();
         delete.Dispose();

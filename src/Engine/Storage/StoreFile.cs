@@ -4,9 +4,11 @@ using Microsoft.Data.Sqlite;
 namespace Tessera.Engine.Storage;
 
 /// <summary>
-/// Opens the store's database file ready for use: checked, in WAL mode, with its table. A file that cannot be
-/// opened, fails <c>PRAGMA integrity_check</c> or holds someone else's table is moved aside by
-/// <see cref="StoreQuarantine"/>, reported as one error line, and replaced by an empty store.
+/// Opens the store's database file ready for use: checked, in WAL mode, with its table, locked for this process.
+/// Only damage (a file that is no database, fails <c>PRAGMA integrity_check</c> or holds someone else's table)
+/// is moved aside by <see cref="StoreQuarantine"/>, reported as one error line, and replaced by an empty store.
+/// A sound file that cannot be reached (no right to write, a folder in its place, another process holding it)
+/// is a <see cref="StoreUnavailableException"/> and is left exactly as it is.
 /// </summary>
 internal static class StoreFile
 {
@@ -14,12 +16,20 @@ internal static class StoreFile
     private const int SqliteBusy = 5;
     private const int SqliteLocked = 6;
 
+    // Only these say the bytes of the file are wrong; every other failure is about reaching the file.
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
+    /// <summary>
+    /// How long opening waits for another process to let go of the file, in whole seconds (the driver's unit).
+    /// Once open, the store holds the file's lock for good, so no later write ever waits.
+    /// </summary>
+    private const int OpenWaitSeconds = 1;
+
+    /// <exception cref="StoreUnavailableException">The file cannot be used as it is; nothing was moved or changed.</exception>
     public static SqliteConnection Open(string path, StoreSync sync, DebugLog? log)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        CheckReachable(path);
         string problem;
         try
         {
@@ -29,11 +39,11 @@ internal static class StoreFile
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked)
         {
-            throw new IOException($"store {path} is locked by another process: {e.Message}", e);
+            throw InUse(path, e);
         }
-        catch (SqliteException e) when (!File.Exists(path))
+        catch (SqliteException e) when (e.SqliteErrorCode is not (SqliteCorrupt or SqliteNotADatabase))
         {
-            throw new IOException($"store {path} cannot be created: {e.Message}", e);
+            throw new StoreUnavailableException($"store {path} cannot be opened ({Reason(e)}): check that the data folder is on a working, writable disk", e);
         }
         catch (SqliteException e)
         {
@@ -52,9 +62,55 @@ internal static class StoreFile
         }
         catch (SqliteException e)
         {
-            throw new IOException($"store {path} cannot be created: {e.Message}", e);
+            throw new StoreUnavailableException($"store {path} cannot be created ({Reason(e)})", e);
         }
     }
+
+    /// <summary>
+    /// The file and its folder can be written, asked of the file system before SQLite sees them: SQLite would
+    /// report a read-only file only at the first write, and a folder in the file's place as "unable to open".
+    /// </summary>
+    private static void CheckReachable(string path)
+    {
+        string folder = Path.GetDirectoryName(path)!;
+        if (Directory.Exists(path))
+            throw new StoreUnavailableException($"store {path} is a folder, not a file: move the folder away or choose another data folder");
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException($"the data folder {folder} cannot be created ({e.Message}): create it, or choose another data folder", e);
+        }
+        try
+        {
+            // The write-ahead log and its index are new files beside the store, so the folder must take new files.
+            string trial = Path.Combine(folder, $".{Path.GetFileName(path)}.{Environment.ProcessId}.trial");
+            using (new FileStream(trial, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException($"the data folder {folder} cannot be written ({e.Message}): allow writing to it, or choose another data folder", e);
+        }
+        foreach (string file in new[] { path, path + "-wal", path + "-shm" })
+        {
+            if (!File.Exists(file)) continue;
+            try
+            {
+                using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete)) { }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new StoreUnavailableException($"store {file} cannot be written ({e.Message}): allow writing to it (the progress in it is kept), or choose another data folder", e);
+            }
+        }
+    }
+
+    private static StoreUnavailableException InUse(string path, Exception e) =>
+        new($"store {path} is in use by another process (is the game already running?): close it and start again", e);
+
+    private static string Reason(SqliteException e) => e.Message.Replace("SQLite Error ", "error ", StringComparison.Ordinal);
 
     /// <summary>The open connection, or null and what is wrong with the file.</summary>
     private static (SqliteConnection? Connection, string? Damage) TryOpen(string path, StoreSync sync)
@@ -70,6 +126,9 @@ internal static class StoreFile
         try
         {
             connection.Open();
+            // Set before the first access: the store keeps the file's lock from its first write to its close, so
+            // a second copy of the game cannot write over this one's progress and no write of ours waits for another.
+            Scalar(connection, "PRAGMA locking_mode = EXCLUSIVE");
             if (!inspected && Inspect(connection) is { } damage)
             {
                 connection.Dispose();
@@ -78,6 +137,9 @@ internal static class StoreFile
             Scalar(connection, "PRAGMA journal_mode = WAL");
             Scalar(connection, sync == StoreSync.Full ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL");
             Scalar(connection, "CREATE TABLE IF NOT EXISTS entries (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL) WITHOUT ROWID");
+            // An empty write transaction takes the lock now, while waiting for it is still part of starting.
+            Scalar(connection, "BEGIN IMMEDIATE");
+            Scalar(connection, "COMMIT");
             return (connection, null);
         }
         catch
@@ -123,7 +185,7 @@ internal static class StoreFile
 
     // Unpooled: a pooled connection would keep the file open after Dispose, and a damaged file must be movable.
     private static SqliteConnection Connect(string path, SqliteOpenMode mode) =>
-        new(new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false }.ToString());
+        new(new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false, DefaultTimeout = OpenWaitSeconds }.ToString());
 
     private static string Scalar(SqliteConnection connection, string sql)
     {

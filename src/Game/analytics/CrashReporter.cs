@@ -19,6 +19,8 @@ public sealed class CrashReporter : IDisposable
     private readonly Runtime runtime;
     private readonly string folder;
     private readonly Settings settings;
+    // Lines may come from any thread that logs; one report is made at a time.
+    private readonly Lock gate = new();
     private bool broken;
     private bool reporting;
     private int written;
@@ -37,6 +39,9 @@ public sealed class CrashReporter : IDisposable
     {
         /// <summary>Hands a report to a remote service; none keeps everything on this machine.</summary>
         public Action<CrashReport>? Send { get; init; }
+
+        /// <summary>Waits for what <see cref="Send"/> has not delivered yet.</summary>
+        public Action<TimeSpan>? Flush { get; init; }
     }
 
     public string ReportFolder => folder;
@@ -64,20 +69,24 @@ public sealed class CrashReporter : IDisposable
     private void OnLine(LogLine line)
     {
         if (line.Level != LogLevel.Error || line.Error is not null) return;
-        Report(line.Text, "", "", "debug log");
+        Report(line.Text, "", "", "debug log", null);
     }
 
     private void OnUnhandled(Exception error, string where) =>
-        Report(error.Message, error.GetType().FullName ?? error.GetType().Name, error.StackTrace ?? "", where);
+        Report(error.Message, error.GetType().FullName ?? error.GetType().Name, error.StackTrace ?? "", where, error);
 
-    private void Report(string message, string type, string stack, string where)
+    /// <summary>Waits up to <paramref name="timeout"/> for reports still on their way to the remote service.</summary>
+    public void Flush(TimeSpan timeout) => settings.Flush?.Invoke(timeout);
+
+    private void Report(string message, string type, string stack, string where, Exception? error)
     {
+        using var held = gate.EnterScope();
         // A fault while reporting is told as a warning, which is not reported again.
         if (reporting) return;
         reporting = true;
         try
         {
-            var report = new CrashReport(message, type, stack, where, settings.Clock.GetUtcNow(), settings.Version, settings.OS);
+            var report = new CrashReport(message, type, stack, where, settings.Clock.GetUtcNow(), settings.Version, settings.OS) { Error = error };
             Count++;
             Write(report);
             if (settings.Send is { } send) send(report);

@@ -26,6 +26,12 @@ public sealed class Crashlytics : Component
 
     protected override void OnUpdate() => ThrowExceptionEvery60Updates();
 
+    // Reports still on their way get a moment to leave before the game ends.
+    protected override void OnDestroy()
+    {
+        if (reporter is { IsValueCreated: true } started) started.Value.Flush(TimeSpan.FromSeconds(2));
+    }
+
     // On the thread that completed the analytics start-up.
     private void Init()
     {

@@ -95,11 +95,18 @@ public sealed partial class GameManager : Singleton<GameManager>
         CurrentSaveKey = _saveKey;
         gridManager.Create(GetGrid(_data));
         var cells = gridManager.Load(_saveKey);
-        spawner.Spawn(_data, cells);
+        // A board stored with every piece placed but never marked complete (the run ended between the last
+        // landing and the win) has nothing left to drop: it is won now.
+        spawner.Spawn(_data, cells, () =>
+        {
+            if (spawner.GetRandomItem() is not null || CurrentSaveKey != _saveKey) return;
+            winEffect.Play();
+            Win();
+        });
         SetCameraTransform(defaultCameraTransform);
         SetBasketTransform(defaultBasketTransform);
         UIManager.ShowScreen(gameScreen);
-        InitGameScreenPercent(SaveManager.GetKey(SaveKeys.ForPicture(_saveKey, SaveKeys.PercentFill), 0));
+        InitGameScreenPercent(StoredInt.Read(SaveKeys.ForPicture(_saveKey, SaveKeys.PercentFill), 0, 0, 100));
         IsSkip = false;
         IsTutorial = false;
     }
@@ -189,19 +196,24 @@ public sealed partial class GameManager : Singleton<GameManager>
         UIManager.ShowScreen(gameScreen);
     }
 
+    /// <summary>Pictures completed so far; a stored count below 0 reads as 0.</summary>
+    public static int CountLevelsComplete => StoredInt.Read(SaveKeys.CountLevelsComplete, 0, 0, int.MaxValue - 1);
+
     private void Win()
     {
         gridView.SetActive(false);
-        gridManager.Save(CurrentSaveKey);
         string completeKey = SaveKeys.ForPicture(CurrentSaveKey, SaveKeys.IsComplete);
-        // Completion is stored before any screen opens, so leaving during the win keeps it.
+        // Completion is stored before any screen opens, so leaving during the win keeps it; the lines, the
+        // percentage, the mark and the count are one unit, so a kill never leaves a full board that is not won.
         bool firstByPlay = false;
-        if (!SaveManager.GetKey(completeKey, false))
+        SaveManager.Transaction(() =>
         {
+            gridManager.Save(CurrentSaveKey);
+            if (SaveManager.GetKey(completeKey, false)) return;
             SaveManager.SetKey(completeKey, true);
-            SaveManager.SetKey(SaveKeys.CountLevelsComplete, SaveManager.GetKey(SaveKeys.CountLevelsComplete, 0) + 1);
+            SaveManager.SetKey(SaveKeys.CountLevelsComplete, CountLevelsComplete + 1);
             firstByPlay = !IsSkip;
-        }
+        });
         if (IsSkip) AudioManager.Play("skip");
         if (firstByPlay) UIManager.ShowScreen(winScreen);
         else UIManager.ShowScreen(completeScreen, null, CustomCurrencyBar());
@@ -213,7 +225,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     private void TutorialWin()
     {
         AudioManager.Play("win");
-        SaveManager.SetKey(SaveKeys.TutorialStep, SaveManager.GetKey(SaveKeys.TutorialStep, 0) + 1);
+        SaveManager.SetKey(SaveKeys.TutorialStep, TutorialProgress.Read() + 1);
         gridManager.StarWaveAnimation();
         gridView.SetActive(false);
         UIManager.ShowScreen(tutorialWinScreen);

@@ -6,16 +6,16 @@ namespace Tessera.Game;
 // percentage. Once the picture is complete its stored lines are frozen.
 public sealed partial class GridManager
 {
-    /// <summary>Writes every line and the percentage, unless the picture is already complete.</summary>
-    public void Save(string _saveKey)
+    /// <summary>Writes every line and the percentage as one unit, unless the picture is already complete.</summary>
+    public void Save(string _saveKey) => SaveManager.Transaction(() =>
     {
         if (IsCompleteStored(_saveKey)) return;
         for (int x = 0; x < cells.GetLength(0); x++) SaveManager.SetKey(SaveKeys.ForPictureLine(_saveKey, x), LineValue(x));
         SavePercent(_saveKey);
-    }
+    });
 
-    /// <summary>Writes one line and the percentage; the first save of a picture writes every line.</summary>
-    public void Save(string _saveKey, int _lineX)
+    /// <summary>Writes one line and the percentage as one unit; the first save of a picture writes every line.</summary>
+    public void Save(string _saveKey, int _lineX) => SaveManager.Transaction(() =>
     {
         if (IsCompleteStored(_saveKey)) return;
         if (!SaveManager.HasKey(SaveKeys.ForPictureLine(_saveKey, 0)))
@@ -25,7 +25,7 @@ public sealed partial class GridManager
         }
         SaveManager.SetKey(SaveKeys.ForPictureLine(_saveKey, _lineX), LineValue(_lineX));
         SavePercent(_saveKey);
-    }
+    });
 
     /// <summary>Marks the stored filled cells; reading stops at the first missing line, the rest stay empty.</summary>
     public CellData[,] Load(string _saveKey)

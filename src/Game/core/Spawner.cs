@@ -81,7 +81,9 @@ public sealed class Spawner : Component
     {
         // A picture without pieces has nothing left to place; the plain division would be 0 / 0.
         if (maxCountItems == 0) return 100;
-        return 100 - (int)(items.Count / (float)maxCountItems * 100f);
+        int percent = 100 - (int)(items.Count / (float)maxCountItems * 100f);
+        // Past 100 pieces one piece left is under 1 %, which the division rounds away.
+        return items.Count > 0 ? Math.Min(percent, 99) : percent;
     }
 
     /// <summary>The first unplaced piece of this colour, in drop order.</summary>

@@ -97,6 +97,32 @@ public sealed class SaveManager : Component
 
     public static string GetKeyProject() => nameProjectRuntime;
 
+    /// <summary>
+    /// Runs the writes of one player action as one unit: after a kill or a failed write either all of them are
+    /// in the store or none is. A failure rolls the unit back and is reported once.
+    /// </summary>
+    public static void Transaction(Action _writes)
+    {
+        if (Runtime.Current is not { } runtime || State is not { } state || state.transactionDepth > 0)
+        {
+            _writes();
+            return;
+        }
+        state.transactionDepth++;
+        try
+        {
+            runtime.Store.Transaction(_writes);
+        }
+        catch (Exception e)
+        {
+            runtime.ReportError(e, nameof(SaveManager));
+        }
+        finally
+        {
+            state.transactionDepth--;
+        }
+    }
+
     /// <summary>Editor-time: writes an int, float or text under this instance's own prefix, ban or not.</summary>
     public void EditorAddKey<T>(string _key, T _value)
     {
@@ -173,7 +199,8 @@ public sealed class SaveManager : Component
             operation(runtime.Store);
             return true;
         }
-        catch (Exception e)
+        // Inside a transaction the failure ends the whole unit, which then rolls back.
+        catch (Exception e) when (State is not { transactionDepth: > 0 })
         {
             runtime.ReportError(e, nameof(SaveManager));
             return false;
@@ -194,5 +221,6 @@ public sealed class SaveManager : Component
         public bool isBanSaveRuntime;
         public string nameProjectRuntime = "";
         public bool isDeleteObject;
+        public int transactionDepth;
     }
 }

@@ -25,7 +25,7 @@ public sealed class GalleryScreen : Component
     /// <summary>Re-reads the completed count and refreshes every header and tile.</summary>
     public void UpdateCategoriesHeaders()
     {
-        int count = SaveManager.GetKey(SaveKeys.CountLevelsComplete, 0);
+        int count = GameManager.CountLevelsComplete;
         foreach (var header in headers) header.SetCurrentCountComplete(count);
     }
 

@@ -75,7 +75,7 @@ public sealed class PictureGalleryView : Component
         }
 
         completeIcon?.SceneObject.SetActive(false);
-        int percent = SaveManager.GetKey(SaveKeys.ForPicture(saveKey, SaveKeys.PercentFill), 0);
+        int percent = StoredInt.Read(SaveKeys.ForPicture(saveKey, SaveKeys.PercentFill), 0, 0, 100);
         SetBlockView(isOpen ? EnTypePrice.NONE : typePrice, cost);
         lockIcon?.SetActive(!isOpen);
         startIcon?.SetActive(isOpen);
@@ -146,7 +146,7 @@ public sealed class PictureGalleryView : Component
     {
         var game = GameManager.Instance;
         if (SaveManager.GetKey(SaveKeys.ForPicture(saveKey, SaveKeys.IsComplete), false)) game.LoadCompleteLevel(data!, saveKey);
-        else if (SaveManager.GetKey(SaveKeys.ForPicture(saveKey, SaveKeys.PercentFill), 0) != 0) game.LoadLevel(data!, saveKey);
+        else if (StoredInt.Read(SaveKeys.ForPicture(saveKey, SaveKeys.PercentFill), 0, 0, 100) != 0) game.LoadLevel(data!, saveKey);
         else game.StartNewLevel(data!, saveKey);
     }
 

@@ -120,7 +120,14 @@ public sealed partial class LevelScene
             };
         });
         string version = typeof(LevelScene).Assembly.GetName().Version?.ToString() ?? "0";
-        CrashReporter.Configure(runtime, new CrashReporter.Settings(device.DataDirectory, version, device.OSDescription, device.Clock));
+        string? dsn = SentryForwarder.ChooseDsn(settings.Get("crashReporting.dsn", f => f.AnyText(), ""), Environment.GetEnvironmentVariable);
+        var forwarder = SentryForwarder.Create(dsn, version, runtime.Log.Warning);
+        if (forwarder is not null) runtime.Log.Info("crash reporting: reports are also sent to the configured service");
+        CrashReporter.Configure(runtime, new CrashReporter.Settings(device.DataDirectory, version, device.OSDescription, device.Clock)
+        {
+            Send = forwarder is null ? null : forwarder.Send,
+            Flush = forwarder is null ? null : forwarder.Flush,
+        });
         analytics.AddComponent<Crashlytics>(c => c.delayBetweenExceptions = period);
         foreach (string name in EventsOnAwake(settings))
             analytics.CreateChild("Event " + name).AddComponent<EventOnAwake>(e => (e.eventName, e.oneshotEvent) = (name, true));

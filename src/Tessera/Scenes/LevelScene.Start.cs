@@ -24,6 +24,16 @@ public sealed partial class LevelScene
     [
         ("gallery", _ => UIManager.BackToMainScreen()),
         ("shop", level => level.ShowShop()),
+        ("game", level => level.ShowPreparedGame()),
+        ("win", level => level.ShowPreparedWin()),
+        ("complete", level => level.ShowPreparedComplete()),
+        // The gallery with a coin and a crystal reward flying in, to look at the flight.
+        ("fly", _ =>
+        {
+            UIManager.BackToMainScreen();
+            CurrencyManager.Money?.Add(50);
+            CurrencyManager.Crystal?.Add(2);
+        }),
     ];
 
     public static IReadOnlyList<string> ScreenNames => [.. DeveloperScreens.Select(s => s.Name)];

@@ -19,7 +19,7 @@ public sealed class LevelStart : Component
     {
         game.ClearLevel();
         if (SaveManager.GetKey(SaveKeys.ForPicture(saveKey, SaveKeys.IsComplete), false)) game.LoadCompleteLevel(picture, saveKey);
-        else if (SaveManager.GetKey(SaveKeys.ForPicture(saveKey, SaveKeys.PercentFill), 0) != 0) game.LoadLevel(picture, saveKey);
+        else if (StoredInt.Read(SaveKeys.ForPicture(saveKey, SaveKeys.PercentFill), 0, 0, 100) != 0) game.LoadLevel(picture, saveKey);
         else game.StartNewLevel(picture, saveKey);
     }
 }

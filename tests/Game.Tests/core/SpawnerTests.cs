@@ -184,4 +184,22 @@ public sealed class SpawnerTests : IDisposable
         Assert.Equal(scene.Pieces(), items);
         Assert.All(items, item => Assert.False(item.IsComplete));
     }
+
+    // Past 100 pieces a single piece left is under 1 %: the percentage stays below 100 until it is placed.
+    [Theory]
+    [InlineData(4, 103, 99)]
+    [InlineData(4, 104, 100)]
+    [InlineData(4, 1, 1)]
+    [InlineData(1, 2, 67)]
+    public void ThePercentageReaches100OnlyWithTheLastPiece(int columns, int placed, int expected)
+    {
+        var data = scene.Board([.. Enumerable.Repeat(columns == 1 ? "111" : new string('1', 26), columns)]);
+        Spawner.Spawn(data);
+        scene.Host.StepFrames(40);
+
+        var pieces = scene.Pieces();
+        foreach (var piece in pieces.Take(placed)) Spawner.RemoveItem(piece);
+
+        Assert.Equal(expected, Spawner.GetPercentFill());
+    }
 }

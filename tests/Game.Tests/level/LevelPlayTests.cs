@@ -24,6 +24,25 @@ public sealed class LevelPlayTests
         Assert.Empty(level.Errors);
     }
 
+    // A run that ended between the last landing and the win left every piece placed and nothing marked.
+    [Fact]
+    public void AResumedBoardWithEveryPiecePlacedButNotMarkedCompleteIsWon()
+    {
+        const string key = "Food7";
+        var store = new MemoryKeyValueStore();
+        var picture = PictureDataBaseFile.Load(Content.ContentFolder.File("pictures", "Food.json")).pictures[7];
+        for (int x = 0; x < picture.Width; x++)
+            store.SetInt("Tessera" + SaveKeys.ForPictureLine(key, x), BoardLine.Encode([.. Enumerable.Repeat(true, picture.Height)]));
+        store.SetInt("Tessera" + key + "PercentFill", 100);
+
+        using var level = new LevelFixture(key, store);
+
+        Assert.True(level.Host.RunUntil(() => level.StoredInt(key + "IsComplete") == 1, 600), "the full board was not won");
+        Assert.Equal(1, level.StoredInt("CountLevelsComplete"));
+        Assert.Null(level.Scene.Spawner.GetRandomItem());
+        Assert.Empty(level.Errors);
+    }
+
     [Fact]
     public void AHalfPlayedPictureResumesWithTheSameCellsFilled()
     {

@@ -167,6 +167,64 @@ public sealed class SaveManagerTests : IDisposable
         Assert.Equal(3, lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("disk gone")));
     }
 
+    [Fact]
+    public void A_write_failing_inside_a_transaction_keeps_none_of_its_writes_and_is_reported_once()
+    {
+        Create("P");
+        var failing = new FailOnKey(store, "PCount");
+        host.Runtime.Store = failing;
+        var reported = new List<Exception>();
+        host.Runtime.UnhandledError += (e, _) => reported.Add(e);
+        SaveManager.SetKey("Line0", 1);
+
+        SaveManager.Transaction(() =>
+        {
+            SaveManager.SetKey("Line0", 7);
+            SaveManager.SetKey("IsComplete", true);
+            SaveManager.SetKey("Count", 1);
+            SaveManager.SetKey("After", 1);
+        });
+
+        Assert.Equal(1, store.GetInt("PLine0", -1));
+        Assert.False(store.HasKey("PIsComplete"));
+        Assert.False(store.HasKey("PAfter"));
+        Assert.Single(reported);
+        SaveManager.SetKey("Line0", 9);
+        Assert.Equal(9, store.GetInt("PLine0", -1));
+    }
+
+    [Theory]
+    [InlineData(-3, 0)]
+    [InlineData(101, 0)]
+    [InlineData(40, 40)]
+    public void A_stored_value_out_of_range_reads_as_the_default_and_is_logged(int stored, int read)
+    {
+        Create("P");
+        store.SetInt("PAmerica0PercentFill", stored);
+
+        Assert.Equal(read, StoredInt.Read("America0PercentFill", 0, 0, 100));
+        Assert.Equal(read != stored, lines.Any(l => l.Level == LogLevel.Warning && l.Text.Contains($"\"America0PercentFill\" is {stored}")));
+    }
+
+    /// <summary>The memory store, failing every write of one key.</summary>
+    private sealed class FailOnKey(MemoryKeyValueStore inner, string key) : IKeyValueStore
+    {
+        public bool HasKey(string k) => inner.HasKey(k);
+        public void DeleteKey(string k) => inner.DeleteKey(k);
+        public void SetInt(string k, int value)
+        {
+            if (k == key) throw new IOException("disk gone");
+            inner.SetInt(k, value);
+        }
+        public int GetInt(string k, int defaultValue) => inner.GetInt(k, defaultValue);
+        public void SetFloat(string k, float value) => inner.SetFloat(k, value);
+        public float GetFloat(string k, float defaultValue) => inner.GetFloat(k, defaultValue);
+        public void SetString(string k, string value) => inner.SetString(k, value);
+        public string GetString(string k, string defaultValue) => inner.GetString(k, defaultValue);
+        public void Transaction(Action writes) => inner.Transaction(writes);
+        public void Dispose() { }
+    }
+
     private sealed class FailingStore : IKeyValueStore
     {
         public bool HasKey(string key) => throw Failure();
