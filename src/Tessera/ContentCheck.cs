@@ -37,6 +37,9 @@ public static class ContentCheck
         new("audio catalogue and clips", content => AudioCatalogue.Check(Path.Combine(content, AudioCatalogue.ContentFolder))),
         new("gallery screen and picture icons", LevelScene.CheckContent),
         new("ads", content => AdsSceneData.LoadFromContent(content)),
+        new("game screen", content => GameScreenData.LoadFromContent(content)),
+        new("win screen", content => WinScreenData.LoadFromContent(content)),
+        new("level-complete screen", content => CompleteScreenData.LoadFromContent(content)),
         new("sprites", content => EachFile(Path.Combine(content, "sprites"), "*.png", Image)),
         new("interface font", content =>
         {

@@ -18,7 +18,8 @@ public sealed class TurntableRenderer
     private const float Margin = 0.9f;
 
     private static readonly Vector3[] FaceNormals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
-    private static readonly Vector3 Lamp = Vector3.Normalize(new Vector3(-0.45f, 0.75f, -0.5f));
+    // In view space, z towards the viewer: from above, a little to the left and in front.
+    private static readonly Vector3 Lamp = Vector3.Normalize(new Vector3(-0.4f, 0.65f, 0.65f));
 
     private readonly TurntableCube[] cubes;
     private readonly Vector3 middle;

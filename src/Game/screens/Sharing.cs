@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Rendering;
 
@@ -24,6 +25,9 @@ public sealed class Sharing : Component
     public float turntableElevation = 55f;
     public Color turntableBackground = Color.White;
 
+    /// <summary>The picture stands up, facing the viewer at the start of the turn, instead of lying on the board.</summary>
+    public bool turntableUpright = true;
+
     /// <summary>Said to the player when there is no screenshot to share.</summary>
     public string failedTextKey = "";
 
@@ -36,7 +40,7 @@ public sealed class Sharing : Component
     {
         if (IsSharing) return;
         IsSharing = true;
-        var cubes = PlacedCubes();
+        var cubes = PlacedCubes(turntableUpright);
         StartRoutine(ShareLocal(cubes));
     }
 
@@ -131,7 +135,7 @@ public sealed class Sharing : Component
     }
 
     /// <summary>The board's placed cubes as they stand at rest in their cells, in their own colours.</summary>
-    private static List<TurntableCube> PlacedCubes()
+    private static List<TurntableCube> PlacedCubes(bool upright)
     {
         var cubes = new List<TurntableCube>();
         var game = GameManager.Instance;
@@ -140,7 +144,9 @@ public sealed class Sharing : Component
             if (cell.animatedItem is not { } piece || !piece.SceneObject.IsAlive()) continue;
             var renderer = piece.SceneObject.GetComponent<MeshRenderer>();
             var color = renderer?.Material.Color ?? Color.White;
-            cubes.Add(new TurntableCube(cell.position, piece.LossyScale.X, color));
+            // Standing up, the picture's rows (along the board's depth) become its height.
+            var at = upright ? new Vector3(cell.position.X, cell.position.Z, cell.position.Y) : cell.position;
+            cubes.Add(new TurntableCube(at, piece.LossyScale.X, color));
         }
         return cubes;
     }

@@ -19,6 +19,9 @@ public sealed class WinScreen : Component
     public int rewardX2 = 200;
     public SceneObject levelCompleteScreen = null!;
 
+    /// <summary>Confetti in the picture's colours while the reward is offered.</summary>
+    public WinCelebration? celebration;
+
     // One reward per showing: a second click, or a video's reward arriving after the plain one, pays nothing.
     private bool rewarded;
 
@@ -34,6 +37,7 @@ public sealed class WinScreen : Component
     {
         rewarded = false;
         AudioManager.Play("win");
+        celebration?.Play();
     }
 
     private void ButtonGetReward()

@@ -13,7 +13,7 @@ public sealed record CompleteScreenData(
     public const string ContentPath = "screens/complete.json";
 
     /// <summary>The animated picture of a share: the finished cubes turning once.</summary>
-    public sealed record TurntableLook(int Frames, int Size, int FramesPerSecond, float Elevation, Color Background);
+    public sealed record TurntableLook(int Frames, int Size, int FramesPerSecond, float Elevation, Color Background, bool Upright);
 
     public static CompleteScreenData LoadFromContent(string contentDirectory) =>
         ScreenLook.LoadFile(Path.Combine(contentDirectory, ContentPath), Read);
@@ -28,7 +28,7 @@ public sealed record CompleteScreenData(
             ScreenLook.Label(root["watermark"]), root["watermarkText"].Text(), ScreenLook.NotNegative(root["waveRestartSeconds"]),
             Range(root["shareWaitFrames"], 1, 600), root["shareFailedText"].Text(),
             new TurntableLook(Range(turntable["frames"], 1, 240), Range(turntable["size"], 16, 1024), Range(turntable["framesPerSecond"], 1, 60),
-                turntable["elevation"].Float(), turntable["background"].Colour()));
+                turntable["elevation"].Float(-89f, 89f), turntable["background"].Colour(), turntable["upright"].Bool()));
     }
 
     private static int Range(ContentField field, int min, int max)

@@ -41,6 +41,7 @@ public sealed partial class LevelScene
             s.turntableFramesPerSecond = look.Turntable.FramesPerSecond;
             s.turntableElevation = look.Turntable.Elevation;
             s.turntableBackground = look.Turntable.Background;
+            s.turntableUpright = look.Turntable.Upright;
         });
         return screen.AddComponent<LevelCompleteScreen>(c =>
         {

@@ -24,6 +24,9 @@ public sealed partial class LevelScene
     [
         ("gallery", _ => UIManager.BackToMainScreen()),
         ("shop", level => level.ShowShop()),
+        ("game", level => level.ShowPreparedGame()),
+        ("win", level => level.ShowPreparedWin()),
+        ("complete", level => level.ShowPreparedComplete()),
         // The gallery with a coin and a crystal reward flying in, to look at the flight.
         ("fly", _ =>
         {

@@ -15,6 +15,18 @@ public sealed partial class LevelScene
         StyledLabel(panel, "Caption", look.Caption);
         var collect = StyledRewardButton(panel, "Collect Button", look.Collect);
         var twice = StyledRewardButton(panel, "Double Button", look.Double);
+        var burst = look.Celebration;
+        var celebration = scene.CreateObject("Win Celebration").AddComponent<WinCelebration>(c =>
+        {
+            c.emitters = burst.Emitters;
+            c.volleys = burst.Volleys;
+            c.volleySeconds = burst.VolleySeconds;
+            c.count = burst.Count;
+            c.startSpeed = burst.StartSpeed;
+            c.startLifetime = burst.StartLifetime;
+            c.startSize = burst.StartSize;
+            c.height = burst.Height;
+        });
         return screen.AddComponent<WinScreen>(w =>
         {
             w.buttonGetReward = collect.Button;
@@ -24,6 +36,7 @@ public sealed partial class LevelScene
             w.rewardX2View = twice.Amount;
             w.rewardX2 = look.RewardX2;
             w.levelCompleteScreen = levelComplete;
+            w.celebration = celebration;
         });
     }
 }

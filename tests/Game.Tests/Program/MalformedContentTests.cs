@@ -53,6 +53,8 @@ public sealed class MalformedContentTests : IDisposable
         new("app file", "app.json", Replace("\"com.tessera.pixelpuzzle\"", "5"), "app.json: packageId is 5, not a text"),
         new("texts", "texts/texts.json", b => [.. b, (byte)'}'], "texts/texts.json: not valid JSON at line"),
         new("level file empty", "scenes/level.json", _ => [], "scenes/level.json: not valid JSON"),
+        new("star thresholds", "screens/game.json", Replace("\"countStars\": [0-9]+", "\"countStars\": 0"), "screens/game.json: countStars is 0, not 1 to 100"),
+        new("negative reward", "screens/win.json", Replace("\"reward\": [0-9]+", "\"reward\": -100"), "screens/win.json: reward is -100, a reward cannot be negative"),
         new("unknown ad provider", "ads/ads.json", Replace("\"provider\": \"[a-z]+\"", "\"provider\": \"nobody\""), "ads/ads.json: provider is \"nobody\", not one of admob, max"),
         new("negative ad retry", "ads/ads.json", Replace("\"retryTime\": [0-9.]+", "\"retryTime\": -3"), "ads/ads.json: max.retryTime is -3, not a time of 0 seconds or more"),
         new("fill rate above 1", "ads/ads.json", Replace("\"fillRate\": [0-9.]+", "\"fillRate\": 2"), "ads/ads.json: network.fillRate is 2, not a share from 0 to 1"),
