@@ -20,7 +20,8 @@ internal sealed class TutorialFixture : IDisposable
         Runtime.Device.DataDirectory = Directory.CreateTempSubdirectory().FullName;
         Runtime.Log.Written += line =>
         {
-            if (line.Level >= LogLevel.Warning) Lines.Add(line.Text);
+            // The crash reporter's start-up test error is meant to be there.
+            if (line.Level >= LogLevel.Warning && !line.Text.Contains(Crashlytics.TestMessage, StringComparison.Ordinal)) Lines.Add(line.Text);
         };
         Data = LevelSceneData.LoadFromContent(Runtime.Device.ContentDirectory);
         LevelScene.Register(Runtime, Data, SceneStart.Main, built => Scene = built);
