@@ -48,7 +48,7 @@ public sealed class GameplayBenchmark : IBenchmark
         runtime.Device.ContentDirectory = content;
         // Analytics and crash reports of a measuring run stay out of the player's data folder.
         runtime.Device.DataDirectory = Directory.CreateTempSubdirectory("tessera-bench").FullName;
-        using var window = withWindow ? new WindowHost(runtime, new WindowOptions { VSync = false }) : null;
+        using var window = withWindow ? new WindowHost(runtime, new WindowOptions { VSync = false, IdleDrawing = false }) : null;
         LevelScene level = null!;
         LevelScene.Register(runtime, data, picture, built => level = built);
         runtime.Scenes.Load(LevelScene.Name);

@@ -28,7 +28,7 @@ public sealed class RenderBenchmark : IBenchmark
             return;
         }
         using var runtime = new Runtime(seed: 1);
-        using var window = new WindowHost(runtime, new WindowOptions { VSync = false });
+        using var window = new WindowHost(runtime, new WindowOptions { VSync = false, IdleDrawing = false });
         var light = BuildScene(runtime);
 
         using var bare = MakeBare(runtime, light);

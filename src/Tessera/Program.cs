@@ -103,8 +103,11 @@ public static class Program
             // The loading bar keeps moving while the main scene is built a piece at a time behind it.
             runtime.Scenes.LoadBudgetPerFrame = TimeSpan.FromMilliseconds(12);
             int framesRun = 0;
+            // An automated run keeps the window's default place, so its pictures do not hang on the last session.
+            bool remembers = !options.AutoPlay && options.ScreenshotPath is null && options.Frames is null;
             var autoplay = Start(runtime, options, dataDir, firstFrame: () =>
             {
+                if (framesRun == 0 && remembers) window.RestorePlacement(runtime.Store);
                 if (options.AutoPlay) runtime.Frame(HeadlessHost.DefaultStep);
                 else window.StepFrame();
                 framesRun++;
@@ -130,6 +133,7 @@ public static class Program
             else
             {
                 window.Run();
+                if (remembers) window.SavePlacement(runtime.Store);
             }
         }
         return 0;

@@ -13,6 +13,7 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
 
     private readonly List<AudioSource> sources = [];
     private float volume = 1f;
+    private bool muted;
     private bool deviceRefused;
 
     internal Runtime Runtime { get; } = runtime;
@@ -31,7 +32,18 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
         set
         {
             volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            Output.SetVolume(volume);
+            Output.SetVolume(muted ? 0f : volume);
+        }
+    }
+
+    /// <summary>Silences everything without touching <see cref="Volume"/>: the window host mutes a paused game.</summary>
+    public bool Muted
+    {
+        get => muted;
+        set
+        {
+            muted = value;
+            Output.SetVolume(muted ? 0f : volume);
         }
     }
 

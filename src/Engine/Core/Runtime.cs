@@ -24,6 +24,8 @@ public sealed class Runtime : IDisposable
     private readonly List<(SceneObject Target, double Due)> delayedDestroys = [];
     private readonly Dictionary<Type, object> processState = [];
     private bool? pendingPause;
+    private bool moving = true;
+    private double lastDrawn = double.NegativeInfinity;
 
     public Runtime(int seed = 0, IKeyValueStore? store = null)
     {
@@ -63,6 +65,28 @@ public sealed class Runtime : IDisposable
     /// <summary>Window size in pixels; the headless host keeps the default portrait window.</summary>
     public System.Numerics.Vector2 ScreenSize { get; set; } = new(540, 960);
 
+    /// <summary>Fullscreen and focus behaviour of the window, where there is one.</summary>
+    public WindowMode Window { get; } = new();
+
+    /// <summary>
+    /// Draw only frames in which something may look different: input, a running tween, a moving body, particles,
+    /// a trail, a capture, or <see cref="MarkMoving"/>; otherwise redraw every <see cref="IdleRedrawSeconds"/>.
+    /// Off by default (every frame is drawn); the window host turns it on. Logic runs every frame either way.
+    /// </summary>
+    public bool IdleDrawing { get; set; }
+
+    /// <summary>Longest wait between two drawn frames while idle; the host lengthens it for an unfocused window.</summary>
+    public float IdleRedrawSeconds { get; set; } = 0.25f;
+
+    /// <summary>The window cannot be seen (minimised): nothing is drawn but captures.</summary>
+    public bool IsHidden { get; set; }
+
+    /// <summary>Frames drawn so far, with or without idle drawing.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>The next frame must be drawn: something changed that the idle check cannot see.</summary>
+    public void MarkMoving() => moving = true;
+
     /// <summary>True while the application is paused (focus lost or minimised).</summary>
     public bool IsPaused { get; private set; }
 
@@ -87,11 +111,27 @@ public sealed class Runtime : IDisposable
         Lifecycle.RunUpdates();
         Routines.ResumeAfterUpdate();
         DelayedCalls.RunDue();
+        // A tween that ends in this advance still moved something this frame.
+        if (IdleDrawing && Tweens.RunningCount > 0) moving = true;
         Tweens.Advance(Time.DeltaTime, Time.RealDeltaTime);
         Audio.Update();
-        Renderer.Render(this);
+        if (ShouldDraw())
+        {
+            Renderer.Render(this);
+            FramesDrawn++;
+            lastDrawn = Time.RealTime;
+            moving = false;
+        }
         Routines.ResumeAtEndOfFrame();
         ApplyDestructions();
+    }
+
+    private bool ShouldDraw()
+    {
+        if (!IdleDrawing || ScreenCapture.HasPending(this)) return true;
+        if (IsHidden) return false;
+        if (Input.IsActive || Scenes.Loading is not null) moving = true;
+        return moving || Time.RealTime - lastDrawn >= IdleRedrawSeconds;
     }
 
     /// <summary>The host reports focus loss or minimising (true) and its end (false); delivered at the next frame.</summary>

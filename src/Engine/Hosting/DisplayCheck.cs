@@ -12,13 +12,41 @@ public static partial class DisplayCheck
     /// <summary>Why no window can open here, or null when the display looks usable.</summary>
     public static string? Problem()
     {
+        using var connection = Open(out string? problem);
+        return problem;
+    }
+
+    /// <summary>
+    /// As <see cref="Problem"/>, keeping the connection open until the result is disposed: a virtual display resets
+    /// when its last client leaves, and a window opened during that reset cannot reach it.
+    /// </summary>
+    public static IDisposable Open(out string? problem)
+    {
+        problem = Check(out IntPtr display);
+        return new Connection(display);
+    }
+
+    private sealed class Connection(IntPtr display) : IDisposable
+    {
+        private IntPtr display = display;
+
+        public void Dispose()
+        {
+            if (display == IntPtr.Zero) return;
+            XCloseDisplay(display);
+            display = IntPtr.Zero;
+        }
+    }
+
+    private static string? Check(out IntPtr display)
+    {
+        display = IntPtr.Zero;
         // Other desktops have no X server to ask; their window library reports failure without crashing.
         if (!OperatingSystem.IsLinux()) return null;
         string? name = Environment.GetEnvironmentVariable("DISPLAY");
         bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         if (string.IsNullOrEmpty(name))
             return wayland ? "no X display (DISPLAY is not set; the window needs X or XWayland)" : "no display (DISPLAY is not set)";
-        IntPtr display;
         try
         {
             display = XOpenDisplay(name);
@@ -28,14 +56,7 @@ public static partial class DisplayCheck
             return "the X client library (libX11.so.6) is not installed";
         }
         if (display == IntPtr.Zero) return $"the display {name} cannot be opened";
-        try
-        {
-            return GlxProblem(display, name);
-        }
-        finally
-        {
-            XCloseDisplay(display);
-        }
+        return GlxProblem(display, name);
     }
 
     private static string? GlxProblem(IntPtr display, string name)

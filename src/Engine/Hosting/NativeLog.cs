@@ -32,19 +32,34 @@ public static unsafe class NativeLog
 
     internal static void EndOpening() => opening = false;
 
+    // Nothing may escape a callback from native code: an exception there ends the process.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnMessage(int level, sbyte* format, sbyte* args)
     {
-        string text;
         try
         {
-            text = Logging.GetLogMessage(new IntPtr(format), new IntPtr(args));
+            Deliver((TraceLogLevel)level, Format(format, args));
         }
         catch (Exception)
         {
-            text = Marshal.PtrToStringUTF8(new IntPtr(format)) ?? "";
+            // A log line lost is better than a crashed game.
         }
-        var kind = (TraceLogLevel)level;
+    }
+
+    private static string Format(sbyte* format, sbyte* args)
+    {
+        try
+        {
+            return Logging.GetLogMessage(new IntPtr(format), new IntPtr(args));
+        }
+        catch (Exception)
+        {
+            return Marshal.PtrToStringUTF8(new IntPtr(format)) ?? "";
+        }
+    }
+
+    private static void Deliver(TraceLogLevel kind, string text)
+    {
         // The library reports window-system errors as warnings.
         if (opening && kind >= TraceLogLevel.Warning && text.StartsWith("GLFW: Error", StringComparison.Ordinal))
         {

@@ -3,25 +3,42 @@ using System.Numerics;
 using Raylib_cs;
 using Tessera.Engine.Input;
 using Tessera.Engine.Rendering;
+using Tessera.Engine.Storage;
 
 namespace Tessera.Engine.Hosting;
 
 /// <summary>
-/// Runs a runtime in a native resizable window: each frame it copies the mouse and keys into
-/// <see cref="Runtime.Input"/>, the window size into <see cref="Runtime.ScreenSize"/>, focus loss and
-/// minimising into the pause state, then runs the frame, which the window renderer draws. The window closes
-/// only by its close button; Escape belongs to the game. There is one window per process.
+/// Runs a runtime in a native resizable window, as a desktop game behaves: each frame it copies the mouse and
+/// keys into <see cref="Runtime.Input"/>, the window size into <see cref="Runtime.ScreenSize"/>, focus loss and
+/// minimising into the pause state, then runs the frame and paces the loop itself (not by vertical sync). F11
+/// and Alt+Enter switch fullscreen; Escape belongs to the game. The window opens fitted to the screen, keeps a
+/// usable minimum size, and keeps running (slowly, drawing nothing) while minimised. Frames in which nothing
+/// changes are not drawn (<see cref="Runtime.IdleDrawing"/>). There is one window per process.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
+    public const int MinWidth = 300, MinHeight = 480;
+
+    /// <summary>Largest share of the screen's height the window opens at.</summary>
+    public const float ScreenShare = 0.9f;
+
+    private const float FrameSeconds = 1f / 60f;
+    private const float MinimisedFrameSeconds = 1f / 15f;
+    private const float UnfocusedRedrawSeconds = 1f;
+    private const float FocusedRedrawSeconds = 0.25f;
+
     private static readonly Key[] Keys = Enum.GetValues<Key>();
     private static WindowHost? open;
 
     private readonly RaylibRenderer renderer;
     private readonly Stopwatch clock = new();
+    private readonly bool paced;
+    private bool shown;
+    private bool polledByDraw;
     private bool everFocused;
     private bool paused;
     private bool disposed;
+    private WindowPlacement windowed;
 
     public WindowHost(Runtime runtime, WindowOptions? options = null)
     {
@@ -29,20 +46,28 @@ public sealed class WindowHost : IDisposable
         options ??= new WindowOptions();
         Runtime = runtime;
         // The window library would crash the process where there is no usable display, so ask first.
-        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException($"the window cannot open: {problem}");
+        using var display = DisplayCheck.Open(out string? problem);
+        if (problem is not null) throw new InvalidOperationException($"the window cannot open: {problem}");
         NativeLog.RouteTo(runtime.Log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Antialiasing ? ConfigFlags.Msaa4xHint : 0) | (options.VSync ? ConfigFlags.VSyncHint : 0));
+        // Hidden until placed, so it never shows at a size that runs off the screen; running while minimised, so
+        // the game hears of it and keeps its timers.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow | (options.Antialiasing ? ConfigFlags.Msaa4xHint : 0));
         NativeLog.BeginOpening();
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         NativeLog.EndOpening();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window cannot open (is there a display?)");
         Raylib.SetExitKey(KeyboardKey.Null);
-        // Where the display has no vertical sync (a virtual display), cap the loop at 60 frames per second instead.
-        Raylib.SetTargetFPS(options.VSync ? 60 : 0);
+        Raylib.SetTargetFPS(0);
+        paced = options.VSync;
         open = this;
         renderer = new RaylibRenderer();
         runtime.Renderer = renderer;
+        runtime.IdleDrawing = options.IdleDrawing;
+        runtime.Window.Attach(ApplyFullscreen);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        windowed = FitToScreen(options.Width, options.Height);
+        Place(windowed);
     }
 
     public Runtime Runtime { get; }
@@ -50,14 +75,30 @@ public sealed class WindowHost : IDisposable
     /// <summary>The player closed the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>Where the window stands when not fullscreen, in screen pixels.</summary>
+    public readonly record struct WindowPlacement(int X, int Y, int Width, int Height);
+
     public void StepFrame()
     {
-        float delta = clock.IsRunning ? (float)clock.Elapsed.TotalSeconds : 1f / 60f;
+        long started = Stopwatch.GetTimestamp();
+        if (!shown)
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            shown = true;
+        }
+        // A drawn frame polled the window's events as it ended; an undrawn one polls here.
+        if (!polledByDraw) Raylib.PollInputEvents();
+        float delta = clock.IsRunning ? (float)clock.Elapsed.TotalSeconds : FrameSeconds;
         clock.Restart();
         PollInput();
+        HandleDesktopKeys();
         Runtime.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ReportPause();
+        long drawn = Runtime.FramesDrawn;
         Runtime.Frame(delta);
+        polledByDraw = Runtime.FramesDrawn != drawn;
+        if (!Runtime.Window.IsFullscreen && !Runtime.IsHidden) windowed = CurrentPlacement();
+        Pace(started);
     }
 
     /// <summary>Runs frames until the window is closed or, when given, <paramref name="maxFrames"/> have run.</summary>
@@ -73,6 +114,96 @@ public sealed class WindowHost : IDisposable
     /// <summary>Saves the next frame to draw as a PNG at a full path; <paramref name="written"/> hears null or why it failed.</summary>
     public void SaveNextFrame(string path, Action<string?>? written = null) => ScreenCapture.Capture(Runtime, path, 1, written);
 
+    /// <summary>Opens where the player left the window last time: size, position and fullscreen, kept in the store.</summary>
+    public void RestorePlacement(IKeyValueStore store)
+    {
+        if (store.HasKey(StoreKeys.Width) && store.HasKey(StoreKeys.Height))
+        {
+            var saved = new WindowPlacement(store.GetInt(StoreKeys.X, windowed.X), store.GetInt(StoreKeys.Y, windowed.Y), store.GetInt(StoreKeys.Width, windowed.Width), store.GetInt(StoreKeys.Height, windowed.Height));
+            windowed = KeepOnScreen(saved);
+            Place(windowed);
+        }
+        if (store.GetInt(StoreKeys.Fullscreen, 0) == 1) Runtime.Window.SetFullscreen(true);
+    }
+
+    /// <summary>Keeps the window's size, position and fullscreen for <see cref="RestorePlacement"/>.</summary>
+    public void SavePlacement(IKeyValueStore store)
+    {
+        store.SetInt(StoreKeys.X, windowed.X);
+        store.SetInt(StoreKeys.Y, windowed.Y);
+        store.SetInt(StoreKeys.Width, windowed.Width);
+        store.SetInt(StoreKeys.Height, windowed.Height);
+        store.SetInt(StoreKeys.Fullscreen, Runtime.Window.IsFullscreen ? 1 : 0);
+    }
+
+    /// <summary>The store keys of the window's placement.</summary>
+    public static class StoreKeys
+    {
+        public const string X = "WindowX", Y = "WindowY", Width = "WindowWidth", Height = "WindowHeight", Fullscreen = "WindowFullscreen";
+    }
+
+    /// <summary>
+    /// A portrait window of the asked shape that fits the screen: at most <see cref="ScreenShare"/> of its height
+    /// (a 960 pixel window does not fit a 768 pixel screen with its title bar), centred.
+    /// </summary>
+    public static WindowPlacement Fit(int width, int height, int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0) return new WindowPlacement(0, 0, width, height);
+        float scale = MathF.Min(1f, MathF.Min(ScreenShare * screenHeight / height, ScreenShare * screenWidth / width));
+        int w = Math.Max(MinWidth, (int)MathF.Round(width * scale)), h = Math.Max(MinHeight, (int)MathF.Round(height * scale));
+        return new WindowPlacement(Math.Max(0, (screenWidth - w) / 2), Math.Max(0, (screenHeight - h) / 2), w, h);
+    }
+
+    private static WindowPlacement FitToScreen(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        return Fit(width, height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+    }
+
+    /// <summary>A saved placement on a screen that has since shrunk is pulled back onto it.</summary>
+    private static WindowPlacement KeepOnScreen(WindowPlacement p)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int sw = Raylib.GetMonitorWidth(monitor), sh = Raylib.GetMonitorHeight(monitor);
+        if (sw <= 0 || sh <= 0) return p;
+        int w = Math.Clamp(p.Width, MinWidth, Math.Max(MinWidth, sw)), h = Math.Clamp(p.Height, MinHeight, Math.Max(MinHeight, sh));
+        return new WindowPlacement(Math.Clamp(p.X, 0, Math.Max(0, sw - w)), Math.Clamp(p.Y, 0, Math.Max(0, sh - h)), w, h);
+    }
+
+    // The runtime hears the size at once, for callers that run frames without this host.
+    private void Place(WindowPlacement p)
+    {
+        Raylib.SetWindowSize(p.Width, p.Height);
+        Raylib.SetWindowPosition(p.X, p.Y);
+        Runtime.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        var position = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    // The borderless toggle keeps the screen size, the render size and the pointer in step; the exclusive one does not.
+    private void ApplyFullscreen(bool on)
+    {
+        if (on == Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        Raylib.ToggleBorderlessWindowed();
+        Runtime.MarkMoving();
+    }
+
+    private void HandleDesktopKeys()
+    {
+        var input = Runtime.Input;
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Runtime.Window.ToggleFullscreen();
+            // Alt+Enter is the window's, not a confirm for the game.
+            input.SetKey(Key.Enter, false);
+        }
+    }
+
     private void PollInput()
     {
         var input = Runtime.Input;
@@ -85,18 +216,34 @@ public sealed class WindowHost : IDisposable
     private void ReportPause()
     {
         bool focused = Raylib.IsWindowFocused();
+        bool minimised = Raylib.IsWindowMinimized();
         everFocused |= focused;
+        Runtime.IsHidden = minimised;
+        Runtime.IdleRedrawSeconds = focused ? FocusedRedrawSeconds : UnfocusedRedrawSeconds;
         // A window that never had focus (a virtual display without a window manager) is not paused by that.
-        bool nowPaused = Raylib.IsWindowMinimized() || (everFocused && !focused);
+        bool nowPaused = minimised || (Runtime.Window.PauseWhenUnfocused && everFocused && !focused);
         if (nowPaused == paused) return;
         paused = nowPaused;
+        Runtime.Audio.Muted = paused;
         Runtime.SetApplicationPaused(paused);
+        Runtime.MarkMoving();
+    }
+
+    // The game keeps its own pace: a frame lasts 1/60 s (1/15 s while minimised) whether or not it was drawn.
+    private void Pace(long started)
+    {
+        if (!paced && !Runtime.IsHidden) return;
+        float target = Runtime.IsHidden ? MinimisedFrameSeconds : FrameSeconds;
+        double left = target - Stopwatch.GetElapsedTime(started).TotalSeconds;
+        if (left > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(left));
     }
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
+        Runtime.Window.Attach(null);
+        Runtime.IdleDrawing = false;
         if (Runtime.Renderer == renderer) Runtime.Renderer = NullRenderer.Instance;
         renderer.Dispose();
         Raylib.CloseWindow();

@@ -1,14 +1,17 @@
 namespace Tessera.Engine.Hosting;
 
-/// <summary>How the native window opens: portrait 540 × 960 by default, synchronised to the display.</summary>
+/// <summary>How the native window opens: portrait 540 × 960 by default, paced by the game.</summary>
 public sealed record WindowOptions
 {
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public string Title { get; init; } = "Tessera";
 
-    /// <summary>Off for benchmarks, which want frames as fast as they come.</summary>
+    /// <summary>The loop paces itself to 60 frames per second; off for benchmarks, which want frames as fast as they come.</summary>
     public bool VSync { get; init; } = true;
+
+    /// <summary>Frames in which nothing changes are not drawn; off where every frame's drawing is measured.</summary>
+    public bool IdleDrawing { get; init; } = true;
 
     /// <summary>4× multisampling: smooth cube edges, but on a software renderer it costs about a third of the frame.</summary>
     public bool Antialiasing { get; init; } = true;

@@ -45,8 +45,12 @@ public sealed class InputState
         else heldRaw.Remove(key);
     }
 
+    /// <summary>Anything of the pointer, wheel or keys changed or is held this frame: the view may have to follow.</summary>
+    public bool IsActive { get; private set; }
+
     internal void BeginFrame()
     {
+        IsActive = rawPointer != PointerPosition || rawPointerDown || PointerHeld || rawWheel != 0f || heldRaw.Count > 0 || held.Count > 0;
         PointerPressed = rawPointerDown && !PointerHeld;
         PointerReleased = !rawPointerDown && PointerHeld;
         PointerHeld = rawPointerDown;

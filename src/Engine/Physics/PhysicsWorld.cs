@@ -79,6 +79,15 @@ public sealed partial class PhysicsWorld : IDisposable
             WriteBackPoses();
         }
         if (steps == MaxStepsPerFrame) accumulator %= FixedStep;
+        if (AnyAwake()) Runtime.MarkMoving();
+    }
+
+    /// <summary>A moving body, so the pile is not yet at rest.</summary>
+    private bool AnyAwake()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+            if (!bodies[i].IsKinematic && bodies[i].Body is { IsActive: true }) return true;
+        return false;
     }
 
     /// <summary>Transforms that game code moved since the last write-back take their bodies along.</summary>

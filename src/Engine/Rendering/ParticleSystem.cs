@@ -47,6 +47,7 @@ public sealed class ParticleSystem : Component
     protected internal override void OnUpdate()
     {
         float dt = Runtime.Time.DeltaTime;
+        if (particles.Count > 0) Runtime.MarkMoving();
         if (dt <= 0f || particles.Count == 0) return;
         var fall = new Vector3(0f, -gravity * dt, 0f);
         for (int i = particles.Count - 1; i >= 0; i--)

@@ -27,6 +27,8 @@ public static class ScreenCapture
 
     public static bool FileExists(string path) => File.Exists(path);
 
+    internal static bool HasPending(Runtime runtime) => runtime.ProcessState<CaptureQueue>().Requests.Count > 0;
+
     /// <summary>The requests a renderer writes now; the queue is empty afterwards.</summary>
     internal static IReadOnlyList<CaptureRequest> TakePending(Runtime runtime)
     {

@@ -37,6 +37,7 @@ public sealed class TrailRenderer : Component
         int expired = 0;
         while (expired < points.Count && now - points[expired].Time >= time) expired++;
         if (expired > 0) points.RemoveRange(0, expired);
+        if (points.Count > 1) Runtime.MarkMoving();
 
         if (!emitting) return;
         Vector3 position = Transform.Position;

@@ -15,6 +15,9 @@ public sealed class UtilitBackToMainScreen : Component
         if (buttonBackToMainScreen is not null) buttonBackToMainScreen.onClick += Click;
     }
 
+    /// <summary>What a press of the button does; the Escape key calls it too.</summary>
+    public void Press() => Click();
+
     private void Click()
     {
         AudioManager.Play(AudioManager.Instance.tapButton);

@@ -51,6 +51,7 @@ public sealed class WindowHostTests : IDisposable
         runtime.ScreenPainters.Add(new Overlay(2, painted));
         runtime.ScreenPainters.Add(new Overlay(1, painted));
         string path = Path.Combine(folder, "frame.png");
+        WindowHost.WindowPlacement fitted;
 
         using (var window = new WindowHost(runtime, new WindowOptions { VSync = false }))
         {
@@ -58,14 +59,16 @@ public sealed class WindowHostTests : IDisposable
             window.Run(29);
             window.SaveNextFrame(path);
             window.Run(1);
-            Assert.Equal(new Vector2(540f, 960f), runtime.ScreenSize);
+            int monitor = Raylib.GetCurrentMonitor();
+            fitted = WindowHost.Fit(540, 960, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Assert.Equal(new Vector2(fitted.Width, fitted.Height), runtime.ScreenSize);
         }
 
         Assert.Equal([1, 2], painted.Take(2));
         var image = Raylib.LoadImage(path);
         try
         {
-            Assert.Equal((540, 960), (image.Width, image.Height));
+            Assert.Equal((fitted.Width, fitted.Height), (image.Width, image.Height));
             var colours = new HashSet<uint>();
             for (int y = 0; y < image.Height; y += 7)
                 for (int x = 0; x < image.Width; x += 7)
@@ -123,7 +126,7 @@ public sealed class WindowHostTests : IDisposable
     public void MeshesAndTexturesOfObjectsThatWentAreReleasedFromTheGpu()
     {
         using var runtime = new Runtime(seed: 1);
-        using var window = new WindowHost(runtime, new WindowOptions { VSync = false, Antialiasing = false });
+        using var window = new WindowHost(runtime, new WindowOptions { VSync = false, Antialiasing = false, IdleDrawing = false });
         var renderer = (RaylibRenderer)runtime.Renderer;
         renderer.ReleaseAfterFrames = 2;
         var camera = runtime.CreateObject(Camera.MainCameraName).AddComponent<Camera>();
@@ -146,6 +149,46 @@ public sealed class WindowHostTests : IDisposable
         for (int frame = 0; frame < 120; frame++) window.StepFrame();
         Assert.True((meshesAtFirst, texturesAtFirst) == (2, 1), $"first level: {meshesAtFirst} meshes, {texturesAtFirst} textures on the GPU");
         Assert.True((renderer.GpuMeshCount, renderer.GpuTextureCount) == (1, 0), $"after six levels: {renderer.GpuMeshCount} meshes, {renderer.GpuTextureCount} textures on the GPU");
+    }
+
+    [WindowFact]
+    public void FullscreenAndAResizeKeepTheScreenSizeAndThePointerInStep()
+    {
+        using var runtime = new Runtime(seed: 1);
+        using var window = new WindowHost(runtime, new WindowOptions { VSync = false, Antialiasing = false });
+        BuildScene(runtime);
+        for (int i = 0; i < 3; i++) window.StepFrame();
+        var before = runtime.ScreenSize;
+        int monitor = Raylib.GetCurrentMonitor();
+        var screen = new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+
+        void AssertPointerAt(Vector2 at, string when)
+        {
+            Raylib.SetMousePosition((int)at.X, (int)at.Y);
+            for (int i = 0; i < 3; i++) window.StepFrame();
+            Assert.True(Vector2.Distance(at, runtime.Input.PointerPosition) < 1.5f, $"{when}: the pointer set at {at} reads {runtime.Input.PointerPosition}");
+            Assert.Equal(new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), runtime.ScreenSize);
+        }
+
+        runtime.Window.SetFullscreen(true);
+        for (int i = 0; i < 3; i++) window.StepFrame();
+        Assert.Equal(screen, runtime.ScreenSize);
+        AssertPointerAt(new Vector2(screen.X - 40f, screen.Y - 30f), "fullscreen");
+
+        runtime.Window.ToggleFullscreen();
+        for (int i = 0; i < 3; i++) window.StepFrame();
+        Assert.False(runtime.Window.IsFullscreen);
+        Assert.Equal(before, runtime.ScreenSize);
+        AssertPointerAt(new Vector2(50f, 60f), "back in the window");
+
+        Raylib.SetWindowSize(420, 700);
+        for (int i = 0; i < 3; i++) window.StepFrame();
+        Assert.Equal(new Vector2(420f, 700f), runtime.ScreenSize);
+        AssertPointerAt(new Vector2(400f, 650f), "resized");
+        // The world's picking follows: the centre of the screen looks along the camera's axis.
+        var camera = Camera.Main(runtime)!;
+        var ray = camera.ScreenPointToRay(runtime.ScreenSize / 2f);
+        Assert.True(Vector3.Dot(ray.Direction, camera.Transform.Forward) > 0.999f);
     }
 
     [WindowFact]

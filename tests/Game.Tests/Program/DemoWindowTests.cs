@@ -50,7 +50,7 @@ public sealed class DemoWindowTests : IDisposable
         }
 
         using var frame = new Frame(path);
-        Assert.True(frame.DistinctColours(new Rect(0, 0, 540, 960)) > 50, "the frame looks blank");
+        Assert.True(frame.DistinctColours(new Rect(0, 0, WindowHost.MinWidth, WindowHost.MinHeight)) > 50, "the frame looks blank");
         var palette = picture.palette.Skip(1).Select(p => new Color(p.color.X, p.color.Y, p.color.Z)).ToList();
         int found = palette.Count(c => frame.Share(basket, pixel => SameHue(pixel, c)) > 0.005f);
         Assert.True(found >= palette.Count / 2, $"only {found} of the picture's {palette.Count} colours show in the basket {basket}");
@@ -78,7 +78,7 @@ public sealed class DemoWindowTests : IDisposable
         }
 
         using var frame = new Frame(path);
-        Assert.True(frame.DistinctColours(new Rect(0, 0, 540, 960)) > 30, "the frame looks blank");
+        Assert.True(frame.DistinctColours(new Rect(0, 0, WindowHost.MinWidth, WindowHost.MinHeight)) > 30, "the frame looks blank");
         // Beside the window the gallery lies under the dimming layer; the window itself is white; the toast is dark ink at the bottom.
         Assert.True(frame.Share(new Rect(5, 120, 25, 120), p => Brightness(p) < 0.6f) > 0.95f, "the screen beside the window is not dimmed");
         Assert.True(frame.Share(new Rect(60, 290, 40, 40), p => Brightness(p) > 0.95f) > 0.95f, "no white window in the middle");
@@ -129,7 +129,8 @@ public sealed class DemoWindowTests : IDisposable
         {
             Assert.True(File.Exists(path), $"no frame was saved at {path}");
             image = Raylib.LoadImage(path);
-            Assert.Equal((540, 960), (image.Width, image.Height));
+            // The portrait window, shrunk where the screen is less than its height and a tenth.
+            Assert.True(image.Height > image.Width && image.Width >= WindowHost.MinWidth, $"a {image.Width} x {image.Height} frame");
         }
 
         private IEnumerable<Color> Pixels(Rect area, int stride = 3)

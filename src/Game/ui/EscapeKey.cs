@@ -1,0 +1,20 @@
+using Tessera.Engine;
+using Tessera.Engine.Input;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// Escape does what the interface's back does: it closes the top window, or else presses the back button the
+/// screen shows (with everything that button does), or else returns to the main screen.
+/// </summary>
+public sealed class EscapeKey : Component
+{
+    protected override void OnUpdate()
+    {
+        if (!Runtime.Input.GetKeyDown(Key.Escape)) return;
+        var manager = UIManager.Instance;
+        if (manager.GetCountWindowInStack > 0) UIManager.HideWindow();
+        else if (Runtime.FindActive<UtilitBackToMainScreen>() is { } back) back.Press();
+        else if (!UIManager.IsSelectedMainScreen && manager.mainScreen is not null) UIManager.BackToMainScreen();
+    }
+}
