@@ -106,8 +106,8 @@ public sealed class GameScreenTests
     {
         using var f = new ScreensFixture(Picture, ScreensFixture.NearlyDone(Picture, left: 3));
         var screen = f.GameScreen;
-        var bar = f.Runtime.CreateObject("Top Bar").AddComponent<UpBarManager>();
-        screen.upBarManager = bar;
+        var bar = f.Level.Scene.TopBar;
+        Assert.Same(bar, screen.upBarManager);
         // The star comes before the pieces have dropped; their end must not bring the skip over the panel.
         screen.InitPercent(0);
         screen.SetPercent(20);
@@ -120,7 +120,9 @@ public sealed class GameScreenTests
         f.Game.SkipLevel();
         Assert.True(f.RunUntil(() => f.Current == f.Game.completeScreen, 60));
         f.Seconds(1.5f);
-        Assert.Equal(UIManager.ElementState.EnTypeShow.CUSTOM, bar.lastShow);
+        // The level-complete screen's reduced bar: balances up, shop buttons off; a late restore would hide them.
+        Assert.All(bar.currencyParents, balance => Assert.True(balance.ActiveSelf));
+        Assert.All(bar.buttonsDonateShop, button => Assert.False(button.Interactable));
         Assert.False(f.Game.gameScreen.ActiveSelf);
     }
 
