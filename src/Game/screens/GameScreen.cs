@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Tessera.Engine;
-using Tessera.Game.Pending;
 using Tessera.Engine.Tweening;
 using Tessera.Engine.UI;
 using static Tessera.Game.UIManager.ElementState;

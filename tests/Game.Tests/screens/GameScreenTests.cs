@@ -1,4 +1,3 @@
-using Tessera.Game.Pending;
 
 namespace Tessera.Game.Tests.Screens;
 
