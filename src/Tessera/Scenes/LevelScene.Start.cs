@@ -24,6 +24,21 @@ public sealed partial class LevelScene
     [
         ("gallery", _ => UIManager.BackToMainScreen()),
         ("shop", level => level.ShowShop()),
+        ("settings", level => level.AfterStartFades(() =>
+        {
+            // As the gallery opens it: no board and no tutorial hand behind it.
+            level.Game.ClearLevel();
+            level.Tutorial.HideHands();
+            UIManager.ShowScreen(level.SettingsScreen);
+        })),
+        ("tutorial", level => level.ShowTutorialStep(0)),
+        ("tutorial-win", level =>
+        {
+            level.ShowTutorialStep(0);
+            level.AfterStartFades(() => UIManager.ShowScreen(level.Game.tutorialWinScreen));
+        }),
+        // The loading scene itself: the program keeps it on screen instead of loading this scene.
+        (LoadingScreenName, _ => { }),
         ("game", level => level.ShowPreparedGame()),
         ("win", level => level.ShowPreparedWin()),
         ("complete", level => level.ShowPreparedComplete()),
@@ -35,6 +50,8 @@ public sealed partial class LevelScene
             CurrencyManager.Crystal?.Add(2);
         }),
     ];
+
+    public const string LoadingScreenName = "loading";
 
     public static IReadOnlyList<string> ScreenNames => [.. DeveloperScreens.Select(s => s.Name)];
 
@@ -63,6 +80,13 @@ public sealed partial class LevelScene
             scene.CreateObject("Screen Start").AddComponent<ScreenStart>(s => s.show = () => show(this));
         }
     }
+
+    /// <summary>
+    /// Runs once the start's own screen has faded in: a screen manager ignores a fade asked of an element that is
+    /// still fading, so a screen shown over it at once would leave the start's screen drawn beneath.
+    /// </summary>
+    private void AfterStartFades(Action show) =>
+        Tutorial.Schedule("developer screen", UIManager.Instance.timeAnimationScreen * 2f, show);
 
     /// <summary>Shows one screen in place of the level controller's start.</summary>
     private sealed class ScreenStart : Component
