@@ -60,8 +60,31 @@ public sealed partial class LevelScene
         {
             var show = DeveloperScreens.FirstOrDefault(s => s.Name == name).Show
                 ?? throw new InvalidDataException($"--screen knows {string.Join(", ", ScreenNames)}, not '{name}'");
-            scene.CreateObject("Screen Start").AddComponent<ScreenStart>(s => s.show = () => show(this));
+            scene.CreateObject("Screen Start").AddComponent<ScreenStart>(s => s.show = () =>
+            {
+                PutAwayControllerStart();
+                // The tutorial's board, if the controller began one, is no part of the screen looked at.
+                Game.ClearLevel();
+                show(this);
+            });
         }
+    }
+
+    /// <summary>
+    /// Ends at once the fades the level controller's start began in this frame (its screen, the background, the
+    /// toast), leaving them hidden. A screen whose fade is running ignores a request to fade the other way,
+    /// so without this the controller's screen would stay over the start that replaces it.
+    /// </summary>
+    internal static void PutAwayControllerStart()
+    {
+        if (UIManager.Instance.defaultAnimation is not { } fades) return;
+        foreach (var process in fades.animationProcesses)
+        {
+            process.localGroup.Alpha = 0f;
+            process.localGroup.SceneObject.SetActive(false);
+            process.mainGroup.Interactable = true;
+        }
+        fades.animationProcesses.Clear();
     }
 
     /// <summary>Shows one screen in place of the level controller's start.</summary>
