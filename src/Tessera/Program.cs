@@ -238,6 +238,12 @@ public static class Program
             return null;
         }
         firstFrame?.Invoke();
+        if (options.Screen == LevelScene.LoadingScreenName)
+        {
+            // The loading screen to look at: a main scene that stays half built keeps it on screen.
+            runtime.Scenes.RegisterStaged(LevelScene.Name, HalfBuilt);
+            return result;
+        }
         if (Prepare(runtime, options) is not { } level) return null;
         LevelScene.Register(runtime, level.Data, level.Start, built =>
         {
@@ -252,6 +258,11 @@ public static class Program
             });
         });
         return result;
+    }
+
+    private static IEnumerable<float> HalfBuilt(Scene scene)
+    {
+        while (true) yield return 0.5f;
     }
 
     private sealed class AutoPlayResult
