@@ -24,7 +24,7 @@ internal static class PngCheck
         while (at + 12 <= file.Length && !seenEnd)
         {
             int length = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(at));
-            if (length < 0 || at + 12L + length > file.Length) throw new InvalidDataException("a chunk runs past the end of the file");
+            if (length < 0 || at + 12L + length > file.Length) throw new InvalidDataException("the file is cut short: a chunk runs past its end");
             var type = System.Text.Encoding.ASCII.GetString(file, at + 4, 4);
             var body = file.AsSpan(at + 8, length);
             switch (type)

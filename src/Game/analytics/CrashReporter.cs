@@ -19,6 +19,8 @@ public sealed class CrashReporter : IDisposable
     private readonly Runtime runtime;
     private readonly string folder;
     private readonly Settings settings;
+    // Lines may come from any thread that logs; one report is made at a time.
+    private readonly Lock gate = new();
     private bool broken;
     private bool reporting;
     private int written;
@@ -78,6 +80,7 @@ public sealed class CrashReporter : IDisposable
 
     private void Report(string message, string type, string stack, string where, Exception? error)
     {
+        using var held = gate.EnterScope();
         // A fault while reporting is told as a warning, which is not reported again.
         if (reporting) return;
         reporting = true;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Tessera.Engine;
-using Tessera.Game.Pending;
 using Tessera.Engine.Tweening;
 using Tessera.Engine.UI;
 using static Tessera.Game.UIManager.ElementState;
@@ -132,6 +131,23 @@ public sealed class GameScreen : Component
         if (starsReceived < stars) ShowStarReward(stars, _percent);
     }
 
+    /// <summary>
+    /// How a skip or a doubled star reward whose video was watched is paid at a later start, when the run ended
+    /// before its callback: the picture is left completed as the skip's end would, the coins are credited.
+    /// </summary>
+    public static void RegisterRewardPayers()
+    {
+        AdsManager.SetRewardPayer(SkipReward, CompleteLater);
+        AdsManager.SetRewardPayer(DoubleStarsReward, subject => CurrencyManager.Money?.AddWithoutAnimation(AmountOf(subject)));
+    }
+
+    public const string SkipReward = "skip";
+    public const string DoubleStarsReward = "doubleStars";
+
+    /// <summary>The amount at the end of a subject such as "Food0:200"; 0 when there is none.</summary>
+    public static int AmountOf(string _subject) =>
+        int.TryParse(_subject.AsSpan(_subject.LastIndexOf(':') + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int amount) ? amount : 0;
+
     public void ShowButtonSkip() => buttonSkip.SceneObject.SetActive(true);
 
     /// <summary>Whole star steps reached at a fill, in single precision as the thresholds are defined (3 stars: 34 and 67).</summary>
@@ -204,7 +220,8 @@ public sealed class GameScreen : Component
     private void ButtonGetRewardX2()
     {
         if (!rewardShown) return;
-        AdsManager.ShowRewarded(() =>
+        string subject = GameManager.Instance.CurrentSaveKey + ":" + rewardX2.ToString(CultureInfo.InvariantCulture);
+        AdsManager.ShowRewarded(new AdReward(DoubleStarsReward, subject), () =>
         {
             // A reward reported after the panel was answered or left pays nothing more.
             if (!rewardShown || !SceneObject.ActiveInHierarchy) return;
@@ -228,7 +245,7 @@ public sealed class GameScreen : Component
 
     private void ButtonSkip()
     {
-        AdsManager.ShowRewarded(() =>
+        AdsManager.ShowRewarded(new AdReward(SkipReward, GameManager.Instance.CurrentSaveKey), () =>
         {
             var game = GameManager.Instance;
             // Only while this picture is still being played: a late reward must not skip the next one.
@@ -240,6 +257,32 @@ public sealed class GameScreen : Component
             // Leaving now would throw away pieces in flight before the win stores the completion.
             buttonBack.SceneObject.SetActive(false);
         });
+    }
+
+    /// <summary>A skipped picture whose placement never ran: stored as finished, every cell filled, and counted once.</summary>
+    private static void CompleteLater(string _saveKey)
+    {
+        var game = GameManager.Instance;
+        foreach (var category in game.categories)
+        {
+            if (category.dataBase is not { } dataBase) continue;
+            for (int index = 0; index < dataBase.pictures.Count; index++)
+            {
+                if (dataBase.GetSaveKey(index) != _saveKey) continue;
+                var picture = dataBase.pictures[index];
+                SaveManager.Transaction(() =>
+                {
+                    for (int i = 0; i < picture.Width; i++)
+                        SaveManager.SetKey(SaveKeys.ForPictureLine(_saveKey, i), BoardLine.Encode([.. picture.grid[i].gridElements.Select(cell => cell != 0)]));
+                    SaveManager.SetKey(SaveKeys.ForPicture(_saveKey, SaveKeys.PercentFill), 100);
+                    string complete = SaveKeys.ForPicture(_saveKey, SaveKeys.IsComplete);
+                    if (SaveManager.GetKey(complete, false)) return;
+                    SaveManager.SetKey(complete, true);
+                    SaveManager.SetKey(SaveKeys.CountLevelsComplete, GameManager.CountLevelsComplete + 1);
+                });
+                return;
+            }
+        }
     }
 
     private void OnSpawnFinish()

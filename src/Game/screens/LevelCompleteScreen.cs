@@ -73,9 +73,13 @@ public sealed class LevelCompleteScreen : Component
         AudioManager.Play(AudioManager.Instance.tapButton);
         if (!SaveManager.GetKey(RewardKey, false))
         {
-            SaveManager.SetKey(RewardKey, true);
+            // The flag and the crystal are stored together: a kill between them neither loses nor repeats the crystal.
+            SaveManager.Transaction(() =>
+            {
+                SaveManager.SetKey(RewardKey, true);
+                CurrencyManager.Crystal?.AddWithoutAnimation(1);
+            });
             crystalView.SetActive(false);
-            CurrencyManager.Crystal?.AddWithoutAnimation(1);
         }
         foreach (var obj in hideObject) obj.SetActive(false);
         foreach (var obj in showObject) obj.SetActive(true);

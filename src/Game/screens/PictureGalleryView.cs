@@ -124,7 +124,7 @@ public sealed class PictureGalleryView : Component
         switch (typePrice)
         {
             case EnTypePrice.ADS:
-                AdsManager.ShowRewarded(() =>
+                AdsManager.ShowRewarded(new AdReward(GalleryRewards.Unlock, saveKey), () =>
                 {
                     AnalyticsLog("OpenForAD");
                     OpenPicture();
@@ -171,12 +171,9 @@ public sealed class PictureGalleryView : Component
         AudioManager.Play(AudioManager.Instance.actionNotPossible);
     }
 
-    // The currencies and analytics arrive with the economy; until then nothing can be bought.
-    private bool PayPrice(bool _crystal) => false;
+    private bool PayPrice(bool _crystal) => (_crystal ? CurrencyManager.Crystal : CurrencyManager.Money)?.Take(cost) ?? false;
 
-    private void AnalyticsLog(string _name)
-    {
-    }
+    private void AnalyticsLog(string _name) => AnalyticsEventer.AddLog(_name, new AnalyticsEventer_Parameter("ID", saveKey));
 
     private void OpenPicture()
     {

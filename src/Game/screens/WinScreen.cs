@@ -40,6 +40,12 @@ public sealed class WinScreen : Component
         celebration?.Play();
     }
 
+    public const string DoubleWinReward = "doubleWin";
+
+    /// <summary>A doubled win reward whose video was watched is credited at a later start if its run ended first.</summary>
+    public static void RegisterRewardPayers() =>
+        AdsManager.SetRewardPayer(DoubleWinReward, subject => CurrencyManager.Money?.AddWithoutAnimation(GameScreen.AmountOf(subject)));
+
     private void ButtonGetReward()
     {
         if (rewarded) return;
@@ -53,7 +59,8 @@ public sealed class WinScreen : Component
     private void ButtonGetRewardX2()
     {
         if (rewarded) return;
-        AdsManager.ShowRewarded(() =>
+        string subject = GameManager.Instance.CurrentSaveKey + ":" + rewardX2.ToString(CultureInfo.InvariantCulture);
+        AdsManager.ShowRewarded(new AdReward(DoubleWinReward, subject), () =>
         {
             if (rewarded || !SceneObject.ActiveInHierarchy) return;
             rewarded = true;

@@ -22,9 +22,6 @@ public sealed class Tutorial : Component
     public SceneObject? buttonSkip;
     public Image? inputPanel;
 
-    /// <summary>Sends an analytics event by name, without parameters.</summary>
-    public Action<string> logEvent = _ => { };
-
     private int currentStep;
     private bool subscribed;
     private bool holding;
@@ -32,6 +29,9 @@ public sealed class Tutorial : Component
     public int CurrentStep => currentStep;
 
     private static GameManager Game => GameManager.Instance;
+
+    // Over a win screen or the settings, a hand would point at a board the player cannot reach.
+    private static bool OnTutorialScreen => UIManager.Instance.CurrentScreen == Game.tutorialScreen;
 
     protected override void OnCreate() => Subscribe();
 
@@ -62,12 +62,12 @@ public sealed class Tutorial : Component
         HideHands();
         if (currentStep == 0)
         {
-            logEvent("TutorialCompleteStep1");
+            AnalyticsEventer.AddLog(AnalyticsEvents.TutorialCompleteStep1);
             StartStep(1);
         }
         else if (currentStep == 1)
         {
-            logEvent("TutorialCompleteStep2");
+            AnalyticsEventer.AddLog(AnalyticsEvents.TutorialCompleteStep2);
             UIManager.BackToMainScreen();
         }
     }
@@ -78,7 +78,7 @@ public sealed class Tutorial : Component
     private void ShowIdleHand()
     {
         // A piece picked up within the delay has the moving hand already: one hand at a time.
-        if (currentStep != 0 || !Game.IsTutorial || holding) return;
+        if (currentStep != 0 || !Game.IsTutorial || holding || !OnTutorialScreen) return;
         if (Game.spawner.GetRandomItem() is not { } item) return;
         tutorialHandIdle.SetIdleTarget(item.Transform);
         tutorialHandIdle.SceneObject.SetActive(true);
@@ -97,14 +97,15 @@ public sealed class Tutorial : Component
         if (!Game.IsTutorial || currentStep != 0) return;
         holding = false;
         tutorialHandMoving.StopAnimation();
-        if (Game.spawner.GetRandomItem() is { } item)
+        if (OnTutorialScreen && Game.spawner.GetRandomItem() is { } item)
         {
             tutorialHandIdle.SetIdleTarget(item.Transform);
             tutorialHandIdle.SceneObject.SetActive(true);
         }
     }
 
-    private void HideHands()
+    /// <summary>Both hands off, and the idle hand's timer with them.</summary>
+    public void HideHands()
     {
         CancelScheduled(nameof(ShowIdleHand));
         tutorialHandMoving.StopAnimation();

@@ -75,9 +75,17 @@ public sealed partial class UIManager : Singleton<UIManager>
             screenBackground?.SetBackground(background);
             Fades.AddProcessOfNecessity(background, screenBackground is not null, EnTypeUI.SCREEN);
         }
-        if (CurrentScreen is not null) HideElement(CurrentScreen, EnTypeUI.SCREEN);
-        CurrentScreen = _screen;
-        ShowElement(_screen, EnTypeUI.SCREEN, _func);
+        if (CurrentScreen == _screen)
+        {
+            // Already shown: fading it out and in at once would leave it half drawn under the next screen.
+            if (_func is not null) Runtime.Guard(_func, this, "screen shown callback");
+        }
+        else
+        {
+            if (CurrentScreen is not null) HideElement(CurrentScreen, EnTypeUI.SCREEN);
+            CurrentScreen = _screen;
+            ShowElement(_screen, EnTypeUI.SCREEN, _func);
+        }
 
         Tell(OnChangeViewBack, _viewBack);
         Tell(OnChangeViewSettings, _viewSettings);

@@ -11,6 +11,7 @@ public sealed partial class LevelScene
     private GameScreen BuildGameScreen(SceneObject root, SceneObject inputSurface)
     {
         var look = GameScreenData.LoadFromContent(runtime.Device.ContentDirectory);
+        GameScreen.RegisterRewardPayers();
         var screen = Screen(root, "Game Screen");
         var back = StyledButton(screen, "Back Button", look.Back);
         var skip = StyledButton(screen, "Skip Button", look.Skip);

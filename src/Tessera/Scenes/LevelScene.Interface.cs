@@ -58,7 +58,10 @@ public sealed partial class LevelScene
         var screens = new Screens(
             Screen(root, "Tutorial Screen"), Screen(root, "Tutorial Win Screen"), Screen(root, "Gallery Screen"),
             BuildGameScreen(root, surface).SceneObject, BuildWinScreen(root, complete).SceneObject, complete);
-        BuildMenuScreens(root, screens.Gallery);
+        BuildMenuScreens(root, screens.Gallery, manager);
+        BuildSettings(root);
+        // The game screen shows the balances itself while a star reward is up.
+        if (screens.Game.GetComponent<GameScreen>() is { } gameScreen) gameScreen.upBarManager = TopBar;
         manager.mainScreen = screens.Gallery;
         manager.background = background;
         return screens;

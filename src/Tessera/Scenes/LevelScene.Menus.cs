@@ -22,13 +22,15 @@ public sealed partial class LevelScene
         return background;
     }
 
-    private void BuildMenuScreens(SceneObject root, SceneObject gallery)
+    private void BuildMenuScreens(SceneObject root, SceneObject gallery, UIManager manager)
     {
         string content = runtime.Device.ContentDirectory;
         GalleryScreenObject = gallery;
         BuildGallery(gallery, GalleryScreenData.LoadFromContent(content));
         ShopScreen = Screen(root, "Shop Screen");
-        ShopScreen.AddComponent<ScreenBackground>(b => b.color = Color.FromHex("#eef1f7"));
+        BuildShop(ShopScreen, ShopScreenData.LoadFromContent(content));
+        BuildTopBar(root, TopBarData.LoadFromContent(content), ShopScreen);
+        manager.notification ??= BuildNotification(root, NotificationData.LoadFromContent(content));
     }
 
     /// <summary>
@@ -40,6 +42,9 @@ public sealed partial class LevelScene
     public static void CheckContent(string content)
     {
         GalleryScreenData.LoadFromContent(content);
+        ShopScreenData.LoadFromContent(content);
+        TopBarData.LoadFromContent(content);
+        NotificationData.LoadFromContent(content);
         CategoryDataFile.Load(Path.Combine(content, CategoriesPath), name =>
         {
             string path = PictureKey.PathOf(content, name);

@@ -34,17 +34,17 @@ public sealed partial class LevelScene
         pictures.SetParent(scene.CreateObject("Tutorial Pictures"));
 
         var screen = tutorialScreen;
-        Label(screen, "Hint", screenLook.Hint, screenLook.HintText);
+        InterfaceTexts.Localize(Label(screen, "Hint", screenLook.Hint).SceneObject, screenLook.HintText);
         TutorialSkip = IconButton(screen, "Skip Button", screenLook.Skip);
         screen.AddComponent<TutorialScreen>(s => s.buttonSkip = TutorialSkip);
 
         var win = tutorialWinScreen;
         var panel = Child(win, "Panel", winLook.Panel.Box);
         Panel(panel, winLook.Panel.Color, winLook.Panel.CornerRadius, shadow: true, raycast: true);
-        Label(panel, "Title", winLook.Title, winLook.TitleText);
+        InterfaceTexts.Localize(Label(panel, "Title", winLook.Title).SceneObject, winLook.TitleText);
         var next = Child(panel, "Continue Button", winLook.Continue.Box);
         Panel(next, winLook.Continue.Color, winLook.Continue.CornerRadius, shadow: true, raycast: true);
-        Label(next, "Label", winLook.ContinueLabel, winLook.ContinueText);
+        InterfaceTexts.Localize(Label(next, "Label", winLook.ContinueLabel).SceneObject, winLook.ContinueText);
         TutorialContinue = next.AddComponent<Button>();
         win.AddComponent<TutorialWinScreen>(s => s.buttonContinue = TutorialContinue);
 
@@ -65,6 +65,13 @@ public sealed partial class LevelScene
     }
 
     private sealed record HandLook(Vector2 Size, Vector2 Pivot, Sprite Sprite);
+
+    /// <summary>A tutorial step from its start, whatever the level controller began with.</summary>
+    private void ShowTutorialStep(int step)
+    {
+        Game.ClearLevel();
+        Tutorial.StartStep(step);
+    }
 
     private TutorialHand Hand(SceneObject root, string name, HandLook look, UiRect canvasRect)
     {

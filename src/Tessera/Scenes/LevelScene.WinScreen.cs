@@ -9,6 +9,7 @@ public sealed partial class LevelScene
     private WinScreen BuildWinScreen(SceneObject root, SceneObject levelComplete)
     {
         var look = WinScreenData.LoadFromContent(runtime.Device.ContentDirectory);
+        WinScreen.RegisterRewardPayers();
         var screen = Screen(root, "Win Screen");
         StyledLabel(screen, "Title", look.Title);
         var panel = StyledPanel(screen, "Reward", look.Panel).SceneObject;

@@ -22,7 +22,7 @@ public sealed class ReleaseBuildTests : IDisposable
     {
         string repository = Path.GetDirectoryName(ContentFolder.Path)!;
         var publish = Run(DotnetHost(), ["publish", Path.Combine(repository, "src", "Tessera"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier,
-            "-o", Path.Combine(root, "published"), "--artifacts-path", Path.Combine(root, "artifacts"), "-nologo"]);
+            "-o", Path.Combine(root, "published"), "--artifacts-path", Path.Combine(root, "artifacts"), "-nologo", "-nodeReuse:false"]);
         Assert.True(publish.Code == 0, $"publish failed:\n{publish.Out}\n{publish.Error}");
 
         string game = Path.Combine(root, "elsewhere", "Tessera");

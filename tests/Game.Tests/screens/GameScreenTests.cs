@@ -1,4 +1,3 @@
-using Tessera.Game.Pending;
 
 namespace Tessera.Game.Tests.Screens;
 
@@ -106,8 +105,8 @@ public sealed class GameScreenTests
     {
         using var f = new ScreensFixture(Picture, ScreensFixture.NearlyDone(Picture, left: 3));
         var screen = f.GameScreen;
-        var bar = f.Runtime.CreateObject("Top Bar").AddComponent<UpBarManager>();
-        screen.upBarManager = bar;
+        var bar = f.Level.Scene.TopBar;
+        Assert.Same(bar, screen.upBarManager);
         // The star comes before the pieces have dropped; their end must not bring the skip over the panel.
         screen.InitPercent(0);
         screen.SetPercent(20);
@@ -120,7 +119,9 @@ public sealed class GameScreenTests
         f.Game.SkipLevel();
         Assert.True(f.RunUntil(() => f.Current == f.Game.completeScreen, 60));
         f.Seconds(1.5f);
-        Assert.Equal(UIManager.ElementState.EnTypeShow.CUSTOM, bar.lastShow);
+        // The level-complete screen's reduced bar: balances up, shop buttons off; a late restore would hide them.
+        Assert.All(bar.currencyParents, balance => Assert.True(balance.ActiveSelf));
+        Assert.All(bar.buttonsDonateShop, button => Assert.False(button.Interactable));
         Assert.False(f.Game.gameScreen.ActiveSelf);
     }
 
@@ -156,6 +157,33 @@ public sealed class GameScreenTests
         Assert.Single(f.Events, e => e.Name == "TapSkip");
         Assert.Equal(1, f.Level.StoredInt(f.SaveKey + "IsComplete"));
         Assert.Equal(1, f.Level.StoredInt("CountLevelsComplete"));
+        Assert.Empty(f.Level.Errors);
+    }
+
+    [Fact]
+    public void BackToTheGalleryMidLevelKeepsTheProgressAndClearsTheBoard()
+    {
+        var store = ScreensFixture.NearlyDone(Picture, left: 20);
+        using var f = new ScreensFixture(Picture, store);
+        Assert.True(f.RunUntil(f.SpawnFinished, 600));
+        int before = f.Game.spawner.GetPercentFill();
+        var player = f.Level.AutoPlay();
+        Assert.True(f.RunUntil(() => f.Game.spawner.GetPercentFill() >= before + 3, 6000));
+        f.Runtime.Destroy(player.SceneObject);
+        // The player goes at the end of the next frame, perhaps holding a piece: the finger lifts after that.
+        f.Level.Host.StepFrame();
+        f.Runtime.Input.SetPointer(f.Runtime.Input.PointerPosition, false);
+        f.Seconds(1f);
+        var stored = store.Values.Where(v => v.Key.Contains(Picture, StringComparison.Ordinal)).ToDictionary();
+
+        Assert.True(f.Tap(f.GameScreen.buttonBack));
+        Assert.True(f.RunUntil(() => f.Current == f.Game.galleryScreen, 120));
+        f.Seconds(1f);
+
+        Assert.Empty(f.Game.spawner.SceneObject.Children);
+        Assert.Equal(stored, store.Values.Where(v => v.Key.Contains(Picture, StringComparison.Ordinal)).ToDictionary());
+        Assert.InRange(f.Level.StoredInt(Picture + "PercentFill"), before + 3, 99);
+        Assert.Equal(-1, f.Level.StoredInt(Picture + "IsComplete"));
         Assert.Empty(f.Level.Errors);
     }
 

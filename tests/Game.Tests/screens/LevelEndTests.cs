@@ -45,6 +45,28 @@ public sealed class LevelEndTests : IDisposable
     }
 
     [Fact]
+    public void LeavingForTheGalleryDuringTheWinGlideKeepsTheCompletion()
+    {
+        var store = ScreensFixture.NearlyDone(Picture, left: 3);
+        using (var f = new ScreensFixture(Picture, store))
+        {
+            f.Skip();
+            Assert.True(f.RunUntil(() => f.Current == f.Game.completeScreen, 600));
+            // The camera is still on its way to the win pose when the menu button takes the player away.
+            Assert.True(f.Tap(f.Complete.buttonMenu, maxFrames: 20));
+            Assert.True(f.RunUntil(() => f.Current == f.Game.galleryScreen, 60));
+            f.Seconds(1f);
+            Assert.Empty(f.Game.spawner.SceneObject.Children);
+            Assert.Equal(1, f.Level.StoredInt(Picture + "IsComplete"));
+            Assert.Equal(1, f.Level.StoredInt("CountLevelsComplete"));
+        }
+        using var again = new ScreensFixture(Picture, store);
+        Assert.Same(again.Game.completeScreen, again.Current);
+        Assert.True(again.RunUntil(() => again.Complete.buttonReplay.SceneObject.ActiveSelf, 600));
+        Assert.Equal(again.PieceCount(), again.Game.gridManager.cells.Cast<GridManager.CellData>().Count(c => c.index != 0 && !c.IsEmpty));
+    }
+
+    [Fact]
     public void SharingPaysOneCrystalOncePerPictureAndHandsOverAFreshScreenshotAndTheTurntable()
     {
         var store = Finished();

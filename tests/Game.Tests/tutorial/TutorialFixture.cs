@@ -20,12 +20,12 @@ internal sealed class TutorialFixture : IDisposable
         Runtime.Device.DataDirectory = Directory.CreateTempSubdirectory().FullName;
         Runtime.Log.Written += line =>
         {
-            if (line.Level >= LogLevel.Warning) Lines.Add(line.Text);
+            // The crash reporter's start-up test error is expected at every start.
+            if (line.Level >= LogLevel.Warning && !line.Text.Contains(Crashlytics.TestMessage, StringComparison.Ordinal)) Lines.Add(line.Text);
         };
         Data = LevelSceneData.LoadFromContent(Runtime.Device.ContentDirectory);
         LevelScene.Register(Runtime, Data, SceneStart.Main, built => Scene = built);
         Runtime.Scenes.Load(LevelScene.Name);
-        Scene.Tutorial.logEvent = Events.Add;
     }
 
     public MemoryKeyValueStore Store { get; }
@@ -34,7 +34,8 @@ internal sealed class TutorialFixture : IDisposable
     public LevelSceneData Data { get; }
     public LevelScene Scene { get; private set; } = null!;
     public List<string> Lines { get; } = [];
-    public List<string> Events { get; } = [];
+    /// <summary>The tutorial's analytics events handed over so far.</summary>
+    public List<string> Events => [.. Analytics.Instance!.sdk!.Recent.Select(e => e.Name).Where(n => n.StartsWith("Tutorial", StringComparison.Ordinal))];
 
     public Tutorial Tutorial => Scene.Tutorial;
     public TutorialHand Moving => Tutorial.tutorialHandMoving;
@@ -104,6 +105,19 @@ internal sealed class TutorialFixture : IDisposable
         Host.StepFrame();
         Runtime.Input.SetPointer(at, false);
         Host.StepFrames(30);
+    }
+
+    /// <summary>A copy of the content folder a test may change.</summary>
+    public static string CopyOfContent()
+    {
+        string copy = Directory.CreateTempSubdirectory().FullName;
+        foreach (string file in Directory.EnumerateFiles(ContentFolder.Path, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(copy, Path.GetRelativePath(ContentFolder.Path, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return copy;
     }
 
     public void Dispose() => Host.Dispose();

@@ -129,7 +129,7 @@ public class TutorialContentTests
     [Fact]
     public void EmptyPositionsOffThePictureOrOnItsBackgroundAreNamedAndLeftOut()
     {
-        string content = CopyOfContent();
+        string content = TutorialFixture.CopyOfContent();
         File.WriteAllText(Path.Combine(content, "tutorial", "Tutorial", "empty-positions.json"),
             """{ "emptyPositions": [[3, 4], [40, 2], [0, 0], [4, 4]] }""");
         using var t = new TutorialFixture(contentDirectory: content);
@@ -166,17 +166,5 @@ public class TutorialContentTests
         public Engine.SceneObject screen = null!;
 
         protected override void OnStart() => UIManager.ShowScreen(screen);
-    }
-
-    private static string CopyOfContent()
-    {
-        string copy = Directory.CreateTempSubdirectory().FullName;
-        foreach (string file in Directory.EnumerateFiles(Content.ContentFolder.Path, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(copy, Path.GetRelativePath(Content.ContentFolder.Path, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        return copy;
     }
 }

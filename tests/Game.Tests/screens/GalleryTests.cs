@@ -1,0 +1,110 @@
+using Tessera.Engine;
+using Tessera.Engine.UI;
+
+namespace Tessera.Game.Tests.Screens;
+
+/// <summary>The gallery's headers and panels on the real main screen, with real taps.</summary>
+public sealed class GalleryTests
+{
+    // Required counts of the shipped categories: America 0, Animals 3, Food 7, Nature 12, Space 18.
+    [Theory]
+    [InlineData(0, new[] { "America", "Animals (0/3)", "Food (0/7)", "Nature (0/12)", "Space (0/18)" })]
+    [InlineData(3, new[] { "America", "Animals", "Food (3/7)", "Nature (3/12)", "Space (3/18)" })]
+    [InlineData(12, new[] { "America", "Animals", "Food", "Nature", "Space (12/18)" })]
+    public void HeadersShowTheLockCounterUntilTheCompletedCountReachesTheirNumber(int completed, string[] titles)
+    {
+        using var gallery = new GalleryFixture(store => store.SetInt(GalleryFixture.Key(SaveKeys.CountLevelsComplete), completed));
+
+        Assert.True(UIManager.IsSelectedMainScreen);
+        Assert.Equal(titles, gallery.Gallery.headers.Select(h => h.title!.Content));
+        foreach (var header in gallery.Gallery.headers)
+        {
+            Assert.Equal(header.isComplete ? header.cashColor : header.closedColor, header.background!.Color);
+            Assert.False(header.CategoryView!.SceneObject.ActiveSelf);
+        }
+        Assert.Empty(gallery.Errors);
+    }
+
+    [Fact]
+    public void ACategoryWhosePicturesAreAllCompleteShowsItsDoneMarkEvenWhileLocked()
+    {
+        using var gallery = new GalleryFixture(store =>
+        {
+            for (int i = 0; i < 8; i++) store.SetInt(GalleryFixture.Key($"Space{i}IsComplete"), 1);
+            for (int i = 0; i < 7; i++) store.SetInt(GalleryFixture.Key($"America{i}IsComplete"), 1);
+        });
+
+        var space = gallery.Header(4);
+        Assert.False(space.isComplete);
+        Assert.True(space.iconDone!.ActiveSelf);
+        // One America picture is still to do.
+        Assert.False(gallery.Header(0).iconDone!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ASecondHeaderTapDuringTheTurnSendsTheArrowBackAndClosesThePanel()
+    {
+        using var gallery = new GalleryFixture();
+        var header = gallery.Header(1);
+        var arrow = header.arrow!.Transform;
+
+        gallery.Tap(header.SceneObject);
+        Assert.True(header.CategoryView!.SceneObject.ActiveSelf);
+        Assert.Contains("category", gallery.Playing());
+        gallery.Host.AdvanceSeconds(0.1f);
+        float halfway = arrow.EulerAngles.Z;
+        Assert.InRange(halfway, 271f, 359f);
+
+        gallery.Tap(header.SceneObject);
+        Assert.False(header.CategoryView.SceneObject.ActiveSelf);
+        Assert.False(header.isShow);
+        gallery.Settle();
+        Assert.Equal(0f, arrow.EulerAngles.Z, 0.01f);
+    }
+
+    [Fact]
+    public void TheWheelScrollsTheListAndAnExpandedPanelHoldsOneTilePerPicture()
+    {
+        using var gallery = new GalleryFixture();
+        for (int c = 0; c < 3; c++) gallery.Expand(c);
+        var scroll = gallery.Scene.GalleryScroll;
+        Assert.True(scroll.MaxOffset > 0f, "three open panels are taller than the screen");
+
+        scroll.ScrollTo(0f);
+        var view = scroll.GetComponent<UiRect>()!.PixelRect;
+        gallery.Runtime.Input.MovePointer(new(view.X + view.Width / 2f, view.Y + view.Height / 2f));
+        gallery.Runtime.Input.AddWheel(-2f);
+        gallery.Host.StepFrame();
+        Assert.Equal(2f * scroll.WheelStep, scroll.Offset, 0.01f);
+        // Never past the end of the list.
+        gallery.Runtime.Input.AddWheel(-100f);
+        gallery.Host.StepFrame();
+        Assert.Equal(scroll.MaxOffset, scroll.Offset, 0.01f);
+
+        Assert.All(gallery.Gallery.headers, h => Assert.Equal(h.CategoryView!.dataBase!.pictures.Count, h.CategoryView.pictures.Count));
+        // Tiles large enough for a mouse: at least 120 canvas units (60 pixels) a side.
+        var tile = gallery.Tile(0, 0).GetComponent<UiRect>()!;
+        Assert.True(tile.Width >= 240f && tile.Height == tile.Width, $"a tile is {tile.Width} x {tile.Height}");
+    }
+
+    [Fact]
+    public void ReturningFromALevelRefreshesEveryHeaderAndTile()
+    {
+        using var gallery = new GalleryFixture(store => store.SetInt(GalleryFixture.Key(SaveKeys.CountLevelsComplete), 2));
+        gallery.Expand(0);
+        gallery.Tap(gallery.Tile(0, 2).SceneObject);
+        gallery.Settle();
+        Assert.Equal("America2", gallery.Scene.Game.CurrentSaveKey);
+
+        // The level ends as a win does: completed, counted; then the way back to the gallery refreshes it.
+        gallery.Store.SetInt(GalleryFixture.Key("America2IsComplete"), 1);
+        gallery.Store.SetInt(GalleryFixture.Key("America2PercentFill"), 100);
+        gallery.Store.SetInt(GalleryFixture.Key(SaveKeys.CountLevelsComplete), 3);
+        UIManager.BackToMainScreen(gallery.Gallery.UpdateCategoriesHeaders);
+        gallery.Settle();
+
+        Assert.Equal("Animals", gallery.Header(1).title!.Content);
+        Assert.True(gallery.Tile(0, 2).completeIcon!.SceneObject.ActiveSelf);
+        Assert.True(gallery.Tile(1, 0).isOpen);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using Tessera.Engine.Rendering;
+using Tessera.Engine.Storage;
+using Tessera.Engine.UI;
+using Tessera.Game.Tests.Tutorials;
+
+namespace Tessera.Game.Tests.Screens;
+
+public class SettingsWindowTests
+{
+    private static MemoryKeyValueStore PastTheTutorial()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("Tessera" + SaveKeys.TutorialStep, 2);
+        return store;
+    }
+
+    /// <summary>The gallery, then its settings button pressed by the pointer.</summary>
+    private static TutorialFixture OpenSettings(MemoryKeyValueStore store)
+    {
+        var t = new TutorialFixture(store);
+        t.Host.StepFrames(20);
+        Assert.True(UIManager.IsSelectedMainScreen);
+        t.Tap(t.Scene.Gallery.buttonSettings!);
+        Assert.Same(t.Scene.SettingsScreen, t.Current);
+        return t;
+    }
+
+    [Fact]
+    public void EachSwitchActsAtOnceShowsItsIconAndIsThereAfterARestart()
+    {
+        var store = PastTheTutorial();
+        using (var t = OpenSettings(store))
+        {
+            var s = t.Scene.Settings;
+            Assert.Equal([s.soundOn, s.musicOn, s.vibrateOn, s.shadowOn], Icons(s));
+            Assert.Equal(ShadowMode.Soft, t.Scene.Light.shadows);
+
+            foreach (var button in new[] { s.buttonSound!, s.buttonMusic!, s.buttonVibrate!, s.buttonShadow! }) t.Tap(button);
+
+            Assert.Equal([s.soundOff, s.musicOff, s.vibrateOff, s.shadowOff], Icons(s));
+            Assert.False(AudioManager.GetStateSound);
+            Assert.False(AudioManager.GetStateMusic);
+            Assert.All(AudioManager.Instance.musicEffects.Values, m => Assert.False(m.IsPlaying));
+            Assert.NotEmpty(AudioManager.Instance.musicEffects);
+            Assert.Equal(ShadowMode.None, t.Scene.Light.shadows);
+
+            // Vibration off: a landing sends nothing to the vibrator.
+            t.Runtime.Device.VibrationPlugin.HasVibrator = true;
+            int calls = t.Runtime.Device.VibrationPlugin.Calls.Count;
+            VibrateManager.VibratePop();
+            Assert.Equal(calls, t.Runtime.Device.VibrationPlugin.Calls.Count);
+        }
+        Assert.Equal([0, 0, 0, 0], new[] { "Sound", "Music", "Vibrate", "Shadow" }.Select(k => store.GetInt("Tessera" + k, -1)));
+
+        using (var again = OpenSettings(store))
+        {
+            var s = again.Scene.Settings;
+            Assert.Equal([s.soundOff, s.musicOff, s.vibrateOff, s.shadowOff], Icons(s));
+            Assert.Equal(ShadowMode.None, again.Scene.Light.shadows);
+            Assert.False(VibrateManager.Instance.IsVibrate);
+        }
+    }
+
+    [Fact]
+    public void TheTapOfTheSoundSwitchIsMutedWithItWhenItTurnsSoundOffAndHeardWhenItTurnsItOn()
+    {
+        using var t = OpenSettings(PastTheTutorial());
+        var tap = AudioManager.Instance.tapButton!;
+        t.Scene.Settings.buttonSound!.Click();
+        var offTap = AudioManager.Instance.soundEffects.Last(e => e.Clip == tap);
+        Assert.True(offTap.Mute);
+        Assert.All(AudioManager.Instance.soundEffects, e => Assert.True(e.Mute));
+
+        t.Scene.Settings.buttonSound!.Click();
+        var onTap = AudioManager.Instance.soundEffects.Last(e => e.Clip == tap);
+        Assert.NotSame(offTap, onTap);
+        Assert.False(onTap.Mute);
+    }
+
+    [Fact]
+    public void TheLinksGoAsOneArgumentAndARefusedOneOpensNothing()
+    {
+        using var t = OpenSettings(PastTheTutorial());
+        var started = new List<ProcessStartInfo>();
+        t.Runtime.Device.StartProcess = started.Add;
+        var s = t.Scene.Settings;
+
+        t.Tap(s.buttonRate!);
+        t.Tap(s.buttonPrivacyPolicy!);
+        Assert.Equal([["market://details?id=" + t.Runtime.Device.PackageId], [s.linkPrivacyPolicy]], started.Select(p => p.ArgumentList.ToArray()));
+        Assert.All(started, p => Assert.False(p.UseShellExecute));
+
+        started.Clear();
+        s.linkMoreGamesAndroid = "file:///etc/passwd";
+        t.Tap(s.buttonMoreGames!);
+        Assert.Empty(started);
+        Assert.Contains("not opening \"file:///etc/passwd\": addresses of scheme 'file' are not opened (only http, https and market)", t.Lines);
+    }
+
+    [Fact]
+    public void ALinkOfAnotherKindInTheScreensFileIsNamedAndOpensNothing()
+    {
+        string content = TutorialFixture.CopyOfContent();
+        string file = Path.Combine(content, "screens", "settings.json");
+        File.WriteAllText(file, File.ReadAllText(file).Replace("\"https://tessera-games.example/privacy\"", "\"javascript:alert(1)\""));
+        using var t = new TutorialFixture(PastTheTutorial(), content);
+        Assert.Equal("", t.Scene.Settings.linkPrivacyPolicy);
+        Assert.Contains("screens/settings.json: links.privacyPolicy.address \"javascript:alert(1)\" is refused: addresses of scheme 'javascript' are not opened (only http, https and market)", t.Lines);
+    }
+
+    [Fact]
+    public void AScreenWithoutAVibrationButtonStillSwitchesTheOthers()
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        var runtime = host.Runtime;
+        runtime.CreateObject("Save Manager").AddComponent<SaveManager>(m => m.nameProject = "T");
+        runtime.CreateObject("Audio").AddComponent<AudioManager>();
+        var light = runtime.CreateObject("Sun").AddComponent<Light>();
+        Sprite on = new("on", "on.png", 1, 1), off = new("off", "off.png", 1, 1);
+        var obj = runtime.CreateObject("Settings");
+        Button Add(string name) => obj.CreateChild(name).AddComponent<Button>();
+        Image Icon(string name) => obj.CreateChild(name).AddComponent<Image>();
+        var settings = obj.AddComponent<SettingsWindow>(s =>
+        {
+            (s.buttonSound, s.iconSound, s.soundOn, s.soundOff) = (Add("sound"), Icon("sound icon"), on, off);
+            (s.buttonMusic, s.iconMusic, s.musicOn, s.musicOff) = (Add("music"), Icon("music icon"), on, off);
+            (s.buttonShadow, s.iconShadow, s.shadowOn, s.shadowOff, s.mainLight) = (Add("shadow"), Icon("shadow icon"), on, off, light);
+        });
+        host.StepFrame();
+
+        Assert.Same(on, settings.iconShadow!.Sprite);
+        settings.buttonShadow!.Click();
+        settings.buttonMusic!.Click();
+        Assert.Equal((off, off, on), (settings.iconShadow.Sprite, settings.iconMusic!.Sprite, settings.iconSound!.Sprite));
+        Assert.Equal(ShadowMode.None, light.shadows);
+        Assert.Equal(0, runtime.Store.GetInt("TShadow", -1));
+    }
+
+    private static Sprite?[] Icons(SettingsWindow s) => [s.iconSound!.Sprite, s.iconMusic!.Sprite, s.iconVibrate!.Sprite, s.iconShadow!.Sprite];
+}
