@@ -96,12 +96,14 @@ public sealed class GalleryTests
         gallery.Settle();
         Assert.Equal("America2", gallery.Scene.Game.CurrentSaveKey);
 
-        // The level ends as a win does: completed, counted; then the way back to the gallery refreshes it.
+        // Meanwhile a third picture is completed (stored as a win stores it); the game screen's back button
+        // returns to the gallery, which refreshes once it has appeared.
         gallery.Store.SetInt(GalleryFixture.Key("America2IsComplete"), 1);
         gallery.Store.SetInt(GalleryFixture.Key("America2PercentFill"), 100);
         gallery.Store.SetInt(GalleryFixture.Key(SaveKeys.CountLevelsComplete), 3);
-        UIManager.BackToMainScreen(gallery.Gallery.UpdateCategoriesHeaders);
+        gallery.Tap(gallery.Scene.Game.gameScreen.GetComponent<GameScreen>()!.buttonBack.SceneObject);
         gallery.Settle();
+        Assert.True(UIManager.IsSelectedMainScreen);
 
         Assert.Equal("Animals", gallery.Header(1).title!.Content);
         Assert.True(gallery.Tile(0, 2).completeIcon!.SceneObject.ActiveSelf);
