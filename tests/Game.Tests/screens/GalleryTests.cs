@@ -88,6 +88,21 @@ public sealed class GalleryTests
     }
 
     [Fact]
+    public void EveryTextOfTheGalleryTheShopAndTheBarIsReadableInTheDefaultWindow()
+    {
+        using var gallery = new GalleryFixture();
+        gallery.Expand(0);
+        var texts = new List<Text>();
+        foreach (var part in new[] { gallery.Gallery.SceneObject, gallery.Scene.ShopScreen, gallery.Scene.TopBar.SceneObject })
+            part.GetComponentsInChildren(texts, includeInactive: true);
+
+        Assert.True(texts.Count > 40, $"only {texts.Count} texts found");
+        // 540 x 960 shows the 1080 x 1920 canvas at half size: 28 canvas units are 14 pixels.
+        float scale = Canvas.ScaleFor(new(540f, 960f));
+        Assert.All(texts, t => Assert.True(t.FontSize * scale >= 14f, $"{t.SceneObject.Name} is {t.FontSize * scale} px"));
+    }
+
+    [Fact]
     public void ReturningFromALevelRefreshesEveryHeaderAndTile()
     {
         using var gallery = new GalleryFixture(store => store.SetInt(GalleryFixture.Key(SaveKeys.CountLevelsComplete), 2));
