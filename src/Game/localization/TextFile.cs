@@ -16,6 +16,9 @@ public static partial class TextFile
 {
     public sealed record Entry(string Key, string Rus, string Eng, JsonElement Raw);
 
+    /// <summary>Far more texts than the game has; a runaway file is cut there rather than read whole.</summary>
+    public const int MaxEntries = 5000;
+
     public static List<Entry> Read(string path, string keyField, Action<string> report)
     {
         string name = path;
@@ -52,6 +55,11 @@ public static partial class TextFile
             foreach (var element in document.RootElement.EnumerateArray())
             {
                 index++;
+                if (index == MaxEntries)
+                {
+                    report($"{name}: has more than {MaxEntries} entries; the rest are not read");
+                    break;
+                }
                 string at = $"{name}: [{index}]";
                 if (element.ValueKind != JsonValueKind.Object || Field(element, keyField) is not { Length: > 0 } key)
                 {

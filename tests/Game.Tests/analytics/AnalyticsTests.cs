@@ -11,7 +11,10 @@ public sealed class AnalyticsTests
     {
         using var scene = new AnalyticsScene();
         var analytics = scene.Add();
+        int readyThread = -1;
+        Analytics.OnAnalyticsInit += () => readyThread = Environment.CurrentManagedThreadId;
         scene.Start(analytics);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, readyThread);
 
         AnalyticsEventer.AddLog(AnalyticsEvents.Sharing);
         AnalyticsEventer.AddLog(AnalyticsEvents.OpenForCoin, new AnalyticsEventer_Parameter(AnalyticsEvents.Id, "Food3"));
