@@ -63,6 +63,9 @@ public sealed class MalformedContentTests : IDisposable
         new("unknown ad provider", "ads/ads.json", Replace("\"provider\": \"[a-z]+\"", "\"provider\": \"nobody\""), "ads/ads.json: provider is \"nobody\", not one of admob, max"),
         new("negative ad retry", "ads/ads.json", Replace("\"retryTime\": [0-9.]+", "\"retryTime\": -3"), "ads/ads.json: max.retryTime is -3, not a time of 0 seconds or more"),
         new("fill rate above 1", "ads/ads.json", Replace("\"fillRate\": [0-9.]+", "\"fillRate\": 2"), "ads/ads.json: network.fillRate is 2, not a share from 0 to 1"),
+        new("free shop offer", "screens/shop.json", Replace("\"moneyForAds\": [0-9]+", "\"moneyForAds\": 0"), "screens/shop.json: offers.moneyForAds is 0, not an amount above 0"),
+        new("tile sprite missing", "screens/gallery.json", Replace("\"sprite\": \"lock\"", "\"sprite\": \"padlock\""), "screens/gallery.json: tile.lock.sprite names sprite 'padlock'"),
+        new("picture icon cut short", "pictures/Space/rocket-icon.png", b => b[..(b.Length / 2)], "pictures/Space/rocket-icon.png: the file is cut short"),
     ];
 
     [Fact]
