@@ -20,16 +20,21 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
-        Measure(200, multiThreaded: true, null);
-        foreach (int count in new[] { 200, 600, 1240 }) Measure(count, multiThreaded: true, report);
-        Measure(1240, multiThreaded: false, report);
+        // The window's play: worker threads, regular solving order. Its autoplay and the headless host solve in
+        // the repeatable order, the headless host on one thread.
+        Measure(200, multiThreaded: true, deterministic: false, null);
+        foreach (int count in new[] { 200, 600, 1240 }) Measure(count, multiThreaded: true, deterministic: false, report);
+        Measure(1240, multiThreaded: true, deterministic: true, report);
+        Measure(1240, multiThreaded: false, deterministic: false, report);
+        Measure(1240, multiThreaded: false, deterministic: true, report);
     }
 
-    private static void Measure(int count, bool multiThreaded, BenchReport? report)
+    private static void Measure(int count, bool multiThreaded, bool deterministic, BenchReport? report)
     {
         using var host = new HeadlessHost(seed: 7);
         var runtime = host.Runtime;
         runtime.Physics.MultiThreaded = multiThreaded;
+        runtime.Physics.Deterministic = deterministic;
         BuildBasket(runtime);
         var cubes = new List<RigidBody>();
         var drop = new List<double>();
@@ -45,7 +50,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         for (int i = 0; i < 600; i++) rest.Add(TimeFrame(host));
 
         if (report is null) return;
-        string name = multiThreaded ? $"physics {count}" : $"physics {count} one thread";
+        string name = $"physics {count}{(multiThreaded ? "" : " one thread")}{(deterministic ? " repeatable" : "")}";
         report.Distribution($"{name} drop", drop, "ms");
         report.Distribution($"{name} settle", settle, "ms");
         report.Distribution($"{name} rest", rest, "ms");

@@ -1,5 +1,6 @@
 using StbImageSharp;
 using StbImageWriteSharp;
+using Tessera.Engine.UI;
 
 namespace Tessera.Builder;
 
@@ -19,6 +20,8 @@ public sealed class RgbaImage
     public byte[] Rgba { get; }
 
     /// <summary>Decodes an image file; a file that is missing or not an image is a <see cref="BuildException"/>.</summary>
+    private static readonly byte[] PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
     public static RgbaImage Read(string path)
     {
         byte[] bytes;
@@ -34,6 +37,22 @@ public sealed class RgbaImage
         {
             throw new BuildException($"{path}: cannot read the image: {e.Message}");
         }
+        // A PNG is checked whole first: the decoder's own reasons for a damaged file are terse and NUL-padded.
+        if (bytes.AsSpan().StartsWith(PngSignature))
+        {
+            try
+            {
+                SpriteLibrary.VerifyPng(bytes);
+            }
+            catch (InvalidDataException e)
+            {
+                throw new BuildException($"{path}: not a readable image: {e.Message}");
+            }
+        }
+        using (var stream = new MemoryStream(bytes))
+            // Read at 8 bits, two 16-bit colours that differ only in the low byte would become one colour.
+            if (ImageInfo.FromStream(stream) is { BitsPerChannel: > 8 } info)
+                throw new BuildException($"{path}: {info.BitsPerChannel} bits per channel; pictures are read at 8, so save it with 8 bits per channel");
         try
         {
             var decoded = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
@@ -41,7 +60,8 @@ public sealed class RgbaImage
         }
         catch (Exception e)
         {
-            throw new BuildException($"{path}: not a readable image: {e.Message}");
+            string reason = string.Join(' ', e.Message.Replace('\0', ' ').Split(default(char[]), StringSplitOptions.RemoveEmptyEntries));
+            throw new BuildException($"{path}: not a readable image: {reason}");
         }
     }
 

@@ -85,6 +85,8 @@ public static class Program
     {
         using var runtime = new Runtime(seed: options.AutoPlay ? AutoPlaySeed : Environment.TickCount);
         runtime.Device.ContentDirectory = content;
+        // The window's autoplay repeats too; in play the worker threads' speed is worth more than repeatability.
+        runtime.Physics.Deterministic = options.AutoPlay;
         // A bad picture key is reported before a window opens; it reads only the named picture's settings.
         if (options.Play is { } key && !CheckPicture(runtime, key)) return 2;
         WindowHost window;

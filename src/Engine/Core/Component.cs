@@ -43,6 +43,8 @@ public abstract class Component
         }
     }
 
+    private bool WillBeEnabled => enabled && !IsDestroyPending && !IsDestroyed && SceneObject is { IsLive: true, ActiveInHierarchy: true };
+
     /// <summary>Enabled, on an object that is active in hierarchy and live.</summary>
     public bool IsActiveAndEnabled => IsEnabledNow;
 
@@ -61,7 +63,9 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator steps)
     {
         var routine = new Routine(this, steps);
-        if (!IsEnabledNow)
+        // Not only an enabled component: one in its OnCreate, or made in the same scene load and not yet
+        // reached, is about to be enabled and runs its routines from now.
+        if (!IsEnabledNow && !WillBeEnabled)
         {
             // A switched-off component cannot run routines; the handle reports finished.
             routine.Finish();

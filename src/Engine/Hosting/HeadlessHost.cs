@@ -13,8 +13,9 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(int seed = 1, float step = DefaultStep, IKeyValueStore? store = null)
     {
         Runtime = new Runtime(seed, store);
-        // One solver thread: the same inputs give the same pile on every run.
+        // One solver thread and a fixed solving order: the same inputs give the same pile in every run and process.
         Runtime.Physics.MultiThreaded = false;
+        Runtime.Physics.Deterministic = true;
         Step = step;
     }
 

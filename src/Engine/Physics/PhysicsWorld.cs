@@ -45,6 +45,17 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Spread each step over the solver's worker threads; off for a platform without spare cores.</summary>
     public bool MultiThreaded { get; set; } = true;
 
+    /// <summary>
+    /// Solve contacts in an order that does not depend on the process, so the same inputs give the same pile in
+    /// every run: in the regular mode contacts are solved in the order of a hash set, which .NET seeds per process.
+    /// Costs about 9 % of a single-threaded step, and most of the gain of the worker threads.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => world.SolveMode == SolveMode.Deterministic;
+        set => world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
     internal long StepCount { get; private set; }
 
     /// <summary>Whether objects on layers a and b touch (both ways). Rays and overlaps ignore this.</summary>

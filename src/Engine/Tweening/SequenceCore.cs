@@ -41,10 +41,12 @@ internal sealed class SequenceCore(TweenService service) : TweenCore(service)
         Duration += TweenService.CheckTime(seconds, nameof(seconds));
     }
 
+    /// <summary>A later <see cref="Join"/> plays with the callback, at its time.</summary>
     public void AppendCallback(Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
         CheckOpen();
+        lastAppendStart = Duration;
         Add(new Entry { Start = Duration, Callback = callback });
     }
 
@@ -92,12 +94,16 @@ internal sealed class SequenceCore(TweenService service) : TweenCore(service)
         }
     }
 
+    // Each loop plays from the first loop's start: every part shown so far goes back to its start values, the
+    // latest first, so that of two parts driving one value the earliest one's start is what remains.
     protected override void Rewind()
     {
-        for (int i = 0; i < count; i++)
+        int version = Version;
+        for (int i = count - 1; i >= 0; i--)
         {
             entries[i].Fired = false;
-            if (entries[i].Tween is { } tween) tween.NestedDone = false;
+            if (entries[i].Tween is { } tween) tween.RestartNested();
+            if (Version != version) return;
         }
     }
 

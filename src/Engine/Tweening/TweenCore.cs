@@ -157,6 +157,13 @@ internal abstract class TweenCore(TweenService service)
         Invoke(CompleteCallback, "tween completion");
     }
 
+    /// <summary>A tween of a looping sequence at the start of the next loop: shown at its start again, to play anew.</summary>
+    public void RestartNested()
+    {
+        NestedDone = false;
+        if (Started) Seek(0f);
+    }
+
     // A sequence lays out its parts when they are added, so their timing is fixed from then on.
     private void CheckTimingOpen()
     {

@@ -70,13 +70,17 @@ public static partial class SpriteLibrary
         byte[] bytes = ContentFile.ReadBytes(path);
         try
         {
-            return PngCheck.Verify(bytes);
+            return VerifyPng(bytes);
         }
         catch (InvalidDataException e)
         {
             throw new InvalidDataException($"{path}: {e.Message}", e);
         }
     }
+
+    /// <summary>Width and height of the bytes of a PNG that will decode; else the reason, one line without the file.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a sound PNG.</exception>
+    public static (int Width, int Height) VerifyPng(byte[] bytes) => PngCheck.Verify(bytes);
 
     public static Sprite? Load(string name, string path, out string? problem)
     {

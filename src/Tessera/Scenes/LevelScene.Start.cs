@@ -22,8 +22,8 @@ public sealed partial class LevelScene
     /// </summary>
     public static readonly IReadOnlyList<(string Name, Action<LevelScene> Show)> DeveloperScreens =
     [
-        ("gallery", _ => UIManager.BackToMainScreen()),
-        ("shop", level => level.ShowShop()),
+        ("gallery", level => level.InsteadOfTheStart(() => UIManager.BackToMainScreen())),
+        ("shop", level => level.InsteadOfTheStart(level.ShowShop)),
         ("settings", level => level.AfterStartFades(() =>
         {
             // As the gallery opens it: no board and no tutorial hand behind it.
@@ -82,11 +82,40 @@ public sealed partial class LevelScene
     }
 
     /// <summary>
+    /// Ends at once the fades the level controller's start began in this frame (its screen, the background, the
+    /// toast), leaving them hidden. A screen whose fade is running ignores a request to fade the other way,
+    /// so without this the controller's screen would stay over the start that replaces it.
+    /// </summary>
+    internal static void PutAwayControllerStart()
+    {
+        if (UIManager.Instance.defaultAnimation is not { } fades) return;
+        foreach (var process in fades.animationProcesses)
+        {
+            process.localGroup.Alpha = 0f;
+            process.localGroup.SceneObject.SetActive(false);
+            process.mainGroup.Interactable = true;
+        }
+        fades.animationProcesses.Clear();
+    }
+
+    /// <summary>
     /// Runs once the start's own screen has faded in: a screen manager ignores a fade asked of an element that is
     /// still fading, so a screen shown over it at once would leave the start's screen drawn beneath.
     /// </summary>
     private void AfterStartFades(Action show) =>
         Tutorial.Schedule("developer screen", UIManager.Instance.timeAnimationScreen * 2f, show);
+
+    /// <summary>
+    /// Shows a screen in the same frame as the controller's start, in its place: that start's screen is put away
+    /// at once, and a tutorial board it began, with its hands, is cleared, since neither belongs to the screen.
+    /// </summary>
+    private void InsteadOfTheStart(Action show)
+    {
+        PutAwayControllerStart();
+        Game.ClearLevel();
+        Tutorial.HideHands();
+        show();
+    }
 
     /// <summary>Shows one screen in place of the level controller's start.</summary>
     private sealed class ScreenStart : Component

@@ -17,6 +17,7 @@ public sealed class LevelStart : Component
 
     protected override void OnStart()
     {
+        LevelScene.PutAwayControllerStart();
         game.ClearLevel();
         if (SaveManager.GetKey(SaveKeys.ForPicture(saveKey, SaveKeys.IsComplete), false)) game.LoadCompleteLevel(picture, saveKey);
         else if (StoredInt.Read(SaveKeys.ForPicture(saveKey, SaveKeys.PercentFill), 0, 0, 100) != 0) game.LoadLevel(picture, saveKey);

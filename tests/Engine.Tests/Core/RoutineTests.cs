@@ -102,4 +102,29 @@ public class RoutineTests
         Assert.True(stopped.IsFinished && disabled.IsFinished);
         Assert.Equal(["step0@1", "step0@1", "step1@2"], Steps(probe));
     }
+
+    // In OnCreate the component is not enabled yet, and in a scene load a later root is not yet created: both are
+    // about to run, so their routines run. A switched-off component's routine still ends at once.
+    [Theory]
+    [InlineData("in its own OnCreate", true)]
+    [InlineData("on a later root of the same scene load", true)]
+    [InlineData("on a component switched off", false)]
+    public void ARoutineStartedDuringASceneLoadRuns(string where, bool runs)
+    {
+        using var host = new HeadlessHost(step: 0.1f);
+        Probe? started = null;
+        host.Runtime.Scenes.Register("level", scene =>
+        {
+            var first = scene.CreateObject("first").AddComponent<Probe>();
+            var later = scene.CreateObject("later").AddComponent<Probe>();
+            later.Enabled = where != "on a component switched off";
+            started = where == "in its own OnCreate" ? first : later;
+            first.OnCreateDoes = self => started.StartRoutine(started.Steps(Wait.NextFrame));
+        });
+
+        host.Runtime.Scenes.Load("level");
+        host.StepFrames(2);
+
+        Assert.True(runs == started!.Journal.Contains("end@1"), $"{where}: {string.Join(", ", started.Journal)}");
+    }
 }

@@ -121,4 +121,42 @@ public class SequenceTests : IDisposable
         host.StepFrame();
         Assert.Throws<InvalidOperationException>(() => sequence.AppendInterval(1f));
     }
+
+    [Fact]
+    public void ATweenJoinedAfterACallbackPlaysFromTheCallbacksTime()
+    {
+        float joined = 0f;
+        Tweens.Sequence()
+            .Append(ValueTo(10f, 0.5f, "first"))
+            .AppendCallback(() => Record("callback"))
+            .Join(Tweens.To(() => joined, v => joined = v, 1f, 0.25f).SetEase(Ease.Linear).OnComplete(() => Record("joined")));
+
+        host.StepFrames(30);
+        Assert.Equal(0f, joined, 3);
+        host.StepFrames(20);
+
+        Assert.Equal([("first", 30), ("callback", 30), ("joined", 45)], events);
+        Assert.Equal(1f, joined);
+    }
+
+    [Fact]
+    public void EachLoopStartsEveryPartFromItsStartAgain()
+    {
+        float later = 0f;
+        Tweens.Sequence()
+            .Append(ValueTo(1f, 0.1f, "first"))
+            .Append(Tweens.To(() => later, v => later = v, 1f, 0.1f).SetEase(Ease.Linear))
+            .SetLoops(2);
+
+        host.StepFrames(9);
+        Assert.Equal(1f, value);
+        Assert.Equal(0.5f, later, 3);
+        host.StepFrames(6);
+
+        // Halfway through the second loop's first part: the later part waits at its start, as in the first loop.
+        Assert.Equal(0.5f, value, 3);
+        Assert.Equal(0f, later);
+        host.StepFrames(9);
+        Assert.Equal((1f, 1f), (value, later));
+    }
 }

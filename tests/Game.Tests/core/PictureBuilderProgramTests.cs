@@ -28,6 +28,8 @@ public sealed class PictureBuilderProgramTests : IDisposable
         { "too tall", path => WritePng(path, Solid(1, 32, 255)), "32 rows, more than the 31" },
         { "too wide", path => WritePng(path, Solid(65, 2, 255)), "65 columns, more than the 64" },
         { "not an image", path => File.WriteAllText(path, "not a picture"), "not a readable image" },
+        { "cut short", path => File.WriteAllBytes(path, Solid(6, 4, 255).EncodePng()[..60]), "not a readable image: " },
+        { "16 bits per channel", path => File.WriteAllBytes(path, SixteenBitPng(2, 2)), "16 bits per channel; pictures are read at 8" },
         { "missing", _ => { }, "cannot read the image" },
         { "bad source", path => File.WriteAllText(Path.ChangeExtension(path, ".txt"), "R ff0000\n---\nRX\n"), "'X' at column 2 is not in the legend" },
     };
@@ -43,6 +45,7 @@ public sealed class PictureBuilderProgramTests : IDisposable
 
         Assert.Contains("bad", error.Message);
         Assert.Contains(fault, error.Message);
+        Assert.DoesNotContain('\0', error.Message);
         Assert.Equal(before, Snapshot());
     }
 
@@ -78,6 +81,61 @@ public sealed class PictureBuilderProgramTests : IDisposable
         Assert.Equal([[1, 1], [1, 0]], built.pictures[0].grid.Select(c => c.gridElements.Select(v => (int)v).ToArray()));
         var icon = RgbaImage.Read(Path.Combine(Pictures, "Test", "good-icon.png"));
         Assert.Equal((128, 128), (icon.Width, icon.Height));
+    }
+
+    // The step of 1 or less leaves colours as drawn, and a picture of transparent pixels only has no pieces.
+    [Fact]
+    public void APictureWithoutPiecesAndADivideStepOfZeroAreBuilt()
+    {
+        WritePng(Path.Combine(Pictures, "Test", "bad.png"), Solid(4, 4, alpha: 0));
+        File.WriteAllText(DatabasePath, File.ReadAllText(DatabasePath).Replace("\"divideNum\": 1", "\"divideNum\": 0"));
+
+        var summary = new ContentBuilder(TextWriter.Null).Build([Pictures]);
+
+        var built = PictureDataBaseFile.Load(DatabasePath);
+        Assert.Equal(0, built.pictures[1].divideNum);
+        Assert.Equal(16, Assert.Single(built.pictures[1].palette).count);
+        Assert.Equal(2, summary.Pictures);
+    }
+
+    /// <summary>A PNG of 16 bits per channel (RGBA), every pixel the same opaque grey.</summary>
+    private static byte[] SixteenBitPng(int width, int height)
+    {
+        using var raw = new MemoryStream();
+        using (var zlib = new System.IO.Compression.ZLibStream(raw, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
+            for (int y = 0; y < height; y++)
+            {
+                zlib.WriteByte(0);
+                for (int x = 0; x < width; x++) zlib.Write([0x80, 0x01, 0x80, 0x02, 0x80, 0x03, 0xFF, 0xFF]);
+            }
+        using var png = new MemoryStream();
+        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        (header[8], header[9]) = (16, 6);
+        Chunk(png, "IHDR", header);
+        Chunk(png, "IDAT", raw.ToArray());
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    private static void Chunk(Stream png, string type, byte[] body)
+    {
+        var length = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(length, body.Length);
+        png.Write(length);
+        byte[] typed = [.. System.Text.Encoding.ASCII.GetBytes(type), .. body];
+        png.Write(typed);
+        uint crc = 0xFFFFFFFF;
+        foreach (byte b in typed)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc >> 1) ^ (0xEDB88320 & (uint)-(int)(crc & 1));
+        }
+        var sum = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(sum, ~crc);
+        png.Write(sum);
     }
 
     private SortedDictionary<string, string> Snapshot() =>

@@ -188,6 +188,32 @@ public sealed class PictureTileTests
         Assert.Equal("", gallery.Scene.Game.CurrentSaveKey);
     }
 
+    [Fact]
+    public void AFullBoardLeftUnmarkedByAKillIsResumedFromItsTileAndWon()
+    {
+        // A run ended between the last landing and the win: every line full, 100 %, no completion mark.
+        var picture = PictureDataBaseFile.Load(Content.ContentFolder.File("pictures", "America.json")).pictures[1];
+        using var gallery = new GalleryFixture(store =>
+        {
+            for (int x = 0; x < picture.Width; x++)
+                store.SetInt(GalleryFixture.Key(SaveKeys.ForPictureLine("America1", x)), BoardLine.Encode([.. Enumerable.Repeat(true, picture.Height)]));
+            store.SetInt(GalleryFixture.Key("America1PercentFill"), 100);
+        });
+        gallery.Expand(0);
+        var tile = gallery.Tile(0, 1);
+        Assert.True(tile.processIcon!.ActiveSelf);
+        Assert.Equal("100%", tile.percentView!.Content);
+
+        gallery.Tap(tile.SceneObject);
+
+        Assert.True(gallery.Host.RunUntil(() => gallery.Stored("America1IsComplete") == 1, 600), "the full board was not won");
+        Assert.Equal(1, gallery.Stored(SaveKeys.CountLevelsComplete));
+        UIManager.BackToMainScreen(gallery.Gallery.UpdateCategoriesHeaders);
+        gallery.Settle();
+        Assert.True(tile.completeIcon!.SceneObject.ActiveSelf);
+        Assert.Empty(gallery.Errors);
+    }
+
     private static void Store(MemoryKeyValueStore store, int category, int picture, string stored)
     {
         string[] names = ["America", "Animals", "Food", "Nature", "Space"];

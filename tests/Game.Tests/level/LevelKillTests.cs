@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Tessera.Engine.Storage;
+using Tessera.Game.Tests.Content;
+
+namespace Tessera.Game.Tests.Level;
+
+/// <summary>
+/// The level played in a child process that kills itself at one write of the first save or of the win
+/// (the kill chosen by write count), then played again on the same store file: each time the store holds all
+/// of the interrupted unit or none of it, and the second run ends with the picture won and counted once.
+/// </summary>
+public sealed partial class LevelKillTests : IDisposable
+{
+    private const string Key = "Tiny0";
+    private const string Prefix = "Tessera";
+    private readonly string folder = Directory.CreateTempSubdirectory("tessera-kill-").FullName;
+    private readonly string content;
+
+    public LevelKillTests()
+    {
+        content = Path.Combine(folder, "content");
+        foreach (string file in Directory.EnumerateFiles(ContentFolder.Path, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(content, Path.GetRelativePath(ContentFolder.Path, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        // Three columns of two pieces: a first save of three lines, a win of three lines, six landings between.
+        File.WriteAllText(Path.Combine(content, "pictures", "Tiny.json"), """
+            { "pictures": [ { "divideNum": 1, "sprite": "pictures/America/torch.png", "iconView": "pictures/America/torch-icon.png",
+              "typePrice": "NONE", "cost": 0,
+              "palette": [ { "color": [0, 0, 0, 0], "count": 0 }, { "color": [1, 0, 0, 1], "count": 3 }, { "color": [0, 0, 1, 1], "count": 3 } ],
+              "grid": [ [1, 2], [1, 2], [1, 2] ] } ] }
+            """);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public async Task AKillAtAnyWriteOfTheFirstSaveOrTheWinResumesToAWonPicture()
+    {
+        var trace = await Play(Path.Combine(folder, "trace.db"), null);
+        Assert.StartsWith("autoplay: won", Result(trace));
+        var units = Units(trace);
+        var firstSave = units.First(u => u.Keys.Any(k => k.EndsWith("Line2", StringComparison.Ordinal)));
+        var win = Assert.Single(units, u => u.Keys.Contains(Prefix + Key + "IsComplete"));
+        Assert.Equal(5, firstSave.Steps.Count);
+        Assert.Equal(7, win.Steps.Count);
+
+        using var parallel = new SemaphoreSlim(4);
+        var runs = firstSave.Steps.Select(s => ("first save", s)).Concat(win.Steps.Select(s => ("win", s)))
+            .Select(async kill =>
+            {
+                await parallel.WaitAsync();
+                try
+                {
+                    return await KillAndResume(kill.Item1, kill.Item2);
+                }
+                finally
+                {
+                    parallel.Release();
+                }
+            }).ToArray();
+        var wrong = (await Task.WhenAll(runs)).Where(r => r is not null).ToList();
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    /// <summary>Null when the kill left a consistent store and the next run won; else what went wrong.</summary>
+    private async Task<string?> KillAndResume(string unit, int step)
+    {
+        string where = $"kill at step {step} ({unit})";
+        string file = Path.Combine(folder, $"kill-{step}", "store.db");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var killed = await Play(file, step);
+        if (killed.Any(l => l.StartsWith("autoplay:", StringComparison.Ordinal))) return $"{where}: the run was not killed";
+
+        using (var store = new SqliteKeyValueStore(file))
+        {
+            bool anyOfTheUnit = unit == "first save"
+                ? store.HasKey(Prefix + Key + "Line0") || store.HasKey(Prefix + Key + "PercentFill")
+                : store.HasKey(Prefix + Key + "IsComplete") || store.HasKey(Prefix + "CountLevelsComplete");
+            if (anyOfTheUnit) return $"{where}: part of the interrupted unit is in the store";
+        }
+
+        var resumed = await Play(file, null);
+        string result = Result(resumed);
+        if (!result.StartsWith("autoplay: won", StringComparison.Ordinal) && !result.Contains("complete already", StringComparison.Ordinal))
+            return $"{where}: the next run ended with \"{result}\"";
+        using (var store = new SqliteKeyValueStore(file))
+        {
+            int full = BoardLine.Encode([true, true]);
+            var lines = Enumerable.Range(0, 3).Select(x => store.GetInt(Prefix + SaveKeys.ForPictureLine(Key, x), -1)).ToList();
+            var state = (store.GetInt(Prefix + Key + "IsComplete", -1), store.GetInt(Prefix + "CountLevelsComplete", -1), store.GetInt(Prefix + Key + "PercentFill", -1));
+            if (state != (1, 1, 100) || lines.Any(l => l != full))
+                return $"{where}: after the next run complete, count, percent = {state}, lines {string.Join(", ", lines)}";
+        }
+        return null;
+    }
+
+    private static string Result(string[] output) => output.LastOrDefault(l => l.StartsWith("autoplay:", StringComparison.Ordinal)) ?? "no autoplay line";
+
+    private sealed record Unit(List<int> Steps, List<string> Keys);
+
+    /// <summary>Each transaction of a trace: the steps a kill can hit (its writes and its commit) and the keys it writes.</summary>
+    private static List<Unit> Units(IEnumerable<string> trace)
+    {
+        var units = new List<Unit>();
+        Unit? open = null;
+        foreach (string line in trace)
+        {
+            if (line == "begin")
+            {
+                open = new Unit([], []);
+                continue;
+            }
+            if (open is null || StepLine().Match(line) is not { Success: true } match) continue;
+            open.Steps.Add(int.Parse(match.Groups[1].Value));
+            if (match.Groups[2].Value == "commit")
+            {
+                units.Add(open);
+                open = null;
+            }
+            else open.Keys.Add(match.Groups[3].Value);
+        }
+        return units;
+    }
+
+    private async Task<string[]> Play(string store, int? killAt)
+    {
+        string probe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tessera.LevelProbe.exe" : "Tessera.LevelProbe");
+        var start = new ProcessStartInfo(probe) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string arg in new[] { "play", store, content, Key }) start.ArgumentList.Add(arg);
+        if (killAt is { } step) start.ArgumentList.Add(step.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync(timeout.Token);
+        _ = process.StandardError.ReadToEndAsync(timeout.Token);
+        await process.WaitForExitAsync(timeout.Token);
+        return (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    }
+
+    [GeneratedRegex("^step ([0-9]+) (commit|set|delete) ?(.*)$")]
+    private static partial Regex StepLine();
+}
