@@ -201,8 +201,9 @@ public static class Program
     }
 
     /// <summary>
-    /// Opens the store and the log, then either the demo scene or the game: the loading scene first, whose
-    /// first frame is drawn (<paramref name="firstFrame"/>) before the main scene's content is read; the loading
+    /// Opens the log, then either the demo scene or the game: the loading scene first, whose first frame is
+    /// drawn (<paramref name="firstFrame"/>) before the progress store opens and any of the main scene's content
+    /// is read; the loading
     /// scene then loads the main scene behind its bar. Null when the content cannot start a game.
     /// </summary>
     private static AutoPlayResult? Start(Runtime runtime, Options options, string dataDir, Action? firstFrame)
@@ -211,7 +212,6 @@ public static class Program
         runtime.Log.AttachWriter(Console.Error);
         runtime.Log.AttachFile(Path.Combine(dataDir, "tessera.log"));
         runtime.Log.Info($"tessera: data folder {dataDir}");
-        runtime.Store = SqliteKeyValueStore.OpenIn(dataDir, runtime.Log);
         if (options.Lang is { } lang) LocalizationManager.OverrideForRun(runtime, lang == "ru" ? EnTypeLocalization.RU : EnTypeLocalization.EN);
         var result = new AutoPlayResult();
         if (options.Dev)
@@ -224,6 +224,7 @@ public static class Program
         }
         if (options.Demo is not null)
         {
+            runtime.Store = SqliteKeyValueStore.OpenIn(dataDir, runtime.Log);
             WorldDemo.Register(runtime);
             UiDemo.Register(runtime.Scenes);
             runtime.Scenes.Load(options.Demo == "ui" ? UiDemo.SceneName : WorldDemo.SceneName);
@@ -240,6 +241,15 @@ public static class Program
             return null;
         }
         firstFrame?.Invoke();
+        // The loading scene reads and writes nothing, so the progress store opens behind its first frame.
+        runtime.Store = SqliteKeyValueStore.OpenIn(dataDir, runtime.Log);
+        if (StartupMarks.Wanted)
+        {
+            StartupMarks.Tell(StartupMarks.LoadingFrame);
+            var marks = runtime.CreateObject("Startup Marks");
+            marks.AddComponent<StartupMarks>();
+            marks.SurviveSceneLoads();
+        }
         if (options.Screen == LevelScene.LoadingScreenName)
         {
             // The loading screen to look at: a main scene that stays half built keeps it on screen.

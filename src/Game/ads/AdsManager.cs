@@ -179,8 +179,11 @@ public sealed class AdsManager : Component
         {
             if (!state.Payers.TryGetValue(reward.What, out var pay)) continue;
             Runtime.Log.Info($"AdsManager pays the reward {reward} that an earlier run earned");
-            Runtime.Guard(() => pay(reward.Subject), this, $"payer of {reward.What}");
-            state.Journal.Remove(id);
+            SaveManager.Transaction(() =>
+            {
+                Runtime.Guard(() => pay(reward.Subject), this, $"payer of {reward.What}");
+                state.Journal.Remove(id);
+            });
         }
     }
 

@@ -7,8 +7,9 @@ namespace Tessera.Game;
 /// The rewards that videos have earned and the game has not yet finished paying, kept in the store under
 /// <see cref="SaveKeys.AdRewardJournal"/>. An entry is written when the network reports the reward, before
 /// the game's callback runs, and removed once the callback has run; an entry left by an earlier run (the
-/// process ended in between) is paid at a later start by the payer of its kind, once. An entry that cannot
-/// be read is logged and dropped: a reward may be lost that way, but never paid twice.
+/// process ended in between) is paid at a later start by the payer of its kind, once: the payment's writes and
+/// the entry's removal are one store transaction. An entry that cannot be read is logged and dropped: a reward
+/// may be lost that way, but never paid twice.
 /// </summary>
 public sealed class RewardJournal
 {
@@ -132,8 +133,12 @@ public sealed class RewardJournal
             if (paid) return;
             Reported();
             paid = true;
-            if (callback is not null) runtime.Guard(callback, null, $"reward {reward}");
-            journal.Remove(id);
+            // One write with the callback's own: a kill leaves the reward either paid and gone, or unpaid and written down.
+            SaveManager.Transaction(() =>
+            {
+                if (callback is not null) runtime.Guard(callback, null, $"reward {reward}");
+                journal.Remove(id);
+            });
         }
     }
 }

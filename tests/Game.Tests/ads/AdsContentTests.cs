@@ -28,11 +28,19 @@ public sealed class AdsContentTests
     {
         string text = File.ReadAllText(ContentFolder.File("ads", "ads.json"));
         Assert.Contains(original, text);
-        string path = Path.Combine(Directory.CreateTempSubdirectory("tessera-ads-").FullName, "ads.json");
-        File.WriteAllText(path, text.Replace(original, replacement));
+        string folder = Directory.CreateTempSubdirectory("tessera-ads-").FullName;
+        try
+        {
+            string path = Path.Combine(folder, "ads.json");
+            File.WriteAllText(path, text.Replace(original, replacement));
 
-        var e = Assert.Throws<InvalidDataException>(() => AdsSceneData.Load(path));
-        Assert.StartsWith($"{path}: {named}", e.Message);
-        Assert.DoesNotContain('\n', e.Message);
+            var e = Assert.Throws<InvalidDataException>(() => AdsSceneData.Load(path));
+            Assert.StartsWith($"{path}: {named}", e.Message);
+            Assert.DoesNotContain('\n', e.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -7,8 +7,12 @@ using Tessera.Scenes;
 namespace Tessera.Game.Tests;
 
 /// <summary>The real main scene headless, with the autoplay going through the gallery and the simulated network's videos by pointer.</summary>
-public sealed class AdsRoadTests
+public sealed class AdsRoadTests : IDisposable
 {
+    private readonly string dataFolder = Directory.CreateTempSubdirectory("tessera-road-").FullName;
+
+    public void Dispose() => Directory.Delete(dataFolder, recursive: true);
+
     private const string VideoPicture = "America5";
 
     [Theory]
@@ -21,7 +25,7 @@ public sealed class AdsRoadTests
         store.SetInt(data.NameProject + SaveKeys.TutorialStep, 2);
         using var host = new HeadlessHost(seed: 2, store: store);
         host.Runtime.Device.ContentDirectory = ContentFolder.Path;
-        host.Runtime.Device.DataDirectory = Directory.CreateTempSubdirectory("tessera-road-").FullName;
+        host.Runtime.Device.DataDirectory = dataFolder;
         var errors = new List<string>();
         host.Runtime.Log.Written += line =>
         {

@@ -12,15 +12,23 @@ namespace Tessera.Game.Tests;
 /// <summary>
 /// Each kind of advert drawn over the level in a real window, kept as screenshots in a temporary folder (printed)
 /// to be looked at: the banner under the game, an interstitial before and after its close button appears, a
-/// rewarded video's countdown and its end.
+/// rewarded video's countdown and its end. A passing run deletes them unless TESSERA_KEEP_SHOTS is set.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class AdsWindowTests(ITestOutputHelper output)
+public sealed class AdsWindowTests(ITestOutputHelper output) : IDisposable
 {
+    private readonly string folder = Directory.CreateTempSubdirectory("tessera-ads-").FullName;
+    private bool keep = true;
+
+    public void Dispose()
+    {
+        if (keep || Environment.GetEnvironmentVariable("TESSERA_KEEP_SHOTS") is { Length: > 0 }) output.WriteLine($"screenshots kept in {folder}");
+        else Directory.Delete(folder, recursive: true);
+    }
+
     [WindowFact]
     public void EachKindOfAdvertIsDrawnOverTheLevel()
     {
-        string folder = Directory.CreateTempSubdirectory("tessera-ads-").FullName;
         using var runtime = new Runtime(seed: 1, new MemoryKeyValueStore());
         runtime.Device.ContentDirectory = ContentFolder.Path;
         runtime.Device.DataDirectory = folder;
@@ -79,8 +87,8 @@ public sealed class AdsWindowTests(ITestOutputHelper output)
         Frames(0.5f);
         Assert.Equal(1, rewards);
 
-        output.WriteLine($"screenshots in {folder}");
         Assert.Empty(errors);
         Assert.All(shots, path => Assert.True(new FileInfo(path).Length > 10_000, $"{path} is missing or blank"));
+        keep = false;
     }
 }

@@ -14,8 +14,8 @@ public sealed class RewardJournalTests
     [InlineData(AdsFixture.Max)]
     public async Task ARunKilledBetweenTheReportAndTheCallbackIsPaidOnceAtTheNextStart(string provider)
     {
-        string folder = Directory.CreateTempSubdirectory("tessera-journal-").FullName;
-        string file = Path.Combine(folder, "store.db");
+        using var folder = new Folder();
+        string file = Path.Combine(folder.Path, "store.db");
         string probe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tessera.AdsProbe.exe" : "Tessera.AdsProbe");
         using (var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1)))
         using (var child = Process.Start(new ProcessStartInfo(probe, ["watch", file, provider]) { RedirectStandardOutput = true })!)
@@ -35,7 +35,13 @@ public sealed class RewardJournalTests
             Assert.False(SaveManager.HasKey(SaveKeys.AdRewardJournal));
         }
         Assert.Equal([Probe.Subject], paid);
-        Directory.Delete(folder, recursive: true);
+    }
+
+    private sealed class Folder : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("tessera-journal-").FullName;
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
     }
 
     [Theory]

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tessera.Engine.Hosting;
+using Tessera.Game;
+
+namespace Tessera.Bench;
+
+/// <summary>
+/// From process start to the loading scene's first frame on screen and to the gallery's first interactive
+/// frame, beside a bare Raylib-cs window's first frame, each a fresh process started the same way in the same
+/// run; rounds take turns so a busy moment falls on both alike. The gallery is reached with the tutorial done
+/// (a headless autoplay plays it through first). Needs a display (a virtual one will do).
+/// </summary>
+public sealed class StartupBenchmark : IBenchmark
+{
+    public const string BareWindowArgument = "--bare-window";
+    private const string BareFrame = "startup: bare-frame";
+    private const int Rounds = 5;
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    public string Name => "startup";
+
+    public void Run(BenchReport report)
+    {
+        if (DisplayCheck.Problem() is { } noWindow)
+        {
+            Console.Error.WriteLine($"startup: skipped, {noWindow} (run under xvfb-run -a)");
+            return;
+        }
+        string folder = AppContext.BaseDirectory;
+        string game = Path.Combine(folder, "Tessera.dll");
+        string bench = Path.Combine(folder, "Tessera.Bench.dll");
+        string data = Directory.CreateTempSubdirectory("tessera-startup-").FullName;
+        try
+        {
+            // A folder past the tutorial, so the main scene opens on the gallery.
+            Time(game, ["--headless", "--autoplay", "--data-dir", data], "autoplay: won");
+            List<double> bare = [], loading = [], gallery = [];
+            for (int round = 0; round < Rounds; round++)
+            {
+                bare.Add(Time(bench, [BareWindowArgument], BareFrame)[0]);
+                var marks = Time(game, ["--data-dir", data], StartupMarks.LoadingFrame, StartupMarks.GalleryInteractive);
+                loading.Add(marks[0]);
+                gallery.Add(marks[1]);
+            }
+            report.Distribution("startup bare window first frame", bare, "ms");
+            report.Distribution("startup loading scene first frame", loading, "ms");
+            report.Distribution("startup gallery first interactive frame", gallery, "ms");
+            report.Figure("startup loading/bare median ratio (goal 1.5)", Median(loading) / Median(bare), "x");
+            report.Figure("startup gallery/bare median ratio (goal 3)", Median(gallery) / Median(bare), "x");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>A bare window: open, draw one cleared frame, say so, close.</summary>
+    public static int BareWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "bare");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(221, 232, 242, 255));
+        Raylib.EndDrawing();
+        Console.Out.WriteLine(BareFrame);
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>Milliseconds from starting the program to each line, in order; the program is ended after the last.</summary>
+    private static double[] Time(string dll, string[] args, params string[] lines)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(dll);
+        foreach (string arg in args) start.ArgumentList.Add(arg);
+        start.Environment[StartupMarks.Variable] = "1";
+        var times = new double[lines.Length];
+        int next = 0;
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{dll} did not start");
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        while (next < lines.Length && process.StandardOutput.ReadLine() is { } line)
+        {
+            if (clock.Elapsed > Limit) break;
+            if (line.StartsWith(lines[next], StringComparison.Ordinal)) times[next++] = clock.Elapsed.TotalMilliseconds;
+        }
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        if (next < lines.Length) throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(" ", args)} never wrote \"{lines[next]}\"");
+        return times;
+    }
+
+    private static double Median(List<double> samples) => samples.Order().ElementAt(samples.Count / 2);
+}
