@@ -37,9 +37,6 @@ public static class SaveKeys
     /// <summary>1: the main light casts soft shadows; any other value: none.</summary>
     public const string Shadow = "Shadow";
 
-    /// <summary>1: the desktop window is fullscreen; any other value or absent: windowed.</summary>
-    public const string WindowMode = "WindowMode";
-
     // Suffixes of the per-picture keys, which follow the picture key with no separator ("America0IsOpen").
     public const string IsOpen = "IsOpen";
     public const string IsComplete = "IsComplete";
