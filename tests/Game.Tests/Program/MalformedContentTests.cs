@@ -51,6 +51,11 @@ public sealed class MalformedContentTests : IDisposable
         new("damaged font", "fonts/DejaVuSans.ttf", b => b[..4000], "fonts/DejaVuSans.ttf: not a readable TrueType font"),
         new("sprite not an image", "sprites/coin.png", _ => "GIF89a"u8.ToArray(), "sprites/coin.png: not a PNG file"),
         new("app file", "app.json", Replace("\"com.tessera.pixelpuzzle\"", "5"), "app.json: packageId is 5, not a text"),
+        new("settings screen colour", "screens/settings.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "screens/settings.json: "),
+        new("tutorial screen colour", "screens/tutorial.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "screens/tutorial.json: "),
+        new("game screen colour", "screens/game.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "screens/game.json: "),
+        new("gallery screen colour", "screens/gallery.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "screens/gallery.json: "),
+        new("loading screen colour", "screens/loading.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "loading.json: "),
         new("texts", "texts/texts.json", b => [.. b, (byte)'}'], "texts/texts.json: not valid JSON at line"),
         new("level file empty", "scenes/level.json", _ => [], "scenes/level.json: not valid JSON"),
         new("star thresholds", "screens/game.json", Replace("\"countStars\": [0-9]+", "\"countStars\": 0"), "screens/game.json: countStars is 0, not 1 to 100"),
@@ -115,7 +120,7 @@ public sealed class MalformedContentTests : IDisposable
     {
         string program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tessera.exe" : "Tessera");
         var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string arg in new[] { "--headless", "--frames", "2", "--content", content, "--data-dir", content + "-data" }) start.ArgumentList.Add(arg);
+        foreach (string arg in new[] { "--headless", "--frames", "240", "--content", content, "--data-dir", content + "-data" }) start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         var error = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();
