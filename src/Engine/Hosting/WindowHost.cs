@@ -24,8 +24,20 @@ public sealed class WindowHost : IDisposable
 
     private const float FrameSeconds = 1f / 60f;
     private const float MinimisedFrameSeconds = 1f / 15f;
-    private const float UnfocusedRedrawSeconds = 1f;
-    private const float FocusedRedrawSeconds = 0.25f;
+
+    // Once nothing has changed for a while the loop ticks less often: timers still run in real time, and any
+    // input brings the full rate back within one tick.
+    private const float IdleFrameSeconds = 1f / 30f;
+    private const float UnfocusedFrameSeconds = 1f / 20f;
+    private const float IdleAfterSeconds = 1f;
+
+    // The window library reports no exposures: a window uncovered without a change of focus, size or minimising
+    // (which all redraw) gets its picture back within this many seconds. With a compositor nothing is lost.
+    private const float FocusedRedrawSeconds = 10f;
+    private const float UnfocusedRedrawSeconds = 20f;
+
+    // A window shown again, resized or refocused may have lost its picture a little after the change was seen.
+    private const float RedrawAfterChangeSeconds = 0.5f;
 
     private static readonly Key[] Keys = Enum.GetValues<Key>();
     private static WindowHost? open;
@@ -33,9 +45,12 @@ public sealed class WindowHost : IDisposable
     private readonly RaylibRenderer renderer;
     private readonly Stopwatch clock = new();
     private readonly bool paced;
+    private readonly Stopwatch sinceBusy = Stopwatch.StartNew();
+    private readonly Stopwatch redrawing = new();
     private bool shown;
     private bool polledByDraw;
     private bool everFocused;
+    private bool wasFocused;
     private bool paused;
     private bool disposed;
     private WindowPlacement windowed;
@@ -92,11 +107,16 @@ public sealed class WindowHost : IDisposable
         clock.Restart();
         PollInput();
         HandleDesktopKeys();
-        Runtime.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (size != Runtime.ScreenSize) RedrawForAWhile();
+        if (redrawing.IsRunning && redrawing.Elapsed.TotalSeconds < RedrawAfterChangeSeconds) Runtime.MarkMoving();
+        else redrawing.Reset();
+        Runtime.ScreenSize = size;
         ReportPause();
         long drawn = Runtime.FramesDrawn;
         Runtime.Frame(delta);
         polledByDraw = Runtime.FramesDrawn != drawn;
+        if (polledByDraw || Runtime.Input.IsActive) sinceBusy.Restart();
         if (!Runtime.Window.IsFullscreen && !Runtime.IsHidden) windowed = CurrentPlacement();
         Pace(started);
     }
@@ -217,6 +237,8 @@ public sealed class WindowHost : IDisposable
     {
         bool focused = Raylib.IsWindowFocused();
         bool minimised = Raylib.IsWindowMinimized();
+        if (focused != wasFocused || minimised != Runtime.IsHidden) RedrawForAWhile();
+        wasFocused = focused;
         everFocused |= focused;
         Runtime.IsHidden = minimised;
         Runtime.IdleRedrawSeconds = focused ? FocusedRedrawSeconds : UnfocusedRedrawSeconds;
@@ -229,11 +251,20 @@ public sealed class WindowHost : IDisposable
         Runtime.MarkMoving();
     }
 
+    private void RedrawForAWhile()
+    {
+        redrawing.Restart();
+        Runtime.MarkMoving();
+    }
+
     // The game keeps its own pace: a frame lasts 1/60 s (1/15 s while minimised) whether or not it was drawn.
     private void Pace(long started)
     {
         if (!paced && !Runtime.IsHidden) return;
-        float target = Runtime.IsHidden ? MinimisedFrameSeconds : FrameSeconds;
+        bool idle = Runtime.IdleDrawing && sinceBusy.Elapsed.TotalSeconds > IdleAfterSeconds;
+        float target = Runtime.IsHidden ? MinimisedFrameSeconds
+            : !idle ? FrameSeconds
+            : Raylib.IsWindowFocused() ? IdleFrameSeconds : UnfocusedFrameSeconds;
         double left = target - Stopwatch.GetElapsedTime(started).TotalSeconds;
         if (left > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(left));
     }

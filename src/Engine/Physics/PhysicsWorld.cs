@@ -80,24 +80,32 @@ public sealed partial class PhysicsWorld : IDisposable
         FollowTransforms();
         accumulator += gameDelta;
         int steps = 0;
+        // A pile at rest is no work worth the worker threads, whose waking alone costs several per cent of a core.
+        bool threads = MultiThreaded && AnyMoving();
         while (accumulator >= FixedStep && steps < MaxStepsPerFrame)
         {
             accumulator -= FixedStep;
             steps++;
             StepCount++;
             DriveKinematicBodies();
-            world.Step(FixedStep, MultiThreaded);
+            world.Step(FixedStep, threads);
             WriteBackPoses();
         }
         if (steps == MaxStepsPerFrame) accumulator %= FixedStep;
-        if (AnyAwake()) Runtime.MarkMoving();
+        if (steps > 0 && AnyMoving()) Runtime.MarkMoving();
     }
 
-    /// <summary>A moving body, so the pile is not yet at rest.</summary>
-    private bool AnyAwake()
+    // Slower than this is no motion anyone sees: a pile can stay awake for long creeping at a micrometre a second.
+    private const float VisibleSpeedSquared = 1e-4f, VisibleTurnSquared = 1e-3f;
+
+    /// <summary>A body moves visibly, so the pile is not yet at rest.</summary>
+    private bool AnyMoving()
     {
         for (int i = 0; i < bodies.Count; i++)
-            if (!bodies[i].IsKinematic && bodies[i].Body is { IsActive: true }) return true;
+        {
+            if (bodies[i].IsKinematic || bodies[i].Body is not { IsActive: true } body) continue;
+            if (body.Velocity.LengthSquared() > VisibleSpeedSquared || body.AngularVelocity.LengthSquared() > VisibleTurnSquared) return true;
+        }
         return false;
     }
 

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Tessera.Engine.Storage;
+using Tessera.Game.Tests.Content;
+using Tessera.Scenes;
 using Probe = Tessera.AdsProbe.Program;
 
 namespace Tessera.Game.Tests;
@@ -35,6 +37,43 @@ public sealed class RewardJournalTests
             Assert.False(SaveManager.HasKey(SaveKeys.AdRewardJournal));
         }
         Assert.Equal([Probe.Subject], paid);
+    }
+
+    [Theory]
+    [InlineData("unlock", "America5", "America5IsOpen", 1)]
+    [InlineData("skip", "Food2", "Food2IsComplete", 1)]
+    [InlineData("doubleWin", "Food0:200", "Money", 200)]
+    [InlineData("doubleStars", "Food0:40", "Money", 40)]
+    [InlineData("shopCrystal", "3", "Crystal", 3)]
+    public void TheGamesPayersPayAnEarlierRunsRewardOnceTheSceneHasWoken(string what, string subject, string key, int gain)
+    {
+        int Stored(Level.LevelFixture level) => key switch
+        {
+            "Money" => CurrencyManager.Money!.Value,
+            "Crystal" => CurrencyManager.Crystal!.Value,
+            _ => Math.Max(0, level.StoredInt(key)),
+        };
+        int before;
+        using (var plain = new Level.LevelFixture("America0"))
+        {
+            plain.Host.StepFrames(3);
+            before = Stored(plain);
+        }
+        var store = new MemoryKeyValueStore();
+        var data = LevelSceneData.LoadFromContent(ContentFolder.Path);
+        store.SetString(data.NameProject + SaveKeys.AdRewardJournal, $$"""[{"id":1,"what":"{{what}}","subject":"{{subject}}"}]""");
+        using (var level = new Level.LevelFixture("America0", store))
+        {
+            level.Host.StepFrames(3);
+            Assert.Equal(before + gain, Stored(level));
+            Assert.False(store.HasKey(data.NameProject + SaveKeys.AdRewardJournal));
+            Assert.Empty(level.Errors);
+        }
+        using (var again = new Level.LevelFixture("America0", store))
+        {
+            again.Host.StepFrames(3);
+            Assert.Equal(before + gain, Stored(again));
+        }
     }
 
     private sealed class Folder : IDisposable
