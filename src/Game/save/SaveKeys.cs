@@ -15,6 +15,12 @@ public static class SaveKeys
     /// <summary>Crystal balance; absent means the currency's start value.</summary>
     public const string Crystal = "Crystal";
 
+    /// <summary>
+    /// Followed by no separator after a currency's key ("MoneyInFlight"): the sum of that currency's gains whose
+    /// icons are still flying, so that a gain survives the game being killed before they land.
+    /// </summary>
+    public const string InFlight = "InFlight";
+
     /// <summary>Number of distinct pictures completed; unlocks categories.</summary>
     public const string CountLevelsComplete = "CountLevelsComplete";
 
@@ -30,9 +36,6 @@ public static class SaveKeys
 
     /// <summary>1: the main light casts soft shadows; any other value: none.</summary>
     public const string Shadow = "Shadow";
-
-    /// <summary>1: the desktop window is fullscreen; any other value or absent: windowed.</summary>
-    public const string WindowMode = "WindowMode";
 
     // Suffixes of the per-picture keys, which follow the picture key with no separator ("America0IsOpen").
     public const string IsOpen = "IsOpen";

@@ -46,6 +46,12 @@ public sealed class SettingsWindow : Component
     public Button? buttonPrivacyPolicy;
     public string linkPrivacyPolicy = "";
 
+    /// <summary>A desktop's window, fullscreen or windowed; the window host keeps the choice for the next start.</summary>
+    public Button? buttonWindowMode;
+    public Image? iconWindowMode;
+    public Sprite? windowFullscreen;
+    public Sprite? windowWindowed;
+
     protected override void OnStart()
     {
         if (buttonRate is not null) buttonRate.onClick += Rate;
@@ -55,8 +61,13 @@ public sealed class SettingsWindow : Component
         if (buttonMusic is not null) buttonMusic.onClick += SwitchMusic;
         if (buttonVibrate is not null) buttonVibrate.onClick += SwitchVibrate;
         if (buttonShadow is not null) buttonShadow.onClick += SwitchShadow;
+        if (buttonWindowMode is not null) buttonWindowMode.onClick += SwitchWindowMode;
+        // F11 and Alt+Enter switch the window too; the icon follows.
+        Runtime.Window.FullscreenChanged += WindowModeChanged;
         RefreshIcons();
     }
+
+    protected override void OnDestroy() => Runtime.Window.FullscreenChanged -= WindowModeChanged;
 
     public void RefreshIcons()
     {
@@ -64,6 +75,7 @@ public sealed class SettingsWindow : Component
         Show(iconMusic, AudioManager.GetStateMusic, musicOn, musicOff);
         Show(iconVibrate, VibrateManager.Instance.IsVibrate, vibrateOn, vibrateOff);
         Show(iconShadow, ShadowSetting.IsOn, shadowOn, shadowOff);
+        Show(iconWindowMode, Runtime.Window.IsFullscreen, windowFullscreen, windowWindowed);
     }
 
     private void SwitchSound()
@@ -93,6 +105,14 @@ public sealed class SettingsWindow : Component
         ShadowSetting.Set(!ShadowSetting.IsOn, mainLight);
         RefreshIcons();
     }
+
+    private void SwitchWindowMode()
+    {
+        Tap();
+        Runtime.Window.ToggleFullscreen();
+    }
+
+    private void WindowModeChanged(bool _fullscreen) => RefreshIcons();
 
     private void Rate()
     {

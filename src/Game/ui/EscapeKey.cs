@@ -5,7 +5,8 @@ namespace Tessera.Game;
 
 /// <summary>
 /// Escape does what the interface's back does: it closes the top window, or else presses the back button the
-/// screen shows (with everything that button does), or else returns to the main screen.
+/// screen shows (with everything that button does), or else returns to the main screen; on the main screen it
+/// opens the settings.
 /// </summary>
 public sealed class EscapeKey : Component
 {
@@ -16,5 +17,7 @@ public sealed class EscapeKey : Component
         if (manager.GetCountWindowInStack > 0) UIManager.HideWindow();
         else if (Runtime.FindActive<UtilitBackToMainScreen>() is { } back) back.Press();
         else if (!UIManager.IsSelectedMainScreen && manager.mainScreen is not null) UIManager.BackToMainScreen();
+        // On the gallery itself, as on a desktop: Escape opens the settings.
+        else if (Runtime.FindActive<GalleryScreen>() is { buttonSettings: { } settings } && settings.IsInteractable) settings.Click();
     }
 }

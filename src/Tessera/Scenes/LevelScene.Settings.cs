@@ -65,6 +65,7 @@ public sealed partial class LevelScene
             (s.buttonVibrate, s.iconVibrate, s.vibrateOn, s.vibrateOff) = (rows["vibration"].Button, rows["vibration"].Icon, look.Switches["vibration"].On, look.Switches["vibration"].Off);
             (s.buttonShadow, s.iconShadow, s.shadowOn, s.shadowOff) = (rows["shadows"].Button, rows["shadows"].Icon, look.Switches["shadows"].On, look.Switches["shadows"].Off);
             s.mainLight = Light;
+            (s.buttonWindowMode, s.iconWindowMode, s.windowFullscreen, s.windowWindowed) = (rows["window"].Button, rows["window"].Icon, look.Switches["window"].On, look.Switches["window"].Off);
             (s.buttonRate, s.linkRateIOS) = (rate, look.Rate.Ios);
             (s.buttonMoreGames, s.linkMoreGamesAndroid, s.linkMoreGamesIOS) = (moreGames, look.MoreGames.Android, look.MoreGames.Ios);
             (s.buttonPrivacyPolicy, s.linkPrivacyPolicy) = (privacy, look.PrivacyPolicy.Address);

@@ -71,6 +71,7 @@ public class DeveloperAidsTests
         Assert.Equal(expected, ScreenShot.FileName(now));
         Assert.Equal([expected], Directory.GetFiles(runtime.Device.DataDirectory).Select(Path.GetFileName));
         Assert.Equal(1, shot.i);
+        Directory.Delete(runtime.Device.DataDirectory, recursive: true);
     }
 
     private sealed class FixedClock(DateTime now) : TimeProvider

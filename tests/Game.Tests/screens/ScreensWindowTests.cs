@@ -3,6 +3,7 @@ using StbImageSharp;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
+using Tessera.Engine.Storage;
 using Tessera.Engine.UI;
 using Tessera.Game.Tests.Content;
 using Tessera.Scenes;
@@ -11,16 +12,19 @@ using Xunit.Abstractions;
 namespace Tessera.Game.Tests.Screens;
 
 /// <summary>
-/// The end of a picture in a real window, pressed as a player would: the last pieces placed, the win with its
-/// confetti, the reward taken, the finished picture shared (a real screenshot and the turntable beside it) and
-/// played again. The frames in between are played without drawing; the shots are kept when the test fails.
+/// A picture in a real window, pressed as a player would: opened from its gallery tile, played with its star
+/// rewards, won with confetti, the reward taken, the finished picture shared (a real screenshot and the
+/// turntable beside it) and played again. The frames in between are played without drawing; the shots are kept
+/// when the test fails.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
 {
-    private const string Picture = "Food0";
-    private readonly string folder = Directory.CreateTempSubdirectory("tessera-screens-").FullName;
-    private bool keep = Environment.GetEnvironmentVariable("TESSERA_KEEP_SHOTS") is not null;
+    private const string Picture = "America1";
+    // TESSERA_KEEP_SHOTS=FOLDER keeps the shots there to be looked at.
+    private static readonly string? KeepIn = Environment.GetEnvironmentVariable("TESSERA_KEEP_SHOTS");
+    private readonly string folder = KeepIn is { Length: > 0 } ? Directory.CreateDirectory(KeepIn).FullName : Directory.CreateTempSubdirectory("tessera-screens-").FullName;
+    private bool keep = KeepIn is { Length: > 0 };
 
     public void Dispose()
     {
@@ -34,7 +38,10 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
         bool keepAnyway = keep;
         keep = true;
         string data = Path.Combine(folder, "data");
-        using var runtime = new Runtime(seed: 1, ScreensFixture.NearlyDone(Picture, left: 4));
+        var store = new MemoryKeyValueStore();
+        // Past the tutorial: the game starts at the gallery.
+        store.SetInt("Tessera" + "TutorialStep", 2);
+        using var runtime = new Runtime(seed: 1, store);
         runtime.Device.ContentDirectory = ContentFolder.Path;
         runtime.Device.DataDirectory = data;
         runtime.Device.StartProcess = _ => { };
@@ -46,10 +53,14 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
         using var window = new WindowHost(runtime, new WindowOptions { VSync = false });
         var drawing = runtime.Renderer;
         LevelScene? level = null;
-        LevelScene.Register(runtime, LevelSceneData.LoadFromContent(ContentFolder.Path), PictureKey.Resolve(Picture, ContentFolder.Path), built => level = built);
+        LevelScene.Register(runtime, LevelSceneData.LoadFromContent(ContentFolder.Path), SceneStart.Main, built => level = built);
         runtime.Scenes.Load(LevelScene.Name);
         bool? won = null;
-        runtime.CreateObject("Auto Player").AddComponent<AutoPlayer>(a => a.finished = (_, result) => won = result);
+        runtime.CreateObject("Auto Player").AddComponent<AutoPlayer>(a =>
+        {
+            a.openFromGallery = Picture;
+            a.finished = (_, result) => won = result;
+        });
         // Adverts answered here, so the reward screens are what the frames show.
         var ads = runtime.CreateObject("Test Ads").AddComponent<CountingAds>();
         runtime.Frame(HeadlessHost.DefaultStep);
@@ -79,6 +90,11 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
         }
 
         var game = level!.Game;
+        var gameScreen = game.gameScreen.GetComponent<GameScreen>()!;
+        Play(0, until: () => gameScreen.IsRewardShown || won is not null);
+        Assert.True(gameScreen.IsRewardShown, "no star reward came");
+        Play(40, draw: true);
+        Take("star");
         Play(0, until: () => won is not null);
         Assert.True(won);
         Play(20);
@@ -109,10 +125,11 @@ public sealed class ScreensWindowTests(ITestOutputHelper output) : IDisposable
         Take("after-share");
 
         Tap(complete.buttonReplay);
-        Play(0, until: () => game.gameScreen.GetComponent<GameScreen>()!.buttonSkip.SceneObject.ActiveInHierarchy);
+        Play(0, until: () => gameScreen.buttonSkip.SceneObject.ActiveInHierarchy);
         Take("replay");
         Assert.Same(game.gameScreen, UIManager.Instance.CurrentScreen);
         Assert.Equal(0, game.spawner.GetPercentFill());
+        Assert.True(gameScreen.StarsReceived == 0 && store.GetInt("Tessera" + Picture + "IsComplete", 0) == 1);
         Assert.Empty(errors);
         output.WriteLine($"shots in {folder}");
         keep = keepAnyway;

@@ -63,6 +63,34 @@ public class SettingsWindowTests
     }
 
     [Fact]
+    public void EscapeOpensTheSettingsFromTheGalleryAndGoesBackAndTheWindowSwitchFollowsTheWindow()
+    {
+        using var t = new TutorialFixture(PastTheTutorial());
+        t.Host.StepFrames(20);
+        void Escape()
+        {
+            t.Runtime.Input.SetKey(Engine.Input.Key.Escape, true);
+            t.Host.StepFrame();
+            t.Runtime.Input.SetKey(Engine.Input.Key.Escape, false);
+            t.Host.StepFrames(20);
+        }
+
+        Escape();
+        Assert.Same(t.Scene.SettingsScreen, t.Current);
+        var s = t.Scene.Settings;
+        Assert.Same(s.windowWindowed, s.iconWindowMode!.Sprite);
+        t.Tap(s.buttonWindowMode!);
+        Assert.True(t.Runtime.Window.IsFullscreen);
+        Assert.Same(s.windowFullscreen, s.iconWindowMode.Sprite);
+        // F11 or Alt+Enter switch it back: the icon follows.
+        t.Runtime.Window.SetFullscreen(false);
+        Assert.Same(s.windowWindowed, s.iconWindowMode.Sprite);
+
+        Escape();
+        Assert.True(UIManager.IsSelectedMainScreen);
+    }
+
+    [Fact]
     public void TheTapOfTheSoundSwitchIsMutedWithItWhenItTurnsSoundOffAndHeardWhenItTurnsItOn()
     {
         using var t = OpenSettings(PastTheTutorial());

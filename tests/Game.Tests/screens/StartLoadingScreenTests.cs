@@ -79,7 +79,8 @@ public class StartLoadingScreenTests
         using var host = new HeadlessHost();
         var runtime = host.Runtime;
         var errors = ErrorsOf(runtime);
-        string file = Path.Combine(Directory.CreateTempSubdirectory().FullName, "loading.json");
+        string folder = Directory.CreateTempSubdirectory().FullName;
+        string file = Path.Combine(folder, "loading.json");
         File.WriteAllText(file, File.ReadAllText(ContentFolder.File("screens", "loading.json")).Replace("\"Level\"", "\"Levle\""));
         runtime.Scenes.Register("main", scene => scene.CreateObject("menu"));
         runtime.Scenes.Register("loading", scene => LoadingScene.Build(scene, file, "main"));
@@ -87,6 +88,7 @@ public class StartLoadingScreenTests
 
         Assert.True(host.RunUntil(() => runtime.Scenes.Active.Name == "main", 60));
         Assert.Equal([$"{file}: nextSceneName \"Levle\" is not a scene of the game; loading \"main\""], errors);
+        Directory.Delete(folder, recursive: true);
     }
 
     [Theory]

@@ -120,5 +120,10 @@ internal sealed class TutorialFixture : IDisposable
         return copy;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        Directory.Delete(Runtime.Device.DataDirectory, recursive: true);
+        if (Runtime.Device.ContentDirectory != ContentFolder.Path) Directory.Delete(Runtime.Device.ContentDirectory, recursive: true);
+    }
 }
