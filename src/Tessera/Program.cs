@@ -66,19 +66,19 @@ public static class Program
         if (Start(host.Runtime, options, dataDir, firstFrame: null) is not { } autoplay) return 2;
         if (options.AutoPlay)
         {
-            while (autoplay.Line is null) host.StepFrame();
-            return autoplay.Report();
+            while (autoplay.Line is null && autoplay.Fault is null) host.StepFrame();
+            return autoplay.Fault is null ? autoplay.Report() : autoplay.ReportFault();
         }
         if (options.Frames is { } frames)
         {
-            host.StepFrames(frames);
-            return 0;
+            for (int i = 0; i < frames && autoplay.Fault is null; i++) host.StepFrame();
+            return autoplay.Fault is null ? 0 : autoplay.ReportFault();
         }
         // Without a frame limit the headless game keeps real time until it is interrupted.
         var stop = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
-        while (!stop.Wait(TimeSpan.FromSeconds(host.Step))) host.StepFrame();
-        return 0;
+        while (autoplay.Fault is null && !stop.Wait(TimeSpan.FromSeconds(host.Step))) host.StepFrame();
+        return autoplay.Fault is null ? 0 : autoplay.ReportFault();
     }
 
     private static int RunWindow(Options options, string dataDir, string content)
@@ -115,10 +115,12 @@ public static class Program
                 framesRun++;
             });
             if (autoplay is null) return 2;
+            window.StopRequested = () => autoplay.Fault is not null;
             if (options.AutoPlay)
             {
                 // The autoplay is the pointer: frames run at a fixed step without reading the mouse.
-                while (autoplay.Line is null && !window.CloseRequested) runtime.Frame(HeadlessHost.DefaultStep);
+                while (autoplay.Line is null && autoplay.Fault is null && !window.CloseRequested) runtime.Frame(HeadlessHost.DefaultStep);
+                if (autoplay.Fault is not null) return autoplay.ReportFault();
                 int played = autoplay.Report();
                 if (options.ScreenshotPath is { } shot && SaveAfterAWhile(runtime, window, shot) is { } failure) return ScreenshotFailed(shot, failure);
                 return played;
@@ -130,11 +132,13 @@ public static class Program
                 string? failure = "the window was closed before the frame was drawn";
                 if (options.ScreenshotPath is { } path) window.SaveNextFrame(Path.GetFullPath(path), reason => failure = reason);
                 window.Run(1);
+                if (autoplay.Fault is not null) return autoplay.ReportFault();
                 if (options.ScreenshotPath is { } shot && failure is not null) return ScreenshotFailed(shot, failure);
             }
             else
             {
                 window.Run();
+                if (autoplay.Fault is not null) return autoplay.ReportFault();
                 if (remembers) window.SavePlacement(runtime.Store);
             }
         }
@@ -214,6 +218,8 @@ public static class Program
         runtime.Log.Info($"tessera: data folder {dataDir}");
         if (options.Lang is { } lang) LocalizationManager.OverrideForRun(runtime, lang == "ru" ? EnTypeLocalization.RU : EnTypeLocalization.EN);
         var result = new AutoPlayResult();
+        // A content file that the start-up check does not know and the main scene cannot build with ends the run.
+        runtime.ContentFaulted += e => result.Fault ??= e.Message;
         if (options.Dev)
         {
             // Above every scene: the overlay and the key work in the loading scene, the demos and the game alike.
@@ -281,6 +287,15 @@ public static class Program
     {
         public string? Line { get; set; }
         public bool Won { get; set; }
+
+        /// <summary>Why the main scene could not be built from its content, in one line.</summary>
+        public string? Fault { get; set; }
+
+        public int ReportFault()
+        {
+            Console.Error.WriteLine($"tessera: {Fault}");
+            return 2;
+        }
 
         public int Report()
         {

@@ -93,6 +93,21 @@ public sealed class Runtime : IDisposable
     /// <summary>Every error that a callback let escape: the log has it already; crash reporting listens here.</summary>
     public event Action<Exception, string>? UnhandledError;
 
+    /// <summary>
+    /// A scene could not be built because a content file it reads is missing or wrong (the message is one line
+    /// naming it). With a listener the program decides what follows, and nothing is logged; without one it is an
+    /// error like any other.
+    /// </summary>
+    public event Action<Exception>? ContentFaulted;
+
+    /// <summary>Hands a scene builder's fault to <see cref="ContentFaulted"/>; false when it is no content fault or nobody listens.</summary>
+    internal bool ReportContentFault(Exception e)
+    {
+        if (e is not (InvalidDataException or FileNotFoundException) || ContentFaulted is not { } listeners) return false;
+        listeners(e);
+        return true;
+    }
+
     internal Lifecycle Lifecycle { get; }
     internal RoutineRunner Routines { get; }
     internal DelayedCalls DelayedCalls { get; }

@@ -141,7 +141,7 @@ public sealed class SceneManager
             catch (Exception e)
             {
                 // A broken builder still ends in a swap, to whatever it made, rather than a loading bar forever.
-                runtime.ReportError(e, $"building scene '{Scene.Name}'");
+                if (!runtime.ReportContentFault(e)) runtime.ReportError(e, $"building scene '{Scene.Name}'");
                 more = false;
             }
             if (!more)

@@ -121,12 +121,15 @@ public sealed class WindowHost : IDisposable
         Pace(started);
     }
 
+    /// <summary>Asked before each frame of <see cref="Run"/>: true ends the run as a closed window would.</summary>
+    public Func<bool>? StopRequested { get; set; }
+
     /// <summary>Runs frames until the window is closed or, when given, <paramref name="maxFrames"/> have run.</summary>
     public void Run(int? maxFrames = null)
     {
         for (int frame = 0; maxFrames is null || frame < maxFrames; frame++)
         {
-            if (CloseRequested) return;
+            if (CloseRequested || StopRequested?.Invoke() == true) return;
             StepFrame();
         }
     }

@@ -51,6 +51,11 @@ public sealed class MalformedContentTests : IDisposable
         new("damaged font", "fonts/DejaVuSans.ttf", b => b[..4000], "fonts/DejaVuSans.ttf: not a readable TrueType font"),
         new("sprite not an image", "sprites/coin.png", _ => "GIF89a"u8.ToArray(), "sprites/coin.png: not a PNG file"),
         new("app file", "app.json", Replace("\"com.tessera.pixelpuzzle\"", "5"), "app.json: packageId is 5, not a text"),
+        new("settings screen colour", "screens/settings.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "screens/settings.json: "),
+        new("tutorial screen colour", "screens/tutorial.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "screens/tutorial.json: "),
+        new("game screen colour", "screens/game.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "screens/game.json: "),
+        new("gallery screen colour", "screens/gallery.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "screens/gallery.json: "),
+        new("loading screen colour", "screens/loading.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "loading.json: "),
         new("texts", "texts/texts.json", b => [.. b, (byte)'}'], "texts/texts.json: not valid JSON at line"),
         new("level file empty", "scenes/level.json", _ => [], "scenes/level.json: not valid JSON"),
         new("star thresholds", "screens/game.json", Replace("\"countStars\": [0-9]+", "\"countStars\": 0"), "screens/game.json: countStars is 0, not 1 to 100"),
@@ -58,6 +63,9 @@ public sealed class MalformedContentTests : IDisposable
         new("unknown ad provider", "ads/ads.json", Replace("\"provider\": \"[a-z]+\"", "\"provider\": \"nobody\""), "ads/ads.json: provider is \"nobody\", not one of admob, max"),
         new("negative ad retry", "ads/ads.json", Replace("\"retryTime\": [0-9.]+", "\"retryTime\": -3"), "ads/ads.json: max.retryTime is -3, not a time of 0 seconds or more"),
         new("fill rate above 1", "ads/ads.json", Replace("\"fillRate\": [0-9.]+", "\"fillRate\": 2"), "ads/ads.json: network.fillRate is 2, not a share from 0 to 1"),
+        new("free shop offer", "screens/shop.json", Replace("\"moneyForAds\": [0-9]+", "\"moneyForAds\": 0"), "screens/shop.json: offers.moneyForAds is 0, not an amount above 0"),
+        new("tile sprite missing", "screens/gallery.json", Replace("\"sprite\": \"lock\"", "\"sprite\": \"padlock\""), "screens/gallery.json: tile.lock.sprite names sprite 'padlock'"),
+        new("picture icon cut short", "pictures/Space/rocket-icon.png", b => b[..(b.Length / 2)], "pictures/Space/rocket-icon.png: the file is cut short"),
     ];
 
     [Fact]
@@ -112,7 +120,7 @@ public sealed class MalformedContentTests : IDisposable
     {
         string program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tessera.exe" : "Tessera");
         var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string arg in new[] { "--headless", "--frames", "2", "--content", content, "--data-dir", content + "-data" }) start.ArgumentList.Add(arg);
+        foreach (string arg in new[] { "--headless", "--frames", "240", "--content", content, "--data-dir", content + "-data" }) start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         var error = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();

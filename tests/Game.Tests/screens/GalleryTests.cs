@@ -88,6 +88,21 @@ public sealed class GalleryTests
     }
 
     [Fact]
+    public void EveryTextOfTheGalleryTheShopAndTheBarIsReadableInTheDefaultWindow()
+    {
+        using var gallery = new GalleryFixture();
+        gallery.Expand(0);
+        var texts = new List<Text>();
+        foreach (var part in new[] { gallery.Gallery.SceneObject, gallery.Scene.ShopScreen, gallery.Scene.TopBar.SceneObject })
+            part.GetComponentsInChildren(texts, includeInactive: true);
+
+        Assert.True(texts.Count > 40, $"only {texts.Count} texts found");
+        // 540 x 960 shows the 1080 x 1920 canvas at half size: 28 canvas units are 14 pixels.
+        float scale = Canvas.ScaleFor(new(540f, 960f));
+        Assert.All(texts, t => Assert.True(t.FontSize * scale >= 14f, $"{t.SceneObject.Name} is {t.FontSize * scale} px"));
+    }
+
+    [Fact]
     public void ReturningFromALevelRefreshesEveryHeaderAndTile()
     {
         using var gallery = new GalleryFixture(store => store.SetInt(GalleryFixture.Key(SaveKeys.CountLevelsComplete), 2));
@@ -96,12 +111,14 @@ public sealed class GalleryTests
         gallery.Settle();
         Assert.Equal("America2", gallery.Scene.Game.CurrentSaveKey);
 
-        // The level ends as a win does: completed, counted; then the way back to the gallery refreshes it.
+        // Meanwhile a third picture is completed (stored as a win stores it); the game screen's back button
+        // returns to the gallery, which refreshes once it has appeared.
         gallery.Store.SetInt(GalleryFixture.Key("America2IsComplete"), 1);
         gallery.Store.SetInt(GalleryFixture.Key("America2PercentFill"), 100);
         gallery.Store.SetInt(GalleryFixture.Key(SaveKeys.CountLevelsComplete), 3);
-        UIManager.BackToMainScreen(gallery.Gallery.UpdateCategoriesHeaders);
+        gallery.Tap(gallery.Scene.Game.gameScreen.GetComponent<GameScreen>()!.buttonBack.SceneObject);
         gallery.Settle();
+        Assert.True(UIManager.IsSelectedMainScreen);
 
         Assert.Equal("Animals", gallery.Header(1).title!.Content);
         Assert.True(gallery.Tile(0, 2).completeIcon!.SceneObject.ActiveSelf);
