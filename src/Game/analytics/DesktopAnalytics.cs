@@ -61,13 +61,13 @@ public sealed class DesktopAnalytics
     /// <summary>The last <see cref="MaxPending"/> events handed to the service, written or not, oldest first.</summary>
     public IReadOnlyList<(string Name, EventParameter[] Parameters)> Recent => recent;
 
-    /// <summary>Answers on a worker thread, as the platform's check does.</summary>
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(async () =>
+    /// <summary>Answers on a worker thread of its own, as the platform's check does, whatever the load on the thread pool.</summary>
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Factory.StartNew(() =>
     {
-        if (CheckGate is { } gate) await gate.ConfigureAwait(false);
+        CheckGate?.Wait();
         Volatile.Write(ref status, (int)ReportedStatus);
         return ReportedStatus;
-    });
+    }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Off: events are dropped, also those still waiting for the check.</summary>
     public void SetAnalyticsCollectionEnabled(bool enabled) => collectionEnabled = enabled;

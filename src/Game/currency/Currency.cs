@@ -16,6 +16,8 @@ public sealed class Currency : Component
     public int currentValue;
     public string saveKey = "";
 
+    // Gains announced but not yet landed; kept in the store too, so that a kill mid-flight loses nothing.
+    private long inFlight;
     private Action<int>? onChanging;
     private Action<int>? onAdding;
     private Action? onSpent;
@@ -79,8 +81,16 @@ public sealed class Currency : Component
             AddWithoutAnimation(_value);
             return;
         }
+        inFlight += _value;
+        SaveManager.SetKey(InFlightKey, (int)Math.Min(inFlight, int.MaxValue));
         // The balance of the moment the icons arrive, so that several flights at once all count.
-        currencyAnimation.Play(() => CurrentValue = Saturated(currentValue, _value), _startPosition);
+        currencyAnimation.Play(() => SaveManager.Transaction(() =>
+        {
+            CurrentValue = Saturated(currentValue, _value);
+            inFlight -= _value;
+            if (inFlight > 0) SaveManager.SetKey(InFlightKey, (int)Math.Min(inFlight, int.MaxValue));
+            else SaveManager.DeleteKey(InFlightKey);
+        }), _startPosition);
     }
 
     public void AddWithoutAnimation(int _value)
@@ -88,9 +98,12 @@ public sealed class Currency : Component
         if (_value > 0) CurrentValue = Saturated(currentValue, _value);
     }
 
+    private string InFlightKey => saveKey + SaveKeys.InFlight;
+
     protected override void OnStart()
     {
         currentValue = SaveManager.HasKey(saveKey) ? Stored() : startValue;
+        LandWhatWasInFlight();
         Callbacks.Raise(onChanging, currentValue, this, nameof(OnChanging));
         onNotEnough += VibrateManager.VibrateNope;
     }
@@ -102,6 +115,23 @@ public sealed class Currency : Component
         if (stored >= 0) return stored;
         Runtime.Log.Warning($"store: {saveKey} holds {stored}, below 0; the balance reads as 0");
         return 0;
+    }
+
+    // Icons that were flying when the game last stopped: their gain is credited now, once.
+    private void LandWhatWasInFlight()
+    {
+        int flying = SaveManager.GetKey(InFlightKey, 0);
+        if (!SaveManager.HasKey(InFlightKey)) return;
+        if (flying > 0)
+        {
+            currentValue = Saturated(currentValue, flying);
+            Runtime.Log.Info($"store: {saveKey} gains {flying} that were still flying when the game last stopped");
+        }
+        SaveManager.Transaction(() =>
+        {
+            if (flying > 0) SaveManager.SetKey(saveKey, currentValue);
+            SaveManager.DeleteKey(InFlightKey);
+        });
     }
 
     private static int Saturated(int balance, int gain) => (int)Math.Min((long)balance + gain, int.MaxValue);

@@ -15,6 +15,12 @@ public static class SaveKeys
     /// <summary>Crystal balance; absent means the currency's start value.</summary>
     public const string Crystal = "Crystal";
 
+    /// <summary>
+    /// Followed by no separator after a currency's key ("MoneyInFlight"): the sum of that currency's gains whose
+    /// icons are still flying, so that a gain survives the game being killed before they land.
+    /// </summary>
+    public const string InFlight = "InFlight";
+
     /// <summary>Number of distinct pictures completed; unlocks categories.</summary>
     public const string CountLevelsComplete = "CountLevelsComplete";
 

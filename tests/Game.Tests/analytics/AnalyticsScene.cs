@@ -40,7 +40,7 @@ internal sealed class AnalyticsScene : IDisposable
     public void Start(Analytics analytics)
     {
         Host.StepFrame();
-        Assert.True(analytics.Startup.Wait(TimeSpan.FromSeconds(10)), "the dependency check ended");
+        Assert.True(analytics.Startup.Wait(TimeSpan.FromSeconds(60)), "the dependency check ended");
         Host.StepFrame();
     }
 

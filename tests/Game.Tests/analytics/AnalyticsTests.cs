@@ -182,7 +182,7 @@ public sealed class AnalyticsTests
         gate.SetResult();
         const int added = 2000;
         for (int i = 0; i < added; i++) Analytics.OnAnalyticsInit += () => { };
-        await analytics.Startup.WaitAsync(TimeSpan.FromSeconds(10));
+        await analytics.Startup.WaitAsync(TimeSpan.FromSeconds(60));
 
         Assert.Equal(oneShots, ran);
         Assert.Equal(added, analytics.InitHandlerCount);

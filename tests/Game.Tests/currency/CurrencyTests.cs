@@ -140,4 +140,42 @@ public sealed class CurrencyTests
         Assert.Equal(116, economy.Money.Value);
         Assert.Equal(20, economy.Played("addCoin"));
     }
+
+    [Fact]
+    public void A_gain_whose_icons_were_still_flying_when_the_game_was_killed_lands_at_the_next_start_once()
+    {
+        var killed = new EconomyFixture();
+        killed.Host.StepFrame();
+        killed.Money.Add(60);
+        killed.Money.Add(15);
+        killed.Host.AdvanceSeconds(0.5f);
+        Assert.Null(killed.StoredMoney);
+
+        // The next run opens the store as the killed one left it; the killed engine never runs again.
+        using (var next = new EconomyFixture(store: killed.Store))
+        {
+            next.Host.StepFrame();
+            Assert.Equal([175], next.Changes);
+            Assert.Equal(175, next.StoredMoney);
+        }
+        using (var after = new EconomyFixture(store: killed.Store))
+        {
+            after.Host.StepFrame();
+            Assert.Equal([175], after.Changes);
+        }
+        killed.Dispose();
+    }
+
+    [Fact]
+    public void A_gain_that_lands_leaves_nothing_in_flight_for_the_next_start()
+    {
+        using (var economy = new EconomyFixture())
+        {
+            economy.Host.StepFrame();
+            economy.Money.Add(60);
+            economy.Host.AdvanceSeconds(3f);
+            Assert.Equal(160, economy.StoredMoney);
+            Assert.False(economy.Store.HasKey(EconomyFixture.Prefix + "MoneyInFlight"));
+        }
+    }
 }

@@ -16,8 +16,9 @@ internal sealed class EconomyFixture : IDisposable
     public const string Prefix = "T";
     public const float Step = 0.05f;
 
-    public EconomyFixture(int moneyStart = 100, int? storedMoney = null, int icons = 10)
+    public EconomyFixture(int moneyStart = 100, int? storedMoney = null, int icons = 10, MemoryKeyValueStore? store = null)
     {
+        Store = store ?? new MemoryKeyValueStore();
         if (storedMoney is { } stored) Store.SetInt(Prefix + "Money", stored);
         Host = new HeadlessHost(seed: 5, step: Step, store: Store);
         Runtime.Log.Written += line => Lines.Add(line);
@@ -60,7 +61,7 @@ internal sealed class EconomyFixture : IDisposable
         Money.OnChanging += Changes.Add;
     }
 
-    public MemoryKeyValueStore Store { get; } = new();
+    public MemoryKeyValueStore Store { get; }
     public HeadlessHost Host { get; }
     public Runtime Runtime => Host.Runtime;
     public List<LogLine> Lines { get; } = [];

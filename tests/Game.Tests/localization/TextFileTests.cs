@@ -52,12 +52,17 @@ public sealed class TextFileTests : IDisposable
     }
 
     [Fact]
-    public void The_games_own_texts_read_without_a_fault()
+    public void The_games_own_texts_read_without_a_fault_and_every_character_has_a_glyph_in_the_font()
     {
         var lines = new List<string>();
+        var glyphs = Engine.UI.UiFont.Codepoints.ToHashSet();
+        var missing = new List<string>();
         foreach (string file in InterfaceTexts.TableFiles.Append(InterfaceTexts.InterfaceFile))
-            TextFile.Read(Content.ContentFolder.File(InterfaceTexts.Folder, file), file == InterfaceTexts.InterfaceFile ? "id" : "key", lines.Add);
+            foreach (var entry in TextFile.Read(Content.ContentFolder.File(InterfaceTexts.Folder, file), file == InterfaceTexts.InterfaceFile ? "id" : "key", lines.Add))
+                foreach (var rune in (entry.Rus + entry.Eng).EnumerateRunes())
+                    if (!glyphs.Contains(rune.Value)) missing.Add($"{file} {entry.Key}: U+{rune.Value:X4}");
 
         Assert.Empty(lines);
+        Assert.Empty(missing);
     }
 }
