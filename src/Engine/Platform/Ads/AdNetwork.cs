@@ -162,6 +162,8 @@ public sealed class AdNetwork : Component
         RunDueTimers();
         if (Showing is { } format)
         {
+            // The countdown and the progress bar change every frame, which the idle drawing cannot see.
+            Runtime.MarkMoving();
             shownFor += Runtime.Time.RealDeltaTime;
             if (format == AdFormat.Rewarded && !videoEnded && shownFor >= settings.VideoSeconds)
             {
