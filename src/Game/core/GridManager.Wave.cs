@@ -22,11 +22,43 @@ public sealed partial class GridManager
         // stream starts where its round of lines never meets a piece.
         int streams = Math.Min(StreamCount, linesWithPieces.Count);
         var start = Wave();
-        for (int stream = 0; stream < streams; stream++)
+        for (int k = 0; k < streams; k++)
         {
-            if (stream > 0) start.AppendInterval(StreamDelay);
-            int x = streams == StreamCount ? firstIndexX + stream : linesWithPieces[stream];
-            start.AppendCallback(() => WaveAnimation(x));
+            if (k > 0) start.AppendInterval(StreamDelay);
+            var stream = new WaveStream(this) { x = streams == StreamCount ? firstIndexX + k : linesWithPieces[k] };
+            start.AppendCallback(stream.start);
+        }
+    }
+
+    /// <summary>
+    /// One stream of the wave with the callbacks its bounces reuse, so that a running wave allocates nothing:
+    /// each bounce is made of pooled tweens and these same delegates.
+    /// </summary>
+    private sealed class WaveStream
+    {
+        public int x;
+        public float height;
+        public readonly List<Transform> pieces = [];
+        public readonly Func<float> getHeight;
+        public readonly Action<float> setHeight;
+        public readonly Action stand;
+        public readonly Action start;
+        public readonly Action bounced;
+
+        public WaveStream(GridManager grid)
+        {
+            getHeight = () => height;
+            setHeight = h => height = h;
+            stand = () =>
+            {
+                foreach (var piece in pieces) SetHeight(piece, height);
+            };
+            start = () => grid.WaveAnimation(this);
+            bounced = () =>
+            {
+                if (!grid.AddIndexX(ref x)) grid.WaveAnimation(this);
+                else grid.Wave().AppendInterval(WaveRestSeconds).AppendCallback(start);
+            };
         }
     }
 
@@ -39,32 +71,23 @@ public sealed partial class GridManager
             if (cell.animatedItem is { } piece) SetHeight(piece, startHeight);
     }
 
-    private void WaveAnimation(int _x)
+    private void WaveAnimation(WaveStream stream)
     {
-        int x = _x;
-        var currentWave = PiecesOnLine(x);
-        for (int skipped = 0; currentWave.Count == 0; skipped++)
+        PiecesOnLine(stream.x, stream.pieces);
+        for (int skipped = 0; stream.pieces.Count == 0; skipped++)
         {
             // This stream's round of lines holds no piece any more (the board was cleared): it ends.
             if (skipped > lastIndexX - firstIndexX) return;
-            AddIndexX(ref x);
-            currentWave = PiecesOnLine(x);
+            AddIndexX(ref stream.x);
+            PiecesOnLine(stream.x, stream.pieces);
         }
-        float currentHeight = startHeight;
-        void Stand()
-        {
-            foreach (var piece in currentWave) SetHeight(piece, currentHeight);
-        }
+        stream.height = startHeight;
         Wave()
-            .Append(Runtime.Tweens.To(() => currentHeight, h => currentHeight = h, startHeight + WaveRise, BounceHalfSeconds)
-                .SetEase(Ease.Linear).OnUpdate(Stand))
-            .Append(Runtime.Tweens.To(() => currentHeight, h => currentHeight = h, startHeight, BounceHalfSeconds)
-                .SetEase(Ease.Linear).OnUpdate(Stand))
-            .AppendCallback(() =>
-            {
-                if (!AddIndexX(ref x)) WaveAnimation(x);
-                else Wave().AppendInterval(WaveRestSeconds).AppendCallback(() => WaveAnimation(x));
-            });
+            .Append(Runtime.Tweens.To(stream.getHeight, stream.setHeight, startHeight + WaveRise, BounceHalfSeconds)
+                .SetEase(Ease.Linear).OnUpdate(stream.stand))
+            .Append(Runtime.Tweens.To(stream.getHeight, stream.setHeight, startHeight, BounceHalfSeconds)
+                .SetEase(Ease.Linear).OnUpdate(stream.stand))
+            .AppendCallback(stream.bounced);
     }
 
     /// <summary>A new sequence of the wave, remembered until it ends or the wave is stopped.</summary>
@@ -110,17 +133,20 @@ public sealed partial class GridManager
     {
         var lines = new List<int>();
         if (firstIndexX < 0) return lines;
+        var pieces = new List<Transform>();
         for (int x = firstIndexX; x <= lastIndexX; x++)
-            if (PiecesOnLine(x).Count > 0) lines.Add(x);
+        {
+            PiecesOnLine(x, pieces);
+            if (pieces.Count > 0) lines.Add(x);
+        }
         return lines;
     }
 
-    private List<Transform> PiecesOnLine(int x)
+    private void PiecesOnLine(int x, List<Transform> pieces)
     {
-        var pieces = new List<Transform>();
+        pieces.Clear();
         for (int j = 0; j < cells.GetLength(1); j++)
             if (cells[x, j].animatedItem is { } piece && piece.SceneObject.IsAlive()) pieces.Add(piece);
-        return pieces;
     }
 
     private static void SetHeight(Transform piece, float y)
