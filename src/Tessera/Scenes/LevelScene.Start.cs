@@ -43,12 +43,12 @@ public sealed partial class LevelScene
         ("win", level => level.ShowPreparedWin()),
         ("complete", level => level.ShowPreparedComplete()),
         // The gallery with a coin and a crystal reward flying in, to look at the flight.
-        ("fly", _ =>
+        ("fly", level => level.InsteadOfTheStart(() =>
         {
             UIManager.BackToMainScreen();
             CurrencyManager.Money?.Add(50);
             CurrencyManager.Crystal?.Add(2);
-        }),
+        })),
     ];
 
     public const string LoadingScreenName = "loading";

@@ -88,6 +88,35 @@ public sealed class GalleryTests
     }
 
     [Fact]
+    public void ADragThatStartsOnATileScrollsTheListAndOpensNothing()
+    {
+        using var gallery = new GalleryFixture();
+        gallery.Expand(0);
+        gallery.Expand(1);
+        var scroll = gallery.Scene.GalleryScroll;
+        scroll.ScrollTo(0f);
+        var tile = gallery.Tile(0, 3).GetComponent<UiRect>()!.PixelRect;
+        var input = gallery.Runtime.Input;
+        var at = new System.Numerics.Vector2(tile.X + tile.Width / 2f, tile.Y + tile.Height / 2f);
+
+        input.SetPointer(at, true);
+        gallery.Host.StepFrame();
+        for (int i = 1; i <= 10; i++)
+        {
+            input.SetPointer(at - new System.Numerics.Vector2(0f, 15f * i), true);
+            gallery.Host.StepFrame();
+        }
+        input.SetPointer(at - new System.Numerics.Vector2(0f, 150f), false);
+        gallery.Host.StepFrame();
+        gallery.Settle();
+
+        // 150 pixels up at half scale: the list moved 300 canvas units, less the drag threshold's first step.
+        Assert.InRange(scroll.Offset, 250f, 300f);
+        Assert.True(UIManager.IsSelectedMainScreen);
+        Assert.Equal("", gallery.Scene.Game.CurrentSaveKey);
+    }
+
+    [Fact]
     public void EveryTextOfTheGalleryTheShopAndTheBarIsReadableInTheDefaultWindow()
     {
         using var gallery = new GalleryFixture();
