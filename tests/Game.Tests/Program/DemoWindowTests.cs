@@ -34,11 +34,17 @@ public sealed class DemoWindowTests : IDisposable
         {
             WorldDemo.Register(runtime);
             runtime.Scenes.Load(WorldDemo.SceneName);
-            // Fixed steps rather than the window's clock, so the pile has settled the same way on every machine.
+            // Fixed steps rather than the window's clock, so the pile has settled the same way on every machine;
+            // the settling is simulated undrawn and only its last second is drawn (after a handful of drawn frames
+            // the saved frame still comes out dark).
+            var drawing = runtime.Renderer;
+            runtime.Renderer = NullRenderer.Instance;
             Frames(1);
             var drop = runtime.FindActive<CubeDrop>()!;
             for (int i = 0; i < 600 && !drop.IsDone; i++) Frames(1);
-            Frames(180);
+            Frames(120);
+            runtime.Renderer = drawing;
+            Frames(60);
             var camera = Camera.Main(runtime)!;
             var floor = WorldDemo.BasketFloor + new Vector3(0f, 0.5f, 0f);
             var half = new Vector3(WorldDemo.BasketInner.X, 0f, WorldDemo.BasketInner.Z) * 0.4f;
