@@ -24,6 +24,9 @@ public sealed record Options
     public bool AutoPlay { get; init; }
     public float AutoPlayWrongShare { get; init; }
 
+    /// <summary>How the autoplay moves pieces: "drag" (the default), "click" or "keys".</summary>
+    public string AutoPlayStyle { get; init; } = "drag";
+
     /// <summary>"ru" or "en": the language of this run, whatever the system's; none follows the content's setting.</summary>
     public string? Lang { get; init; }
     /// <summary>A developer screen of the main scene to open instead of its own start.</summary>
@@ -58,6 +61,9 @@ public sealed record Options
             o => o with { AutoPlay = true }),
         Flag.WithValue("--autoplay-wrong", "S", "with --autoplay, make a share S (0 to 1) of the drops wrong on purpose",
             (o, v) => o with { AutoPlayWrongShare = Share(v) }),
+        Flag.OneOf("--autoplay-style", ["drag", "click", "keys"], "with --autoplay, move the pieces by dragging, by a click on "
+            + "a piece and a click on its cell, or by the keyboard",
+            (o, v) => o with { AutoPlayStyle = v }),
         Flag.WithValue("--screen", "NAME", "open the main scene on one screen, such as gallery or shop, to look at it (with "
             + "--screenshot, saved once it has settled); an unknown NAME lists the known ones",
             (o, v) => o with { Screen = ScreenName(v) }),
@@ -121,6 +127,8 @@ public sealed record Options
             throw new OptionsException("--demo shows no picture and cannot be used with --play or --autoplay");
         if (options.Screen is not null && (options.Demo is not null || options.Play is not null || options.AutoPlay))
             throw new OptionsException("--screen opens a screen of the main scene and cannot be used with --demo, --play or --autoplay");
+        if (options.AutoPlayStyle != "drag" && !options.AutoPlay)
+            throw new OptionsException("--autoplay-style needs --autoplay");
         if (options.AutoPlayWrongShare > 0f && !options.AutoPlay)
             throw new OptionsException("--autoplay-wrong needs --autoplay");
         return options;

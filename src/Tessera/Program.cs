@@ -271,6 +271,7 @@ public static class Program
                 a.seed = AutoPlaySeed;
                 a.throughTutorial = level.Start.Picture is null;
                 a.wrongShare = options.AutoPlayWrongShare;
+                a.style = Enum.Parse<EnPlayStyle>(options.AutoPlayStyle, ignoreCase: true);
                 if (options.Frames is { } frames) a.frameLimit = frames;
                 a.finished = (line, won) => (result.Line, result.Won) = (line, won);
             });

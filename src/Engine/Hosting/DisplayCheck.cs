@@ -23,8 +23,23 @@ public static partial class DisplayCheck
     public static IDisposable Open(out string? problem)
     {
         problem = Check(out IntPtr display);
+        // A server in the middle of such a reset refuses for a moment: ask again before giving up.
+        for (int attempt = 0; attempt < 5 && display == IntPtr.Zero && problem?.EndsWith("cannot be opened", StringComparison.Ordinal) == true; attempt++)
+        {
+            Thread.Sleep(40);
+            problem = Check(out display);
+        }
+        if (display != IntPtr.Zero && keepAlive == IntPtr.Zero)
+        {
+            // The first good connection stays for the life of the process, so the display never resets between
+            // one window and the next (tests open many).
+            keepAlive = display;
+            return new Connection(IntPtr.Zero);
+        }
         return new Connection(display);
     }
+
+    private static IntPtr keepAlive;
 
     private sealed class Connection(IntPtr display) : IDisposable
     {

@@ -77,39 +77,65 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
 
     public void OnPointerDown(PointerEventData _eventData)
     {
-        selectedObject = GetRaycastItem(GetInputPosition());
+        pressPosition = GetInputPosition();
+        // A piece lifted by a click waits for this press: it decides where that piece goes, and picks nothing.
+        if (Lifted is { } waiting)
+        {
+            pressTaken = true;
+            Release(waiting, GetRaycastHint(pressPosition));
+            return;
+        }
+        selectedObject = GetRaycastItem(pressPosition);
         if (selectedObject is null) return;
         isTap = true;
         // A piece caught on its way back stops there, or the flight would drag it out of the finger.
         StopReturn(selectedObject);
-        if (selectedObject.GetComponent<MeshRenderer>() is { } look)
-        {
-            look.castShadows = false;
-            gridManager.TintHints(look.SharedMaterial.Color);
-        }
-        gridManager.ShowHint(selectedObject.Index);
-        Notify.Each(Runtime, onSelectItem, selectedObject, this, "item selected");
-        AudioManager.Play("takeItem");
+        BeginHold(selectedObject);
     }
 
     public void OnPointerUp(PointerEventData _eventData)
     {
+        if (pressTaken)
+        {
+            pressTaken = false;
+            return;
+        }
         isTap = false;
+        if (selectedObject is not { } piece)
+        {
+            gridManager.SetTarget(null);
+            return;
+        }
+        var hint = GetRaycastHint(GetInputPosition());
+        // A tap without a drag keeps the piece lifted, hints up, for a second click on its cell.
+        if (IsClick(hint, piece))
+        {
+            KeepLifted(piece, byKeys: false);
+            return;
+        }
+        Release(piece, hint);
+    }
+
+    /// <summary>Lets go of the held piece: into the cell under <paramref name="_hint"/> when it is an empty one of the
+    /// piece's colour, back to the basket when it was carried out over the board, else it drops where it is.</summary>
+    private void Release(Item piece, Transform? _hint)
+    {
+        isTap = false;
+        lifted = null;
         gridManager.SetTarget(null);
         heldShadow?.SceneObject.SetActive(false);
-        if (selectedObject is not { } piece) return;
         if (piece.GetComponent<MeshRenderer>() is { } look) look.castShadows = true;
-        var hint = GetRaycastHint(GetInputPosition());
-        if (hint is not null
-            && GetNearestPositionCell(new Vector2(hint.Position.X, hint.Position.Z), piece.Index, out var targetCell, out int lineX))
+        if (_hint is not null
+            && GetNearestPositionCell(new Vector2(_hint.Position.X, _hint.Position.Z), piece.Index, out var targetCell, out int lineX))
         {
             Place(piece, targetCell, lineX);
         }
-        else if (piece.Transform.Position.Z > borderZ)
+        else if (piece.Transform.Position.Z > borderZ || liftedByKeys)
         {
             piece.ShowTrail();
             MoveItemOnStartPosition(piece);
         }
+        liftedByKeys = false;
         gridManager.HideAllHint();
         selectedObject = null;
         Notify.Each(Runtime, onDeselectItem, this, "item deselected");
@@ -120,6 +146,9 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
     protected override void OnDisable()
     {
         isTap = false;
+        pressTaken = false;
+        lifted = null;
+        liftedByKeys = false;
         if (selectedObject is not { } piece) return;
         selectedObject = null;
         if (piece.IsAlive() && !piece.IsComplete) MoveItemOnStartPosition(piece, _muteAudio: true);
@@ -129,12 +158,13 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
 
     protected override void OnUpdate()
     {
-        if (IsCarrying) Carry(selectedObject!);
+        if (isTap && selectedObject.IsAlive()) Carry(selectedObject!);
+        else if (Lifted is { } waiting) HoldLifted(waiting);
         ReturnLostItems();
     }
 
     /// <summary>A piece is held under the finger: the view does not tilt meanwhile.</summary>
-    public bool IsCarrying => isTap && selectedObject.IsAlive();
+    public bool IsCarrying => (isTap && selectedObject.IsAlive()) || Lifted is not null;
 
     private void Carry(Item piece)
     {
@@ -146,6 +176,11 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
         // Over a cell it would drop into, the piece hangs straight above that cell.
         if (hint is not null) position = new Vector3(hint.Position.X, position.Y, hint.Position.Z);
         piece.Transform.Position = position;
+        ShowShadowUnder(position);
+    }
+
+    private void ShowShadowUnder(Vector3 position)
+    {
         if (heldShadow is null) return;
         heldShadow.SceneObject.SetActive(true);
         heldShadow.Position = new Vector3(position.X, boardHeight + ShadowLift, position.Z);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tessera.Engine;
+using Tessera.Engine.Input;
 using Tessera.Engine.Physics;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
@@ -33,6 +34,9 @@ public sealed class AutoPlayer : Component
 
     /// <summary>Share 0..1 of drops made over a wrong place on purpose.</summary>
     public float wrongShare;
+
+    /// <summary>Drag, click-then-click or keyboard: each goes through its own real input path.</summary>
+    public EnPlayStyle style = EnPlayStyle.DRAG;
     public int seed = 1;
 
     /// <summary>Frames after which a game that is not won counts as stuck.</summary>
@@ -184,6 +188,11 @@ public sealed class AutoPlayer : Component
                 continue;
             }
             for (int i = 0; i < MaxCameraWaitFrames && !CameraAtRest(); i++) yield return Wait.EndOfFrame;
+            if (style == EnPlayStyle.KEYS)
+            {
+                yield return PlaceByKeys();
+                continue;
+            }
             if (NextCube() is not { } cube)
             {
                 yield return Wait.EndOfFrame;
@@ -193,6 +202,11 @@ public sealed class AutoPlayer : Component
             selected = null;
             Runtime.Input.SetPointer(press, true);
             yield return Wait.EndOfFrame;
+            if (style == EnPlayStyle.CLICK)
+            {
+                Runtime.Input.SetPointer(press, false);
+                yield return Wait.EndOfFrame;
+            }
             if (selected is not { } held)
             {
                 unpickable.Add(cube);
@@ -203,20 +217,61 @@ public sealed class AutoPlayer : Component
             unpickable.Clear();
             pickRounds = 0;
             var target = ChooseTarget(held);
-            for (int k = 1; k <= MoveFrames + HoldFrames; k++)
+            if (style == EnPlayStyle.CLICK)
             {
-                float t = Math.Min(1f, k / (float)MoveFrames);
-                Runtime.Input.SetPointer(Vector2.Lerp(press, Screen(target()), t), true);
+                // The lifted piece waits in the air; the second click, on its cell, sends it there.
+                yield return Click(() => Screen(target()));
+            }
+            else
+            {
+                for (int k = 1; k <= MoveFrames + HoldFrames; k++)
+                {
+                    float t = Math.Min(1f, k / (float)MoveFrames);
+                    Runtime.Input.SetPointer(Vector2.Lerp(press, Screen(target()), t), true);
+                    yield return Wait.EndOfFrame;
+                }
+                Runtime.Input.SetPointer(Screen(target()), false);
                 yield return Wait.EndOfFrame;
             }
-            Runtime.Input.SetPointer(Screen(target()), false);
-            yield return Wait.EndOfFrame;
             if (held.IsComplete)
             {
                 placed++;
                 lastProgressFrame = Runtime.Time.FrameCount;
             }
         }
+    }
+
+    private IEnumerator Click(Func<Vector2> at)
+    {
+        Runtime.Input.SetPointer(at(), false);
+        yield return Wait.EndOfFrame;
+        Runtime.Input.SetPointer(at(), true);
+        yield return Wait.EndOfFrame;
+        Runtime.Input.SetPointer(at(), false);
+        yield return Wait.EndOfFrame;
+    }
+
+    private static readonly Key[] Arrows = [Key.Left, Key.Right, Key.Up, Key.Down];
+
+    /// <summary>One piece by the keyboard: walk the pieces a little, lift one, walk its cells a little, drop it in.</summary>
+    private IEnumerator PlaceByKeys()
+    {
+        yield return PressKey(random.Next(3) == 0 ? Key.Tab : Arrows[random.Next(Arrows.Length)]);
+        yield return PressKey(random.Next(2) == 0 ? Key.Enter : Key.Space);
+        if (Game.itemMove.Lifted is not { } held) yield break;
+        for (int i = random.Next(4); i > 0; i--) yield return PressKey(Arrows[random.Next(Arrows.Length)]);
+        yield return PressKey(Key.Enter);
+        if (!held.IsComplete) yield break;
+        placed++;
+        lastProgressFrame = Runtime.Time.FrameCount;
+    }
+
+    private IEnumerator PressKey(Key key)
+    {
+        Runtime.Input.SetKey(key, true);
+        yield return Wait.EndOfFrame;
+        Runtime.Input.SetKey(key, false);
+        yield return Wait.EndOfFrame;
     }
 
     /// <summary>Taps the picture's category open and then its tile, watching the video it asks for, until the game screen shows.</summary>

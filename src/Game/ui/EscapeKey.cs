@@ -10,9 +10,14 @@ namespace Tessera.Game;
 /// </summary>
 public sealed class EscapeKey : Component
 {
+    /// <summary>Asked first: puts down whatever the player holds (a lifted piece) and answers whether it did, in
+    /// which case this press means nothing more.</summary>
+    public Func<bool>? putDownFirst;
+
     protected override void OnUpdate()
     {
         if (!Runtime.Input.GetKeyDown(Key.Escape)) return;
+        if (putDownFirst is not null && putDownFirst()) return;
         var manager = UIManager.Instance;
         if (manager.GetCountWindowInStack > 0) UIManager.HideWindow();
         else if (Runtime.FindActive<UtilitBackToMainScreen>() is { } back) back.Press();

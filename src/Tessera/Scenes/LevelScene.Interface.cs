@@ -44,6 +44,14 @@ public sealed partial class LevelScene
             m.boardHeight = data.Board.Position.Y;
             m.heldShadow = BuildHeldShadow();
         });
+        root.GetComponent<EscapeKey>()!.putDownFirst = ItemMove.PutBackLifted;
+        surface.AddComponent<KeyboardPlay>(k =>
+        {
+            k.itemMove = ItemMove;
+            k.gridManager = Grid;
+            k.focusMarker = KeyFocus = BuildKeyFocus();
+            k.focusScale = data.KeyFocus.Size;
+        });
         CameraRotate = surface.AddComponent<CameraRotate>(c =>
         {
             c.cameraParent = Camera.Transform.Parent!;

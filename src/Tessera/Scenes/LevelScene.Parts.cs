@@ -154,6 +154,19 @@ public sealed partial class LevelScene
     }
 
     /// <summary>A flat dark square laid on the board under the held piece; hidden until a piece is picked up.</summary>
+    private Transform BuildKeyFocus()
+    {
+        var marker = scene.CreateObject("Key Focus");
+        marker.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = Mesh.Cube;
+            r.SharedMaterial = new Material("key focus") { Color = data.KeyFocus.Color, Translucent = true, Unlit = true };
+            r.castShadows = false;
+        });
+        marker.SetActive(false);
+        return marker.Transform;
+    }
+
     private Transform BuildHeldShadow()
     {
         var shadow = scene.CreateObject("Held Piece Shadow");

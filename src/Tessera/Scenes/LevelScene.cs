@@ -36,6 +36,9 @@ public sealed partial class LevelScene
     public CameraRotate CameraRotate { get; private set; } = null!;
     public Camera Camera { get; private set; } = null!;
     public Transform Basket { get; private set; } = null!;
+
+    /// <summary>The box that marks the piece the keyboard has in focus.</summary>
+    public Transform KeyFocus { get; private set; } = null!;
     public LevelSceneData Data => data;
     public Scene Scene => scene;
     public Light Light { get; private set; } = null!;

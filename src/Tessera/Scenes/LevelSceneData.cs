@@ -21,6 +21,7 @@ public sealed record LevelSceneData
     public required BoardSet Board { get; init; }
     public required HintLook Hint { get; init; }
     public required HeldLook Held { get; init; }
+    public required FocusLook KeyFocus { get; init; }
     public required FrameLook PictureFrame { get; init; }
     public required BasketSet Basket { get; init; }
 
@@ -59,6 +60,9 @@ public sealed record LevelSceneData
 
     /// <summary>The soft shadow straight under the held piece, <see cref="ShadowSize"/> piece sizes across.</summary>
     public sealed record HeldLook(Color ShadowColor, float ShadowSize);
+
+    /// <summary>The translucent box around the piece the keyboard has in focus, <see cref="Size"/> times the piece.</summary>
+    public sealed record FocusLook(Color Color, float Size);
 
     /// <summary>The visible basket and its colliders: walls that are thicker than they look, and taller above the rim.</summary>
     public sealed record BasketSet(SimpleTransform Play, SimpleTransform Win, Vector3 InnerSize, float Wall, float ColliderWall, float GuardHeight, Color Color);
@@ -105,6 +109,7 @@ public sealed record LevelSceneData
             Board = new BoardSet(Place(board["position"]), Size(board["cellSize"]), board["surfaceColor"].Colour(), board["lineColor"].Colour(), Size(board["heightHint"]), board["offsetHint"].Float(-MaxSize, MaxSize)),
             Hint = new HintLook(Size(hint["size"]), hint["alpha"].Float(0.05f, 1f), hint["targetAlpha"].Float(0.05f, 1f), hint["targetRise"].Float(1f, 10f), hint["minContrast"].Float(1f, 21f)),
             Held = new HeldLook(root["heldPiece"]["shadowColor"].Colour().WithAlpha(root["heldPiece"]["shadowAlpha"].Float(0f, 1f)), Size(root["heldPiece"]["shadowSize"])),
+            KeyFocus = new FocusLook(root["keyFocus"]["color"].Colour().WithAlpha(root["keyFocus"]["alpha"].Float(0.05f, 1f)), root["keyFocus"]["size"].Float(1f, 3f)),
             Basket = new BasketSet(Pose(basket["play"]), Pose(basket["win"]), Sizes(basket["innerSize"]), Size(basket["wall"]), Size(basket["colliderWall"]), Size(basket["guardHeight"]), basket["color"].Colour()),
             DropMin = Place(root["dropBox"]["min"]),
             DropMax = Place(root["dropBox"]["max"]),

@@ -83,6 +83,29 @@ public sealed class RewardJournalTests
         public void Dispose() => Directory.Delete(Path, recursive: true);
     }
 
+    [Fact]
+    public void ClosingTheGameDuringAnEarnedVideoPaysNothingThenAndLosesNothing()
+    {
+        var store = new MemoryKeyValueStore();
+        int rewards = 0;
+        using (var ads = new AdsFixture(AdsFixture.AdMob, store))
+        {
+            AdsManager.ShowRewarded(new AdReward("unlock", "Nature5"), () => rewards++);
+            Assert.True(ads.Host.RunUntil(() => ads.Network.VideoEnded, 400));
+            ads.Host.StepFrames(2);
+        }
+        Assert.Equal(0, rewards);
+
+        var paid = new List<string>();
+        using (var next = new AdsFixture(AdsFixture.AdMob, store, start: false))
+        {
+            AdsManager.SetRewardPayer("unlock", paid.Add);
+            next.Start();
+        }
+        Assert.Equal(["Nature5"], paid);
+        Assert.Equal(0, rewards);
+    }
+
     [Theory]
     [InlineData(AdsFixture.AdMob)]
     [InlineData(AdsFixture.Max)]

@@ -39,9 +39,11 @@ internal sealed class LevelFixture : IDisposable
     /// <summary>The stored value of a key as the game writes it, under the project prefix.</summary>
     public int StoredInt(string key) => Store.GetInt(Data.NameProject + key, -1);
 
-    public AutoPlayer AutoPlay(float wrongShare = 0f, int frameLimit = 60000, Action<string, bool>? finished = null) =>
+    public AutoPlayer AutoPlay(float wrongShare = 0f, int frameLimit = 60000, Action<string, bool>? finished = null,
+        EnPlayStyle style = EnPlayStyle.DRAG) =>
         Runtime.CreateObject("Auto Player").AddComponent<AutoPlayer>(a =>
         {
+            a.style = style;
             a.wrongShare = wrongShare;
             a.frameLimit = frameLimit;
             a.finished = finished;
