@@ -40,6 +40,13 @@ public static class ContentCheck
         new("game screen", content => GameScreenData.LoadFromContent(content)),
         new("win screen", content => WinScreenData.LoadFromContent(content)),
         new("level-complete screen", content => CompleteScreenData.LoadFromContent(content)),
+        // The game shows a faulty text as best it can; at start any fault of a text file is refused.
+        new("texts", content =>
+        {
+            foreach (string file in InterfaceTexts.TableFiles)
+                TextFile.Read(Path.Combine(content, InterfaceTexts.Folder, file), "key", fault => throw new InvalidDataException(fault));
+            TextFile.Read(Path.Combine(content, InterfaceTexts.Folder, InterfaceTexts.InterfaceFile), "id", fault => throw new InvalidDataException(fault));
+        }),
         new("sprites", content => EachFile(Path.Combine(content, "sprites"), "*.png", Image)),
         new("interface font", content =>
         {

@@ -56,6 +56,7 @@ public sealed class MalformedContentTests : IDisposable
         new("game screen colour", "screens/game.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "screens/game.json: "),
         new("gallery screen colour", "screens/gallery.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "screens/gallery.json: "),
         new("loading screen colour", "screens/loading.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "loading.json: "),
+        new("text without its English", "texts/texts.json", Replace("\"eng\":", "\"en\":"), "texts/texts.json: key "),
         new("texts", "texts/texts.json", b => [.. b, (byte)'}'], "texts/texts.json: not valid JSON at line"),
         new("level file empty", "scenes/level.json", _ => [], "scenes/level.json: not valid JSON"),
         new("star thresholds", "screens/game.json", Replace("\"countStars\": [0-9]+", "\"countStars\": 0"), "screens/game.json: countStars is 0, not 1 to 100"),
