@@ -14,7 +14,7 @@ namespace Tessera.Game;
 /// The screen is playing, showing a star reward (panel in; touch surface, back and skip off) or, for
 /// <see cref="restoreSeconds"/> after a reward, showing the balance with the bar hidden.
 /// </summary>
-public sealed class GameScreen : Component
+public sealed class GameScreen : Component, IBackButton
 {
     /// <summary>The game's first picture, whose time to finish is reported once.</summary>
     public const string FirstPictureKey = "America0";
@@ -230,6 +230,12 @@ public sealed class GameScreen : Component
             CurrencyManager.Money?.Add(rewardX2);
             HideStarReward();
         });
+    }
+
+    /// <summary>Escape: back to the gallery, but only while the back button is offered (not over a star reward or a skip).</summary>
+    public void PressBack()
+    {
+        if (buttonBack.SceneObject.ActiveInHierarchy && buttonBack.IsInteractable) ButtonBack();
     }
 
     private void ButtonBack()

@@ -9,7 +9,7 @@ namespace Tessera.Game;
 /// picture, paid at the press whatever the player then does with the share) and replay. While the screenshot
 /// is taken the objects of <see cref="hideObject"/> are off and those of <see cref="showObject"/> on.
 /// </summary>
-public sealed class LevelCompleteScreen : Component
+public sealed class LevelCompleteScreen : Component, IBackButton
 {
     public Button buttonMenu = null!;
     public Button buttonSharing = null!;
@@ -45,6 +45,12 @@ public sealed class LevelCompleteScreen : Component
     public void ShowReplayButton() => buttonReplay.SceneObject.SetActive(true);
 
     private static string RewardKey => SaveKeys.ForPicture(GameManager.Instance.CurrentSaveKey, SaveKeys.RewardForSharing);
+
+    /// <summary>Escape: the menu button, back to the gallery with the level cleared.</summary>
+    public void PressBack()
+    {
+        if (buttonMenu.SceneObject.ActiveInHierarchy && buttonMenu.IsInteractable) ButtonMenu();
+    }
 
     private void ButtonMenu()
     {
