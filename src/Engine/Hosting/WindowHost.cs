@@ -124,6 +124,26 @@ public sealed class WindowHost : IDisposable
     /// <summary>Asked before each frame of <see cref="Run"/>: true ends the run as a closed window would.</summary>
     public Func<bool>? StopRequested { get; set; }
 
+    /// <summary>
+    /// One frame of a fixed length that reads no input (automation is the pointer then), following the window's
+    /// size as the player changes it; not paced.
+    /// </summary>
+    public void StepFixed(float seconds)
+    {
+        if (!shown)
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            shown = true;
+        }
+        if (!polledByDraw) Raylib.PollInputEvents();
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (size != Runtime.ScreenSize) RedrawForAWhile();
+        Runtime.ScreenSize = size;
+        long drawn = Runtime.FramesDrawn;
+        Runtime.Frame(seconds);
+        polledByDraw = Runtime.FramesDrawn != drawn;
+    }
+
     /// <summary>Runs frames until the window is closed or, when given, <paramref name="maxFrames"/> have run.</summary>
     public void Run(int? maxFrames = null)
     {
@@ -215,15 +235,23 @@ public sealed class WindowHost : IDisposable
         Runtime.MarkMoving();
     }
 
+    // Keys pressed and released between two polls show only in the library's queue of presses, not in its key
+    // states: each one counts as held for this frame, and F11 and Alt+Enter are the window's own.
     private void HandleDesktopKeys()
     {
         var input = Runtime.Input;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            Runtime.Window.ToggleFullscreen();
-            // Alt+Enter is the window's, not a confirm for the game.
-            input.SetKey(Key.Enter, false);
+            var pressed = (KeyboardKey)key;
+            if (pressed == KeyboardKey.F11 || (alt && pressed == KeyboardKey.Enter))
+            {
+                Runtime.Window.ToggleFullscreen();
+                // Alt+Enter is the window's, not a confirm for the game.
+                input.SetKey(Key.Enter, false);
+                continue;
+            }
+            if (Enum.IsDefined((Key)key)) input.SetKey((Key)key, true);
         }
     }
 
