@@ -128,6 +128,8 @@ public sealed partial class GameManager : Singleton<GameManager>
         HideReplayButton();
         UIManager.ShowScreen(completeScreen, null, CustomCurrencyBar());
         InitGameScreenPercent(100);
+        // A finished gallery picture is never a tutorial board, whatever was on the board before it.
+        IsTutorial = false;
     }
 
     /// <summary>The second tutorial picture: an ordinary new board.</summary>
