@@ -75,7 +75,7 @@ public sealed class LevelCompleteScreen : Component, IBackButton
         {
             if (SceneObject.ActiveInHierarchy) game.gridManager.StarWaveAnimation();
         }).SetTarget(SceneObject);
-        AnalyticsEventer.AddLog("Sharing");
+        AnalyticsEventer.AddLog(AnalyticsEvents.Sharing);
         AudioManager.Play(AudioManager.Instance.tapButton);
         if (!SaveManager.GetKey(RewardKey, false))
         {
@@ -97,7 +97,7 @@ public sealed class LevelCompleteScreen : Component, IBackButton
         var game = GameManager.Instance;
         game.gridManager.StopWaveAnimation();
         waveRestart.Kill();
-        AnalyticsEventer.AddLog("MakeOut");
+        AnalyticsEventer.AddLog(AnalyticsEvents.MakeOut);
         AudioManager.Play(AudioManager.Instance.tapButton);
         game.ReplayLevel();
     }

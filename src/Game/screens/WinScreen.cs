@@ -69,7 +69,7 @@ public sealed class WinScreen : Component, IBackButton
         {
             if (rewarded || !SceneObject.ActiveInHierarchy) return;
             rewarded = true;
-            AnalyticsEventer.AddLog("RewardWinAD");
+            AnalyticsEventer.AddLog(AnalyticsEvents.RewardWinAD);
             AudioManager.Play(AudioManager.Instance.tapButton);
             CurrencyManager.Money?.Add(rewardX2, buttonGetRewardX2.GetComponent<UiRect>());
             ShowLevelComplete();

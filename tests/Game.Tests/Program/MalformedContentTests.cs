@@ -33,7 +33,7 @@ public sealed class MalformedContentTests : IDisposable
         new("cut short", "scenes/level.json", b => b[..(b.Length / 2)], "scenes/level.json: not valid JSON at line"),
         new("huge cell size", "scenes/level.json", Replace("\"cellSize\": [0-9.]+", "\"cellSize\": 1e30"), "scenes/level.json: board.cellSize is 1e30, not a size above 0"),
         new("shared layer", "scenes/level.json", Replace("\"pieces\": [0-9]+", "\"pieces\": 8").Then(Replace("\"hints\": [0-9]+", "\"hints\": 8")), "scenes/level.json: layers.hints is 8, the layer of layers.pieces"),
-        new("huge burst", "scenes/level.json", Replace("\"count\": [0-9]+", "\"count\": 99999999"), "scenes/level.json: effects.landing.count is 99999999, not a whole number from 0 to 2000"),
+        new("huge burst", "scenes/level.json", Replace("\"count\": [0-9]+", "\"count\": 99999999"), "scenes/level.json: effects.landing.count is 99999999, not a whole number from 0 to 500"),
         new("runaway size", "scenes/level.json", b => [.. b, .. Encoding.ASCII.GetBytes(new string(' ', 5 * 1024 * 1024))], "scenes/level.json: is 5"),
         new("category colour", "categories/categories.json", Replace("\"#[0-9a-f]+\"", "\"blue\""), "categories/categories.json: categories[0].color is \"blue\", not a colour"),
         new("category leaving the folder", "categories/categories.json", Replace("\"dataBase\": \"Animals\"", "\"dataBase\": \"../Animals\""), "categories/categories.json: categories[1].dataBase is \"../Animals\", not the name of a picture database"),
