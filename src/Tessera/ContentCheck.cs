@@ -23,6 +23,7 @@ public static class ContentCheck
         new("every data file is well-formed JSON", content => EachFile(content, "*.json", path => ContentFile.Read(path, root => root))),
         new("app file", content => ContentFile.Read(Path.Combine(content, "app.json"), root => root["packageId"].Text(200))),
         new("level scene", content => LevelSceneData.LoadFromContent(content)),
+        new("colour marks", content => GlyphSet.Load(Path.Combine(content, GlyphSet.ContentPath))),
         new("picture databases and their images", content =>
         {
             // A database is a file directly in its folder; files in the folders below belong to its pictures.
