@@ -14,6 +14,9 @@ namespace Tessera.Bench;
 public sealed class StartupBenchmark : IBenchmark
 {
     public const string BareWindowArgument = "--bare-window";
+
+    /// <summary>Times a published build instead (the path of its program), to compare release build settings.</summary>
+    public const string ProgramVariable = "TESSERA_STARTUP_PROGRAM";
     private const string BareFrame = "startup: bare-frame";
     private const int Rounds = 5;
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
@@ -28,7 +31,9 @@ public sealed class StartupBenchmark : IBenchmark
             return;
         }
         string folder = AppContext.BaseDirectory;
-        string game = Path.Combine(folder, "Tessera.dll");
+        string game = Environment.GetEnvironmentVariable(ProgramVariable) is { Length: > 0 } published
+            ? Path.GetFullPath(published)
+            : Path.Combine(folder, "Tessera.dll");
         string bench = Path.Combine(folder, "Tessera.Bench.dll");
         string data = Directory.CreateTempSubdirectory("tessera-startup-").FullName;
         try
@@ -71,9 +76,14 @@ public sealed class StartupBenchmark : IBenchmark
     /// <summary>Milliseconds from starting the program to each line, in order; the program is ended after the last.</summary>
     private static double[] Time(string dll, string[] args, params string[] lines)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(dll);
+        // An assembly runs through the dotnet host; a published program starts by itself.
+        bool assembly = dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(assembly ? "dotnet" : dll) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (assembly)
+        {
+            start.ArgumentList.Add("exec");
+            start.ArgumentList.Add(dll);
+        }
         foreach (string arg in args) start.ArgumentList.Add(arg);
         start.Environment[StartupMarks.Variable] = "1";
         var times = new double[lines.Length];

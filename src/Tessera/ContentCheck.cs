@@ -23,6 +23,7 @@ public static class ContentCheck
         new("every data file is well-formed JSON", content => EachFile(content, "*.json", path => ContentFile.Read(path, root => root))),
         new("app file", content => ContentFile.Read(Path.Combine(content, "app.json"), root => root["packageId"].Text(200))),
         new("level scene", content => LevelSceneData.LoadFromContent(content)),
+        new("colour marks", content => GlyphSet.Load(Path.Combine(content, GlyphSet.ContentPath))),
         new("picture databases and their images", content =>
         {
             // A database is a file directly in its folder; files in the folders below belong to its pictures.
@@ -40,6 +41,13 @@ public static class ContentCheck
         new("game screen", content => GameScreenData.LoadFromContent(content)),
         new("win screen", content => WinScreenData.LoadFromContent(content)),
         new("level-complete screen", content => CompleteScreenData.LoadFromContent(content)),
+        // The game shows a faulty text as best it can; at start any fault of a text file is refused.
+        new("texts", content =>
+        {
+            foreach (string file in InterfaceTexts.TableFiles)
+                TextFile.Read(Path.Combine(content, InterfaceTexts.Folder, file), "key", fault => throw new InvalidDataException(fault));
+            TextFile.Read(Path.Combine(content, InterfaceTexts.Folder, InterfaceTexts.InterfaceFile), "id", fault => throw new InvalidDataException(fault));
+        }),
         new("sprites", content => EachFile(Path.Combine(content, "sprites"), "*.png", Image)),
         new("interface font", content =>
         {

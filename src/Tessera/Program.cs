@@ -292,7 +292,9 @@ public static class Program
             var picture = options.Play is { } key ? PictureKey.Resolve(key, content)
                 : options.AutoPlay && TutorialProgress.Read() >= TutorialProgress.Steps ? PictureKey.First(content)
                 : null;
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             ContentCheck.Run(content);
+            runtime.Log.Info($"tessera: content checked in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
             return new Level(new SceneStart(picture, options.Screen, options.Ads), LevelSceneData.LoadFromContent(content));
         }
         catch (Exception e) when (IsContentFault(e))

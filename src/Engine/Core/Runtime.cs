@@ -243,6 +243,23 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    /// <summary>
+    /// A failure of the world outside the code (a disk that will not take a write): one line on the log, without
+    /// the stack trace that would only repeat with every attempt; crash reporting still hears it.
+    /// </summary>
+    public void ReportFailure(Exception e, string where)
+    {
+        Log.Error($"{where}: {e.Message}", e);
+        try
+        {
+            UnhandledError?.Invoke(e, where);
+        }
+        catch (Exception hookError)
+        {
+            Log.Error($"unhandled-error hook: {hookError.GetType().Name}: {hookError.Message}");
+        }
+    }
+
     public void ReportError(Exception e, string where)
     {
         Log.Error($"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}", e);

@@ -25,6 +25,7 @@ public sealed class Material
         Translucent = source.Translucent;
         Unlit = source.Unlit;
         ShadowReceive = source.ShadowReceive;
+        GlyphMask = source.GlyphMask;
     }
 
     public string Name { get; set; }
@@ -42,6 +43,10 @@ public sealed class Material
     /// <summary>How much of a cast shadow shows on this surface, 0 to 1: a pile of cubes that darkened each
     /// other fully would no longer show its colours true.</summary>
     public float ShadowReceive { get; set; } = 1f;
+
+    /// <summary>The base texture is a mask (dark where a mark is) drawn in an ink that stands out from the colour,
+    /// near black on light colours and near white on dark ones, instead of tinting the colour.</summary>
+    public bool GlyphMask { get; set; }
 
     public void SetColor(string property, Color color)
     {

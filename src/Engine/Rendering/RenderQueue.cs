@@ -12,9 +12,9 @@ internal struct InstanceData
 }
 
 /// <summary>The material state that forces a separate draw call; colour is per instance and does not.</summary>
-internal readonly record struct BatchKey(Texture? Texture, Vector2 TextureScale, Vector2 TextureOffset, bool Unlit, bool Translucent, float ShadowReceive = 1f)
+internal readonly record struct BatchKey(Texture? Texture, Vector2 TextureScale, Vector2 TextureOffset, bool Unlit, bool Translucent, float ShadowReceive = 1f, bool GlyphMask = false)
 {
-    public static BatchKey Of(Material m) => new(m.BaseTexture, m.TextureScale, m.TextureOffset, m.Unlit, m.Translucent, m.ShadowReceive);
+    public static BatchKey Of(Material m) => new(m.BaseTexture, m.TextureScale, m.TextureOffset, m.Unlit, m.Translucent, m.ShadowReceive, m.GlyphMask && m.BaseTexture is not null);
 }
 
 /// <summary>One instanced draw: <see cref="Count"/> instances from <see cref="Start"/> in the mesh's instance list.</summary>

@@ -15,6 +15,7 @@ uniform int shadowsOn;
 uniform float shadowStrength;
 uniform float shadowReceive;  // the material's share of a cast shadow
 uniform float shadowTexel;
+uniform int glyphMask;        // the base map marks a glyph in contrasting ink instead of tinting
 
 out vec4 finalColor;
 
@@ -37,6 +38,13 @@ float litFraction(float ndotl)
 void main()
 {
     vec4 base = texture(baseMap, fragTexCoord) * fragColor;
+    if (glyphMask != 0)
+    {
+        float mark = 1.0 - texture(baseMap, fragTexCoord).r;
+        float luma = dot(fragColor.rgb, vec3(0.299, 0.587, 0.114));
+        vec3 ink = luma > 0.45 ? vec3(0.08) : vec3(0.97);
+        base = vec4(mix(fragColor.rgb, ink, mark), fragColor.a);
+    }
     if (unlit != 0)
     {
         finalColor = base;

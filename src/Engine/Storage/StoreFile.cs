@@ -162,7 +162,8 @@ internal static class StoreFile
             connection.Open();
             return (Inspect(connection), true);
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is not (SqliteCorrupt or SqliteNotADatabase))
+        // Held by another process: asking again on a writable connection would only wait as long once more.
+        catch (SqliteException e) when (e.SqliteErrorCode is not (SqliteCorrupt or SqliteNotADatabase or SqliteBusy or SqliteLocked))
         {
             return (null, false);
         }

@@ -9,18 +9,23 @@ namespace Tessera.Game;
 /// written as one JSON file under crash-reports/ in the data folder (the newest <see cref="MaxReports"/> are
 /// kept) and handed to <see cref="Send"/> when a remote service is configured. An error line that carries its
 /// exception is reported once, through the engine's unhandled-error report, with its type and stack.
-/// It starts when first asked for (<see cref="For"/>), as the platform's default application does.
+/// It listens from the moment it is made (<see cref="Configure"/> or <see cref="For"/>) but reports only once
+/// started (<see cref="Start"/>, when analytics is ready): what came before waits in memory (at most
+/// <see cref="MaxWaiting"/>) and is reported then, and never if it does not start.
 /// </summary>
 public sealed class CrashReporter : IDisposable
 {
     public const string Folder = "crash-reports";
     public const int MaxReports = 50;
+    public const int MaxWaiting = 50;
 
     private readonly Runtime runtime;
     private readonly string folder;
     private readonly Settings settings;
     // Lines may come from any thread that logs; one report is made at a time.
     private readonly Lock gate = new();
+    private readonly List<CrashReport> waiting = [];
+    private bool started;
     private bool broken;
     private bool reporting;
     private int written;
@@ -51,14 +56,44 @@ public sealed class CrashReporter : IDisposable
 
     public Action<CrashReport>? Send => settings.Send;
 
-    /// <summary>Chooses the settings of this engine's reporter; the reporter itself starts at the first <see cref="For"/>.</summary>
+    public bool IsStarted
+    {
+        get
+        {
+            using var held = gate.EnterScope();
+            return started;
+        }
+    }
+
+    /// <summary>Makes this engine's reporter with these settings; it listens from now on. On the main thread.</summary>
     public static void Configure(Runtime runtime, Settings settings) => runtime.ProcessState<Slot>().Configure(runtime, settings);
 
-    /// <summary>
-    /// A handle to this engine's reporter, to be taken on the main thread; its value may then be asked for on any
-    /// thread, and starts the reporter the first time.
-    /// </summary>
-    public static Lazy<CrashReporter> For(Runtime runtime) => runtime.ProcessState<Slot>().Handle(runtime);
+    /// <summary>This engine's reporter, made with the default settings if none was configured. On the main thread.</summary>
+    public static CrashReporter For(Runtime runtime) => runtime.ProcessState<Slot>().Reporter(runtime);
+
+    /// <summary>Starts reporting; any thread. What waited is reported at the next <see cref="Pump"/> or report.</summary>
+    public void Start()
+    {
+        using var held = gate.EnterScope();
+        started = true;
+    }
+
+    /// <summary>Reports what waited for the start, once started; on the main thread, where the log is read.</summary>
+    public void Pump()
+    {
+        using var held = gate.EnterScope();
+        if (!started || waiting.Count == 0 || reporting) return;
+        reporting = true;
+        try
+        {
+            foreach (var report in waiting) Deliver(report);
+        }
+        finally
+        {
+            waiting.Clear();
+            reporting = false;
+        }
+    }
 
     public void Dispose()
     {
@@ -80,6 +115,7 @@ public sealed class CrashReporter : IDisposable
 
     private void Report(string message, string type, string stack, string where, Exception? error)
     {
+        Pump();
         using var held = gate.EnterScope();
         // A fault while reporting is told as a warning, which is not reported again.
         if (reporting) return;
@@ -87,9 +123,8 @@ public sealed class CrashReporter : IDisposable
         try
         {
             var report = new CrashReport(message, type, stack, where, settings.Clock.GetUtcNow(), settings.Version, settings.OS) { Error = error };
-            Count++;
-            Write(report);
-            if (settings.Send is { } send) send(report);
+            if (started) Deliver(report);
+            else if (waiting.Count < MaxWaiting) waiting.Add(report);
         }
         catch (Exception e)
         {
@@ -99,6 +134,13 @@ public sealed class CrashReporter : IDisposable
         {
             reporting = false;
         }
+    }
+
+    private void Deliver(CrashReport report)
+    {
+        Count++;
+        Write(report);
+        settings.Send?.Invoke(report);
     }
 
     private void Write(CrashReport report)
@@ -136,19 +178,15 @@ public sealed class CrashReporter : IDisposable
 
     private sealed class Slot
     {
-        private Settings? settings;
-        private Lazy<CrashReporter>? handle;
+        private CrashReporter? reporter;
 
         public void Configure(Runtime runtime, Settings chosen)
         {
-            if (handle is { IsValueCreated: true }) runtime.Log.Warning("crash reporting: already started; the new settings wait for the next run");
-            else settings = chosen;
+            if (reporter is not null) runtime.Log.Warning("crash reporting: already set up; the new settings wait for the next run");
+            else reporter = new CrashReporter(runtime, chosen);
         }
 
-        public Lazy<CrashReporter> Handle(Runtime runtime)
-        {
-            var chosen = settings ?? new Settings(runtime.Device.DataDirectory, "0", runtime.Device.OSDescription, runtime.Device.Clock);
-            return handle ??= new Lazy<CrashReporter>(() => new CrashReporter(runtime, chosen), LazyThreadSafetyMode.ExecutionAndPublication);
-        }
+        public CrashReporter Reporter(Runtime runtime) =>
+            reporter ??= new CrashReporter(runtime, new Settings(runtime.Device.DataDirectory, "0", runtime.Device.OSDescription, runtime.Device.Clock));
     }
 }

@@ -16,7 +16,7 @@ public sealed class Crashlytics : Component
     public volatile bool isInit;
     public volatile bool debug;
 
-    private Lazy<CrashReporter>? reporter;
+    private CrashReporter? reporter;
 
     protected override void OnCreate() => reporter = CrashReporter.For(Runtime);
 
@@ -24,19 +24,23 @@ public sealed class Crashlytics : Component
 
     protected override void OnDisable() => Analytics.OnAnalyticsInit -= Init;
 
-    protected override void OnUpdate() => ThrowExceptionEvery60Updates();
+    protected override void OnUpdate()
+    {
+        reporter?.Pump();
+        ThrowExceptionEvery60Updates();
+    }
 
     // Reports still on their way get a moment to leave before the game ends.
     protected override void OnDestroy()
     {
-        if (reporter is { IsValueCreated: true } started) started.Value.Flush(TimeSpan.FromSeconds(2));
+        if (reporter is { IsStarted: true } started) started.Flush(TimeSpan.FromSeconds(2));
     }
 
     // On the thread that completed the analytics start-up.
     private void Init()
     {
         debug = Analytics.Instance?.debug ?? false;
-        _ = reporter?.Value;
+        reporter?.Start();
         isInit = true;
         ThrowTestException();
     }

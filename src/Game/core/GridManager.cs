@@ -85,6 +85,7 @@ public sealed partial class GridManager : Component
                 cells[i, j] = new CellData(_grid[i, j], hint.Transform.Position, hint.Transform);
             }
         }
+        ApplyGlyphs();
         Created?.Invoke();
     }
 

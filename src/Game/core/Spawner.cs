@@ -31,6 +31,11 @@ public sealed class Spawner : Component
     /// <summary>Every piece colour is a copy of this material.</summary>
     public Material itemMaterial = null!;
 
+    /// <summary>The colour marks; none leaves the pieces plain whatever the switch says.</summary>
+    public GlyphSet? glyphs;
+
+    private List<Material> paletteMaterials = [];
+
     private int maxCountItems;
     private List<Item> items = [];
 
@@ -200,6 +205,20 @@ public sealed class Spawner : Component
             material.SetColor(Material.BaseColor, new Color(c.X, c.Y, c.Z, c.W));
             materials.Add(material);
         }
+        paletteMaterials = materials;
+        ApplyGlyphs();
         return materials;
+    }
+
+    /// <summary>Puts each colour's mark on its pieces while colour marks are on and the set covers the palette;
+    /// takes them off otherwise. The pieces share their colour's material, so this reaches every one at once.</summary>
+    public void ApplyGlyphs()
+    {
+        bool on = glyphs is not null && GlyphSetting.IsOn && glyphs.Covers(paletteMaterials.Count + 1);
+        for (int k = 0; k < paletteMaterials.Count; k++)
+        {
+            paletteMaterials[k].BaseTexture = on ? glyphs!.For(k + 1) : null;
+            paletteMaterials[k].GlyphMask = on;
+        }
     }
 }

@@ -37,6 +37,9 @@ public static class SaveKeys
     /// <summary>1: the main light casts soft shadows; any other value: none.</summary>
     public const string Shadow = "Shadow";
 
+    /// <summary>1: every piece and hint carries the mark of its colour; absent or any other value: none.</summary>
+    public const string ColourMarks = "ColourMarks";
+
     // Suffixes of the per-picture keys, which follow the picture key with no separator ("America0IsOpen").
     public const string IsOpen = "IsOpen";
     public const string IsComplete = "IsComplete";

@@ -115,7 +115,7 @@ public sealed class SaveManager : Component
         }
         catch (Exception e)
         {
-            runtime.ReportError(e, nameof(SaveManager));
+            Report(runtime, e);
         }
         finally
         {
@@ -202,9 +202,16 @@ public sealed class SaveManager : Component
         // Inside a transaction the failure ends the whole unit, which then rolls back.
         catch (Exception e) when (State is not { transactionDepth: > 0 })
         {
-            runtime.ReportError(e, nameof(SaveManager));
+            Report(runtime, e);
             return false;
         }
+    }
+
+    // The store's own failures (a full or failing disk) say what happened in one line; anything else is a fault of the code.
+    private static void Report(Runtime runtime, Exception e)
+    {
+        if (e is IOException) runtime.ReportFailure(e, nameof(SaveManager));
+        else runtime.ReportError(e, nameof(SaveManager));
     }
 
     private static T Read<T>(Func<IKeyValueStore, T> operation, T fallback)

@@ -27,12 +27,12 @@ public sealed class DonateShopScreen : Component
     {
         if (buttonCrystalAds is not null) buttonCrystalAds.onClick += () => AdsManager.ShowRewarded(new AdReward(GalleryRewards.ShopCrystal, GalleryRewards.Subject(crystalForAds)), () =>
         {
-            AnalyticsEventer.AddLog("CrystalForAD");
+            AnalyticsEventer.AddLog(AnalyticsEvents.CrystalForAD);
             CurrencyManager.Crystal?.Add(crystalForAds);
         });
         if (buttonMoneyAds is not null) buttonMoneyAds.onClick += () => AdsManager.ShowRewarded(new AdReward(GalleryRewards.ShopMoney, GalleryRewards.Subject(moneyForAds)), () =>
         {
-            AnalyticsEventer.AddLog("CoinForAD");
+            AnalyticsEventer.AddLog(AnalyticsEvents.CoinForAD);
             CurrencyManager.Money?.Add(moneyForAds);
         });
         if (buttonGetMoneyForCrystalSmall is not null) buttonGetMoneyForCrystalSmall.onClick += () => ButtonGetMoneyForCrystal(exchangeSmall.Money, exchangeSmall.Crystal);

@@ -16,7 +16,12 @@ public sealed class GalleryRewards : Component
 
     protected override void OnCreate()
     {
-        AdsManager.SetRewardPayer(Unlock, _saveKey => SaveManager.SetKey(SaveKeys.ForPicture(_saveKey, SaveKeys.IsOpen), true));
+        AdsManager.SetRewardPayer(Unlock, _saveKey =>
+        {
+            SaveManager.SetKey(SaveKeys.ForPicture(_saveKey, SaveKeys.IsOpen), true);
+            // The gallery may already show the tile locked.
+            GameManager.Instance.RefreshGallery();
+        });
         AdsManager.SetRewardPayer(ShopCrystal, _amount => CurrencyManager.Crystal?.AddWithoutAnimation(Amount(_amount)));
         AdsManager.SetRewardPayer(ShopMoney, _amount => CurrencyManager.Money?.AddWithoutAnimation(Amount(_amount)));
     }

@@ -14,10 +14,10 @@ namespace Tessera.Game;
 /// The screen is playing, showing a star reward (panel in; touch surface, back and skip off) or, for
 /// <see cref="restoreSeconds"/> after a reward, showing the balance with the bar hidden.
 /// </summary>
-public sealed class GameScreen : Component
+public sealed class GameScreen : Component, IBackButton
 {
     /// <summary>The game's first picture, whose time to finish is reported once.</summary>
-    public const string FirstPictureKey = "America0";
+    public const string FirstPictureKey = AnalyticsEvents.Make1stPicture;
 
     public Button buttonBack = null!;
     public Button buttonSkip = null!;
@@ -119,10 +119,10 @@ public sealed class GameScreen : Component
         if (_percent == 100 && !firstPictureReported && IsFirstPictureUnfinished())
         {
             firstPictureReported = true;
-            AnalyticsEventer.AddLog("Make1st",
+            AnalyticsEventer.AddLog(AnalyticsEvents.Make1st,
             [
-                new AnalyticsEventer_Parameter("TIME", ((int)timer).ToString(CultureInfo.InvariantCulture)),
-                new AnalyticsEventer_Parameter("SKIP", game.IsSkip ? "True" : "False"),
+                new AnalyticsEventer_Parameter(AnalyticsEvents.Time, ((int)timer).ToString(CultureInfo.InvariantCulture)),
+                new AnalyticsEventer_Parameter(AnalyticsEvents.Skip, game.IsSkip ? "True" : "False"),
             ]);
         }
         bar.FillAmount = _percent / 100f;
@@ -225,11 +225,17 @@ public sealed class GameScreen : Component
         {
             // A reward reported after the panel was answered or left pays nothing more.
             if (!rewardShown || !SceneObject.ActiveInHierarchy) return;
-            AnalyticsEventer.AddLog("RewardStarAD", [new AnalyticsEventer_Parameter("COUNT", starsReceived.ToString(CultureInfo.InvariantCulture))]);
+            AnalyticsEventer.AddLog(AnalyticsEvents.RewardStarAD, [new AnalyticsEventer_Parameter(AnalyticsEvents.Count, starsReceived.ToString(CultureInfo.InvariantCulture))]);
             AudioManager.Play(AudioManager.Instance.tapButton);
             CurrencyManager.Money?.Add(rewardX2);
             HideStarReward();
         });
+    }
+
+    /// <summary>Escape: back to the gallery, but only while the back button is offered (not over a star reward or a skip).</summary>
+    public void PressBack()
+    {
+        if (buttonBack.SceneObject.ActiveInHierarchy && buttonBack.IsInteractable) ButtonBack();
     }
 
     private void ButtonBack()
@@ -250,7 +256,7 @@ public sealed class GameScreen : Component
             var game = GameManager.Instance;
             // Only while this picture is still being played: a late reward must not skip the next one.
             if (!SceneObject.ActiveInHierarchy || game.IsSkip || rewardShown) return;
-            AnalyticsEventer.AddLog("TapSkip");
+            AnalyticsEventer.AddLog(AnalyticsEvents.TapSkip);
             AudioManager.Play(AudioManager.Instance.tapButton);
             game.SkipLevel();
             buttonSkip.SceneObject.SetActive(false);

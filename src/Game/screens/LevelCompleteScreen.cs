@@ -9,7 +9,7 @@ namespace Tessera.Game;
 /// picture, paid at the press whatever the player then does with the share) and replay. While the screenshot
 /// is taken the objects of <see cref="hideObject"/> are off and those of <see cref="showObject"/> on.
 /// </summary>
-public sealed class LevelCompleteScreen : Component
+public sealed class LevelCompleteScreen : Component, IBackButton
 {
     public Button buttonMenu = null!;
     public Button buttonSharing = null!;
@@ -46,6 +46,12 @@ public sealed class LevelCompleteScreen : Component
 
     private static string RewardKey => SaveKeys.ForPicture(GameManager.Instance.CurrentSaveKey, SaveKeys.RewardForSharing);
 
+    /// <summary>Escape: the menu button, back to the gallery with the level cleared.</summary>
+    public void PressBack()
+    {
+        if (buttonMenu.SceneObject.ActiveInHierarchy && buttonMenu.IsInteractable) ButtonMenu();
+    }
+
     private void ButtonMenu()
     {
         var game = GameManager.Instance;
@@ -69,7 +75,7 @@ public sealed class LevelCompleteScreen : Component
         {
             if (SceneObject.ActiveInHierarchy) game.gridManager.StarWaveAnimation();
         }).SetTarget(SceneObject);
-        AnalyticsEventer.AddLog("Sharing");
+        AnalyticsEventer.AddLog(AnalyticsEvents.Sharing);
         AudioManager.Play(AudioManager.Instance.tapButton);
         if (!SaveManager.GetKey(RewardKey, false))
         {
@@ -91,7 +97,7 @@ public sealed class LevelCompleteScreen : Component
         var game = GameManager.Instance;
         game.gridManager.StopWaveAnimation();
         waveRestart.Kill();
-        AnalyticsEventer.AddLog("MakeOut");
+        AnalyticsEventer.AddLog(AnalyticsEvents.MakeOut);
         AudioManager.Play(AudioManager.Instance.tapButton);
         game.ReplayLevel();
     }

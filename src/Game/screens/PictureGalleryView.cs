@@ -126,7 +126,7 @@ public sealed class PictureGalleryView : Component
             case EnTypePrice.ADS:
                 AdsManager.ShowRewarded(new AdReward(GalleryRewards.Unlock, saveKey), () =>
                 {
-                    AnalyticsLog("OpenForAD");
+                    AnalyticsLog(AnalyticsEvents.OpenForAD);
                     OpenPicture();
                     GameManager.Instance.StartNewLevel(data, saveKey);
                     AudioManager.Play(AudioManager.Instance.tapButton);
@@ -154,7 +154,7 @@ public sealed class PictureGalleryView : Component
     {
         bool crystal = typePrice == EnTypePrice.CRYSTAL;
         if (!PayPrice(crystal)) return;
-        AnalyticsLog(crystal ? "OpenForCrystal" : "OpenForCoin");
+        AnalyticsLog(crystal ? AnalyticsEvents.OpenForCrystal : AnalyticsEvents.OpenForCoin);
         OpenPicture();
         GameManager.Instance.StartNewLevel(data!, saveKey);
         AudioManager.Play(AudioManager.Instance.tapButton);
@@ -173,7 +173,7 @@ public sealed class PictureGalleryView : Component
 
     private bool PayPrice(bool _crystal) => (_crystal ? CurrencyManager.Crystal : CurrencyManager.Money)?.Take(cost) ?? false;
 
-    private void AnalyticsLog(string _name) => AnalyticsEventer.AddLog(_name, new AnalyticsEventer_Parameter("ID", saveKey));
+    private void AnalyticsLog(string _name) => AnalyticsEventer.AddLog(_name, new AnalyticsEventer_Parameter(AnalyticsEvents.Id, saveKey));
 
     private void OpenPicture()
     {

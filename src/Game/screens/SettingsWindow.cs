@@ -29,6 +29,10 @@ public sealed class SettingsWindow : Component
     public Sprite? vibrateOff;
 
     public Button? buttonShadow;
+    public Button? buttonMarks;
+    public Image? iconMarks;
+    public Sprite? marksOn;
+    public Sprite? marksOff;
     public Light? mainLight;
     public Image? iconShadow;
     public Sprite? shadowOn;
@@ -61,6 +65,7 @@ public sealed class SettingsWindow : Component
         if (buttonMusic is not null) buttonMusic.onClick += SwitchMusic;
         if (buttonVibrate is not null) buttonVibrate.onClick += SwitchVibrate;
         if (buttonShadow is not null) buttonShadow.onClick += SwitchShadow;
+        if (buttonMarks is not null) buttonMarks.onClick += SwitchMarks;
         if (buttonWindowMode is not null) buttonWindowMode.onClick += SwitchWindowMode;
         // F11 and Alt+Enter switch the window too; the icon follows.
         Runtime.Window.FullscreenChanged += WindowModeChanged;
@@ -75,6 +80,7 @@ public sealed class SettingsWindow : Component
         Show(iconMusic, AudioManager.GetStateMusic, musicOn, musicOff);
         Show(iconVibrate, VibrateManager.Instance.IsVibrate, vibrateOn, vibrateOff);
         Show(iconShadow, ShadowSetting.IsOn, shadowOn, shadowOff);
+        Show(iconMarks, GlyphSetting.IsOn, marksOn, marksOff);
         Show(iconWindowMode, Runtime.Window.IsFullscreen, windowFullscreen, windowWindowed);
     }
 
@@ -103,6 +109,13 @@ public sealed class SettingsWindow : Component
     {
         Tap();
         ShadowSetting.Set(!ShadowSetting.IsOn, mainLight);
+        RefreshIcons();
+    }
+
+    private void SwitchMarks()
+    {
+        Tap();
+        GlyphSetting.Set(!GlyphSetting.IsOn);
         RefreshIcons();
     }
 

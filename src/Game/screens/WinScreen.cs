@@ -9,7 +9,7 @@ namespace Tessera.Game;
 /// Opens when a picture is finished for the first time by play: the win sound and the completion reward,
 /// plain or doubled after a rewarded video; either leads on to the level-complete screen.
 /// </summary>
-public sealed class WinScreen : Component
+public sealed class WinScreen : Component, IBackButton
 {
     public Button buttonGetReward = null!;
     public Text rewardView = null!;
@@ -46,6 +46,11 @@ public sealed class WinScreen : Component
     public static void RegisterRewardPayers() =>
         AdsManager.SetRewardPayer(DoubleWinReward, subject => CurrencyManager.Money?.AddWithoutAnimation(GameScreen.AmountOf(subject)));
 
+    /// <summary>Escape does nothing here: the picture is stored complete already, and the reward is chosen first.</summary>
+    public void PressBack()
+    {
+    }
+
     private void ButtonGetReward()
     {
         if (rewarded) return;
@@ -64,7 +69,7 @@ public sealed class WinScreen : Component
         {
             if (rewarded || !SceneObject.ActiveInHierarchy) return;
             rewarded = true;
-            AnalyticsEventer.AddLog("RewardWinAD");
+            AnalyticsEventer.AddLog(AnalyticsEvents.RewardWinAD);
             AudioManager.Play(AudioManager.Instance.tapButton);
             CurrencyManager.Money?.Add(rewardX2, buttonGetRewardX2.GetComponent<UiRect>());
             ShowLevelComplete();

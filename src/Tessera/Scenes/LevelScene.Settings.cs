@@ -24,7 +24,7 @@ public sealed partial class LevelScene
         IReadOnlyDictionary<string, SwitchLook> Switches, float LinkBottom, float LinkStep, Box LinkBox, Color LinkColor, float LinkRadius, TextLook LinkLabel,
         (string Text, string Ios) Rate, (string Text, string Android, string Ios) MoreGames, (string Text, string Address) PrivacyPolicy);
 
-    private static readonly string[] SwitchNames = ["sound", "music", "vibration", "shadows", "window"];
+    private static readonly string[] SwitchNames = ["sound", "music", "vibration", "shadows", "window", "marks"];
 
     private void BuildSettings(SceneObject root)
     {
@@ -66,6 +66,7 @@ public sealed partial class LevelScene
             (s.buttonShadow, s.iconShadow, s.shadowOn, s.shadowOff) = (rows["shadows"].Button, rows["shadows"].Icon, look.Switches["shadows"].On, look.Switches["shadows"].Off);
             s.mainLight = Light;
             (s.buttonWindowMode, s.iconWindowMode, s.windowFullscreen, s.windowWindowed) = (rows["window"].Button, rows["window"].Icon, look.Switches["window"].On, look.Switches["window"].Off);
+            (s.buttonMarks, s.iconMarks, s.marksOn, s.marksOff) = (rows["marks"].Button, rows["marks"].Icon, look.Switches["marks"].On, look.Switches["marks"].Off);
             (s.buttonRate, s.linkRateIOS) = (rate, look.Rate.Ios);
             (s.buttonMoreGames, s.linkMoreGamesAndroid, s.linkMoreGamesIOS) = (moreGames, look.MoreGames.Android, look.MoreGames.Ios);
             (s.buttonPrivacyPolicy, s.linkPrivacyPolicy) = (privacy, look.PrivacyPolicy.Address);

@@ -98,6 +98,7 @@ public sealed partial class LevelScene
         Basket = BuildBasket();
         BuildDragPlane();
         BuildSpawner();
+        Grid.glyphs = Spawner.glyphs = GlyphSet.Load(Path.Combine(content, GlyphSet.ContentPath));
         var winEffect = BuildWinEffect();
         yield return 0.8f;
         var screens = BuildInterface();

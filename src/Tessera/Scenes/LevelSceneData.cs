@@ -75,8 +75,14 @@ public sealed record LevelSceneData
 
     public static LevelSceneData LoadFromContent(string contentDirectory) => Load(Path.Combine(contentDirectory, ContentPath));
 
-    /// <summary>Particles one burst may start: far above the win's 90, far below what would stall a frame.</summary>
-    public const int MaxBurstCount = 2000;
+    /// <summary>
+    /// Particles one burst may start: far above the win's 90. A skip lands every piece at once, so the landing
+    /// burst times the largest board (1,240 pieces) must stay a number a frame can move and draw.
+    /// </summary>
+    public const int MaxBurstCount = 500;
+
+    /// <summary>Seconds a particle may live: bursts of a skip pile up for this long.</summary>
+    public const float MaxParticleLifetime = 10f;
 
     /// <summary>No scene value lies farther from the origin: the camera sees about 20 units.</summary>
     public const float MaxDistance = 1000f;
@@ -169,5 +175,5 @@ public sealed record LevelSceneData
     }
 
     private static Burst ReadBurst(ContentField burst, Color color) =>
-        new(color, burst["count"].Int(0, MaxBurstCount), burst["startSpeed"].Float(0f, 1000f), burst["startLifetime"].Float(0.001f, 60f), Size(burst["startSize"]));
+        new(color, burst["count"].Int(0, MaxBurstCount), burst["startSpeed"].Float(0f, 1000f), burst["startLifetime"].Float(0.001f, MaxParticleLifetime), Size(burst["startSize"]));
 }

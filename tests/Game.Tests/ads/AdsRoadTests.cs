@@ -77,4 +77,26 @@ public sealed class AdsRoadTests : IDisposable
         Assert.Equal(1, level.StoredInt("Animals7IsComplete"));
         Assert.Empty(level.Errors);
     }
+
+    [Fact]
+    public void TheBannerKeepsTheScreensClearAndGivesTheSpaceBackWhenItGoes()
+    {
+        using var level = new Level.LevelFixture("America0");
+        var network = AdNetwork.Of(level.Runtime);
+        network.Settings = network.Settings with { FillRate = 1f, NetworkErrorRate = 0f, LoadSeconds = 0.5f };
+        var screen = level.Scene.Game.gameScreen.GetComponent<Engine.UI.UiRect>()!;
+        Assert.True(level.Host.RunUntil(() => network.BannerVisible && UIManager.Instance.CurrentScreen == level.Scene.Game.gameScreen, 600));
+        level.Host.StepFrames(2);
+
+        float banner = level.Runtime.Device.ReservedBottom;
+        Assert.True(banner > 40f, $"the banner reserves {banner} pixels");
+        var view = network.View.Banner.GetComponent<Engine.UI.UiRect>()!.PixelRect;
+        Assert.Equal(level.Runtime.ScreenSize.Y - banner, view.Y, 1f);
+        Assert.Equal(view.Y, screen.PixelRect.Y + screen.PixelRect.Height, 1f);
+
+        AdsManager.DisableAds();
+        level.Host.StepFrames(2);
+        Assert.Equal(0f, level.Runtime.Device.ReservedBottom);
+        Assert.Equal(level.Runtime.ScreenSize.Y, screen.PixelRect.Y + screen.PixelRect.Height, 1f);
+    }
 }

@@ -101,6 +101,25 @@ public sealed class CrashReportingTests
     }
 
     [Fact]
+    public void An_error_before_analytics_is_ready_waits_and_is_reported_once_reporting_starts()
+    {
+        using var scene = new AnalyticsScene();
+        var gate = new TaskCompletionSource();
+        var analytics = scene.Add(sdk: scene.Sdk(gate: gate.Task));
+        AddCrashlytics(scene);
+        scene.Host.StepFrame();
+        scene.Runtime.Log.Error("early fault");
+        scene.Host.StepFrames(3);
+        Assert.Empty(Reports(scene));
+
+        gate.SetResult();
+        scene.Start(analytics);
+        scene.Host.StepFrame();
+
+        Assert.Equal(["early fault", Crashlytics.TestMessage], Reports(scene).Select(r => r.GetProperty("message").GetString()));
+    }
+
+    [Fact]
     public void An_unwritable_report_folder_is_one_warning_and_the_game_goes_on()
     {
         using var scene = new AnalyticsScene();

@@ -67,6 +67,56 @@ public sealed class LevelEndTests : IDisposable
     }
 
     [Fact]
+    public void EscapeIsEachScreensOwnBackAndNeverLosesACompletion()
+    {
+        // During the skip's auto-placement: nothing to go back to, and the picture is completed.
+        var store = ScreensFixture.NearlyDone(Picture, left: 3);
+        using (var f = new ScreensFixture(Picture, store))
+        {
+            f.Skip();
+            Escape(f);
+            Assert.True(f.RunUntil(() => f.Current == f.Game.completeScreen, 600));
+            Assert.Equal(1, f.Level.StoredInt(Picture + "IsComplete"));
+            // On the level-complete screen: the menu button, the level cleared.
+            f.Seconds(1f);
+            Escape(f);
+            Assert.True(f.RunUntil(() => f.Current == f.Game.galleryScreen, 60));
+            f.Seconds(0.5f);
+            Assert.Empty(f.Game.spawner.SceneObject.Children);
+        }
+
+        // Mid-level on the game screen: the back button, the level cleared and its progress kept.
+        using (var f = new ScreensFixture("Food1"))
+        {
+            Assert.True(f.RunUntil(f.SpawnFinished, 600));
+            f.Seconds(0.5f);
+            Escape(f);
+            Assert.True(f.RunUntil(() => f.Current == f.Game.galleryScreen, 60));
+            f.Seconds(0.5f);
+            Assert.Empty(f.Game.spawner.SceneObject.Children);
+        }
+
+        // On the win screen the reward is chosen first.
+        using (var f = new ScreensFixture(Picture, ScreensFixture.NearlyDone(Picture, left: 2)))
+        {
+            f.Level.AutoPlay();
+            Assert.True(f.RunUntil(() => f.Current == f.Game.winScreen, 6000));
+            f.Seconds(0.5f);
+            Escape(f);
+            f.Seconds(0.5f);
+            Assert.Same(f.Game.winScreen, f.Current);
+        }
+    }
+
+    private static void Escape(ScreensFixture f)
+    {
+        f.Runtime.Input.SetKey(Engine.Input.Key.Escape, true);
+        f.Level.Host.StepFrame();
+        f.Runtime.Input.SetKey(Engine.Input.Key.Escape, false);
+        f.Level.Host.StepFrame();
+    }
+
+    [Fact]
     public void SharingPaysOneCrystalOncePerPictureAndHandsOverAFreshScreenshotAndTheTurntable()
     {
         var store = Finished();

@@ -99,6 +99,19 @@ public sealed class TopBarAndShopTests
         Assert.Single(gallery.Events(), e => e.Name == analyticsEvent);
     }
 
+    [Fact]
+    public void VideosEarnedInARunThatEndedBeforeTheirCallbackArePaidAtTheNextStart()
+    {
+        // The journal as a killed run leaves it: the network had reported both rewards, nothing was paid.
+        const string journal = "[{\"id\":1,\"what\":\"unlock\",\"subject\":\"America5\"},{\"id\":2,\"what\":\"shopMoney\",\"subject\":\"60\"}]";
+        using var gallery = new GalleryFixture(store => store.SetString(GalleryFixture.Key(SaveKeys.AdRewardJournal), journal), money: 100);
+
+        Assert.Equal(1, gallery.Stored("America5IsOpen"));
+        Assert.Equal(160, CurrencyManager.Money!.Value);
+        Assert.True(gallery.Tile(0, 5).isOpen);
+        Assert.False(gallery.Store.HasKey(GalleryFixture.Key(SaveKeys.AdRewardJournal)));
+    }
+
     private static void OpenShop(GalleryFixture gallery)
     {
         gallery.Tap(gallery.Scene.TopBar.buttonsDonateShop[0].SceneObject);

@@ -140,6 +140,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         lit.Set("unlit", batch.Key.Unlit ? 1 : 0);
         lit.Set("shadowReceive", batch.Key.ShadowReceive);
+        lit.Set("glyphMask", batch.Key.GlyphMask ? 1 : 0);
         lit.Set("textureScale", batch.Key.TextureScale);
         lit.Set("textureOffset", batch.Key.TextureOffset);
         lit.SetTexture("baseMap", 0, textures.Get(batch.Key.Texture));
