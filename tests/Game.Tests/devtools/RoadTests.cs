@@ -13,7 +13,7 @@ public sealed class RoadTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void ThePlayersWholeRoadIsPlayedHeadlessAndEndsDone()
+    public async Task ThePlayersWholeRoadIsPlayedHeadlessAndEndsDone()
     {
         string program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tessera.exe" : "Tessera");
         var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
@@ -23,13 +23,19 @@ public sealed class RoadTests : IDisposable
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(180)))
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(180));
+        try
+        {
+            await process.WaitForExitAsync(limit.Token);
+        }
+        catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
             Assert.Fail("the road did not end");
         }
-        var lines = output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(l => l.StartsWith("road:", StringComparison.Ordinal)).ToList();
-        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}:\n{string.Join('\n', lines)}\n{error.Result}");
+        string standardError = await error;
+        var lines = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(l => l.StartsWith("road:", StringComparison.Ordinal)).ToList();
+        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}:\n{string.Join('\n', lines)}\n{standardError}");
         string[] stages =
         [
             "loading", "tutorial step 1", "tutorial step 2", "gallery", "category header", "free picture", "win reward", "share", "replay",
@@ -38,7 +44,7 @@ public sealed class RoadTests : IDisposable
         Assert.Equal(stages, lines.SkipLast(1).Select(l => l["road: ".Length..].Split(" (")[0]));
         Assert.Matches($@"^road: done, {stages.Length} stages, \d+ frames$", lines[^1]);
         // Nothing went wrong on the way: no error line but the crash reporter's start-up test.
-        var errors = error.Result.Split('\n').Where(l => l.StartsWith("error:", StringComparison.Ordinal) && !l.Contains(Crashlytics.TestMessage, StringComparison.Ordinal));
+        var errors = standardError.Split('\n').Where(l => l.StartsWith("error:", StringComparison.Ordinal) && !l.Contains(Crashlytics.TestMessage, StringComparison.Ordinal));
         Assert.Empty(errors);
     }
 }
