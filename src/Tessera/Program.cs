@@ -217,7 +217,7 @@ public static class Program
             if (options.AutoPlay)
             {
                 // The autoplay is the pointer: frames run at a fixed step without reading the mouse.
-                while (autoplay.Line is null && autoplay.Fault is null && !window.CloseRequested) runtime.Frame(HeadlessHost.DefaultStep);
+                while (autoplay.Line is null && autoplay.Fault is null && !window.CloseRequested) window.StepFixed(HeadlessHost.DefaultStep);
                 if (autoplay.Fault is not null) return autoplay.ReportFault();
                 int played = autoplay.Report();
                 if (options.ScreenshotPath is { } shot && SaveAfterAWhile(runtime, window, shot) is { } failure) return ScreenshotFailed(shot, failure);
@@ -249,7 +249,7 @@ public static class Program
     /// <summary>A second of the picture's wave, then its last frame as a PNG; null, or why it was not written.</summary>
     private static string? SaveAfterAWhile(Runtime runtime, WindowHost window, string path)
     {
-        for (int i = 0; i < 60; i++) runtime.Frame(HeadlessHost.DefaultStep);
+        for (int i = 0; i < 60; i++) window.StepFixed(HeadlessHost.DefaultStep);
         string? failure = "the frame was not drawn";
         window.SaveNextFrame(Path.GetFullPath(path), reason => failure = reason);
         runtime.Frame(HeadlessHost.DefaultStep);

@@ -124,6 +124,26 @@ public sealed class WindowHost : IDisposable
     /// <summary>Asked before each frame of <see cref="Run"/>: true ends the run as a closed window would.</summary>
     public Func<bool>? StopRequested { get; set; }
 
+    /// <summary>
+    /// One frame of a fixed length that reads no input (automation is the pointer then), following the window's
+    /// size as the player changes it; not paced.
+    /// </summary>
+    public void StepFixed(float seconds)
+    {
+        if (!shown)
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            shown = true;
+        }
+        if (!polledByDraw) Raylib.PollInputEvents();
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (size != Runtime.ScreenSize) RedrawForAWhile();
+        Runtime.ScreenSize = size;
+        long drawn = Runtime.FramesDrawn;
+        Runtime.Frame(seconds);
+        polledByDraw = Runtime.FramesDrawn != drawn;
+    }
+
     /// <summary>Runs frames until the window is closed or, when given, <paramref name="maxFrames"/> have run.</summary>
     public void Run(int? maxFrames = null)
     {

@@ -25,7 +25,7 @@ public sealed class DesktopAnalytics
     private readonly string dataDirectory;
     private readonly TimeProvider clock;
     private readonly Action<string> report;
-    private readonly Queue<string> pending = new();
+    private readonly Queue<Logged> pending = new();
     private readonly List<(string Name, EventParameter[] Parameters)> recent = [];
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> userProperties = new(StringComparer.Ordinal);
     private int status = -1;
@@ -89,7 +89,7 @@ public sealed class DesktopAnalytics
         // A long quiet spell ends the session, as on a phone left in a pocket.
         if (now - lastEvent > SessionTimeout) SessionId = NewSessionId();
         lastEvent = now;
-        pending.Enqueue(Line(now, name, parameters));
+        pending.Enqueue(new Logged(now, SessionId, name, parameters));
         while (pending.Count > MaxPending) pending.Dequeue();
         Flush();
     }
@@ -109,7 +109,8 @@ public sealed class DesktopAnalytics
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             while (pending.Count > 0)
             {
-                string line = pending.Peek();
+                // The user properties are those known when the line is written, so early events carry them too.
+                string line = Line(pending.Peek());
                 RotateFor(line.Length + 1);
                 File.AppendAllText(FilePath, line + "\n");
                 pending.Dequeue();
@@ -130,14 +131,17 @@ public sealed class DesktopAnalytics
         File.Move(FilePath, Path.Combine(dataDirectory, Folder, RotatedFileName), overwrite: true);
     }
 
-    private string Line(DateTimeOffset now, string name, EventParameter[] parameters)
+    private sealed record Logged(DateTimeOffset Time, string Session, string Name, EventParameter[] Parameters);
+
+    private string Line(Logged logged)
     {
+        var (now, session, name, parameters) = (logged.Time, logged.Session, logged.Name, logged.Parameters);
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             json.WriteStartObject();
             json.WriteString("time", now.UtcDateTime);
-            json.WriteString("session", SessionId);
+            json.WriteString("session", session);
             json.WriteString("name", name);
             json.WriteStartObject("parameters");
             foreach (var parameter in parameters)
