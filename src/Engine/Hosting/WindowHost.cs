@@ -235,15 +235,23 @@ public sealed class WindowHost : IDisposable
         Runtime.MarkMoving();
     }
 
+    // Keys pressed and released between two polls show only in the library's queue of presses, not in its key
+    // states: each one counts as held for this frame, and F11 and Alt+Enter are the window's own.
     private void HandleDesktopKeys()
     {
         var input = Runtime.Input;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            Runtime.Window.ToggleFullscreen();
-            // Alt+Enter is the window's, not a confirm for the game.
-            input.SetKey(Key.Enter, false);
+            var pressed = (KeyboardKey)key;
+            if (pressed == KeyboardKey.F11 || (alt && pressed == KeyboardKey.Enter))
+            {
+                Runtime.Window.ToggleFullscreen();
+                // Alt+Enter is the window's, not a confirm for the game.
+                input.SetKey(Key.Enter, false);
+                continue;
+            }
+            if (Enum.IsDefined((Key)key)) input.SetKey((Key)key, true);
         }
     }
 
