@@ -88,6 +88,12 @@ public sealed partial class GameManager : Singleton<GameManager>
         InitGameScreenPercent(0);
         IsSkip = false;
         IsTutorial = false;
+        // A picture without pieces (transparent cells only) has nothing to place: it is won as it opens.
+        if (spawner.GetRandomItem() is null)
+        {
+            winEffect.Play();
+            Win();
+        }
     }
 
     public void LoadLevel(PictureData _data, string _saveKey)
