@@ -88,6 +88,12 @@ public sealed partial class GameManager : Singleton<GameManager>
         InitGameScreenPercent(0);
         IsSkip = false;
         IsTutorial = false;
+        // A picture without pieces (transparent cells only) has nothing to place: it is won as it opens.
+        if (spawner.GetRandomItem() is null)
+        {
+            winEffect.Play();
+            Win();
+        }
     }
 
     public void LoadLevel(PictureData _data, string _saveKey)
@@ -128,6 +134,8 @@ public sealed partial class GameManager : Singleton<GameManager>
         HideReplayButton();
         UIManager.ShowScreen(completeScreen, null, CustomCurrencyBar());
         InitGameScreenPercent(100);
+        // A finished gallery picture is never a tutorial board, whatever was on the board before it.
+        IsTutorial = false;
     }
 
     /// <summary>The second tutorial picture: an ordinary new board.</summary>

@@ -165,7 +165,9 @@ public sealed class AutoPlayer : Component
         }
         if (WinShown())
         {
-            Finish("autoplay: stuck, nothing to place: the picture is complete already", false);
+            // A picture without pieces is won as it opens; any other shown won was complete before.
+            if (PieceCount() == 0) Finish($"autoplay: won, 0 pieces, {Frames} frames", true);
+            else Finish("autoplay: stuck, nothing to place: the picture is complete already", false);
             yield break;
         }
         for (int i = 0; i < MaxSettleFrames && !PileSettled(); i++) yield return Wait.EndOfFrame;
@@ -370,10 +372,16 @@ public sealed class AutoPlayer : Component
 
     private bool SpawnFinished()
     {
+        int pieces = PieceCount();
+        return pieces == 0 ? WinShown() : Game.spawner.SceneObject.Children.Count >= pieces;
+    }
+
+    private static int PieceCount()
+    {
         int pieces = 0;
         foreach (var cell in Game.gridManager.cells)
             if (cell.index != 0) pieces++;
-        return pieces > 0 && Game.spawner.SceneObject.Children.Count >= pieces;
+        return pieces;
     }
 
     private bool PileSettled()
