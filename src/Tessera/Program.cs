@@ -125,16 +125,12 @@ public static class Program
                 while (result.Line is null && result.Fault is null && !window.CloseRequested)
                 {
                     // A stage that has just passed is kept as a picture of the screen it ended on.
-                    if (road.TakeShot() is { } shot) window.SaveNextFrame(Path.GetFullPath(shot), reason => Console.Error.WriteLine($"tessera: {shot}: {reason}"));
+                    road.SaveShot(window);
                     runtime.Frame(HeadlessHost.DefaultStep);
                 }
                 if (result.Fault is not null) return result.ReportFault();
-                if (road.IsOver || window.CloseRequested)
-                {
-                    if (road.TakeShot() is { } last) window.SaveNextFrame(Path.GetFullPath(last), reason => Console.Error.WriteLine($"tessera: {last}: {reason}"));
-                    runtime.Frame(HeadlessHost.DefaultStep);
-                    return result.Report();
-                }
+                if (road.SaveShot(window)) runtime.Frame(HeadlessHost.DefaultStep);
+                if (road.IsOver || window.CloseRequested) return result.Report();
             }
         }
     }
@@ -150,7 +146,17 @@ public static class Program
 
         public bool IsOver { get; private set; }
 
-        public string? TakeShot() => shots.Count > 0 ? shots.Dequeue() : null;
+        /// <summary>Asks the window for the next frame as the oldest waiting stage picture; false when none waits.</summary>
+        public bool SaveShot(WindowHost window)
+        {
+            if (shots.Count == 0) return false;
+            string shot = shots.Dequeue();
+            window.SaveNextFrame(shot, reason =>
+            {
+                if (reason is not null) Console.Error.WriteLine($"tessera: {shot}: {reason}");
+            });
+            return true;
+        }
 
         public void Setup(RoadPlayer road, AutoPlayResult result)
         {
