@@ -102,10 +102,14 @@ public sealed partial class GameManager : Singleton<GameManager>
         gridManager.Create(GetGrid(_data));
         var cells = gridManager.Load(_saveKey);
         // A board stored with every piece placed but never marked complete (the run ended between the last
-        // landing and the win) has nothing left to drop: it is won now.
+        // landing and the win) has nothing left to drop: it is won now. Only such a board: a piece sent flying
+        // as the drop ends (a skip pressed then) wins by its own landing, and must not win a second time here.
+        bool storedFull = true;
+        foreach (var cell in cells)
+            if (cell.index != 0 && cell.IsEmpty) storedFull = false;
         spawner.Spawn(_data, cells, () =>
         {
-            if (spawner.GetRandomItem() is not null || CurrentSaveKey != _saveKey) return;
+            if (!storedFull || spawner.GetRandomItem() is not null || CurrentSaveKey != _saveKey) return;
             winEffect.Play();
             Win();
         });
