@@ -83,7 +83,7 @@ public static class Program
     }
 
     /// <summary>The road's two runs, one after the other on the same data folder, each on a runtime of its own.</summary>
-    private static int RoadHeadless(Options options, string dataDir, string content)
+    private static int RoadHeadless(Options options, string dataDir, string content, Func<HeadlessHost, int>? afterwards = null)
     {
         var road = new RoadRun(null);
         while (true)
@@ -93,9 +93,15 @@ public static class Program
             if (Start(host.Runtime, options, dataDir, firstFrame: null, road.Setup) is not { } result) return 2;
             while (result.Line is null && result.Fault is null) host.StepFrame();
             if (result.Fault is not null) return result.ReportFault();
-            if (road.IsOver) return result.Report();
+            if (!road.IsOver) continue;
+            int code = result.Report();
+            return afterwards is null || code != 0 ? code : afterwards(host);
         }
     }
+
+    /// <summary>The road headless on a data folder, then <paramref name="afterwards"/> on the second run's host, still live.</summary>
+    public static int RoadThen(string dataDir, string content, Func<HeadlessHost, int> afterwards) =>
+        RoadHeadless(new Options { Headless = true, AutoPlayRoad = true }, dataDir, content, afterwards);
 
     /// <summary>The road in the window: each run opens its own window, as a player starting the game twice does.</summary>
     private static int RoadWindow(Options options, string dataDir, string content)
