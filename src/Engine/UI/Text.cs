@@ -11,7 +11,19 @@ public sealed class Text : Graphic
     private TextLayout? layout;
     private (string Content, float Size, float Width, Color Color, FontMetrics Metrics) layoutKey;
 
-    public string Content { get; set; } = "";
+    private string content = "";
+
+    /// <summary>The text shown; a change asks for the next frame to be drawn, as idle drawing cannot see it.</summary>
+    public string Content
+    {
+        get => content;
+        set
+        {
+            if (content == value) return;
+            content = value;
+            SceneObject?.Runtime.MarkMoving();
+        }
+    }
     public float FontSize { get; set; } = 48f;
     public TextAlign Align { get; set; } = TextAlign.Center;
     public TextVerticalAlign VerticalAlign { get; set; } = TextVerticalAlign.Middle;

@@ -121,6 +121,10 @@ public sealed class OwnPictureTests : IDisposable
             var badge = again.Tile(own, 0).SceneObject.Children.Single(c => c.Name == "Delete Holder").Children[0];
             again.Tap(badge);
             Assert.True(again.Scene.PictureDeleteDialog.IsOpen, string.Join(" | ", again.Errors));
+            again.Host.StepFrame();
+            var texts = new List<Engine.UI.Text>();
+            again.Scene.PictureDeleteDialog.SceneObject.GetComponentsInChildren(texts);
+            Assert.Equal(["Delete this picture?", "Its progress goes with it", "Delete", "Cancel"], texts.Select(t => t.Content));
             again.Tap(again.Scene.PictureDeleteDialog.cancelButton!.SceneObject);
             Assert.Equal(2, again.Scene.OwnPictures.DataBase.pictures.Count);
 
