@@ -60,7 +60,16 @@ public sealed class GameplayBenchmark : IBenchmark
             if (cell.index != 0) pieces++;
         var drop = new List<double>();
         while (level.Spawner.SceneObject.Children.Count < pieces) drop.Add(Time(Frame));
-        for (int i = 0; i < 300; i++) Frame();
+        // At rest means asleep: a large pile goes on settling (and its contacts allocating) for many seconds.
+        int settling = 0;
+        while (settling < 300 || (settling < MaxSettleFrames && Awake(level) > 0))
+        {
+            Frame();
+            settling++;
+        }
+        // The physics library goes on reorganising a pile that has just fallen asleep (and allocating) for a while.
+        var (_, asleepBytes) = Series(Frame, RestFrames);
+        for (int i = 0; i < AsleepFrames; i++) Frame();
         var (rest, restBytes) = Series(Frame, RestFrames);
 
         runtime.CreateObject("skip").AddComponent<FrameAction>(f => f.action = level.Game.SkipLevel);
@@ -72,9 +81,21 @@ public sealed class GameplayBenchmark : IBenchmark
         report.Distribution($"{name} drop", drop, "ms");
         report.Distribution($"{name} rest", rest, "ms");
         report.Distribution($"{name} wave", wave, "ms");
+        report.Figure($"{name} settled after", settling / 60.0, "s");
+        report.Figure($"{name} allocated per frame just asleep", asleepBytes, "B");
         report.Figure($"{name} allocated per frame at rest", restBytes, "B");
         report.Figure($"{name} allocated per frame in the wave", waveBytes, "B");
         report.Figure($"{name} cubes outside the basket at rest", Outside(level, data), "cubes");
+    }
+
+    private const int MaxSettleFrames = 60 * 60, AsleepFrames = 60 * 20;
+
+    private static int Awake(LevelScene level)
+    {
+        int awake = 0;
+        foreach (var piece in level.Spawner.SceneObject.Children)
+            if (piece.GetComponent<RigidBody>() is { IsSleeping: false }) awake++;
+        return awake;
     }
 
     private static (List<double> Times, double BytesPerFrame) Series(Action frame, int count)

@@ -1,142 +1,112 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tessera.Engine;
-using Tessera.Engine.Hosting;
-using Tessera.Engine.Platform.Ads;
-using Tessera.Engine.Storage;
 using Tessera.Game;
-using Tessera.Scenes;
 
 namespace Tessera.Bench;
 
 /// <summary>
-/// Every gallery picture played over and over in one process, headless, through the real level scene and the
-/// pointer: wrong drops, skips by video, replays and back-outs mixed in (<see cref="SoakDriver"/>), with the
-/// pieces checked after every frame (<see cref="SoakCheck"/>) and every error line of the game's log counted.
-/// `soak --levels N` sets how many levels (500 by default).
+/// The road from an empty data folder, then gallery pictures played on in the same process with wrong drops,
+/// skips, replays and back-outs (<see cref="SoakPlayer"/>), headless, with the pieces checked after every frame
+/// (<see cref="SoakCheck"/>); levels per minute, the faults and errors seen, and the process's memory (working
+/// set and collected heap) at the start and the end. `soak --levels N` (or TESSERA_SOAK_LEVELS) sets the levels
+/// after the road, 500 unless set.
 /// </summary>
 public sealed class SoakBenchmark : IBenchmark
 {
     private const int DefaultLevels = 500;
-    private const int FramesPerLevelLimit = 20000;
-    private const int ErrorsShown = 20;
+    private const int FaultsShown = 20;
 
     public string Name => "soak";
 
     public void Run(BenchReport report)
     {
-        int levels = LevelsArgument(Environment.GetCommandLineArgs());
+        int levels = LevelsArgument(Environment.GetCommandLineArgs())
+            ?? (int.TryParse(Environment.GetEnvironmentVariable("TESSERA_SOAK_LEVELS"), out int n) && n > 0 ? n : DefaultLevels);
+        // Videos short and always filled: the soak measures the game, not the wait for adverts.
+        Environment.SetEnvironmentVariable("TESSERA_AD_NETWORK", "fill=1,error=0,load=0,init=0,video=1,close=0.5");
+        string data = Directory.CreateTempSubdirectory("tessera-soak").FullName;
         string content;
         using (var probe = new Runtime()) content = probe.Device.ContentDirectory;
-        var data = LevelSceneData.LoadFromContent(content);
-        var pictures = GalleryPictures(content);
-        string dataFolder = Directory.CreateTempSubdirectory("tessera-soak").FullName;
-        var errors = new List<string>();
-        void Fault(string text)
+        var process = Process.GetCurrentProcess();
+        var (startMemory, startHeap) = Memory(process);
+        var clock = Stopwatch.StartNew();
+        int errors = 0;
+        int checkFaults = 0;
+        SoakPlayer? soak = null;
+        double afterRoad = 0, afterFirstLevels = 0;
+        long frames = 0;
+        double roadSeconds = 0;
+        void Told(string text)
         {
-            if (errors.Count < ErrorsShown) Console.Error.WriteLine("soak: " + text);
-            errors.Add(text);
+            if (errors + checkFaults < FaultsShown) Console.Error.WriteLine("soak: " + text);
         }
-        try
+        int code = Tessera.Program.RoadThen(data, content, host =>
         {
-            using var host = new HeadlessHost(seed: 16);
-            var runtime = host.Runtime;
-            runtime.Device.ContentDirectory = content;
-            runtime.Device.DataDirectory = dataFolder;
-            runtime.Store = SqliteKeyValueStore.OpenIn(dataFolder, runtime.Log);
-            runtime.Log.Written += line =>
+            host.Runtime.Log.Written += line =>
             {
                 // The crash reporter's start-up test error is meant to be there.
-                if (line.Level == LogLevel.Error && !line.Text.Contains(Crashlytics.TestMessage, StringComparison.Ordinal)) Fault("log: " + line.Text);
+                if (line.Level != LogLevel.Error || line.Text.Contains(Crashlytics.TestMessage, StringComparison.Ordinal)) return;
+                Told(line.Text);
+                errors++;
             };
-            // Past the tutorial, every tile open: the soak is about playing pictures, not buying them.
-            runtime.Store.SetInt(data.NameProject + SaveKeys.TutorialStep, 2);
-            foreach (var picture in pictures) runtime.Store.SetInt(data.NameProject + SaveKeys.ForPicture(picture.SaveKey, SaveKeys.IsOpen), 1);
-
-            LevelScene.Register(runtime, data, SceneStart.Main, _ => { });
-            runtime.Scenes.Load(LevelScene.Name);
-            host.StepFrame();
-            var network = AdNetwork.Of(runtime);
-            network.Settings = network.Settings with { FillRate = 1, NetworkErrorRate = 0, DisplayFailureRate = 0, LoadSeconds = 0.2f, VideoSeconds = 1, InterstitialCloseSeconds = 0.5f };
-            var (startSet, startHeap) = Memory();
-
-            var driver = runtime.CreateObject("Soak").AddComponent<SoakDriver>(d =>
+            roadSeconds = clock.Elapsed.TotalSeconds;
+            afterRoad = Memory(process).WorkingSet;
+            soak = host.Runtime.CreateObject("Soak").AddComponent<SoakPlayer>(s => s.levels = levels);
+            var check = new SoakCheck(text =>
             {
-                d.pictures = pictures;
-                d.levels = levels;
-                d.fault = Fault;
-            });
-            var check = new SoakCheck(Fault, () => driver.State);
-            long frames = 0;
-            var clock = Stopwatch.StartNew();
-            while (!driver.IsDone)
+                Told(text);
+                checkFaults++;
+            }, () => $"level {soak.Levels + 1}");
+            while (!soak.IsFinished)
             {
                 host.StepFrame();
                 frames++;
-                check.Check(runtime.Time.FrameCount);
-                if (frames > (long)FramesPerLevelLimit * (driver.Levels + 1))
-                {
-                    Fault($"no level ended in {FramesPerLevelLimit} frames (screen {UIManager.Instance.CurrentScreen?.Name ?? "none"})");
-                    break;
-                }
+                check.Check(host.Runtime.Time.FrameCount);
+                // Memory after the first levels, once every picture's first use is behind: flat from here on.
+                if (afterFirstLevels == 0 && soak.Levels >= Math.Min(50, levels)) afterFirstLevels = Memory(process).WorkingSet;
             }
-            clock.Stop();
-            var (endSet, endHeap) = Memory();
-
-            double minutes = clock.Elapsed.TotalMinutes;
-            report.Figure("soak levels", driver.Levels, "levels");
-            report.Figure("soak won by play", driver.Won, "levels");
-            report.Figure("soak skipped by video", driver.Skipped, "levels");
-            report.Figure("soak backed out", driver.BackedOut, "levels");
-            report.Figure("soak replayed", driver.Replayed, "levels");
-            report.Figure("soak frames", frames, "frames");
-            report.Figure("soak time", clock.Elapsed.TotalSeconds, "s");
-            report.Figure("soak levels per minute", driver.Levels / minutes, "levels/min");
-            report.Figure("soak errors", errors.Count, "errors");
-            report.Figure("soak working set at start", startSet, "MB");
-            report.Figure("soak working set at end", endSet, "MB");
-            report.Figure("soak GC heap at start", startHeap, "MB");
-            report.Figure("soak GC heap at end", endHeap, "MB");
-        }
-        finally
+            return 0;
+        });
+        clock.Stop();
+        var (endMemory, endHeap) = Memory(process);
+        double minutes = (clock.Elapsed.TotalSeconds - roadSeconds) / 60.0;
+        report.Figure("soak road exit", code, "code");
+        report.Figure("soak road time", roadSeconds, "s");
+        report.Figure("soak levels", soak?.Levels ?? 0, "levels");
+        report.Figure("soak frames", frames, "frames");
+        report.Figure("soak levels per minute", (soak?.Levels ?? 0) / minutes, "levels/min");
+        report.Figure("soak faults", (soak?.Faults ?? 0) + checkFaults, "faults");
+        report.Figure("soak errors", errors, "errors");
+        report.Figure("soak memory start", startMemory, "MB");
+        report.Figure("soak memory after the road", afterRoad, "MB");
+        report.Figure("soak memory after 50 levels", afterFirstLevels, "MB");
+        report.Figure("soak memory end", endMemory, "MB");
+        report.Figure("soak GC heap start", startHeap, "MB");
+        report.Figure("soak GC heap end", endHeap, "MB");
+        if (soak?.LastFault is { } fault) Console.Error.WriteLine("soak: last fault: " + fault);
+        try
         {
-            try
-            {
-                Directory.Delete(dataFolder, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A report still being written by a worker; the temp folder is cleaned by the system.
-            }
+            Directory.Delete(data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A report still being written by a worker; the temp folder is cleaned by the system.
         }
     }
 
-    private static (double WorkingSet, double Heap) Memory()
+    private static (double WorkingSet, double Heap) Memory(Process process)
     {
-        double heap = GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
-        using var process = Process.GetCurrentProcess();
-        return (process.WorkingSet64 / 1048576.0, heap);
+        double heap = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
+        process.Refresh();
+        return (process.WorkingSet64 / (1024.0 * 1024.0), heap);
     }
 
-    private static int LevelsArgument(string[] args)
+    private static int? LevelsArgument(string[] args)
     {
         int at = Array.IndexOf(args, "--levels");
-        if (at < 0) return DefaultLevels;
+        if (at < 0) return null;
         if (at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int levels) && levels > 0) return levels;
         throw new ArgumentException("soak: --levels takes a whole number of levels above 0");
-    }
-
-    /// <summary>Every picture of the gallery's categories, in category and picture order.</summary>
-    private static List<SoakPicture> GalleryPictures(string content)
-    {
-        var pictures = new List<SoakPicture>();
-        foreach (string path in Directory.GetFiles(Path.Combine(content, PictureKey.PicturesFolder), "*" + PictureDataBaseFile.Extension).Order(StringComparer.Ordinal))
-        {
-            string name = PictureDataBaseFile.NameOf(path);
-            if (name == "Stress") continue;
-            var dataBase = PictureDataBaseFile.Load(path);
-            for (int i = 0; i < dataBase.pictures.Count; i++) pictures.Add(new SoakPicture(dataBase.pictures[i], new PictureKey(name, i).SaveKey));
-        }
-        return pictures;
     }
 }

@@ -81,11 +81,7 @@ public sealed class ContentBuilder(TextWriter progress)
             string spritePath = Path.GetFullPath(Path.Combine(contentRoot, picture.sprite!.Path));
             string where = $"{file}: picture {i} ({picture.sprite.Path})";
             var image = rendered.TryGetValue(spritePath, out var drawn) ? drawn : ReadImage(spritePath, where);
-            if (image.Width == 0 || image.Height == 0) throw new BuildException($"{where}: the image is empty");
-            if (image.Height > PictureDataBaseFile.MaxHeight)
-                throw new BuildException($"{where}: {image.Height} rows, more than the {PictureDataBaseFile.MaxHeight} a board line can store");
-            if (image.Width > PictureDataBaseFile.MaxWidth)
-                throw new BuildException($"{where}: {image.Width} columns, more than the {PictureDataBaseFile.MaxWidth} a level can build");
+            PictureChecks.CheckImage(image, where);
             picture.sprite.Pixels = PixelImage.FromTopDownRgba(image.Rgba, image.Width, image.Height);
             sources.Add(image);
         }
@@ -96,9 +92,7 @@ public sealed class ContentBuilder(TextWriter progress)
         {
             var picture = database.pictures[i];
             string where = $"{file}: picture {i} ({picture.sprite!.Path})";
-            if (picture.palette.Count > PictureDataBaseFile.MaxPaletteSize)
-                throw new BuildException($"{where}: {picture.palette.Count - 1} colours, a picture holds at most {PictureDataBaseFile.MaxPaletteSize - 1}");
-            if (PictureDataBaseFile.FindFault(picture) is { } fault) throw new BuildException($"{where}: {fault}");
+            PictureChecks.CheckBuilt(picture, where);
             pendingWrites[Path.GetFullPath(Path.Combine(contentRoot, picture.iconView!.Path))] = MakeIcon(sources[i]).EncodePng();
             int pieces = picture.palette.Skip(1).Sum(c => c.count);
             progress.WriteLine($"{name}{i,-3} {picture.sprite.Path,-40} {picture.Width,2} x {picture.Height,-2} {picture.palette.Count - 1,3} colours {pieces,5} pieces  {picture.typePrice} {picture.cost}");
@@ -116,7 +110,7 @@ public sealed class ContentBuilder(TextWriter progress)
         }
         catch (BuildException e)
         {
-            throw new BuildException($"{where}: {e.Message}");
+            throw e.At(where);
         }
     }
 

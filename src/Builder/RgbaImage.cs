@@ -19,24 +19,35 @@ public sealed class RgbaImage
     public int Height { get; }
     public byte[] Rgba { get; }
 
-    /// <summary>Decodes an image file; a file that is missing or not an image is a <see cref="BuildException"/>.</summary>
     private static readonly byte[] PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    public static RgbaImage Read(string path)
+    /// <summary>
+    /// Decodes an image file; a file that is missing, a folder, larger than <paramref name="maxBytes"/> or not an
+    /// image is a <see cref="BuildException"/>. Only that file is read, and its size is checked before reading.
+    /// </summary>
+    /// <param name="checkSize">Told the width and height before the pixels are decoded; it may refuse them.</param>
+    public static RgbaImage Read(string path, long maxBytes = long.MaxValue, Action<int, int>? checkSize = null)
     {
+        if (Directory.Exists(path)) throw new BuildException($"{path}: is a folder, not an image", BuildException.EnReason.FOLDER);
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (file.Length > maxBytes)
+                throw new BuildException($"{path}: {file.Length} bytes, more than the {maxBytes} a picture may have", BuildException.EnReason.TOO_LARGE_FILE, file.Length, maxBytes);
+            bytes = new byte[file.Length];
+            file.ReadExactly(bytes);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new BuildException($"{path}: cannot read the image: {e.Message}");
+            throw new BuildException($"{path}: cannot read the image: {e.Message}", BuildException.EnReason.UNREADABLE);
         }
-        catch (UnauthorizedAccessException e)
-        {
-            throw new BuildException($"{path}: cannot read the image: {e.Message}");
-        }
+        return Decode(path, bytes, checkSize);
+    }
+
+    /// <summary>Decodes the bytes of an image file named <paramref name="path"/> in messages.</summary>
+    public static RgbaImage Decode(string path, byte[] bytes, Action<int, int>? checkSize = null)
+    {
         // A PNG is checked whole first: the decoder's own reasons for a damaged file are terse and NUL-padded.
         if (bytes.AsSpan().StartsWith(PngSignature))
         {
@@ -46,13 +57,25 @@ public sealed class RgbaImage
             }
             catch (InvalidDataException e)
             {
-                throw new BuildException($"{path}: not a readable image: {e.Message}");
+                throw new BuildException($"{path}: not a readable image: {e.Message}", BuildException.EnReason.NOT_AN_IMAGE);
             }
         }
         using (var stream = new MemoryStream(bytes))
+        {
+            ImageInfo? info;
+            try
+            {
+                info = ImageInfo.FromStream(stream);
+            }
+            catch (Exception)
+            {
+                info = null;
+            }
             // Read at 8 bits, two 16-bit colours that differ only in the low byte would become one colour.
-            if (ImageInfo.FromStream(stream) is { BitsPerChannel: > 8 } info)
-                throw new BuildException($"{path}: {info.BitsPerChannel} bits per channel; pictures are read at 8, so save it with 8 bits per channel");
+            if (info is { BitsPerChannel: > 8 } deep)
+                throw new BuildException($"{path}: {deep.BitsPerChannel} bits per channel; pictures are read at 8, so save it with 8 bits per channel", BuildException.EnReason.DEEP_CHANNELS, deep.BitsPerChannel, 8);
+            if (info is { } known) checkSize?.Invoke(known.Width, known.Height);
+        }
         try
         {
             var decoded = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
@@ -61,7 +84,7 @@ public sealed class RgbaImage
         catch (Exception e)
         {
             string reason = string.Join(' ', e.Message.Replace('\0', ' ').Split(default(char[]), StringSplitOptions.RemoveEmptyEntries));
-            throw new BuildException($"{path}: not a readable image: {reason}");
+            throw new BuildException($"{path}: not a readable image: {reason}", BuildException.EnReason.NOT_AN_IMAGE);
         }
     }
 

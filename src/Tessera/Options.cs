@@ -22,6 +22,12 @@ public sealed record Options
     /// <summary>The picture key to open; none means the first picture of the gallery.</summary>
     public string? Play { get; init; }
     public bool AutoPlay { get; init; }
+
+    /// <summary>Play a first start's whole road by the pointer, then a second run on the same data folder.</summary>
+    public bool AutoPlayRoad { get; init; }
+
+    /// <summary>A run played by the program itself, which repeats: the same seed and frame step every time.</summary>
+    public bool Automated => AutoPlay || AutoPlayRoad;
     public float AutoPlayWrongShare { get; init; }
 
     /// <summary>How the autoplay moves pieces: "drag" (the default), "click" or "keys".</summary>
@@ -59,6 +65,11 @@ public sealed record Options
         Flag.Switch("--autoplay", "play the open picture through the real pointer path and exit: it prints "
             + "\"autoplay: won, N pieces, F frames\" and exits 0, or \"autoplay: stuck, ...\" and 1",
             o => o with { AutoPlay = true }),
+        Flag.Switch("--autoplay-road", "on an empty data folder, play a player's whole road through the real pointer path "
+            + "(tutorial, gallery, rewards, purchases, videos, shop, settings, a picture left half done and resumed in a "
+            + "second run) and exit: one line per stage, then \"road: done, N stages, F frames\" and 0, or \"road: stuck "
+            + "at STAGE, reason\" and 1",
+            o => o with { AutoPlayRoad = true }),
         Flag.WithValue("--autoplay-wrong", "S", "with --autoplay, make a share S (0 to 1) of the drops wrong on purpose",
             (o, v) => o with { AutoPlayWrongShare = Share(v) }),
         Flag.OneOf("--autoplay-style", ["drag", "click", "keys"], "with --autoplay, move the pieces by dragging, by a click on "
@@ -127,6 +138,8 @@ public sealed record Options
             throw new OptionsException("--demo shows no picture and cannot be used with --play or --autoplay");
         if (options.Screen is not null && (options.Demo is not null || options.Play is not null || options.AutoPlay))
             throw new OptionsException("--screen opens a screen of the main scene and cannot be used with --demo, --play or --autoplay");
+        if (options.AutoPlayRoad && (options.Demo is not null || options.Play is not null || options.AutoPlay || options.Screen is not null || options.Frames is not null))
+            throw new OptionsException("--autoplay-road plays from the start by itself and cannot be used with --demo, --play, --autoplay, --screen or --frames");
         if (options.AutoPlayStyle != "drag" && !options.AutoPlay)
             throw new OptionsException("--autoplay-style needs --autoplay");
         if (options.AutoPlayWrongShare > 0f && !options.AutoPlay)

@@ -60,6 +60,7 @@ public static class Program
 
     private static int RunHeadless(Options options, string dataDir, string content)
     {
+        if (options.AutoPlayRoad) return RoadHeadless(options, dataDir, content);
         // An autoplay run is repeatable: the same seed and step give the same game.
         using var host = new HeadlessHost(seed: options.AutoPlay ? AutoPlaySeed : Environment.TickCount);
         host.Runtime.Device.ContentDirectory = content;
@@ -81,8 +82,117 @@ public static class Program
         return autoplay.Fault is null ? 0 : autoplay.ReportFault();
     }
 
+    /// <summary>The road's two runs, one after the other on the same data folder, each on a runtime of its own.</summary>
+    private static int RoadHeadless(Options options, string dataDir, string content, Func<HeadlessHost, int>? afterwards = null)
+    {
+        var road = new RoadRun(null);
+        while (true)
+        {
+            using var host = new HeadlessHost(seed: AutoPlaySeed);
+            host.Runtime.Device.ContentDirectory = content;
+            if (Start(host.Runtime, options, dataDir, firstFrame: null, road.Setup) is not { } result) return 2;
+            while (result.Line is null && result.Fault is null) host.StepFrame();
+            if (result.Fault is not null) return result.ReportFault();
+            if (!road.IsOver) continue;
+            int code = result.Report();
+            return afterwards is null || code != 0 ? code : afterwards(host);
+        }
+    }
+
+    /// <summary>The road headless on a data folder, then <paramref name="afterwards"/> on the second run's host, still live.</summary>
+    public static int RoadThen(string dataDir, string content, Func<HeadlessHost, int> afterwards) =>
+        RoadHeadless(new Options { Headless = true, AutoPlayRoad = true }, dataDir, content, afterwards);
+
+    /// <summary>The road in the window: each run opens its own window, as a player starting the game twice does.</summary>
+    private static int RoadWindow(Options options, string dataDir, string content)
+    {
+        var road = new RoadRun(options.ScreenshotPath);
+        while (true)
+        {
+            using var runtime = new Runtime(seed: AutoPlaySeed);
+            runtime.Device.ContentDirectory = content;
+            runtime.Physics.Deterministic = true;
+            WindowHost window;
+            try
+            {
+                window = new WindowHost(runtime, new WindowOptions { VSync = options.VSync });
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"tessera: {e.Message}");
+                return 1;
+            }
+            using (window)
+            {
+                runtime.Audio.UseDevice();
+                runtime.Scenes.LoadBudgetPerFrame = TimeSpan.FromMilliseconds(12);
+                if (Start(runtime, options, dataDir, firstFrame: () => runtime.Frame(HeadlessHost.DefaultStep), road.Setup) is not { } result) return 2;
+                window.StopRequested = () => result.Fault is not null;
+                while (result.Line is null && result.Fault is null && !window.CloseRequested)
+                {
+                    // A stage that has just passed is kept as a picture of the screen it ended on.
+                    road.SaveShot(window);
+                    runtime.Frame(HeadlessHost.DefaultStep);
+                }
+                if (result.Fault is not null) return result.ReportFault();
+                if (road.SaveShot(window)) runtime.Frame(HeadlessHost.DefaultStep);
+                if (road.IsOver || window.CloseRequested) return result.Report();
+            }
+        }
+    }
+
+    /// <summary>What the road's first run hands to its second, and the screenshots it is to take.</summary>
+    private sealed class RoadRun(string? screenshotPath)
+    {
+        private string? leftKey;
+        private int leftPieces, stages;
+        private long frames;
+        private bool second;
+        private readonly Queue<string> shots = new();
+
+        public bool IsOver { get; private set; }
+
+        /// <summary>Asks the window for the next frame as the oldest waiting stage picture; false when none waits.</summary>
+        public bool SaveShot(WindowHost window)
+        {
+            if (shots.Count == 0) return false;
+            string shot = shots.Dequeue();
+            window.SaveNextFrame(shot, reason =>
+            {
+                if (reason is not null) Console.Error.WriteLine($"tessera: {shot}: {reason}");
+            });
+            return true;
+        }
+
+        public void Setup(RoadPlayer road, AutoPlayResult result)
+        {
+            road.seed = AutoPlaySeed;
+            if (second) (road.resumeKey, road.resumePieces, road.earlierStages, road.earlierFrames) = (leftKey, leftPieces, stages, frames);
+            road.said = line =>
+            {
+                Console.Out.WriteLine(line);
+                if (screenshotPath is null) return;
+                string stage = line["road: ".Length..].Split(" (")[0].Replace(' ', '-');
+                string name = $"{Path.GetFileNameWithoutExtension(screenshotPath)}-{stages + road.Stages:00}-{stage}.png";
+                shots.Enqueue(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(screenshotPath))!, name));
+            };
+            road.finished = (line, passed) =>
+            {
+                if (passed && !second)
+                {
+                    (leftKey, leftPieces, stages, frames, second) = (road.LeftKey, road.LeftPieces, road.Stages, road.Frames, true);
+                    result.Line = line;
+                    return;
+                }
+                IsOver = true;
+                (result.Line, result.Won) = (line, passed);
+            };
+        }
+    }
+
     private static int RunWindow(Options options, string dataDir, string content)
     {
+        if (options.AutoPlayRoad) return RoadWindow(options, dataDir, content);
         using var runtime = new Runtime(seed: options.AutoPlay ? AutoPlaySeed : Environment.TickCount);
         runtime.Device.ContentDirectory = content;
         // The window's autoplay repeats too; in play the worker threads' speed is worth more than repeatability.
@@ -212,7 +322,7 @@ public static class Program
     /// is read; the loading
     /// scene then loads the main scene behind its bar. Null when the content cannot start a game.
     /// </summary>
-    private static AutoPlayResult? Start(Runtime runtime, Options options, string dataDir, Action? firstFrame)
+    private static AutoPlayResult? Start(Runtime runtime, Options options, string dataDir, Action? firstFrame, Action<RoadPlayer, AutoPlayResult>? road = null)
     {
         runtime.Device.DataDirectory = dataDir;
         runtime.Log.AttachWriter(Console.Error);
@@ -267,6 +377,11 @@ public static class Program
         if (Prepare(runtime, options) is not { } level) return null;
         LevelScene.Register(runtime, level.Data, level.Start, built =>
         {
+            if (road is not null)
+            {
+                built.Scene.CreateObject("Road Player").AddComponent<RoadPlayer>(r => road(r, result));
+                return;
+            }
             if (!options.AutoPlay) return;
             built.Scene.CreateObject("Auto Player").AddComponent<AutoPlayer>(a =>
             {

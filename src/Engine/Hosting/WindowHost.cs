@@ -262,6 +262,10 @@ public sealed class WindowHost : IDisposable
         input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left));
         input.AddWheel(Raylib.GetMouseWheelMove());
         foreach (var key in Keys) input.SetKey(key, Raylib.IsKeyDown((KeyboardKey)key) || Raylib.IsKeyPressed((KeyboardKey)key));
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) input.AddText(char.ConvertFromUtf32(c));
+        if (Raylib.IsFileDropped())
+            foreach (string path in Raylib.GetDroppedFiles()) input.AddDroppedFile(path);
     }
 
     private void ReportPause()

@@ -17,6 +17,8 @@ public sealed class InputState
     private Vector2 rawPointer;
     private bool rawPointerDown;
     private float rawWheel;
+    private readonly System.Text.StringBuilder rawText = new();
+    private readonly List<string> rawDropped = [];
 
     /// <summary>The first touch contact, which on a desktop is the mouse with its left button.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -27,6 +29,12 @@ public sealed class InputState
 
     /// <summary>Wheel notches this frame, positive away from the user.</summary>
     public float WheelDelta { get; private set; }
+
+    /// <summary>The characters typed this frame, in order, as the keyboard layout makes them.</summary>
+    public string Text { get; private set; } = "";
+
+    /// <summary>The paths of files dropped onto the window this frame.</summary>
+    public IReadOnlyList<string> DroppedFiles { get; private set; } = [];
 
     public bool GetKey(Key key) => held.Contains(key);
     public bool GetKeyDown(Key key) => pressed.Contains(key);
@@ -39,6 +47,9 @@ public sealed class InputState
 
     public void MovePointer(Vector2 position) => rawPointer = position;
     public void AddWheel(float notches) => rawWheel += notches;
+    public void AddText(string text) => rawText.Append(text);
+    public void AddDroppedFile(string path) => rawDropped.Add(path);
+
     public void SetKey(Key key, bool down)
     {
         if (down) heldRaw.Add(key);
@@ -50,7 +61,12 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
-        IsActive = rawPointer != PointerPosition || rawPointerDown || PointerHeld || rawWheel != 0f || heldRaw.Count > 0 || held.Count > 0;
+        IsActive = rawPointer != PointerPosition || rawPointerDown || PointerHeld || rawWheel != 0f || heldRaw.Count > 0 || held.Count > 0
+            || rawText.Length > 0 || rawDropped.Count > 0;
+        Text = rawText.ToString();
+        rawText.Clear();
+        DroppedFiles = rawDropped.Count == 0 ? [] : [.. rawDropped];
+        rawDropped.Clear();
         PointerPressed = rawPointerDown && !PointerHeld;
         PointerReleased = !rawPointerDown && PointerHeld;
         PointerHeld = rawPointerDown;

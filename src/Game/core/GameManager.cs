@@ -88,6 +88,12 @@ public sealed partial class GameManager : Singleton<GameManager>
         InitGameScreenPercent(0);
         IsSkip = false;
         IsTutorial = false;
+        // A picture without pieces (transparent cells only) has nothing to place: it is won as it opens.
+        if (spawner.GetRandomItem() is null)
+        {
+            winEffect.Play();
+            Win();
+        }
     }
 
     public void LoadLevel(PictureData _data, string _saveKey)
@@ -96,10 +102,14 @@ public sealed partial class GameManager : Singleton<GameManager>
         gridManager.Create(GetGrid(_data));
         var cells = gridManager.Load(_saveKey);
         // A board stored with every piece placed but never marked complete (the run ended between the last
-        // landing and the win) has nothing left to drop: it is won now.
+        // landing and the win) has nothing left to drop: it is won now. Only such a board: a piece sent flying
+        // as the drop ends (a skip pressed then) wins by its own landing, and must not win a second time here.
+        bool storedFull = true;
+        foreach (var cell in cells)
+            if (cell.index != 0 && cell.IsEmpty) storedFull = false;
         spawner.Spawn(_data, cells, () =>
         {
-            if (spawner.GetRandomItem() is not null || CurrentSaveKey != _saveKey) return;
+            if (!storedFull || spawner.GetRandomItem() is not null || CurrentSaveKey != _saveKey) return;
             winEffect.Play();
             Win();
         });
@@ -128,6 +138,8 @@ public sealed partial class GameManager : Singleton<GameManager>
         HideReplayButton();
         UIManager.ShowScreen(completeScreen, null, CustomCurrencyBar());
         InitGameScreenPercent(100);
+        // A finished gallery picture is never a tutorial board, whatever was on the board before it.
+        IsTutorial = false;
     }
 
     /// <summary>The second tutorial picture: an ordinary new board.</summary>
@@ -252,12 +264,14 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         // The player's tilt is undone whenever a pose is put straight in place.
         cameraParent.Rotation = Quaternion.Identity;
+        StopGlide(cam);
         cam.Position = _simpleTransform.position;
         cam.EulerAngles = _simpleTransform.rotation;
     }
 
     private void SetBasketTransform(SimpleTransform _simpleTransform)
     {
+        StopGlide(basket);
         basket.Position = _simpleTransform.position;
         basket.EulerAngles = _simpleTransform.rotation;
     }
@@ -268,9 +282,20 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     private void Glide(Transform transform, SimpleTransform pose)
     {
-        Runtime.Tweens.Move(transform, pose.position, GlideSeconds);
-        Runtime.Tweens.Rotate(transform, pose.rotation, GlideSeconds);
+        StopGlide(transform);
+        glides[transform] = (Runtime.Tweens.Move(transform, pose.position, GlideSeconds), Runtime.Tweens.Rotate(transform, pose.rotation, GlideSeconds));
     }
+
+    // A pose put in place (or a new glide) ends the glide still running: after a quick continue on a win screen
+    // the win's glide would otherwise carry the basket back out of view over the next level.
+    private void StopGlide(Transform transform)
+    {
+        if (!glides.Remove(transform, out var glide)) return;
+        glide.Move.Kill();
+        glide.Turn.Kill();
+    }
+
+    private readonly Dictionary<Transform, (Engine.Tweening.Tween Move, Engine.Tweening.Tween Turn)> glides = [];
 
     private void StartTutorialStep(int _step) => tutorial?.GetComponent<Tutorial>()?.StartStep(_step);
 

@@ -31,6 +31,7 @@ public sealed class AutoPlayer : Component
     private const int SettleScreenFrames = 30;
     private const int MaxScreenWaitFrames = 3600;
     private const int TileTapIntervalFrames = 60;
+    private const int RetryFrames = 4;
 
     /// <summary>Share 0..1 of drops made over a wrong place on purpose.</summary>
     public float wrongShare;
@@ -57,6 +58,9 @@ public sealed class AutoPlayer : Component
     /// <summary>After this many pieces placed, press the skip button and watch its video; below 0, never.</summary>
     public int skipAfterPieces = -1;
 
+    /// <summary>After this many pieces placed, stop with "autoplay: stopped, N pieces, F frames" and leave the picture as it is; below 0, never.</summary>
+    public int stopAfterPieces = -1;
+
     /// <summary>The name of the game screen's skip button.</summary>
     public string skipButtonName = "Skip Button";
 
@@ -68,6 +72,7 @@ public sealed class AutoPlayer : Component
     private readonly List<Engine.UI.Button> buttons = [];
     private Random random = null!;
     private Item? selected;
+    private ItemMove? watched;
     private Vector2 pressAt;
     private long startFrame;
     private long lastProgressFrame;
@@ -75,6 +80,9 @@ public sealed class AutoPlayer : Component
     private int pickRounds;
 
     public bool IsFinished { get; private set; }
+
+    /// <summary>Pieces this autoplay placed.</summary>
+    public int Placed => placed;
 
     /// <summary>What it did with the adverts that came up.</summary>
     public AdWatcher Ads { get; private set; } = null!;
@@ -88,12 +96,21 @@ public sealed class AutoPlayer : Component
         StartRoutine(Play());
     }
 
+    // Several autoplays run one after another on one level (the road, the soak): each lets go of the level's event.
+    protected override void OnDestroy()
+    {
+        if (watched is not null) watched.onSelectItem -= OnSelect;
+    }
+
+    private void OnSelect(Item item) => selected = item;
+
     private static GameManager Game => GameManager.Instance;
     private long Frames => Runtime.Time.FrameCount - startFrame;
 
     private IEnumerator Play()
     {
-        Game.itemMove.onSelectItem += item => selected = item;
+        watched = Game.itemMove;
+        watched.onSelectItem += OnSelect;
         if (openFromGallery is { } key)
         {
             string? failure = null;
@@ -148,7 +165,9 @@ public sealed class AutoPlayer : Component
         }
         if (WinShown())
         {
-            Finish("autoplay: stuck, nothing to place: the picture is complete already", false);
+            // A picture without pieces is won as it opens; any other shown won was complete before.
+            if (PieceCount() == 0) Finish($"autoplay: won, 0 pieces, {Frames} frames", true);
+            else Finish("autoplay: stuck, nothing to place: the picture is complete already", false);
             yield break;
         }
         for (int i = 0; i < MaxSettleFrames && !PileSettled(); i++) yield return Wait.EndOfFrame;
@@ -156,6 +175,11 @@ public sealed class AutoPlayer : Component
         bool skipped = false;
         while (!WinShown())
         {
+            if (stopAfterPieces >= 0 && placed >= stopAfterPieces && !Ads.AdOnScreen)
+            {
+                Finish($"autoplay: stopped, {placed} pieces, {Frames} frames", false);
+                yield break;
+            }
             if (Ads.AdOnScreen)
             {
                 yield return Ads.Watch();
@@ -195,7 +219,8 @@ public sealed class AutoPlayer : Component
             }
             if (NextCube() is not { } cube)
             {
-                yield return Wait.EndOfFrame;
+                // The basket may still be sliding back into view after a win: a few frames before the next round.
+                for (int i = 0; i < RetryFrames; i++) yield return Wait.EndOfFrame;
                 continue;
             }
             var press = pressAt;
@@ -347,10 +372,16 @@ public sealed class AutoPlayer : Component
 
     private bool SpawnFinished()
     {
+        int pieces = PieceCount();
+        return pieces == 0 ? WinShown() : Game.spawner.SceneObject.Children.Count >= pieces;
+    }
+
+    private static int PieceCount()
+    {
         int pieces = 0;
         foreach (var cell in Game.gridManager.cells)
             if (cell.index != 0) pieces++;
-        return pieces > 0 && Game.spawner.SceneObject.Children.Count >= pieces;
+        return pieces;
     }
 
     private bool PileSettled()

@@ -1,4 +1,5 @@
 using Tessera.Engine;
+using Tessera.Engine.Platform;
 using Tessera.Engine.UI;
 
 namespace Tessera.Game;
@@ -49,6 +50,20 @@ public static class InterfaceTexts
         localizations.engText = entry.Eng;
         return localizations;
     }
+
+    /// <summary>The text of interface entry <paramref name="id"/> in the current language; the id itself when there is none.</summary>
+    public static string Get(Runtime runtime, string id)
+    {
+        if (Find(runtime, id) is { } text) return text;
+        runtime.Log.Warning($"{InterfaceFile}: no entry with id \"{id}\"");
+        return id;
+    }
+
+    /// <summary>The text of interface entry <paramref name="id"/> in the current language, or none.</summary>
+    public static string? Find(Runtime runtime, string id) =>
+        runtime.ProcessState<Loaded>().For(runtime).TryGetValue(id, out var entry)
+            ? (LocalizationManager.Current == SystemLanguage.Russian ? entry.Rus : entry.Eng).Replace("/n", "\n", StringComparison.Ordinal)
+            : null;
 
     /// <summary>The interface entries of this runtime's content, read once.</summary>
     private sealed class Loaded

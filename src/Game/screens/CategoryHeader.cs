@@ -61,6 +61,12 @@ public sealed class CategoryHeader : Component
         if (GetComponent<Button>() is { } button) button.onClick += Toggle;
     }
 
+    /// <summary>Opens the panel below, unless it is open.</summary>
+    public void ShowPanel()
+    {
+        if (!isShow) Toggle();
+    }
+
     private void Toggle()
     {
         AudioManager.Play("category");

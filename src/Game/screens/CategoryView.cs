@@ -10,14 +10,30 @@ public sealed class CategoryView : Component
     public Template? pictureViewTemplate;
     public readonly List<PictureGalleryView> pictures = [];
 
+    /// <summary>Where the tiles' icons come from; none: the content folder, as the database file names them.</summary>
+    public Func<PictureDataBase.PictureData, Sprite?>? iconSource;
+
     public CategoryHeader? Header { get; private set; }
 
     public void Init(PictureDataBase _dataBase, CategoryHeader _header)
     {
         dataBase = _dataBase;
         Header = _header;
-        if (pictureViewTemplate is null) return;
-        foreach (var picture in _dataBase.pictures)
+        AddTiles();
+    }
+
+    /// <summary>Builds the tiles anew, after pictures were added to or taken from the database.</summary>
+    public void Rebuild()
+    {
+        foreach (var tile in pictures) Runtime.Destroy(tile.SceneObject);
+        pictures.Clear();
+        AddTiles();
+    }
+
+    private void AddTiles()
+    {
+        if (pictureViewTemplate is null || dataBase is null) return;
+        foreach (var picture in dataBase.pictures)
         {
             var tile = Runtime.Instantiate(pictureViewTemplate, SceneObject).GetComponent<PictureGalleryView>()!;
             tile.SetAction(picture);
@@ -33,7 +49,7 @@ public sealed class CategoryView : Component
         for (int i = 0; i < pictures.Count && i < dataBase.pictures.Count; i++)
         {
             var picture = dataBase.pictures[i];
-            all &= pictures[i].UpdateView(picture.typePrice, picture.cost, IconOf(picture), _categoryIsOpen, dataBase.GetSaveKey(i));
+            all &= pictures[i].UpdateView(picture.typePrice, picture.cost, iconSource is null ? IconOf(picture) : iconSource(picture), _categoryIsOpen, dataBase.GetSaveKey(i));
         }
         return all;
     }

@@ -16,6 +16,10 @@ public sealed class GalleryScreen : Component
     public SceneObject? settingsScreen;
     public readonly List<CategoryHeader> headers = [];
 
+    /// <summary>The "Make a picture" tile, put first in the panel of the player's own pictures.</summary>
+    public Template? makePictureTemplate;
+    public PictureDialog? pictureDialog;
+
     protected override void OnStart()
     {
         BuildCategories();
@@ -39,12 +43,33 @@ public sealed class GalleryScreen : Component
             var panel = Runtime.Instantiate(categoryContentTemplate, parent).GetComponent<CategoryView>()!;
             panel.SceneObject.SetActive(false);
             header.CategoryView = panel;
+            if (category.dataBase?.GetComponent<MyPictures>() is { } mine) PrepareOwnPictures(mine, panel, header);
             if (category.dataBase is not null) panel.Init(category.dataBase, header);
             var c = category.color;
             header.Init(category.title, new Color(c.X, c.Y, c.Z, c.W), category.countCompleteForOpen);
             headers.Add(header);
         }
         UpdateCategoriesHeaders();
+    }
+
+    private void PrepareOwnPictures(MyPictures _mine, CategoryView _panel, CategoryHeader _header)
+    {
+        _panel.iconSource = _mine.IconOf;
+        if (makePictureTemplate is not null)
+        {
+            var tile = Runtime.Instantiate(makePictureTemplate, _panel.SceneObject);
+            if (tile.GetComponent<Button>() is { } button) button.onClick += () =>
+            {
+                AudioManager.Play(AudioManager.Instance.tapButton);
+                pictureDialog?.Open();
+            };
+        }
+        _mine.Changed += () =>
+        {
+            _panel.Rebuild();
+            UpdateCategoriesHeaders();
+        };
+        if (pictureDialog is not null) pictureDialog.Made += _ => _header.ShowPanel();
     }
 
     private void OpenSettings()

@@ -30,6 +30,7 @@ public sealed partial class LevelScene
         ShopScreen = Screen(root, "Shop Screen");
         BuildShop(ShopScreen, ShopScreenData.LoadFromContent(content));
         BuildTopBar(root, TopBarData.LoadFromContent(content), ShopScreen);
+        BuildPictureDialog(root, gallery, OwnPicturesData.LoadFromContent(content));
         manager.notification ??= BuildNotification(root, NotificationData.LoadFromContent(content));
     }
 

@@ -17,14 +17,16 @@ public sealed partial class LevelScene
         Game.StartNewLevel(data, key);
     }
 
-    /// <summary>One piece short of finished; it flies into its cell as soon as the pieces stand, and the win follows.</summary>
+    /// <summary>One piece short of finished; it flies into its cell once the pieces stand, and the win follows.</summary>
     private void ShowPreparedWin()
     {
         var (data, key) = Prepared(left: 1);
         void PlaceLast()
         {
             Spawner.spawnFinish -= PlaceLast;
-            ItemMove.ArrangeAllItems();
+            // After every other listener of the spawn's end: the controller's check of a resumed board must not
+            // see the piece already on its way.
+            ItemMove.Schedule("prepared win", 0.1f, ItemMove.ArrangeAllItems);
         }
         Spawner.spawnFinish += PlaceLast;
         Game.LoadLevel(data, key);
@@ -41,6 +43,8 @@ public sealed partial class LevelScene
     private (PictureData Data, string Key) Prepared(int left)
     {
         runtime.Store = new MemoryKeyValueStore();
+        // A fresh data folder began the tutorial; on this store it is done, as for a player who reaches these screens.
+        SaveManager.SetKey(SaveKeys.TutorialStep, 2);
         var picture = PictureKey.Resolve(PreparedPicture, runtime.Device.ContentDirectory);
         var dataBase = Game.categories.Select(c => c.dataBase).First(d => d is not null && d.Name == picture.DataBase)!;
         var data = dataBase.pictures[picture.Index];

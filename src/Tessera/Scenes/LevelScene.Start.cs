@@ -39,9 +39,9 @@ public sealed partial class LevelScene
         }),
         // The loading scene itself: the program keeps it on screen instead of loading this scene.
         (LoadingScreenName, _ => { }),
-        ("game", level => level.ShowPreparedGame()),
-        ("win", level => level.ShowPreparedWin()),
-        ("complete", level => level.ShowPreparedComplete()),
+        ("game", level => level.InsteadOfTheStart(level.ShowPreparedGame)),
+        ("win", level => level.InsteadOfTheStart(level.ShowPreparedWin)),
+        ("complete", level => level.InsteadOfTheStart(level.ShowPreparedComplete)),
         // The gallery with a coin and a crystal reward flying in, to look at the flight.
         ("fly", level => level.InsteadOfTheStart(() =>
         {

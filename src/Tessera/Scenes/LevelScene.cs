@@ -77,6 +77,7 @@ public sealed partial class LevelScene
         scene.CreateObject("Audio Manager").AddComponent<AudioManager>(a => AudioCatalogue.Fill(a, Path.Combine(content, AudioCatalogue.ContentFolder)));
         scene.CreateObject("Vibrate Manager").AddComponent<VibrateManager>();
         BuildServices();
+        BuildOwnPictures();
         yield return 0.3f;
 
         var dataBases = LoadDataBases(content);
@@ -109,6 +110,7 @@ public sealed partial class LevelScene
         Game = scene.CreateObject("Game Manager").AddComponent<GameManager>(g =>
         {
             g.categories = CategoryDataFile.Load(categoriesPath, name => dataBases(name));
+            g.categories.Add(OwnPicturesCategory(ownPicturesLook!));
             g.spawner = Spawner;
             g.gridManager = Grid;
             g.itemMove = ItemMove;

@@ -178,6 +178,21 @@ public sealed class AdsProviderTests
         Assert.Equal(loads, ads.Network.LoadCount(AdFormat.Interstitial));
     }
 
+    // A banner is a strip in any window shape; sized from a landscape window's width it covered half the view.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(720, 720)]
+    public void TheBannerStaysAStripAtTheBottomInEveryWindowShape(int width, int height)
+    {
+        using var ads = new AdsFixture(AdsFixture.AdMob);
+        ads.Runtime.ScreenSize = new System.Numerics.Vector2(width, height);
+        ads.Host.StepFrame();
+
+        Assert.True(ads.Network.BannerVisible);
+        Assert.InRange(ads.Runtime.Device.ReservedBottom, 1f, height * 0.15f);
+    }
+
     [Theory]
     [MemberData(nameof(Providers))]
     public void DisableAdsHidesTheBannerAtTheEndOfTheFrameAndRefusesInterstitialsWhileVideosStillPay(string provider)

@@ -33,6 +33,22 @@ public sealed partial class LevelKillTests : IDisposable
               "palette": [ { "color": [0, 0, 0, 0], "count": 0 }, { "color": [1, 0, 0, 1], "count": 3 }, { "color": [0, 0, 1, 1], "count": 3 } ],
               "grid": [ [1, 2], [1, 2], [1, 2] ] } ] }
             """);
+        File.WriteAllText(Path.Combine(content, "pictures", "Empty.json"), """
+            { "pictures": [ { "divideNum": 0, "sprite": "pictures/America/torch.png", "iconView": "pictures/America/torch-icon.png",
+              "typePrice": "NONE", "cost": 0, "palette": [ { "color": [0, 0, 0, 0], "count": 4 } ], "grid": [ [0, 0], [0, 0] ] } ] }
+            """);
+    }
+
+    // Transparent cells only: nothing to place, so the picture is won as it opens rather than never.
+    [Fact]
+    public async Task APictureWithoutPiecesIsWonAsItOpens()
+    {
+        string file = Path.Combine(folder, "empty", "store.db");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+
+        Assert.StartsWith("autoplay: won, 0 pieces", Result(await Play(file, null, "Empty0")));
+        using var store = new SqliteKeyValueStore(file);
+        Assert.Equal(1, store.GetInt(Prefix + "Empty0IsComplete", -1));
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -126,11 +142,11 @@ public sealed partial class LevelKillTests : IDisposable
         return units;
     }
 
-    private async Task<string[]> Play(string store, int? killAt)
+    private async Task<string[]> Play(string store, int? killAt, string key = Key)
     {
         string probe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tessera.LevelProbe.exe" : "Tessera.LevelProbe");
         var start = new ProcessStartInfo(probe) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in new[] { "play", store, content, Key }) start.ArgumentList.Add(arg);
+        foreach (string arg in new[] { "play", store, content, key }) start.ArgumentList.Add(arg);
         if (killAt is { } step) start.ArgumentList.Add(step.ToString(System.Globalization.CultureInfo.InvariantCulture));
         using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
         using var process = Process.Start(start)!;

@@ -43,6 +43,40 @@ public sealed class LevelPlayTests
         Assert.Empty(level.Errors);
     }
 
+    // Pieces sent flying as the drop of a resumed board ends count as placed while they fly; only their landing wins.
+    [Fact]
+    public void AResumedBoardWhosePiecesAreSentFlyingAsTheDropEndsIsWonOnce()
+    {
+        const string key = "Food7";
+        var store = new MemoryKeyValueStore();
+        var picture = PictureDataBaseFile.Load(Content.ContentFolder.File("pictures", "Food.json")).pictures[7];
+        // Every cell stored filled but one, so the one piece left flies in a single batch.
+        int lastLine = Enumerable.Range(0, picture.Width).First(x => picture.grid[x].gridElements.Any(c => c != 0));
+        for (int x = 0; x < picture.Width; x++)
+        {
+            var line = picture.grid[x].gridElements.Select(_ => true).ToArray();
+            if (x == lastLine) line[Array.FindIndex(picture.grid[x].gridElements.ToArray(), c => c != 0)] = false;
+            store.SetInt("Tessera" + SaveKeys.ForPictureLine(key, x), BoardLine.Encode(line));
+        }
+        store.SetInt("Tessera" + key + "PercentFill", 99);
+        using var level = new LevelFixture(key, store);
+        level.Scene.Spawner.spawnFinish += level.Scene.ItemMove.ArrangeAllItems;
+        var shown = new List<Engine.SceneObject?>();
+
+        Assert.True(level.Host.RunUntil(() =>
+        {
+            if (shown.Count == 0 || shown[^1] != UIManager.Instance.CurrentScreen) shown.Add(UIManager.Instance.CurrentScreen);
+            return level.StoredInt(key + "IsComplete") == 1 && level.Scene.Spawner.GetRandomItem() is null;
+        }, 3000), "the board was not won");
+        level.Host.AdvanceSeconds(2f);
+        shown.Add(UIManager.Instance.CurrentScreen);
+
+        Assert.Equal(level.Scene.Game.winScreen, UIManager.Instance.CurrentScreen);
+        Assert.DoesNotContain(level.Scene.Game.completeScreen, shown);
+        Assert.Equal(1, level.StoredInt("CountLevelsComplete"));
+        Assert.Empty(level.Errors);
+    }
+
     [Fact]
     public void AHalfPlayedPictureResumesWithTheSameCellsFilled()
     {

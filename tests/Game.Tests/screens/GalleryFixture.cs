@@ -15,11 +15,19 @@ namespace Tessera.Game.Tests.Screens;
 /// </summary>
 internal sealed class GalleryFixture : IDisposable
 {
-    public GalleryFixture(Action<MemoryKeyValueStore>? store = null, int money = 100, int crystal = 0)
+    /// <param name="dataFolder">A data folder of the test's own (kept at the end), to start again on what a run left.</param>
+    /// <param name="reuse">The store of an earlier run, taken as it is.</param>
+    public GalleryFixture(Action<MemoryKeyValueStore>? store = null, int money = 100, int crystal = 0, string? dataFolder = null, MemoryKeyValueStore? reuse = null)
     {
-        Store.SetInt(Key(SaveKeys.TutorialStep), 2);
-        Store.SetInt(Key(SaveKeys.Money), money);
-        Store.SetInt(Key(SaveKeys.Crystal), crystal);
+        ownsDataFolder = dataFolder is null;
+        DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("tessera-gallery").FullName;
+        Store = reuse ?? new MemoryKeyValueStore();
+        if (reuse is null)
+        {
+            Store.SetInt(Key(SaveKeys.TutorialStep), 2);
+            Store.SetInt(Key(SaveKeys.Money), money);
+            Store.SetInt(Key(SaveKeys.Crystal), crystal);
+        }
         store?.Invoke(Store);
         Host = new HeadlessHost(seed: 1, store: Store);
         Runtime.Device.ContentDirectory = ContentFolder.Path;
@@ -39,8 +47,10 @@ internal sealed class GalleryFixture : IDisposable
 
     public const string Project = "Tessera";
 
-    public string DataFolder { get; } = Directory.CreateTempSubdirectory("tessera-gallery").FullName;
-    public MemoryKeyValueStore Store { get; } = new();
+    private readonly bool ownsDataFolder;
+
+    public string DataFolder { get; }
+    public MemoryKeyValueStore Store { get; }
     public HeadlessHost Host { get; }
     public Runtime Runtime => Host.Runtime;
     public LevelScene Scene { get; private set; } = null!;
@@ -132,6 +142,7 @@ internal sealed class GalleryFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        if (!ownsDataFolder) return;
         try
         {
             Directory.Delete(DataFolder, recursive: true);

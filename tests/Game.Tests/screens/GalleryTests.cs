@@ -8,9 +8,9 @@ public sealed class GalleryTests
 {
     // Required counts of the shipped categories: America 0, Animals 3, Food 7, Nature 12, Space 18.
     [Theory]
-    [InlineData(0, new[] { "America", "Animals (0/3)", "Food (0/7)", "Nature (0/12)", "Space (0/18)" })]
-    [InlineData(3, new[] { "America", "Animals", "Food (3/7)", "Nature (3/12)", "Space (3/18)" })]
-    [InlineData(12, new[] { "America", "Animals", "Food", "Nature", "Space (12/18)" })]
+    [InlineData(0, new[] { "America", "Animals (0/3)", "Food (0/7)", "Nature (0/12)", "Space (0/18)", "My pictures" })]
+    [InlineData(3, new[] { "America", "Animals", "Food (3/7)", "Nature (3/12)", "Space (3/18)", "My pictures" })]
+    [InlineData(12, new[] { "America", "Animals", "Food", "Nature", "Space (12/18)", "My pictures" })]
     public void HeadersShowTheLockCounterUntilTheCompletedCountReachesTheirNumber(int completed, string[] titles)
     {
         using var gallery = new GalleryFixture(store => store.SetInt(GalleryFixture.Key(SaveKeys.CountLevelsComplete), completed));

@@ -73,8 +73,9 @@ public sealed class AdNetwork : Component
     /// <summary>The drawn parts, for tests and automation that press the close button as a player would.</summary>
     public AdNetworkView View => view ??= new AdNetworkView(SceneObject, Close);
 
-    /// <summary>Window pixels per density-independent pixel of a banner size.</summary>
-    public float Density => MathF.Max(1f, Runtime.ScreenSize.X / ReferenceWidthDp);
+    /// <summary>Window pixels per density-independent pixel of a banner size, from the window's shorter side as a
+    /// phone's density comes from its width: a wide landscape window keeps the banner a strip.</summary>
+    public float Density => MathF.Max(1f, MathF.Min(Runtime.ScreenSize.X, Runtime.ScreenSize.Y) / ReferenceWidthDp);
 
     /// <summary>The runtime's network, made on first use with the default settings.</summary>
     public static AdNetwork Of(Runtime runtime)

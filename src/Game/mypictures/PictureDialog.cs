@@ -1,0 +1,136 @@
+using System.Globalization;
+using Tessera.Engine;
+using Tessera.Engine.Input;
+using Tessera.Engine.UI;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// The small window of "Make a picture": the player types the path of a PNG (or drops the file onto the
+/// window) and presses Make; a refusal shows in the window in one line, a made picture closes it and opens
+/// the player's category. Escape or Cancel closes it and changes nothing.
+/// </summary>
+public sealed class PictureDialog : Component, IBackButton
+{
+    /// <summary>Longest path the field takes: far past any real path, short enough to stay one line of typing.</summary>
+    public const int MaxPathLength = 1024;
+
+    public MyPictures? pictures;
+    public Text? pathView;
+    public Text? messageView;
+    public Button? makeButton;
+    public Button? cancelButton;
+
+    /// <summary>Told with the index of a picture just made.</summary>
+    public event Action<int>? Made;
+
+    public string Path { get; private set; } = "";
+
+    /// <summary>The last refusal shown, empty when there is none.</summary>
+    public string Message { get; private set; } = "";
+
+    public bool IsOpen => SceneObject.ActiveSelf;
+
+    protected override void OnStart()
+    {
+        if (makeButton is not null) makeButton.onClick += () => Make(Path);
+        if (cancelButton is not null) cancelButton.onClick += Close;
+    }
+
+    public void Open()
+    {
+        Path = "";
+        ShowMessage("");
+        ShowPath();
+        SceneObject.SetActive(true);
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        AudioManager.Play(AudioManager.Instance.tapButton);
+        SceneObject.SetActive(false);
+    }
+
+    public void PressBack() => Close();
+
+    /// <summary>Makes a picture of <paramref name="_path"/>: true when made; else the refusal is shown and nothing changes.</summary>
+    public bool Make(string _path)
+    {
+        if (pictures is null) return false;
+        string path = _path.Trim();
+        if (path.Length == 0)
+        {
+            ShowMessage(InterfaceTexts.Get(Runtime, "myPictures.refuse.noPath"));
+            return false;
+        }
+        try
+        {
+            int index = pictures.Add(path);
+            SceneObject.SetActive(false);
+            AudioManager.Play(AudioManager.Instance.tapButton);
+            Made?.Invoke(index);
+            return true;
+        }
+        catch (PictureRefusal refusal)
+        {
+            Refuse(refusal.Message, Describe(Runtime, refusal));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The data folder could not take the picture (full disk, no permission): the category is unchanged.
+            Refuse(e.Message, InterfaceTexts.Get(Runtime, "myPictures.refuse.notSaved"));
+        }
+        return false;
+    }
+
+    /// <summary>Puts <paramref name="_path"/> into the field and makes the picture, as for a file dropped onto the window.</summary>
+    public bool Take(string _path)
+    {
+        Path = _path.Length <= MaxPathLength ? _path : _path[..MaxPathLength];
+        ShowPath();
+        return Make(Path);
+    }
+
+    /// <summary>The refusal in the player's language, its counts filled in.</summary>
+    public static string Describe(Runtime _runtime, PictureRefusal _refusal) =>
+        string.Format(CultureInfo.InvariantCulture, InterfaceTexts.Get(_runtime, _refusal.TextId), _refusal.Found, _refusal.Limit);
+
+    protected override void OnUpdate()
+    {
+        var input = Runtime.Input;
+        bool changed = false;
+        foreach (char c in input.Text)
+        {
+            if (char.IsControl(c) || Path.Length >= MaxPathLength) continue;
+            Path += c;
+            changed = true;
+        }
+        if (input.GetKeyDown(Key.Backspace) && Path.Length > 0)
+        {
+            Path = Path[..^1];
+            changed = true;
+        }
+        if (changed) ShowPath();
+        if (input.GetKeyDown(Key.Enter)) Make(Path);
+    }
+
+    private void Refuse(string _why, string _shown)
+    {
+        Runtime.Log.Info($"my pictures: refused: {_why}");
+        ShowMessage(_shown);
+        AudioManager.Play(AudioManager.Instance.actionNotPossible);
+    }
+
+    private void ShowPath()
+    {
+        // The end of a long path is the part being typed, so that is the part shown.
+        if (pathView is not null) pathView.Content = Path.Length <= 48 ? Path + "|" : "…" + Path[^47..] + "|";
+    }
+
+    private void ShowMessage(string _text)
+    {
+        Message = _text;
+        if (messageView is not null) messageView.Content = _text;
+    }
+}

@@ -1,0 +1,134 @@
+using Tessera.Builder;
+using Tessera.Engine.Input;
+using Tessera.Game.Tests.Screens;
+
+namespace Tessera.Game.Tests.MyPictures;
+
+/// <summary>The player's own pictures: made from a PNG in the gallery, played, kept over a restart, refused with a reason.</summary>
+public sealed class OwnPictureTests : IDisposable
+{
+    private readonly string files = Directory.CreateTempSubdirectory("tessera-own-files").FullName;
+    private readonly string dataFolder = Directory.CreateTempSubdirectory("tessera-own-data").FullName;
+
+    public void Dispose()
+    {
+        Directory.Delete(files, recursive: true);
+        Directory.Delete(dataFolder, recursive: true);
+    }
+
+    // Three colours and a transparent corner, 5 x 3: a level of 14 pieces.
+    private string SmallPicture()
+    {
+        var image = new RgbaImage(5, 3);
+        for (int y = 0; y < 3; y++)
+            for (int x = 0; x < 5; x++)
+                image.Fill(x, y, 1, 1, x < 2 ? 0xd03030ffu : y == 0 ? 0x3050d0ffu : 0x30b050ffu);
+        image.Fill(4, 2, 1, 1, 0x00000000u);
+        return Write("heart.png", image.EncodePng());
+    }
+
+    private string Write(string name, byte[] bytes)
+    {
+        string path = Path.Combine(files, name);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    private static CategoryHeader OwnHeader(GalleryFixture g) => g.Gallery.headers[^1];
+
+    private static void TypePath(GalleryFixture g, string path)
+    {
+        g.Expand(g.Gallery.headers.Count - 1);
+        var makeTile = OwnHeader(g).CategoryView!.SceneObject.Children[0];
+        g.Tap(makeTile);
+        Assert.True(g.Scene.PictureDialog.IsOpen, "the tile opens the dialog");
+        g.Runtime.Input.AddText(path);
+        g.Host.StepFrame();
+        g.Runtime.Input.SetKey(Key.Enter, true);
+        g.Host.StepFrame();
+        g.Runtime.Input.SetKey(Key.Enter, false);
+        g.Host.StepFrame();
+    }
+
+    [Fact]
+    public void A_typed_png_becomes_a_level_that_is_won_and_is_still_there_after_a_restart()
+    {
+        string source = SmallPicture();
+        Engine.Storage.MemoryKeyValueStore store;
+        using (var g = new GalleryFixture(dataFolder: dataFolder))
+        {
+            Assert.Equal("My pictures", OwnHeader(g).title!.Content);
+            TypePath(g, source);
+            Assert.False(g.Scene.PictureDialog.IsOpen, g.Scene.PictureDialog.Message);
+            var picture = Assert.Single(g.Scene.OwnPictures.DataBase.pictures);
+            Assert.Equal((5, 3, 4), (picture.Width, picture.Height, picture.palette.Count));
+            // The kept files carry names of the game's own, none of the player's file.
+            Assert.DoesNotContain(Directory.GetFiles(Path.Combine(dataFolder, Game.MyPictures.FolderName)), f => f.Contains("heart", StringComparison.Ordinal));
+
+            g.Settle();
+            g.Tap(g.Tile(g.Gallery.headers.Count - 1, 0).SceneObject);
+            string? result = null;
+            var player = g.Runtime.CreateObject("Auto Player").AddComponent<AutoPlayer>(a => a.finished = (line, _) => result = line);
+            for (int i = 0; i < 20000 && result is null; i++) g.Host.StepFrame();
+            Assert.True(player.IsFinished, "the autoplay ended");
+            Assert.StartsWith("autoplay: won", result);
+            Assert.Equal(1, g.Stored("MyPictures0" + SaveKeys.IsComplete));
+            store = g.Store;
+        }
+
+        using var again = new GalleryFixture(dataFolder: dataFolder, reuse: store);
+        var read = Assert.Single(again.Scene.OwnPictures.DataBase.pictures);
+        Assert.Equal((5, 3, 14), (read.Width, read.Height, read.palette.Skip(1).Sum(c => c.count)));
+        again.Expand(again.Gallery.headers.Count - 1);
+        var tile = again.Tile(again.Gallery.headers.Count - 1, 0);
+        Assert.True(tile.isComplete);
+        Assert.NotNull(tile.icon);
+        Assert.Empty(again.Errors);
+    }
+
+    public static TheoryData<string, string> Refusals => new()
+    {
+        { "colours", "Too many colours: 256, at most 255" },
+        { "tall", "Too tall: 32 rows, at most 31" },
+        { "wide", "Too wide to play: 65 columns, at most 64" },
+        { "text", "This is not an image: a PNG file is needed" },
+        { "damaged", "This is not an image: a PNG file is needed" },
+        { "folder", "This is a folder: a PNG file is needed" },
+        { "missing", "The file cannot be read: it is not there or not allowed" },
+        { "huge", "The file is too big: 2097153 bytes, at most 2097152" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_file_that_cannot_be_a_picture_is_refused_with_one_message_and_changes_nothing(string kind, string message)
+    {
+        string path = kind switch
+        {
+            "colours" => Write("many.png", ManyColours().EncodePng()),
+            "tall" => Write("tall.png", new RgbaImage(1, 32).EncodePng()),
+            "wide" => Write("wide.png", new RgbaImage(65, 1).EncodePng()),
+            "text" => Write("notes.png", "just some words"u8.ToArray()),
+            "damaged" => Write("cut.png", File.ReadAllBytes(SmallPicture())[..40]),
+            "folder" => Directory.CreateDirectory(Path.Combine(files, "a-folder.png")).FullName,
+            "missing" => Path.Combine(files, "nothing-here.png"),
+            "huge" => Write("huge.png", new byte[OwnPictureMaker.MaxFileBytes + 1]),
+            _ => throw new ArgumentException(kind),
+        };
+        using var g = new GalleryFixture(dataFolder: dataFolder);
+        // Dropped onto the window: the dialog opens with the reason.
+        g.Runtime.Input.AddDroppedFile(path);
+        g.Host.StepFrame();
+        Assert.True(g.Scene.PictureDialog.IsOpen);
+        Assert.Equal(message, g.Scene.PictureDialog.Message);
+        Assert.Empty(g.Scene.OwnPictures.DataBase.pictures);
+        Assert.False(Directory.Exists(Path.Combine(dataFolder, Game.MyPictures.FolderName)), "nothing is written");
+        Assert.Empty(g.Errors);
+    }
+
+    private static RgbaImage ManyColours()
+    {
+        var image = new RgbaImage(16, 16);
+        for (int i = 0; i < 256; i++) image.Fill(i % 16, i / 16, 1, 1, 0x000000ffu | (uint)i << 24 | (uint)(255 - i) << 8);
+        return image;
+    }
+}
