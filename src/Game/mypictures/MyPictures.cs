@@ -14,7 +14,7 @@ public sealed class MyPictures : Component
     public const string FolderName = "my-pictures";
     public const string TitleKey = "CategoryMyPictures";
 
-    /// <summary>The suffixes of every per-picture save key, moved with a picture when one before it is deleted.</summary>
+    /// <summary>The suffixes of every per-picture save key but the board lines, moved with a picture when one before it is deleted.</summary>
     private static readonly string[] PictureSuffixes = [SaveKeys.IsOpen, SaveKeys.IsComplete, SaveKeys.PercentFill, SaveKeys.RewardForSharing];
 
     public string folder = "";
@@ -104,9 +104,10 @@ public sealed class MyPictures : Component
         for (int line = 0; line < PictureDataBaseFile.MaxWidth; line++) MoveKey(SaveKeys.ForPictureLine(_from, line), SaveKeys.ForPictureLine(_to, line));
     }
 
+    // Every per-picture value is an int (bools as 1/0, the fill percentage, a board line's bits).
     private static void MoveKey(string _from, string _to)
     {
-        if (SaveManager.HasKey(_from)) SaveManager.SetKey(_to, SaveManager.GetKey(_from, ""));
+        if (SaveManager.HasKey(_from)) SaveManager.SetKey(_to, SaveManager.GetKey(_from, 0));
         else SaveManager.DeleteKey(_to);
         SaveManager.DeleteKey(_from);
     }

@@ -13,6 +13,12 @@ public sealed class CategoryView : Component
     /// <summary>Where the tiles' icons come from; none: the content folder, as the database file names them.</summary>
     public Func<PictureDataBase.PictureData, Sprite?>? iconSource;
 
+    /// <summary>Whether a category without pictures counts as done (the shipped ones); the player's own does not.</summary>
+    public bool emptyIsDone = true;
+
+    /// <summary>Told of each tile made, with its picture's index.</summary>
+    public event Action<PictureGalleryView, int>? TileAdded;
+
     public CategoryHeader? Header { get; private set; }
 
     public void Init(PictureDataBase _dataBase, CategoryHeader _header)
@@ -38,13 +44,14 @@ public sealed class CategoryView : Component
             var tile = Runtime.Instantiate(pictureViewTemplate, SceneObject).GetComponent<PictureGalleryView>()!;
             tile.SetAction(picture);
             pictures.Add(tile);
+            TileAdded?.Invoke(tile, pictures.Count - 1);
         }
     }
 
     /// <summary>Refreshes every tile; true when every picture of the category is complete (also for none).</summary>
     public bool UpdateViews(bool _categoryIsOpen)
     {
-        if (dataBase is null) return true;
+        if (dataBase is null || dataBase.pictures.Count == 0) return emptyIsDone;
         bool all = true;
         for (int i = 0; i < pictures.Count && i < dataBase.pictures.Count; i++)
         {

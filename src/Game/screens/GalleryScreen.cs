@@ -20,6 +20,10 @@ public sealed class GalleryScreen : Component
     public Template? makePictureTemplate;
     public PictureDialog? pictureDialog;
 
+    /// <summary>The small delete button put on each tile of the player's own pictures, and the question it opens.</summary>
+    public Template? deletePictureTemplate;
+    public PictureDeleteDialog? deleteDialog;
+
     protected override void OnStart()
     {
         BuildCategories();
@@ -55,6 +59,17 @@ public sealed class GalleryScreen : Component
     private void PrepareOwnPictures(MyPictures _mine, CategoryView _panel, CategoryHeader _header)
     {
         _panel.iconSource = _mine.IconOf;
+        _panel.emptyIsDone = false;
+        if (deletePictureTemplate is not null)
+            _panel.TileAdded += (tile, index) =>
+            {
+                var badge = Runtime.Instantiate(deletePictureTemplate, tile.SceneObject);
+                if (badge.GetComponentInChildren<Button>(includeInactive: true) is { } button) button.onClick += () =>
+                {
+                    AudioManager.Play(AudioManager.Instance.tapButton);
+                    deleteDialog?.Open(index);
+                };
+            };
         if (makePictureTemplate is not null)
         {
             var tile = Runtime.Instantiate(makePictureTemplate, _panel.SceneObject);

@@ -10,6 +10,7 @@ public sealed partial class LevelScene
 {
     public MyPictures OwnPictures { get; private set; } = null!;
     public PictureDialog PictureDialog { get; private set; } = null!;
+    public PictureDeleteDialog PictureDeleteDialog { get; private set; } = null!;
 
     private void BuildOwnPictures() =>
         OwnPictures = MyPictures.Create(scene, Path.Combine(runtime.Device.DataDirectory, MyPictures.FolderName), OwnPictureMaker.Make);
@@ -29,14 +30,7 @@ public sealed partial class LevelScene
     {
         ownPicturesLook = look;
         // Over the top bar too, so that its buttons cannot lead away while the dialog is up.
-        var shade = root.CreateChild("Picture Dialog");
-        shade.AddComponent<UiRect>().Stretch();
-        // Hit, so that nothing of the gallery under it takes a touch while it is up.
-        shade.AddComponent<Image>(i =>
-        {
-            i.Color = look.Shade;
-            i.RaycastTarget = true;
-        });
+        var shade = Shade(root, "Picture Dialog", look.Shade);
         var window = StyledPanel(shade, "Window", look.Window).SceneObject;
         StyledLabel(window, "Title", look.Title);
         StyledLabel(window, "Prompt", look.Prompt);
@@ -70,9 +64,51 @@ public sealed partial class LevelScene
                 i.RaycastTarget = true;
             });
             obj.AddComponent<Button>();
-            StyledLabel(obj, "Plus", look.Plus).RaycastTarget = false;
-            StyledLabel(obj, "Caption", look.Caption).RaycastTarget = false;
+            StyledButton(obj, "Plus", look.Plus).SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+            StyledLabel(obj, "Caption", look.Caption);
             return obj;
         });
+        Gallery.deletePictureTemplate = new Template("Delete Picture Button", () =>
+        {
+            var holder = new SceneObject("Delete Holder", runtime);
+            holder.AddComponent<UiRect>().Stretch();
+            StyledButton(holder, "Delete Picture Button", look.DeleteBadge);
+            return holder;
+        });
+        Gallery.deleteDialog = PictureDeleteDialog = BuildDeleteDialog(root, look);
+    }
+
+    private PictureDeleteDialog BuildDeleteDialog(SceneObject root, OwnPicturesData look)
+    {
+        var d = look.Delete;
+        var shade = Shade(root, "Picture Delete Dialog", look.Shade);
+        var window = StyledPanel(shade, "Window", d.Window).SceneObject;
+        StyledLabel(window, "Title", d.Title);
+        var preview = StyledElement(window, "Preview", d.Preview).AddComponent<Image>(i => i.RaycastTarget = false);
+        StyledLabel(window, "Note", d.Note);
+        var delete = StyledButton(window, "Delete Button", d.Delete);
+        var cancel = StyledButton(window, "Cancel Button", d.Cancel);
+        var dialog = shade.AddComponent<PictureDeleteDialog>(p =>
+        {
+            p.pictures = OwnPictures;
+            p.preview = preview;
+            p.deleteButton = delete;
+            p.cancelButton = cancel;
+        });
+        shade.SetActive(false);
+        return dialog;
+    }
+
+    private static SceneObject Shade(SceneObject root, string name, Color color)
+    {
+        var shade = root.CreateChild(name);
+        shade.AddComponent<UiRect>().Stretch();
+        // Hit, so that nothing under it takes a touch while it is up.
+        shade.AddComponent<Image>(i =>
+        {
+            i.Color = color;
+            i.RaycastTarget = true;
+        });
+        return shade;
     }
 }

@@ -42,6 +42,16 @@ public sealed partial class LevelScene
         ("game", level => level.InsteadOfTheStart(level.ShowPreparedGame)),
         ("win", level => level.InsteadOfTheStart(level.ShowPreparedWin)),
         ("complete", level => level.InsteadOfTheStart(level.ShowPreparedComplete)),
+        // The gallery with the player's own pictures open and the dialog that makes one.
+        ("make-picture", level => level.InsteadOfTheStart(() =>
+        {
+            UIManager.BackToMainScreen();
+            level.AfterStartFades(() =>
+            {
+                level.Gallery.headers[^1].ShowPanel();
+                level.PictureDialog.Open();
+            });
+        })),
         // The gallery with a coin and a crystal reward flying in, to look at the flight.
         ("fly", level => level.InsteadOfTheStart(() =>
         {

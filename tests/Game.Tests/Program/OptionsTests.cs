@@ -50,6 +50,8 @@ public sealed class OptionsTests
     [InlineData("--screen attic", "attic")]
     [InlineData("--screen gallery --play America0", "--screen")]
     [InlineData("--ads somebody", "somebody")]
+    [InlineData("--autoplay-road --play America0", "--autoplay-road")]
+    [InlineData("--autoplay-road --frames 100", "--frames")]
     public void BadCommandLinesNameTheFlag(string commandLine, string named)
     {
         var e = Assert.Throws<OptionsException>(() => Options.Parse(commandLine.Split(' ')));

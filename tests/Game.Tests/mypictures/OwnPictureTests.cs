@@ -86,6 +86,63 @@ public sealed class OwnPictureTests : IDisposable
         Assert.Empty(again.Errors);
     }
 
+    [Fact]
+    public void A_picture_left_half_done_resumes_after_a_restart_and_deleting_the_first_moves_the_second_with_its_progress()
+    {
+        string first = SmallPicture();
+        string second = Write("second.png", new RgbaImage(2, 2, [.. Enumerable.Repeat((byte)200, 16)]).EncodePng());
+        Engine.Storage.MemoryKeyValueStore store;
+        using (var g = new GalleryFixture(dataFolder: dataFolder))
+        {
+            TypePath(g, first);
+            g.Scene.PictureDialog.Open();
+            Assert.True(g.Scene.PictureDialog.Take(second), g.Scene.PictureDialog.Message);
+            Assert.Equal(2, g.Scene.OwnPictures.DataBase.pictures.Count);
+            g.Settle();
+
+            // Half of the second picture, then back to the gallery as a player quitting would.
+            g.Tap(g.Tile(g.Gallery.headers.Count - 1, 1).SceneObject);
+            var player = g.Runtime.CreateObject("Auto Player").AddComponent<AutoPlayer>();
+            for (int i = 0; i < 20000 && g.Stored("MyPictures1" + SaveKeys.PercentFill, 0) == 0; i++) g.Host.StepFrame();
+            g.Runtime.Destroy(player.SceneObject);
+            Assert.InRange(g.Stored("MyPictures1" + SaveKeys.PercentFill, 0), 1, 99);
+            store = g.Store;
+        }
+
+        using (var again = new GalleryFixture(dataFolder: dataFolder, reuse: store))
+        {
+            int own = again.Gallery.headers.Count - 1;
+            again.Expand(own);
+            var tile = again.Tile(own, 1);
+            Assert.True(tile.processIcon!.ActiveSelf, "the half-done picture shows in progress");
+            int percent = again.Stored("MyPictures1" + SaveKeys.PercentFill);
+
+            // Its delete button asks first; Cancel keeps it.
+            var badge = again.Tile(own, 0).SceneObject.Children.Single(c => c.Name == "Delete Holder").Children[0];
+            again.Tap(badge);
+            Assert.True(again.Scene.PictureDeleteDialog.IsOpen, string.Join(" | ", again.Errors));
+            again.Tap(again.Scene.PictureDeleteDialog.cancelButton!.SceneObject);
+            Assert.Equal(2, again.Scene.OwnPictures.DataBase.pictures.Count);
+
+            again.Tap(badge);
+            again.Tap(again.Scene.PictureDeleteDialog.deleteButton!.SceneObject);
+            var left = Assert.Single(again.Scene.OwnPictures.DataBase.pictures);
+            Assert.Equal((2, 2), (left.Width, left.Height));
+            Assert.Equal(percent, again.Stored("MyPictures0" + SaveKeys.PercentFill));
+            Assert.Equal(-1, again.Stored("MyPictures1" + SaveKeys.PercentFill));
+            again.Settle();
+            Assert.Single(again.Header(own).CategoryView!.pictures);
+            Assert.True(again.Tile(own, 0).processIcon!.ActiveSelf);
+            // Only the kept picture's two images and the database remain.
+            Assert.Equal(3, Directory.GetFiles(Path.Combine(dataFolder, Game.MyPictures.FolderName)).Length);
+            store = again.Store;
+        }
+
+        using var third = new GalleryFixture(dataFolder: dataFolder, reuse: store);
+        Assert.Single(third.Scene.OwnPictures.DataBase.pictures);
+        Assert.Empty(third.Errors);
+    }
+
     public static TheoryData<string, string> Refusals => new()
     {
         { "colours", "Too many colours: 256, at most 255" },
