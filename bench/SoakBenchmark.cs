@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Tessera.Engine;
 using Tessera.Game;
 
@@ -6,61 +7,106 @@ namespace Tessera.Bench;
 
 /// <summary>
 /// The road from an empty data folder, then gallery pictures played on in the same process with wrong drops,
-/// skips, replays and back-outs, headless; levels per minute, the faults and errors seen, and the process's
-/// memory at the start and the end. TESSERA_SOAK_LEVELS sets the levels after the road (500 unless set).
+/// skips, replays and back-outs (<see cref="SoakPlayer"/>), headless, with the pieces checked after every frame
+/// (<see cref="SoakCheck"/>); levels per minute, the faults and errors seen, and the process's memory (working
+/// set and collected heap) at the start and the end. `soak --levels N` (or TESSERA_SOAK_LEVELS) sets the levels
+/// after the road, 500 unless set.
 /// </summary>
 public sealed class SoakBenchmark : IBenchmark
 {
+    private const int DefaultLevels = 500;
+    private const int FaultsShown = 20;
+
     public string Name => "soak";
 
     public void Run(BenchReport report)
     {
-        int levels = int.TryParse(Environment.GetEnvironmentVariable("TESSERA_SOAK_LEVELS"), out int n) && n > 0 ? n : 500;
+        int levels = LevelsArgument(Environment.GetCommandLineArgs())
+            ?? (int.TryParse(Environment.GetEnvironmentVariable("TESSERA_SOAK_LEVELS"), out int n) && n > 0 ? n : DefaultLevels);
         // Videos short and always filled: the soak measures the game, not the wait for adverts.
         Environment.SetEnvironmentVariable("TESSERA_AD_NETWORK", "fill=1,error=0,load=0,init=0,video=1,close=0.5");
         string data = Directory.CreateTempSubdirectory("tessera-soak").FullName;
         string content;
         using (var probe = new Runtime()) content = probe.Device.ContentDirectory;
         var process = Process.GetCurrentProcess();
-        double startMemory = Megabytes(process);
+        var (startMemory, startHeap) = Memory(process);
         var clock = Stopwatch.StartNew();
         int errors = 0;
+        int checkFaults = 0;
         SoakPlayer? soak = null;
         double afterRoad = 0, afterFirstLevels = 0;
+        long frames = 0;
+        double roadSeconds = 0;
+        void Told(string text)
+        {
+            if (errors + checkFaults < FaultsShown) Console.Error.WriteLine("soak: " + text);
+        }
         int code = Tessera.Program.RoadThen(data, content, host =>
         {
             host.Runtime.Log.Written += line =>
             {
-                if (line.Level == LogLevel.Error && !line.Text.Contains(Crashlytics.TestMessage, StringComparison.Ordinal)) errors++;
+                // The crash reporter's start-up test error is meant to be there.
+                if (line.Level != LogLevel.Error || line.Text.Contains(Crashlytics.TestMessage, StringComparison.Ordinal)) return;
+                Told(line.Text);
+                errors++;
             };
-            afterRoad = Megabytes(process);
+            roadSeconds = clock.Elapsed.TotalSeconds;
+            afterRoad = Memory(process).WorkingSet;
             soak = host.Runtime.CreateObject("Soak").AddComponent<SoakPlayer>(s => s.levels = levels);
-            // Memory after the first levels, once every picture's first use is behind: flat from here on.
+            var check = new SoakCheck(text =>
+            {
+                Told(text);
+                checkFaults++;
+            }, () => $"level {soak.Levels + 1}");
             while (!soak.IsFinished)
             {
                 host.StepFrame();
-                if (afterFirstLevels == 0 && soak.Levels >= Math.Min(50, levels)) afterFirstLevels = Megabytes(process);
+                frames++;
+                check.Check(host.Runtime.Time.FrameCount);
+                // Memory after the first levels, once every picture's first use is behind: flat from here on.
+                if (afterFirstLevels == 0 && soak.Levels >= Math.Min(50, levels)) afterFirstLevels = Memory(process).WorkingSet;
             }
             return 0;
         });
-        double minutes = clock.Elapsed.TotalMinutes;
-        process.Refresh();
+        clock.Stop();
+        var (endMemory, endHeap) = Memory(process);
+        double minutes = (clock.Elapsed.TotalSeconds - roadSeconds) / 60.0;
         report.Figure("soak road exit", code, "code");
+        report.Figure("soak road time", roadSeconds, "s");
         report.Figure("soak levels", soak?.Levels ?? 0, "levels");
+        report.Figure("soak frames", frames, "frames");
         report.Figure("soak levels per minute", (soak?.Levels ?? 0) / minutes, "levels/min");
-        report.Figure("soak faults", soak?.Faults ?? 0, "faults");
+        report.Figure("soak faults", (soak?.Faults ?? 0) + checkFaults, "faults");
         report.Figure("soak errors", errors, "errors");
         report.Figure("soak memory start", startMemory, "MB");
         report.Figure("soak memory after the road", afterRoad, "MB");
         report.Figure("soak memory after 50 levels", afterFirstLevels, "MB");
-        report.Figure("soak memory end", Megabytes(process), "MB");
+        report.Figure("soak memory end", endMemory, "MB");
+        report.Figure("soak GC heap start", startHeap, "MB");
+        report.Figure("soak GC heap end", endHeap, "MB");
         if (soak?.LastFault is { } fault) Console.Error.WriteLine("soak: last fault: " + fault);
-        Directory.Delete(data, recursive: true);
+        try
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A report still being written by a worker; the temp folder is cleaned by the system.
+        }
     }
 
-    private static double Megabytes(Process process)
+    private static (double WorkingSet, double Heap) Memory(Process process)
     {
+        double heap = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
         process.Refresh();
-        return process.WorkingSet64 / (1024.0 * 1024.0);
+        return (process.WorkingSet64 / (1024.0 * 1024.0), heap);
+    }
+
+    private static int? LevelsArgument(string[] args)
+    {
+        int at = Array.IndexOf(args, "--levels");
+        if (at < 0) return null;
+        if (at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int levels) && levels > 0) return levels;
+        throw new ArgumentException("soak: --levels takes a whole number of levels above 0");
     }
 }

@@ -65,6 +65,8 @@ public sealed partial class ItemMove
                 int r = Runtime.Random.Range(0, targetPositions.Count);
                 var cell = cells[targetPositions[r].I, targetPositions[r].J];
                 targetPositions.RemoveAt(r);
+                // Filled by the player while the skip was under way: a second piece would land on the first.
+                if (!cell.IsEmpty) continue;
                 // Every empty cell has an unplaced piece of its colour; a cell without one is left empty.
                 if (spawner.GetItem(cell.index) is not { } item) continue;
                 FlyToCell(item, cell, firstOfFrame: i == 0);

@@ -106,6 +106,11 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
             gridManager.SetTarget(null);
             return;
         }
+        if (piece.IsComplete)
+        {
+            LetGoOfTaken();
+            return;
+        }
         var hint = GetRaycastHint(GetInputPosition());
         // A tap without a drag keeps the piece lifted, hints up, for a second click on its cell.
         if (IsClick(hint, piece))
@@ -120,6 +125,11 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
     /// piece's colour, back to the basket when it was carried out over the board, else it drops where it is.</summary>
     private void Release(Item piece, Transform? _hint)
     {
+        if (piece.IsComplete)
+        {
+            LetGoOfTaken();
+            return;
+        }
         isTap = false;
         lifted = null;
         gridManager.SetTarget(null);
@@ -141,6 +151,20 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
         Notify.Each(Runtime, onDeselectItem, this, "item deselected");
     }
 
+    /// <summary>Forgets a held or lifted piece that the skip has already sent into a cell; its flight stays as it is.</summary>
+    private void LetGoOfTaken()
+    {
+        isTap = false;
+        lifted = null;
+        liftedByKeys = false;
+        if (selectedObject?.GetComponent<MeshRenderer>() is { } look) look.castShadows = true;
+        selectedObject = null;
+        gridManager.SetTarget(null);
+        heldShadow?.SceneObject.SetActive(false);
+        gridManager.HideAllHint();
+        Notify.Each(Runtime, onDeselectItem, this, "item deselected");
+    }
+
     // Switched off with a piece in hand (a reward panel slid in): the piece goes back, or it would follow the
     // pointer again, unpressed, once the surface is back.
     protected override void OnDisable()
@@ -158,8 +182,14 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
 
     protected override void OnUpdate()
     {
-        if (isTap && selectedObject.IsAlive()) Carry(selectedObject!);
+        if (isTap && selectedObject.IsAlive())
+        {
+            // The skip sent the held piece to its cell: the finger has nothing in it any more.
+            if (selectedObject!.IsComplete) LetGoOfTaken();
+            else Carry(selectedObject);
+        }
         else if (Lifted is { } waiting) HoldLifted(waiting);
+        else if (lifted.IsAlive() && lifted!.IsComplete) LetGoOfTaken();
         ReturnLostItems();
     }
 
