@@ -10,11 +10,11 @@ namespace Tessera.Bench;
 /// skips, replays and back-outs (<see cref="SoakPlayer"/>), headless, with the pieces checked after every frame
 /// (<see cref="SoakCheck"/>); levels per minute, the faults and errors seen, and the process's memory (working
 /// set and collected heap) at the start and the end. `soak --levels N` (or TESSERA_SOAK_LEVELS) sets the levels
-/// after the road, 500 unless set.
+/// after the road, 100 unless set (about three minutes; 500 take about fifteen).
 /// </summary>
 public sealed class SoakBenchmark : IBenchmark
 {
-    private const int DefaultLevels = 500;
+    private const int DefaultLevels = 100;
     private const int FaultsShown = 20;
 
     public string Name => "soak";
@@ -74,6 +74,11 @@ public sealed class SoakBenchmark : IBenchmark
         report.Figure("soak road exit", code, "code");
         report.Figure("soak road time", roadSeconds, "s");
         report.Figure("soak levels", soak?.Levels ?? 0, "levels");
+        report.Figure("soak won by play", soak?.Won ?? 0, "levels");
+        report.Figure("soak won by the skip's video", soak?.Skipped ?? 0, "levels");
+        report.Figure("soak left half way", soak?.BackedOut ?? 0, "levels");
+        report.Figure("soak replays played", soak?.Replayed ?? 0, "levels");
+        report.Figure("soak finished pictures opened again", soak?.Reopened ?? 0, "times");
         report.Figure("soak frames", frames, "frames");
         report.Figure("soak levels per minute", (soak?.Levels ?? 0) / minutes, "levels/min");
         report.Figure("soak faults", (soak?.Faults ?? 0) + checkFaults, "faults");

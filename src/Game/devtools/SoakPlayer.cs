@@ -30,9 +30,17 @@ public sealed class SoakPlayer : Component
     public string? LastFault { get; private set; }
     public bool IsFinished { get; private set; }
 
+    /// <summary>Levels won by play, won by the skip's video, and left half way; replays begun; finished pictures opened again.</summary>
+    public int Won { get; private set; }
+    public int Skipped { get; private set; }
+    public int BackedOut { get; private set; }
+    public int Replayed { get; private set; }
+    public int Reopened { get; private set; }
+
     private Random random = null!;
     private AdWatcher ads = null!;
     private string checkedKey = "";
+    private int seedOfPlay;
     private bool dropped;
 
     private static GameManager Game => GameManager.Instance;
@@ -74,7 +82,7 @@ public sealed class SoakPlayer : Component
 
     private IEnumerator Soak()
     {
-        int seedOfPlay = seed * 1000;
+        seedOfPlay = seed * 1000;
         // Whatever the picture before left on screen is finished first.
         if (UIManager.Instance.CurrentScreen is { } screen && (screen == Game.winScreen || screen == Game.completeScreen)) yield return Finished();
         while (Levels < levels)
@@ -92,37 +100,87 @@ public sealed class SoakPlayer : Component
                 Fault("the gallery has no open picture to play");
                 break;
             }
+            yield return PlayFrom(key);
+        }
+        IsFinished = true;
+    }
+
+    /// <summary>
+    /// Opens the picture from its tile and plays it, and each replay of it after, until it is left for the gallery:
+    /// a finished picture opens on its complete screen, whose replay is then played through like any level.
+    /// </summary>
+    private IEnumerator PlayFrom(string key)
+    {
+        string? open = key;
+        while (true)
+        {
             double roll = random.NextDouble();
             string? line = null;
             bool won = false;
             var obj = Runtime.CreateObject("Soak Autoplay");
-            var player = obj.AddComponent<AutoPlayer>(a =>
+            obj.AddComponent<AutoPlayer>(a =>
             {
                 a.seed = ++seedOfPlay;
-                a.openFromGallery = key;
+                a.openFromGallery = open;
                 a.wrongShare = wrongShare;
                 if (roll < skipShare) a.skipAfterPieces = random.Next(1, 6);
                 else if (roll < skipShare + backOutShare) a.stopAfterPieces = random.Next(0, 12);
                 a.finished = (text, w) => (line, won) = (text, w);
             });
+            open = null;
             while (line is null) yield return Wait.EndOfFrame;
             Runtime.Destroy(obj);
-            Levels++;
             if (line.StartsWith("autoplay: stopped", StringComparison.Ordinal))
             {
+                Levels++;
+                BackedOut++;
                 yield return Tap(Game.gameScreen, "Back Button");
-                continue;
+                yield break;
             }
             if (!won)
             {
-                // A completed picture opens finished: its replay is the way to play it again.
-                if (UIManager.Instance.CurrentScreen == Game.completeScreen) yield return Finished();
-                else Fault($"{key}: {line}");
+                if (UIManager.Instance.CurrentScreen == Game.completeScreen && Find(Game.completeScreen, "Replay Button") is not null)
+                {
+                    Reopened++;
+                    yield return Settle();
+                    yield return Tap(Game.completeScreen, "Replay Button");
+                    Replayed++;
+                    continue;
+                }
+                Levels++;
+                Fault($"{key}: {line}");
+                yield break;
+            }
+            Levels++;
+            if (Game.IsSkip) Skipped++;
+            else Won++;
+            yield return Rewarded();
+            if (Levels < levels && random.NextDouble() < replayShare && Find(Game.completeScreen, "Replay Button") is not null)
+            {
+                yield return Tap(Game.completeScreen, "Replay Button");
+                Replayed++;
                 continue;
             }
-            yield return Finished();
+            yield return Tap(Game.completeScreen, "Menu Button");
+            yield break;
         }
-        IsFinished = true;
+    }
+
+    private IEnumerator Settle()
+    {
+        for (int i = 0; i < SettleFrames; i++) yield return Wait.EndOfFrame;
+    }
+
+    /// <summary>From the win: the reward, then on to the complete screen.</summary>
+    private IEnumerator Rewarded()
+    {
+        for (int i = 0; i < MaxWaitFrames && UIManager.Instance.CurrentScreen != Game.completeScreen; i++)
+        {
+            if (ads.AdOnScreen) yield return ads.Watch();
+            else if (UIManager.Instance.CurrentScreen == Game.winScreen && i % 60 == 30) yield return Tap(Game.winScreen, "Collect Button");
+            else yield return Wait.EndOfFrame;
+        }
+        yield return Settle();
     }
 
     /// <summary>From the win: the reward, then a replay or the gallery.</summary>
