@@ -36,6 +36,8 @@ public sealed class Spawner : Component
 
     private List<Material> paletteMaterials = [];
 
+    private const string CannotHelpText = "MarksCannotHelp";
+
     private int maxCountItems;
     private List<Item> items = [];
 
@@ -214,7 +216,11 @@ public sealed class Spawner : Component
     /// takes them off otherwise. The pieces share their colour's material, so this reaches every one at once.</summary>
     public void ApplyGlyphs()
     {
-        bool on = glyphs is not null && GlyphSetting.IsOn && glyphs.Covers(paletteMaterials.Count + 1);
+        bool wanted = glyphs is not null && GlyphSetting.IsOn;
+        bool on = wanted && glyphs!.Covers(paletteMaterials.Count + 1);
+        // Two colours with one mark would mislead more than no marks: the player is told instead.
+        if (wanted && !on && paletteMaterials.Count > 0 && LocalizationBase.GetTranslate(CannotHelpText) is { Length: > 0 } text)
+            UIManager.ShowNotification(text);
         for (int k = 0; k < paletteMaterials.Count; k++)
         {
             paletteMaterials[k].BaseTexture = on ? glyphs!.For(k + 1) : null;

@@ -39,6 +39,23 @@ public sealed class ColourMarksTests
         Assert.Equal(0, level.StoredInt(SaveKeys.ColourMarks));
     }
 
+    [Fact]
+    public void APictureWithMoreColoursThanMarksGetsNoneAndThePlayerIsTold()
+    {
+        string file = Path.Combine(Directory.CreateTempSubdirectory("tessera-marks").FullName, "glyphs.txt");
+        File.WriteAllText(file, "A\nX....\nX....\nX....\nX....\nX....\nX....\nXXXXX\n");
+        var store = new MemoryKeyValueStore();
+        store.SetInt("Tessera" + SaveKeys.ColourMarks, 1);
+        using var level = new LevelFixture("America4", store);
+        level.Scene.Spawner.glyphs = level.Scene.Grid.glyphs = GlyphSet.Load(file);
+        Assert.True(level.Host.RunUntil(() => level.Scene.Spawner.SceneObject.Children.Count > 0, 600));
+
+        Assert.All(PieceTextures(level).Values, t => Assert.Null(t));
+        Assert.All(Hints(level), h => Assert.Null(h.Material.BaseTexture));
+        Assert.Equal(LocalizationBase.GetTranslate("MarksCannotHelp"), level.Runtime.FindActive<Notification>()?.textView?.Content);
+        Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
+    }
+
     private static Dictionary<int, Texture?> PieceTextures(LevelFixture level)
     {
         var textures = new Dictionary<int, Texture?>();
