@@ -309,6 +309,9 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     private readonly Dictionary<Transform, (Engine.Tweening.Tween Move, Engine.Tweening.Tween Turn)> glides = [];
 
+    /// <summary>The camera or the basket is still gliding to a pose.</summary>
+    public bool IsGliding => glides.Values.Any(g => g.Move.IsActive || g.Turn.IsActive);
+
     private void StartTutorialStep(int _step) => tutorial?.GetComponent<Tutorial>()?.StartStep(_step);
 
     private void InitGameScreenPercent(int _percent) => gameScreen.GetComponent<GameScreen>()?.InitPercent(_percent);
