@@ -239,6 +239,8 @@ public static class Program
             if ((options.Frames ?? (options.ScreenshotPath is null ? null : ScreenshotFrames)) is { } frames)
             {
                 window.Run(Math.Max(0, frames - framesRun - 1));
+                // Without a frame count the shot waits for a screen that is still on its way (a win's last piece).
+                for (int i = 0; options.Frames is null && i < MaxSettleFrames && !autoplay.Settled() && !window.CloseRequested; i++) window.StepFrame();
                 string? failure = "the window was closed before the frame was drawn";
                 if (options.ScreenshotPath is { } path) window.SaveNextFrame(Path.GetFullPath(path), reason => failure = reason);
                 window.Run(1);
@@ -262,6 +264,7 @@ public static class Program
 
     private const int AutoPlaySeed = 1;
     private const int ScreenshotFrames = 60;
+    private const int MaxSettleFrames = 600;
 
     /// <summary>A second of the picture's wave, then its last frame as a PNG; null, or why it was not written.</summary>
     private static string? SaveAfterAWhile(Runtime runtime, WindowHost window, string path)
@@ -380,8 +383,11 @@ public static class Program
             return result;
         }
         if (Prepare(runtime, options) is not { } level) return null;
+        // A developer screen is not ready before the scene that shows it is built.
+        if (options.Screen is not null) result.Settled = () => false;
         LevelScene.Register(runtime, level.Data, level.Start, built =>
         {
+            result.Settled = () => built.IsStartSettled;
             if (road is not null)
             {
                 built.Scene.CreateObject("Road Player").AddComponent<RoadPlayer>(r => road(r, result));
@@ -410,6 +416,9 @@ public static class Program
     {
         public string? Line { get; set; }
         public bool Won { get; set; }
+
+        /// <summary>The main scene's start stands ready for a screenshot.</summary>
+        public Func<bool> Settled { get; set; } = () => true;
 
         /// <summary>Why the main scene could not be built from its content, in one line.</summary>
         public string? Fault { get; set; }
