@@ -115,7 +115,7 @@ public static class Program
             WindowHost window;
             try
             {
-                window = new WindowHost(runtime, new WindowOptions { VSync = options.VSync });
+                window = new WindowHost(runtime, WindowOptionsOf(options));
             }
             catch (InvalidOperationException e)
             {
@@ -202,7 +202,7 @@ public static class Program
         WindowHost window;
         try
         {
-            window = new WindowHost(runtime, new WindowOptions { VSync = options.VSync });
+            window = new WindowHost(runtime, WindowOptionsOf(options));
         }
         catch (InvalidOperationException e)
         {
@@ -216,7 +216,7 @@ public static class Program
             runtime.Scenes.LoadBudgetPerFrame = TimeSpan.FromMilliseconds(12);
             int framesRun = 0;
             // An automated run keeps the window's default place, so its pictures do not hang on the last session.
-            bool remembers = !options.AutoPlay && options.ScreenshotPath is null && options.Frames is null;
+            bool remembers = !options.AutoPlay && options.ScreenshotPath is null && options.Frames is null && options.Window is null;
             var autoplay = Start(runtime, options, dataDir, firstFrame: () =>
             {
                 if (framesRun == 0 && remembers) window.RestorePlacement(runtime.Store);
@@ -256,6 +256,11 @@ public static class Program
         }
         return 0;
     }
+
+    /// <summary>The window as the flags ask: the default portrait fitted to the screen, or the exact size of --window.</summary>
+    private static WindowOptions WindowOptionsOf(Options options) => options.Window is { } size
+        ? new WindowOptions { VSync = options.VSync, Width = size.Width, Height = size.Height, FitToScreen = false }
+        : new WindowOptions { VSync = options.VSync };
 
     private const int AutoPlaySeed = 1;
     private const int ScreenshotFrames = 60;
