@@ -44,6 +44,9 @@ public sealed record Options
     /// <summary>The ad provider for this run; none means the one the content names.</summary>
     public string? Ads { get; init; }
 
+    /// <summary>The window's size in pixels for this run, as asked; none opens the default portrait window fitted to the screen.</summary>
+    public (int Width, int Height)? Window { get; init; }
+
     /// <summary>Every flag, in the order <c>--help</c> and the README list them. A new flag is one entry here.</summary>
     public static readonly IReadOnlyList<Flag> Flags =
     [
@@ -81,6 +84,9 @@ public sealed record Options
         Flag.OneOf("--ads", Scenes.AdsSceneData.Providers, "use the ad provider admob or max for this run instead of the one "
             + "content/ads/ads.json names",
             (o, v) => o with { Ads = v }),
+        Flag.WithValue("--window", "WxH", "open the window W by H pixels for this run, such as 400x1000 or 1280x720, "
+            + "instead of the portrait window fitted to the screen (the saved window place is not used then)",
+            (o, v) => o with { Window = WindowSize(v) }),
         Flag.Switch("--dev", "developer aids: the smoothed frame time and rate in the top-left corner, and a screenshot "
             + "into the data folder at each press of the space key",
             o => o with { Dev = true }),
@@ -140,6 +146,8 @@ public sealed record Options
             throw new OptionsException("--screen opens a screen of the main scene and cannot be used with --demo, --play or --autoplay");
         if (options.AutoPlayRoad && (options.Demo is not null || options.Play is not null || options.AutoPlay || options.Screen is not null || options.Frames is not null))
             throw new OptionsException("--autoplay-road plays from the start by itself and cannot be used with --demo, --play, --autoplay, --screen or --frames");
+        if (options.Window is not null && options.Headless)
+            throw new OptionsException("--window sizes the window and cannot be used with --headless");
         if (options.AutoPlayStyle != "drag" && !options.AutoPlay)
             throw new OptionsException("--autoplay-style needs --autoplay");
         if (options.AutoPlayWrongShare > 0f && !options.AutoPlay)
@@ -164,6 +172,17 @@ public sealed record Options
         float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float share) && share is >= 0f and <= 1f
             ? share
             : throw new OptionsException($"--autoplay-wrong needs a share from 0 to 1, not '{text}'");
+
+    private static (int, int) WindowSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            && width >= Engine.Hosting.WindowHost.MinWidth && height >= Engine.Hosting.WindowHost.MinHeight && width <= 8192 && height <= 8192)
+            return (width, height);
+        throw new OptionsException($"--window needs WIDTHxHEIGHT in pixels, at least {Engine.Hosting.WindowHost.MinWidth}x{Engine.Hosting.WindowHost.MinHeight}, not '{text}'");
+    }
 
     private static int FrameCount(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames > 0

@@ -115,7 +115,7 @@ public static class Program
             WindowHost window;
             try
             {
-                window = new WindowHost(runtime, new WindowOptions { VSync = options.VSync });
+                window = new WindowHost(runtime, WindowOptionsOf(options));
             }
             catch (InvalidOperationException e)
             {
@@ -202,7 +202,7 @@ public static class Program
         WindowHost window;
         try
         {
-            window = new WindowHost(runtime, new WindowOptions { VSync = options.VSync });
+            window = new WindowHost(runtime, WindowOptionsOf(options));
         }
         catch (InvalidOperationException e)
         {
@@ -216,7 +216,7 @@ public static class Program
             runtime.Scenes.LoadBudgetPerFrame = TimeSpan.FromMilliseconds(12);
             int framesRun = 0;
             // An automated run keeps the window's default place, so its pictures do not hang on the last session.
-            bool remembers = !options.AutoPlay && options.ScreenshotPath is null && options.Frames is null;
+            bool remembers = !options.AutoPlay && options.ScreenshotPath is null && options.Frames is null && options.Window is null;
             var autoplay = Start(runtime, options, dataDir, firstFrame: () =>
             {
                 if (framesRun == 0 && remembers) window.RestorePlacement(runtime.Store);
@@ -239,6 +239,8 @@ public static class Program
             if ((options.Frames ?? (options.ScreenshotPath is null ? null : ScreenshotFrames)) is { } frames)
             {
                 window.Run(Math.Max(0, frames - framesRun - 1));
+                // Without a frame count the shot waits for a screen that is still on its way (a win's last piece).
+                for (int i = 0; options.Frames is null && i < MaxSettleFrames && !autoplay.Settled() && !window.CloseRequested; i++) window.StepFrame();
                 string? failure = "the window was closed before the frame was drawn";
                 if (options.ScreenshotPath is { } path) window.SaveNextFrame(Path.GetFullPath(path), reason => failure = reason);
                 window.Run(1);
@@ -255,8 +257,14 @@ public static class Program
         return 0;
     }
 
+    /// <summary>The window as the flags ask: the default portrait fitted to the screen, or the exact size of --window.</summary>
+    private static WindowOptions WindowOptionsOf(Options options) => options.Window is { } size
+        ? new WindowOptions { VSync = options.VSync, Width = size.Width, Height = size.Height, FitToScreen = false }
+        : new WindowOptions { VSync = options.VSync };
+
     private const int AutoPlaySeed = 1;
     private const int ScreenshotFrames = 60;
+    private const int MaxSettleFrames = 600;
 
     /// <summary>A second of the picture's wave, then its last frame as a PNG; null, or why it was not written.</summary>
     private static string? SaveAfterAWhile(Runtime runtime, WindowHost window, string path)
@@ -375,8 +383,11 @@ public static class Program
             return result;
         }
         if (Prepare(runtime, options) is not { } level) return null;
+        // A developer screen is not ready before the scene that shows it is built.
+        if (options.Screen is not null) result.Settled = () => false;
         LevelScene.Register(runtime, level.Data, level.Start, built =>
         {
+            result.Settled = () => built.IsStartSettled;
             if (road is not null)
             {
                 built.Scene.CreateObject("Road Player").AddComponent<RoadPlayer>(r => road(r, result));
@@ -405,6 +416,9 @@ public static class Program
     {
         public string? Line { get; set; }
         public bool Won { get; set; }
+
+        /// <summary>The main scene's start stands ready for a screenshot.</summary>
+        public Func<bool> Settled { get; set; } = () => true;
 
         /// <summary>Why the main scene could not be built from its content, in one line.</summary>
         public string? Fault { get; set; }

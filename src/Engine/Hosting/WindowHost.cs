@@ -81,7 +81,7 @@ public sealed class WindowHost : IDisposable
         runtime.IdleDrawing = options.IdleDrawing;
         runtime.Window.Attach(ApplyFullscreen);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        windowed = FitToScreen(options.Width, options.Height);
+        windowed = options.FitToScreen ? FitToScreen(options.Width, options.Height) : KeepOnScreen(Centred(options.Width, options.Height));
         Place(windowed);
     }
 
@@ -201,6 +201,13 @@ public sealed class WindowHost : IDisposable
     {
         int monitor = Raylib.GetCurrentMonitor();
         return Fit(width, height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+    }
+
+    private static WindowPlacement Centred(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int sw = Raylib.GetMonitorWidth(monitor), sh = Raylib.GetMonitorHeight(monitor);
+        return new WindowPlacement(Math.Max(0, (sw - width) / 2), Math.Max(0, (sh - height) / 2), width, height);
     }
 
     /// <summary>A saved placement on a screen that has since shrunk is pulled back onto it.</summary>

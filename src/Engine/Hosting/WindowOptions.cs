@@ -7,6 +7,9 @@ public sealed record WindowOptions
     public int Height { get; init; } = 960;
     public string Title { get; init; } = "Tessera";
 
+    /// <summary>Shrink the asked size to a share of the screen; off keeps it exactly where it fits on the screen.</summary>
+    public bool FitToScreen { get; init; } = true;
+
     /// <summary>The loop paces itself to 60 frames per second; off for benchmarks, which want frames as fast as they come.</summary>
     public bool VSync { get; init; } = true;
 

@@ -169,6 +169,9 @@ public sealed partial class GameManager : Singleton<GameManager>
     /// <summary>Every remaining piece flies to its cell; the win follows from the last landing.</summary>
     public void SkipLevel()
     {
+        // The skip was paid for by a video: its outcome is stored before the pieces fly, so a close or a kill
+        // during the flights keeps it. The win at the last landing then finds the picture complete already.
+        if (!IsTutorial) StoreCompletion(() => gridManager.SaveFull(CurrentSaveKey));
         itemMove.ArrangeAllItems();
         IsSkip = true;
     }
@@ -214,24 +217,33 @@ public sealed partial class GameManager : Singleton<GameManager>
     private void Win()
     {
         gridView.SetActive(false);
-        string completeKey = SaveKeys.ForPicture(CurrentSaveKey, SaveKeys.IsComplete);
-        // Completion is stored before any screen opens, so leaving during the win keeps it; the lines, the
-        // percentage, the mark and the count are one unit, so a kill never leaves a full board that is not won.
-        bool firstByPlay = false;
-        SaveManager.Transaction(() =>
-        {
-            gridManager.Save(CurrentSaveKey);
-            if (SaveManager.GetKey(completeKey, false)) return;
-            SaveManager.SetKey(completeKey, true);
-            SaveManager.SetKey(SaveKeys.CountLevelsComplete, CountLevelsComplete + 1);
-            firstByPlay = !IsSkip;
-        });
+        // Completion is stored before any screen opens, so leaving during the win keeps it.
+        bool firstByPlay = StoreCompletion(() => gridManager.Save(CurrentSaveKey)) && !IsSkip;
         if (IsSkip) AudioManager.Play("skip");
         if (firstByPlay) UIManager.ShowScreen(winScreen);
         else UIManager.ShowScreen(completeScreen, null, CustomCurrencyBar());
         gridManager.StarWaveAnimation();
         MoveCameraTransform(winCameraTransform);
         MoveBasketTransform(winBasketTransform);
+    }
+
+    /// <summary>
+    /// Stores the board's lines, the mark and the count as one unit, so a kill never leaves a full board that is
+    /// not won; true only the first time this picture is completed.
+    /// </summary>
+    private bool StoreCompletion(Action _saveLines)
+    {
+        string completeKey = SaveKeys.ForPicture(CurrentSaveKey, SaveKeys.IsComplete);
+        bool first = false;
+        SaveManager.Transaction(() =>
+        {
+            _saveLines();
+            if (SaveManager.GetKey(completeKey, false)) return;
+            SaveManager.SetKey(completeKey, true);
+            SaveManager.SetKey(SaveKeys.CountLevelsComplete, CountLevelsComplete + 1);
+            first = true;
+        });
+        return first;
     }
 
     private void TutorialWin()
@@ -296,6 +308,9 @@ public sealed partial class GameManager : Singleton<GameManager>
     }
 
     private readonly Dictionary<Transform, (Engine.Tweening.Tween Move, Engine.Tweening.Tween Turn)> glides = [];
+
+    /// <summary>The camera or the basket is still gliding to a pose.</summary>
+    public bool IsGliding => glides.Values.Any(g => g.Move.IsActive || g.Turn.IsActive);
 
     private void StartTutorialStep(int _step) => tutorial?.GetComponent<Tutorial>()?.StartStep(_step);
 

@@ -269,12 +269,16 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
         Runtime.Tweens.Move(piece.Transform, target, FlySeconds)
             .SetEase(Ease.InQuad)
             .SetTarget(piece.SceneObject)
-            .OnComplete(() => Land(piece, targetCell, lineX));
+            .OnComplete(() => Land(piece, targetCell));
         piece.IsComplete = true;
         gridManager.HideHint(targetCell.hint);
+        // Stored as it is sent: the game may be closed or killed before the flight ends, and there is no later moment.
+        // A tutorial board keeps the save key of the picture played before it, whose stored lines it would overwrite.
+        var game = GameManager.Instance;
+        if (!game.IsTutorial) gridManager.Save(game.CurrentSaveKey, lineX);
     }
 
-    private void Land(Item piece, GridManager.CellData targetCell, int lineX)
+    private void Land(Item piece, GridManager.CellData targetCell)
     {
         var effect = Runtime.Instantiate(fallEffect, null, targetCell.position + Vector3.UnitY * EffectHeight, fallEffect.Root.Transform.Rotation);
         AudioManager.PlayRandom("itemComplete");
@@ -286,10 +290,7 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
         }
         Runtime.Destroy(effect, EffectSeconds);
         VibrateManager.VibratePop();
-        var game = GameManager.Instance;
-        game.ItemCompleteMove(piece);
-        // A tutorial board keeps the save key of the picture played before it, whose stored lines it would overwrite.
-        if (!game.IsTutorial) gridManager.Save(game.CurrentSaveKey, lineX);
+        GameManager.Instance.ItemCompleteMove(piece);
     }
 
     /// <summary>The first empty cell of the colour standing exactly under the hint; it is marked filled at once.</summary>

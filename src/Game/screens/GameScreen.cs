@@ -51,6 +51,7 @@ public sealed class GameScreen : Component, IBackButton
 
     private bool rewardShown;
     private bool firstPictureReported;
+    private bool firstPictureOpen;
     private bool spawnFinished;
     private Tween panelSlide;
     private Sequence restore;
@@ -107,6 +108,8 @@ public sealed class GameScreen : Component, IBackButton
         bar.FillAmount = _percent / 100f;
         starsReceived = StarsAt(_percent);
         firstPictureReported = false;
+        // Taken as the board opens: a skip stores the completion before its last piece reports 100.
+        firstPictureOpen = IsFirstPictureUnfinished();
         if (rewardShown) PutPanelAway();
         restore.Kill();
         SetPlayingControls(true);
@@ -116,7 +119,7 @@ public sealed class GameScreen : Component, IBackButton
     {
         var game = GameManager.Instance;
         // The fill reads 100 from the moment less than a hundredth is left, so one picture can report it more than once.
-        if (_percent == 100 && !firstPictureReported && IsFirstPictureUnfinished())
+        if (_percent == 100 && !firstPictureReported && firstPictureOpen)
         {
             firstPictureReported = true;
             AnalyticsEventer.AddLog(AnalyticsEvents.Make1st,

@@ -30,7 +30,14 @@ public sealed partial class LevelScene
         }
         Spawner.spawnFinish += PlaceLast;
         Game.LoadLevel(data, key);
+        startSettled = WinSettled;
     }
+
+    // The last piece has landed, the win screen has faded in, and the camera and basket stand in their win poses.
+    private bool WinSettled() =>
+        UIManager.Instance.CurrentScreen == Game.winScreen
+        && UIManager.Instance.defaultAnimation is not { animationProcesses.Count: > 0 }
+        && !Game.IsGliding;
 
     private void ShowPreparedComplete()
     {

@@ -67,6 +67,15 @@ public sealed partial class LevelScene
 
     public SceneStart Start { get; private init; } = SceneStart.Main;
 
+    /// <summary>
+    /// The start's screen stands as a player would see it, ready for a screenshot: false while a developer screen
+    /// is still on its way there (the win's last piece flying in); true for every start that has nothing to wait for.
+    /// </summary>
+    public bool IsStartSettled => (Start.Screen is null || screenShown) && (startSettled?.Invoke() ?? true);
+
+    private Func<bool>? startSettled;
+    private bool screenShown;
+
     /// <summary>The picture opened when the scene wakes, if any.</summary>
     public PictureKey? Picture => Start.Picture;
 
@@ -87,7 +96,11 @@ public sealed partial class LevelScene
         {
             var show = DeveloperScreens.FirstOrDefault(s => s.Name == name).Show
                 ?? throw new InvalidDataException($"--screen knows {string.Join(", ", ScreenNames)}, not '{name}'");
-            scene.CreateObject("Screen Start").AddComponent<ScreenStart>(s => s.show = () => show(this));
+            scene.CreateObject("Screen Start").AddComponent<ScreenStart>(s => s.show = () =>
+            {
+                show(this);
+                screenShown = true;
+            });
         }
     }
 

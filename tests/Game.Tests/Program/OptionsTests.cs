@@ -28,6 +28,7 @@ public sealed class OptionsTests
         Assert.Equal("ru", Options.Parse(["--lang", "ru"]).Lang);
         Assert.Equal(new Options { Screen = "shop", ScreenshotPath = "s.png" }, Options.Parse(["--screen", "shop", "--screenshot", "s.png"]));
         Assert.Equal("max", Options.Parse(["--ads", "max"]).Ads);
+        Assert.Equal((1280, 720), Options.Parse(["--window", "1280x720"]).Window);
     }
 
     [Theory]
@@ -52,6 +53,10 @@ public sealed class OptionsTests
     [InlineData("--ads somebody", "somebody")]
     [InlineData("--autoplay-road --play America0", "--autoplay-road")]
     [InlineData("--autoplay-road --frames 100", "--frames")]
+    [InlineData("--window 400", "400")]
+    [InlineData("--window 200x1000", "200x1000")]
+    [InlineData("--window 400x1000x2", "400x1000x2")]
+    [InlineData("--window 540x960 --headless", "--headless")]
     public void BadCommandLinesNameTheFlag(string commandLine, string named)
     {
         var e = Assert.Throws<OptionsException>(() => Options.Parse(commandLine.Split(' ')));

@@ -45,7 +45,6 @@ public sealed class GridManagerProgressTests : IDisposable
         var data = scene.Board("11", "12", "22");
         scene.Spawner.Spawn(data);
         scene.Host.StepFrames(5);
-        scene.Spawner.RemoveItem(scene.Pieces()[0]);
         Fill(1, "01");
 
         Grid.Save(Key, 1);
@@ -53,12 +52,11 @@ public sealed class GridManagerProgressTests : IDisposable
             new Dictionary<string, object> { [Key + "Line0"] = 0, [Key + "Line1"] = 1, [Key + "Line2"] = 0, [Key + "PercentFill"] = 17 },
             Stored());
 
-        scene.Spawner.RemoveItem(scene.Pieces()[1]);
         Fill(2, "10");
-        Fill(0, "11"); // not saved: only the landing line is written
+        Fill(0, "11"); // its line is not saved: only the line of the piece sent is written; the fill counts every cell
         Grid.Save(Key, 2);
         Assert.Equal(
-            new Dictionary<string, object> { [Key + "Line0"] = 0, [Key + "Line1"] = 1, [Key + "Line2"] = 2, [Key + "PercentFill"] = 34 },
+            new Dictionary<string, object> { [Key + "Line0"] = 0, [Key + "Line1"] = 1, [Key + "Line2"] = 2, [Key + "PercentFill"] = 67 },
             Stored());
     }
 

@@ -69,7 +69,7 @@ public sealed class ItemMoveDragTests : IDisposable
     }
 
     [Fact]
-    public void A_piece_dropped_on_a_hint_of_its_colour_fills_the_cell_at_once_and_lands_half_a_second_later()
+    public void A_piece_dropped_on_a_hint_of_its_colour_fills_the_cell_and_the_store_at_once_and_lands_half_a_second_later()
     {
         var piece = BasketPiece(1);
         Press(piece.Transform.Position);
@@ -94,11 +94,13 @@ public sealed class ItemMoveDragTests : IDisposable
         scene.Host.StepFrame();
         Assert.Null(piece.GetComponent<BoxCollider>());
         Assert.Null(piece.GetComponent<RigidBody>());
-        Assert.False(scene.Store.HasKey(Key + "Line0"));
+        // Stored while it still flies: a close or kill before the landing keeps it.
+        Assert.True(scene.Store.HasKey(Key + "Line1"), "the drop saved the board");
+        Assert.Equal(25, scene.Store.GetInt(Key + "PercentFill", 0));
+        Assert.NotEqual(cell.position + Vector3.UnitY * CoreScene.PieceHeight * 0.5f, piece.Transform.Position);
 
         scene.Host.AdvanceSeconds(0.5f);
         Assert.Equal(cell.position + Vector3.UnitY * CoreScene.PieceHeight * 0.5f, piece.Transform.Position);
-        Assert.True(scene.Store.HasKey(Key + "Line1"), "the landing saved the board");
         Assert.Equal(25, scene.Store.GetInt(Key + "PercentFill", 0));
         var burst = scene.Runtime.Scenes.Active.Roots.Single(o => o.Name == "fall effect").GetComponent<ParticleSystem>()!;
         Assert.Equal(piece.GetComponent<MeshRenderer>()!.SharedMaterial.GetColor(Material.BaseColor), burst.startColor);

@@ -20,10 +20,14 @@ public sealed class ScreenAidTests
         LevelScene level = null!;
         LevelScene.Register(host.Runtime, LevelSceneData.LoadFromContent(ContentFolder.Path), new SceneStart(Screen: name), built => level = built);
         host.Runtime.Scenes.Load(LevelScene.Name);
-        host.AdvanceSeconds(4f);
-
+        // The program's screenshot is taken the first frame the start says it has settled: that frame shows the screen.
+        Assert.True(host.RunUntil(() => level?.IsStartSettled == true, 600), "the start never settled");
         var game = level.Game;
         var expected = name switch { "game" => game.gameScreen, "win" => game.winScreen, _ => game.completeScreen };
+        Assert.Same(expected, UIManager.Instance.CurrentScreen);
+        if (name == "win") Assert.Equal(100, level.Spawner.GetPercentFill());
+        host.AdvanceSeconds(4f);
+
         Assert.Same(expected, UIManager.Instance.CurrentScreen);
         Assert.False(game.tutorialScreen.ActiveSelf, "the tutorial is left over the screen");
         Assert.False(game.IsTutorial);

@@ -155,8 +155,20 @@ public sealed class AdNetwork : Component
     /// <summary>How many adverts of this format have been asked for.</summary>
     public int LoadCount(AdFormat format) => loads[(int)format];
 
-    /// <summary>The banner's size in window pixels.</summary>
-    public Vector2 BannerPixels(Vector2 sizeDp) => sizeDp * Density;
+    /// <summary>The most of the window's height a banner takes: a wide advert size (such as a leaderboard picked
+    /// for a landscape window) on a desktop window is scaled down to stay a strip.</summary>
+    public const float MaxBannerHeightShare = 0.125f;
+
+    /// <summary>The banner's size in window pixels: as the density makes it, kept within the window's width and
+    /// <see cref="MaxBannerHeightShare"/> of its height.</summary>
+    public Vector2 BannerPixels(Vector2 sizeDp)
+    {
+        var pixels = sizeDp * Density;
+        var screen = Runtime.ScreenSize;
+        if (pixels.X <= 0f || pixels.Y <= 0f || screen.X <= 0f || screen.Y <= 0f) return pixels;
+        float fit = MathF.Min(1f, MathF.Min(screen.X / pixels.X, MaxBannerHeightShare * screen.Y / pixels.Y));
+        return pixels * fit;
+    }
 
     protected internal override void OnUpdate()
     {
