@@ -30,6 +30,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> rescaled = [];
     private double accumulator;
 
+    // Set by every write into the solver's Solver. A step of a world whose bodies all sleep and that nothing
+    // touched changes nothing a player sees, yet the solver spends it shrinking its pair tables, allocating.
+    private bool touched = true;
+
     public PhysicsWorld(Runtime runtime)
     {
         Runtime = runtime;
@@ -59,7 +63,11 @@ public sealed partial class PhysicsWorld : IDisposable
     public Vector3 Gravity
     {
         get => Solver.Gravity;
-        set => Solver.Gravity = value;
+        set
+        {
+            Solver.Gravity = value;
+            Touch();
+        }
     }
 
     /// <summary>Spread each step over the solver's worker threads; off for a platform without spare cores.</summary>
@@ -82,11 +90,18 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal long StepCount { get; private set; }
 
+    /// <summary>Fixed steps the solver actually ran; the others found every body asleep and nothing touched.</summary>
+    internal long SolvedStepCount { get; private set; }
+
+    /// <summary>Something changed the solver's world: the next step runs even if every body sleeps.</summary>
+    internal void Touch() => touched = true;
+
     /// <summary>Whether objects on layers a and b touch (both ways). Rays and overlaps ignore this.</summary>
     public void SetLayerCollision(int a, int b, bool collide)
     {
         if (layers.Collides(a, b) == collide) return;
         layers.Set(a, b, collide);
+        Touch();
         // Sleeping bodies keep their contacts; wake them so the new rule applies to what already touches.
         foreach (var rb in bodies)
         {
@@ -112,6 +127,10 @@ public sealed partial class PhysicsWorld : IDisposable
             steps++;
             StepCount++;
             DriveKinematicBodies();
+            // Activation asked for by a touch takes effect at the start of the step, so a touched world steps.
+            if (!touched && Solver.RigidBodies.ActiveCount == 0) continue;
+            touched = false;
+            SolvedStepCount++;
             Solver.Step(FixedStep, threads);
             WriteBackPoses();
         }
@@ -144,6 +163,7 @@ public sealed partial class PhysicsWorld : IDisposable
             collider.LastPose = pose;
             collider.StaticBody!.Position = pose.Position;
             collider.StaticBody.Orientation = pose.Rotation;
+            touched = true;
         }
         foreach (var rb in bodies)
         {
@@ -164,14 +184,16 @@ public sealed partial class PhysicsWorld : IDisposable
                 if (c.Transform.LossyScale != c.ShapeScale) rescaled.Add(c);
         foreach (var c in rescaled)
         {
+            touched = true;
             RemoveCollider(c);
             AddCollider(c);
         }
         rescaled.Clear();
     }
 
-    private static void Hold(RigidBody rb, Pose pose)
+    private void Hold(RigidBody rb, Pose pose)
     {
+        touched = true;
         var body = rb.Body!;
         if (!rb.IsHeld) body.MotionType = MotionType.Kinematic;
         rb.HoldFrames = HoldGraceFrames;
@@ -183,8 +205,9 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>A body let go drops from rest: whatever speed the hand gave it would fling it across the pile.</summary>
-    private static void Release(RigidBody rb)
+    private void Release(RigidBody rb)
     {
+        touched = true;
         var body = rb.Body!;
         body.MotionType = MotionType.Dynamic;
         body.Velocity = Vector3.Zero;
@@ -199,6 +222,9 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!rb.IsKinematic) continue;
             var body = rb.Body!;
             var target = Pose.Of(rb.Transform);
+            // A kinematic body standing where it should may sleep; it is driven again once its transform moves.
+            if (!body.IsActive && (Vector3)body.Position == target.Position && (Quaternion)body.Orientation == target.Rotation) continue;
+            touched = true;
             body.Velocity = (target.Position - (Vector3)body.Position) / FixedStep;
             body.AngularVelocity = AngularVelocityBetween(body.Orientation, target.Rotation) / FixedStep;
         }
@@ -227,6 +253,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void AddBody(RigidBody rb)
     {
+        touched = true;
         var body = Solver.CreateRigidBody();
         var pose = Pose.Of(rb.Transform);
         body.Position = pose.Position;
@@ -250,6 +277,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveBody(RigidBody rb)
     {
         if (rb.Body is not { } body) return;
+        touched = true;
         Solver.Remove(body);
         rb.Body = null;
         bodies.Remove(rb);
@@ -267,6 +295,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void AddCollider(Collider c)
     {
         if (c.Shape is not null) return;
+        touched = true;
         if (c.SceneObject.GetComponent<RigidBody>() is { Body: not null } rb)
         {
             AttachShape(c, rb);
@@ -278,6 +307,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveCollider(Collider c)
     {
         if (c.Shape is not { } shape) return;
+        touched = true;
         if (c.AttachedRigidBody is { Body: { } body } rb)
         {
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
