@@ -31,13 +31,18 @@ internal static class TestTempFolder
         {
             if (!int.TryParse(System.IO.Path.GetFileName(folder).AsSpan(Prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)) continue;
             if (pid == Environment.ProcessId || IsRunning(pid)) continue;
-            try
+            // Both test assemblies sweep as they start, side by side: an entry the other one removed first fails
+            // this removal, which a second try gets past.
+            for (int attempt = 0; attempt < 3 && Directory.Exists(folder); attempt++)
             {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Another user's, or held open: left as it is.
+                try
+                {
+                    Directory.Delete(folder, recursive: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Another user's, or held open: left as it is after the last try.
+                }
             }
         }
     }
