@@ -25,6 +25,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> rescaled = [];
     private double accumulator;
 
+    // Set by every write into the solver's world. A step of a world whose bodies all sleep and that nothing
+    // touched changes nothing a player sees, yet the solver spends it shrinking its pair tables, allocating.
+    private bool touched = true;
+
     public PhysicsWorld(Runtime runtime)
     {
         Runtime = runtime;
@@ -39,7 +43,11 @@ public sealed partial class PhysicsWorld : IDisposable
     public Vector3 Gravity
     {
         get => world.Gravity;
-        set => world.Gravity = value;
+        set
+        {
+            world.Gravity = value;
+            Touch();
+        }
     }
 
     /// <summary>Spread each step over the solver's worker threads; off for a platform without spare cores.</summary>
@@ -58,11 +66,18 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal long StepCount { get; private set; }
 
+    /// <summary>Fixed steps the solver actually ran; the others found every body asleep and nothing touched.</summary>
+    internal long SolvedStepCount { get; private set; }
+
+    /// <summary>Something changed the solver's world: the next step runs even if every body sleeps.</summary>
+    internal void Touch() => touched = true;
+
     /// <summary>Whether objects on layers a and b touch (both ways). Rays and overlaps ignore this.</summary>
     public void SetLayerCollision(int a, int b, bool collide)
     {
         if (layers.Collides(a, b) == collide) return;
         layers.Set(a, b, collide);
+        Touch();
         // Sleeping bodies keep their contacts; wake them so the new rule applies to what already touches.
         foreach (var rb in bodies)
         {
@@ -88,6 +103,10 @@ public sealed partial class PhysicsWorld : IDisposable
             steps++;
             StepCount++;
             DriveKinematicBodies();
+            // Activation asked for by a touch takes effect at the start of the step, so a touched world steps.
+            if (!touched && world.RigidBodies.ActiveCount == 0) continue;
+            touched = false;
+            SolvedStepCount++;
             world.Step(FixedStep, threads);
             WriteBackPoses();
         }
@@ -120,6 +139,7 @@ public sealed partial class PhysicsWorld : IDisposable
             collider.LastPose = pose;
             collider.StaticBody!.Position = pose.Position;
             collider.StaticBody.Orientation = pose.Rotation;
+            touched = true;
         }
         foreach (var rb in bodies)
         {
@@ -140,14 +160,16 @@ public sealed partial class PhysicsWorld : IDisposable
                 if (c.Transform.LossyScale != c.ShapeScale) rescaled.Add(c);
         foreach (var c in rescaled)
         {
+            touched = true;
             RemoveCollider(c);
             AddCollider(c);
         }
         rescaled.Clear();
     }
 
-    private static void Hold(RigidBody rb, Pose pose)
+    private void Hold(RigidBody rb, Pose pose)
     {
+        touched = true;
         var body = rb.Body!;
         if (!rb.IsHeld) body.MotionType = MotionType.Kinematic;
         rb.HoldFrames = HoldGraceFrames;
@@ -159,8 +181,9 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>A body let go drops from rest: whatever speed the hand gave it would fling it across the pile.</summary>
-    private static void Release(RigidBody rb)
+    private void Release(RigidBody rb)
     {
+        touched = true;
         var body = rb.Body!;
         body.MotionType = MotionType.Dynamic;
         body.Velocity = Vector3.Zero;
@@ -175,6 +198,9 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!rb.IsKinematic) continue;
             var body = rb.Body!;
             var target = Pose.Of(rb.Transform);
+            // A kinematic body standing where it should may sleep; it is driven again once its transform moves.
+            if (!body.IsActive && (Vector3)body.Position == target.Position && (Quaternion)body.Orientation == target.Rotation) continue;
+            touched = true;
             body.Velocity = (target.Position - (Vector3)body.Position) / FixedStep;
             body.AngularVelocity = AngularVelocityBetween(body.Orientation, target.Rotation) / FixedStep;
         }
@@ -203,6 +229,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void AddBody(RigidBody rb)
     {
+        touched = true;
         var body = world.CreateRigidBody();
         var pose = Pose.Of(rb.Transform);
         body.Position = pose.Position;
@@ -226,6 +253,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveBody(RigidBody rb)
     {
         if (rb.Body is not { } body) return;
+        touched = true;
         world.Remove(body);
         rb.Body = null;
         bodies.Remove(rb);
@@ -243,6 +271,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void AddCollider(Collider c)
     {
         if (c.Shape is not null) return;
+        touched = true;
         if (c.SceneObject.GetComponent<RigidBody>() is { Body: not null } rb)
         {
             AttachShape(c, rb);
@@ -254,6 +283,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveCollider(Collider c)
     {
         if (c.Shape is not { } shape) return;
+        touched = true;
         if (c.AttachedRigidBody is { Body: { } body } rb)
         {
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);

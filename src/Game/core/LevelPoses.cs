@@ -9,7 +9,9 @@ namespace Tessera.Game;
 /// Fits the level controller's camera poses to the picture on the board and to the window: in play the board
 /// and the basket fill the view, at the win the finished picture fills the part of the view the win screen
 /// leaves free. It rewrites the controller's poses whenever a board is made or the window changes shape, and a
-/// camera resting in a pose moves with it; the controller's own pose flow is unchanged.
+/// camera resting in a pose moves with it; the controller's own pose flow is unchanged. A strip kept at the
+/// bottom by something drawn over the game (the banner) is kept out of the view's usable part, so no piece lies
+/// under it.
 /// </summary>
 public sealed class LevelPoses : Component
 {
@@ -28,8 +30,12 @@ public sealed class LevelPoses : Component
     /// <summary>Outer half-size of the basket and the height of its rim, in its own space.</summary>
     public Vector3 basketHalfSize;
 
+    /// <summary>Share of the view kept clear above a reserved bottom strip, so a piece does not touch the banner's edge.</summary>
+    private const float ReservedGap = 0.02f;
+
     private readonly List<Vector3> points = [];
     private Vector2 fittedFor;
+    private float fittedReserved;
     private bool hasBoard;
 
     protected override void OnCreate() => grid.Created += Fit;
@@ -38,7 +44,7 @@ public sealed class LevelPoses : Component
 
     protected override void OnUpdate()
     {
-        if (!hasBoard || Runtime.ScreenSize == fittedFor) return;
+        if (!hasBoard || (Runtime.ScreenSize == fittedFor && Runtime.Device.ReservedBottom == fittedReserved)) return;
         var cam = Camera.Main(Runtime)!.Transform;
         // A camera standing in a pose moves to the new one; one gliding there is left to finish.
         bool inPlay = Near(cam.Position, game.defaultCameraTransform.position);
@@ -55,18 +61,24 @@ public sealed class LevelPoses : Component
         if (cells.Length == 0) return;
         hasBoard = true;
         fittedFor = Runtime.ScreenSize;
+        fittedReserved = Runtime.Device.ReservedBottom;
         var camera = Camera.Main(Runtime)!;
         float aspect = fittedFor.Y > 0f ? fittedFor.X / fittedFor.Y : 1f;
+        float reserved = fittedFor.Y > 0f ? Math.Clamp(fittedReserved / fittedFor.Y, 0f, 0.45f) : 0f;
 
         points.Clear();
         AddBoard();
         AddBasket(game.defaultBasketTransform);
-        game.defaultCameraTransform = Fitted(playPose, camera.fieldOfView, aspect, playMargins);
+        game.defaultCameraTransform = Fitted(playPose, camera.fieldOfView, aspect, AboveReserved(playMargins, reserved));
 
         points.Clear();
         AddBoard();
-        game.winCameraTransform = Fitted(winPose, camera.fieldOfView, aspect, winMargins);
+        game.winCameraTransform = Fitted(winPose, camera.fieldOfView, aspect, AboveReserved(winMargins, reserved));
     }
+
+    // A wide window's banner is a larger share of its height than the scene's bottom margin allows for.
+    private static PoseFit.Margins AboveReserved(PoseFit.Margins margins, float reserved) =>
+        reserved <= 0f ? margins : margins with { Bottom = MathF.Min(0.9f - margins.Top, MathF.Max(margins.Bottom, reserved + ReservedGap)) };
 
     private SimpleTransform Fitted(SimpleTransform pose, float fieldOfView, float aspect, PoseFit.Margins margins) => new()
     {

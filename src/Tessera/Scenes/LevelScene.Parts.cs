@@ -69,7 +69,7 @@ public sealed partial class LevelScene
         root.Layer = data.Layers.Basket;
         root.AddComponent<MeshRenderer>(r =>
         {
-            r.mesh = Mesh.Basket(inner, basket.Wall);
+            r.mesh = Mesh.Basket(inner, basket.Wall, basket.NearWallHeight);
             r.SharedMaterial = new Material("basket") { Color = basket.Color };
         });
 
@@ -78,22 +78,28 @@ public sealed partial class LevelScene
         float t = basket.ColliderWall;
         var floorSize = new Vector3(inner.X + 2f * t, 1f, inner.Z + 2f * t);
         Collider(root, "Basket Floor", data.Layers.Basket, new Vector3(0f, -0.5f, 0f), floorSize);
-        Walls(root, "Basket Wall", data.Layers.Basket, 0f, inner.Y);
-        Walls(root, "Basket Guard", data.Layers.BasketGuard, inner.Y, basket.GuardHeight);
+        Walls(root, "Basket Wall", data.Layers.Basket, 0f, inner.Y, 0f, basket.NearWallHeight);
+        // Above the low near wall the guard keeps the pile in as it does above the others, and never takes a pick ray.
+        Walls(root, "Basket Guard", data.Layers.BasketGuard, inner.Y, basket.GuardHeight, basket.NearWallHeight, basket.GuardHeight);
         return root.Transform;
     }
 
-    private void Walls(SceneObject root, string name, int layer, float bottom, float top)
+    private void Walls(SceneObject root, string name, int layer, float bottom, float top, float nearBottom, float nearTop)
     {
         var inner = data.Basket.InnerSize;
         float t = data.Basket.ColliderWall;
+        Wall(root, name + " Left", layer, bottom, top, new Vector2(-(inner.X + t) / 2f, 0f), new Vector2(t, inner.Z + 2f * t));
+        Wall(root, name + " Right", layer, bottom, top, new Vector2((inner.X + t) / 2f, 0f), new Vector2(t, inner.Z + 2f * t));
+        Wall(root, name + " Near", layer, nearBottom, nearTop, new Vector2(0f, -(inner.Z + t) / 2f), new Vector2(inner.X, t));
+        Wall(root, name + " Far", layer, bottom, top, new Vector2(0f, (inner.Z + t) / 2f), new Vector2(inner.X, t));
+    }
+
+    /// <summary>One wall's collider from <paramref name="bottom"/> to <paramref name="top"/>, centred at (x, z) of <paramref name="at"/>.</summary>
+    private static void Wall(SceneObject root, string name, int layer, float bottom, float top, Vector2 at, Vector2 size)
+    {
         float height = top - bottom;
         if (height <= 0f) return;
-        float y = bottom + height / 2f;
-        Collider(root, name + " Left", layer, new Vector3(-(inner.X + t) / 2f, y, 0f), new Vector3(t, height, inner.Z + 2f * t));
-        Collider(root, name + " Right", layer, new Vector3((inner.X + t) / 2f, y, 0f), new Vector3(t, height, inner.Z + 2f * t));
-        Collider(root, name + " Near", layer, new Vector3(0f, y, -(inner.Z + t) / 2f), new Vector3(inner.X, height, t));
-        Collider(root, name + " Far", layer, new Vector3(0f, y, (inner.Z + t) / 2f), new Vector3(inner.X, height, t));
+        Collider(root, name, layer, new Vector3(at.X, bottom + height / 2f, at.Y), new Vector3(size.X, height, size.Y));
     }
 
     private static void Collider(SceneObject parent, string name, int layer, Vector3 localPosition, Vector3 size)

@@ -64,8 +64,12 @@ public sealed record LevelSceneData
     /// <summary>The translucent box around the piece the keyboard has in focus, <see cref="Size"/> times the piece.</summary>
     public sealed record FocusLook(Color Color, float Size);
 
-    /// <summary>The visible basket and its colliders: walls that are thicker than they look, and taller above the rim.</summary>
-    public sealed record BasketSet(SimpleTransform Play, SimpleTransform Win, Vector3 InnerSize, float Wall, float ColliderWall, float GuardHeight, Color Color);
+    /// <summary>
+    /// The visible basket and its colliders: walls that are thicker than they look, and taller above the rim. The near
+    /// wall, between the camera and the pieces, is only <see cref="NearWallHeight"/> high so that no piece lying
+    /// against it is hidden behind it.
+    /// </summary>
+    public sealed record BasketSet(SimpleTransform Play, SimpleTransform Win, Vector3 InnerSize, float Wall, float ColliderWall, float GuardHeight, Color Color, float NearWallHeight);
 
     public sealed record PieceLook(float Size, int CountItemsInWave, float TrailTime, float TrailWidth, float ShadowReceive);
 
@@ -116,7 +120,7 @@ public sealed record LevelSceneData
             Hint = new HintLook(Size(hint["size"]), hint["alpha"].Float(0.05f, 1f), hint["targetAlpha"].Float(0.05f, 1f), hint["targetRise"].Float(1f, 10f), hint["minContrast"].Float(1f, 21f)),
             Held = new HeldLook(root["heldPiece"]["shadowColor"].Colour().WithAlpha(root["heldPiece"]["shadowAlpha"].Float(0f, 1f)), Size(root["heldPiece"]["shadowSize"])),
             KeyFocus = new FocusLook(root["keyFocus"]["color"].Colour().WithAlpha(root["keyFocus"]["alpha"].Float(0.05f, 1f)), root["keyFocus"]["size"].Float(1f, 3f)),
-            Basket = new BasketSet(Pose(basket["play"]), Pose(basket["win"]), Sizes(basket["innerSize"]), Size(basket["wall"]), Size(basket["colliderWall"]), Size(basket["guardHeight"]), basket["color"].Colour()),
+            Basket = ReadBasket(basket),
             DropMin = Place(root["dropBox"]["min"]),
             DropMax = Place(root["dropBox"]["max"]),
             DragPlaneHeight = root["dragPlaneHeight"].Float(-MaxDistance, MaxDistance),
@@ -145,6 +149,14 @@ public sealed record LevelSceneData
                 if (values[j] == values[i]) throw layers[names[i]].Fault($"is {values[i]}, the layer of {layers.Path}.{names[j]}: each needs its own");
         }
         return new LayerSet(values[0], values[1], values[2], values[3], values[4]);
+    }
+
+    private static BasketSet ReadBasket(ContentField basket)
+    {
+        var inner = Sizes(basket["innerSize"]);
+        float near = Size(basket["nearWallHeight"]);
+        if (near > inner.Y) throw basket["nearWallHeight"].Fault($"is {near}, higher than the other walls ({basket.Path}.innerSize y {inner.Y})");
+        return new BasketSet(Pose(basket["play"]), Pose(basket["win"]), inner, Size(basket["wall"]), Size(basket["colliderWall"]), Size(basket["guardHeight"]), basket["color"].Colour(), near);
     }
 
     private static PoseFit.Margins Margins(ContentField margins)

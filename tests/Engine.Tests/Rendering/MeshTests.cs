@@ -46,6 +46,31 @@ public sealed class MeshTests
     }
 
     [Fact]
-    public void BasketRejectsNonPositiveSizes() =>
-        Assert.Throws<ArgumentOutOfRangeException>(() => Mesh.Basket(new Vector3(1f, 0f, 1f), 0.1f));
+    public void ABasketsNearWallStopsAtItsOwnHeightAndTheOthersStandFull()
+    {
+        var basket = Mesh.Basket(new Vector3(2f, 0.5f, 1f), 0.1f, 0.2f);
+        Assert.Equal(0.5f, basket.BoundsMax.Y);
+        float nearTop = float.MinValue, farTop = float.MinValue;
+        for (int i = 0; i < basket.VertexCount; i += 3)
+        {
+            // Between the side walls and beyond the inner floor's edge stand only the near (-Z) and far walls.
+            var a = basket.Positions[i];
+            var b = basket.Positions[i + 1];
+            var c = basket.Positions[i + 2];
+            var centre = (a + b + c) / 3f;
+            float top = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
+            if (MathF.Abs(centre.X) >= 1f - 1e-5f) continue;
+            if (centre.Z <= -0.5f + 1e-5f) nearTop = MathF.Max(nearTop, top);
+            if (centre.Z >= 0.5f - 1e-5f) farTop = MathF.Max(farTop, top);
+        }
+        Assert.Equal(0.2f, nearTop, 5);
+        Assert.Equal(0.5f, farTop, 5);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 1f, 0.1f, 0.1f)]
+    [InlineData(1f, 0.5f, 1f, 0.1f, 0f)]
+    [InlineData(1f, 0.5f, 1f, 0.1f, 0.6f)]
+    public void BasketRejectsSizesOutOfRange(float x, float y, float z, float wall, float nearWall) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => Mesh.Basket(new Vector3(x, y, z), wall, nearWall));
 }

@@ -1,4 +1,5 @@
 using Tessera.Engine.Storage;
+using Tessera.Game.Tests.Save;
 
 namespace Tessera.Game.Tests.Level;
 
@@ -28,7 +29,7 @@ public sealed class InFlightKillTests
             // The last drop is still on its way: the spawner counts it only once it lands.
             Assert.True(first.Scene.Spawner.GetPercentFill() < first.Scene.Grid.GetPercentFill(), "no piece was in flight at the end");
             sent = FilledCells(first);
-            killed = Copy(first.Store);
+            killed = StoreAtKill.Of(first.Store);
         }
         Assert.Equal(dropped, sent.Count);
 
@@ -63,7 +64,7 @@ public sealed class InFlightKillTests
             first.Scene.Game.SkipLevel();
             first.Host.StepFrames(3);
             Assert.True(first.Scene.Spawner.GetPercentFill() < 10, "the skip was not under way");
-            killed = Copy(first.Store);
+            killed = StoreAtKill.Of(first.Store);
             // Its own end, for the count: the win at the last landing finds the picture complete already.
             first.Host.AdvanceSeconds(3f);
             Assert.Equal(first.Scene.Game.completeScreen, UIManager.Instance.CurrentScreen);
@@ -76,22 +77,6 @@ public sealed class InFlightKillTests
         Assert.Equal(second.Scene.Game.completeScreen, UIManager.Instance.CurrentScreen);
         Assert.Equal((1, 1, 100), (second.StoredInt(Key + "IsComplete"), second.StoredInt("CountLevelsComplete"), second.StoredInt(Key + "PercentFill")));
         Assert.Empty(second.Errors);
-    }
-
-    /// <summary>What a kill leaves: the store as it was after the last frame, nothing written after it.</summary>
-    private static MemoryKeyValueStore Copy(MemoryKeyValueStore store)
-    {
-        var copy = new MemoryKeyValueStore();
-        foreach (var (key, value) in store.Values)
-        {
-            switch (value)
-            {
-                case int i: copy.SetInt(key, i); break;
-                case float f: copy.SetFloat(key, f); break;
-                case string s: copy.SetString(key, s); break;
-            }
-        }
-        return copy;
     }
 
     private static HashSet<(int, int)> FilledCells(LevelFixture level)
