@@ -17,7 +17,7 @@ internal sealed class Lifecycle(Runtime runtime)
         c.IsCreated = true;
         created.Add(c);
         if (HasUpdate(c.GetType())) updating.Add(c);
-        runtime.Guard(c.OnCreate, c, "OnCreate");
+        runtime.Guard(static c => c.OnCreate(), c, c, "OnCreate");
     }
 
     public void SetEnabled(Component c, bool enabled)
@@ -26,13 +26,13 @@ internal sealed class Lifecycle(Runtime runtime)
         c.IsEnabledNow = enabled;
         if (enabled)
         {
-            runtime.Guard(c.OnEnable, c, "OnEnable");
+            runtime.Guard(static c => c.OnEnable(), c, c, "OnEnable");
             if (!c.IsStarted && !pendingStart.Contains(c)) pendingStart.Add(c);
         }
         else
         {
             c.StopAllRoutines();
-            runtime.Guard(c.OnDisable, c, "OnDisable");
+            runtime.Guard(static c => c.OnDisable(), c, c, "OnDisable");
         }
     }
 
@@ -45,7 +45,7 @@ internal sealed class Lifecycle(Runtime runtime)
             var c = pendingStart[i];
             if (c.IsStarted || !c.IsEnabledNow || c.IsDestroyed) continue;
             c.IsStarted = true;
-            runtime.Guard(c.OnStart, c, "OnStart");
+            runtime.Guard(static c => c.OnStart(), c, c, "OnStart");
         }
         pendingStart.RemoveAll(c => c.IsStarted || c.IsDestroyed);
     }
@@ -99,7 +99,7 @@ internal sealed class Lifecycle(Runtime runtime)
         SetEnabled(c, false);
         c.StopAllRoutines();
         runtime.DelayedCalls.CancelOwnedBy(c);
-        if (c.IsCreated) runtime.Guard(c.OnDestroy, c, "OnDestroy");
+        if (c.IsCreated) runtime.Guard(static c => c.OnDestroy(), c, c, "OnDestroy");
         c.IsDestroyed = true;
         updatingListDirty = true;
     }

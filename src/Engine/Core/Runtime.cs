@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Tessera.Engine.Audio;
 using Tessera.Engine.Input;
@@ -87,6 +88,24 @@ public sealed class Runtime : IDisposable
     /// <summary>The next frame must be drawn: something changed that the idle check cannot see.</summary>
     public void MarkMoving() => moving = true;
 
+    /// <summary>
+    /// Runs read-only work (reading content) on a worker thread as this runtime's, so the facades it reaches find
+    /// this runtime; the thread's own runtime is put back after. Nothing the frame loop owns may be touched.
+    /// </summary>
+    public void RunAsCurrent(Action _work)
+    {
+        var before = current;
+        current = this;
+        try
+        {
+            _work();
+        }
+        finally
+        {
+            current = before;
+        }
+    }
+
     /// <summary>True while the application is paused (focus lost or minimised).</summary>
     public bool IsPaused { get; private set; }
 
@@ -132,7 +151,9 @@ public sealed class Runtime : IDisposable
         Audio.Update();
         if (ShouldDraw())
         {
+            if (FramesDrawn < 3) StartupTimeline.Mark($"frame {FramesDrawn}: updated");
             Renderer.Render(this);
+            if (FramesDrawn < 3) StartupTimeline.Mark($"frame {FramesDrawn}: drawn");
             FramesDrawn++;
             lastDrawn = Time.RealTime;
             moving = false;
@@ -230,6 +251,19 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    /// <summary>As <see cref="Guard(Action, object?, string)"/>, with the callback's state passed in, so a static lambda needs no closure.</summary>
+    public void Guard<TState>(Action<TState> callback, TState state, object? owner, string what)
+    {
+        try
+        {
+            callback(state);
+        }
+        catch (Exception e)
+        {
+            ReportError(e, owner is null ? what : $"{what} of {owner}");
+        }
+    }
+
     internal bool Guard(Func<bool> condition, object? owner, string what)
     {
         try
@@ -276,10 +310,31 @@ public sealed class Runtime : IDisposable
     internal void DestroyImmediate(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
-        foreach (var child in obj.Children.ToArray()) DestroyImmediate(child);
-        foreach (var c in obj.Components.ToArray()) Lifecycle.Destroy(c);
+        // Copies, since destroy moments may change the lists; pooled, since effects end every few frames in play.
+        var children = Snapshot(obj.Children, out int childCount);
+        for (int i = 0; i < childCount; i++) DestroyImmediate(children[i]);
+        Return(children, childCount);
+        var components = Snapshot(obj.Components, out int componentCount);
+        for (int i = 0; i < componentCount; i++) Lifecycle.Destroy(components[i]);
+        Return(components, componentCount);
         obj.IsDestroyed = true;
         obj.DetachForDestruction();
+    }
+
+    private static T[] Snapshot<T>(IReadOnlyList<T> list, out int count)
+    {
+        count = list.Count;
+        if (count == 0) return [];
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) copy[i] = list[i];
+        return copy;
+    }
+
+    private static void Return<T>(T[] copy, int count)
+    {
+        if (count == 0) return;
+        Array.Clear(copy, 0, count);
+        ArrayPool<T>.Shared.Return(copy);
     }
 
     private void DeliverPauseChange()

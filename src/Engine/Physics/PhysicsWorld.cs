@@ -18,28 +18,56 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Frames a held body waits without a transform write before it drops.</summary>
     private const int HoldGraceFrames = 2;
 
-    private readonly World world = new();
     private readonly LayerCollisionMatrix layers = new();
+
+    // The solver's world takes tens of milliseconds to make (its buffers), so it is made on a worker while the
+    // program opens its window, and waited for at its first use.
+    private readonly Task<World> making;
+    private World? made;
+    private bool deterministic;
     private readonly List<RigidBody> bodies = [];
     private readonly List<Collider> staticColliders = [];
     private readonly List<Collider> rescaled = [];
     private double accumulator;
 
+    // Set by every write into the solver's Solver. A step of a world whose bodies all sleep and that nothing
+    // touched changes nothing a player sees, yet the solver spends it shrinking its pair tables, allocating.
+    private bool touched = true;
+
     public PhysicsWorld(Runtime runtime)
     {
         Runtime = runtime;
-        world.Gravity = new Vector3(0f, -9.81f, 0f);
-        // Two substeps keep a large pile calm at about the cost of one when multithreaded.
-        world.SubstepCount = 2;
-        world.BroadPhaseFilter = layers;
+        making = Task.Run(() =>
+        {
+            var solver = new World { Gravity = new Vector3(0f, -9.81f, 0f) };
+            // Two substeps keep a large pile calm at about the cost of one when multithreaded.
+            solver.SubstepCount = 2;
+            solver.BroadPhaseFilter = layers;
+            return solver;
+        });
+    }
+
+    private World Solver
+    {
+        get
+        {
+            if (made is not null) return made;
+            made = making.GetAwaiter().GetResult();
+            made.SolveMode = deterministic ? SolveMode.Deterministic : SolveMode.Regular;
+            return made;
+        }
     }
 
     internal Runtime Runtime { get; }
 
     public Vector3 Gravity
     {
-        get => world.Gravity;
-        set => world.Gravity = value;
+        get => Solver.Gravity;
+        set
+        {
+            Solver.Gravity = value;
+            Touch();
+        }
     }
 
     /// <summary>Spread each step over the solver's worker threads; off for a platform without spare cores.</summary>
@@ -52,17 +80,28 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     public bool Deterministic
     {
-        get => world.SolveMode == SolveMode.Deterministic;
-        set => world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+        get => deterministic;
+        set
+        {
+            deterministic = value;
+            if (made is not null) made.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+        }
     }
 
     internal long StepCount { get; private set; }
+
+    /// <summary>Fixed steps the solver actually ran; the others found every body asleep and nothing touched.</summary>
+    internal long SolvedStepCount { get; private set; }
+
+    /// <summary>Something changed the solver's world: the next step runs even if every body sleeps.</summary>
+    internal void Touch() => touched = true;
 
     /// <summary>Whether objects on layers a and b touch (both ways). Rays and overlaps ignore this.</summary>
     public void SetLayerCollision(int a, int b, bool collide)
     {
         if (layers.Collides(a, b) == collide) return;
         layers.Set(a, b, collide);
+        Touch();
         // Sleeping bodies keep their contacts; wake them so the new rule applies to what already touches.
         foreach (var rb in bodies)
         {
@@ -88,7 +127,11 @@ public sealed partial class PhysicsWorld : IDisposable
             steps++;
             StepCount++;
             DriveKinematicBodies();
-            world.Step(FixedStep, threads);
+            // Activation asked for by a touch takes effect at the start of the step, so a touched world steps.
+            if (!touched && Solver.RigidBodies.ActiveCount == 0) continue;
+            touched = false;
+            SolvedStepCount++;
+            Solver.Step(FixedStep, threads);
             WriteBackPoses();
         }
         if (steps == MaxStepsPerFrame) accumulator %= FixedStep;
@@ -120,6 +163,7 @@ public sealed partial class PhysicsWorld : IDisposable
             collider.LastPose = pose;
             collider.StaticBody!.Position = pose.Position;
             collider.StaticBody.Orientation = pose.Rotation;
+            touched = true;
         }
         foreach (var rb in bodies)
         {
@@ -140,14 +184,16 @@ public sealed partial class PhysicsWorld : IDisposable
                 if (c.Transform.LossyScale != c.ShapeScale) rescaled.Add(c);
         foreach (var c in rescaled)
         {
+            touched = true;
             RemoveCollider(c);
             AddCollider(c);
         }
         rescaled.Clear();
     }
 
-    private static void Hold(RigidBody rb, Pose pose)
+    private void Hold(RigidBody rb, Pose pose)
     {
+        touched = true;
         var body = rb.Body!;
         if (!rb.IsHeld) body.MotionType = MotionType.Kinematic;
         rb.HoldFrames = HoldGraceFrames;
@@ -159,8 +205,9 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>A body let go drops from rest: whatever speed the hand gave it would fling it across the pile.</summary>
-    private static void Release(RigidBody rb)
+    private void Release(RigidBody rb)
     {
+        touched = true;
         var body = rb.Body!;
         body.MotionType = MotionType.Dynamic;
         body.Velocity = Vector3.Zero;
@@ -175,6 +222,9 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!rb.IsKinematic) continue;
             var body = rb.Body!;
             var target = Pose.Of(rb.Transform);
+            // A kinematic body standing where it should may sleep; it is driven again once its transform moves.
+            if (!body.IsActive && (Vector3)body.Position == target.Position && (Quaternion)body.Orientation == target.Rotation) continue;
+            touched = true;
             body.Velocity = (target.Position - (Vector3)body.Position) / FixedStep;
             body.AngularVelocity = AngularVelocityBetween(body.Orientation, target.Rotation) / FixedStep;
         }
@@ -203,7 +253,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void AddBody(RigidBody rb)
     {
-        var body = world.CreateRigidBody();
+        touched = true;
+        var body = Solver.CreateRigidBody();
         var pose = Pose.Of(rb.Transform);
         body.Position = pose.Position;
         body.Orientation = pose.Rotation;
@@ -226,7 +277,8 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveBody(RigidBody rb)
     {
         if (rb.Body is not { } body) return;
-        world.Remove(body);
+        touched = true;
+        Solver.Remove(body);
         rb.Body = null;
         bodies.Remove(rb);
         var orphans = rb.Colliders.ToArray();
@@ -243,6 +295,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void AddCollider(Collider c)
     {
         if (c.Shape is not null) return;
+        touched = true;
         if (c.SceneObject.GetComponent<RigidBody>() is { Body: not null } rb)
         {
             AttachShape(c, rb);
@@ -254,6 +307,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveCollider(Collider c)
     {
         if (c.Shape is not { } shape) return;
+        touched = true;
         if (c.AttachedRigidBody is { Body: { } body } rb)
         {
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
@@ -262,7 +316,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         else if (c.StaticBody is { } staticBody)
         {
-            world.Remove(staticBody);
+            Solver.Remove(staticBody);
             staticColliders.Remove(c);
         }
         c.Shape = null;
@@ -280,7 +334,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void AddStatic(Collider c)
     {
-        var body = world.CreateRigidBody();
+        var body = Solver.CreateRigidBody();
         var pose = Pose.Of(c.Transform);
         body.MotionType = MotionType.Static;
         body.Position = pose.Position;
@@ -300,5 +354,5 @@ public sealed partial class PhysicsWorld : IDisposable
         return shape;
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => Solver.Dispose();
 }

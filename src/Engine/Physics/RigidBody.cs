@@ -33,7 +33,9 @@ public sealed class RigidBody : Component
             if (!(value > 0f) || !float.IsFinite(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"mass of {SceneObject?.Name} must be positive");
             mass = value;
-            Body?.SetMassInertia(value);
+            if (Body is null) return;
+            Body.SetMassInertia(value);
+            Runtime.Physics.Touch();
         }
     }
 
@@ -44,7 +46,9 @@ public sealed class RigidBody : Component
         set
         {
             velocity = value;
-            if (Body is { } body) body.Velocity = value;
+            if (Body is not { } body) return;
+            body.Velocity = value;
+            Runtime.Physics.Touch();
         }
     }
 
@@ -55,7 +59,9 @@ public sealed class RigidBody : Component
         set
         {
             angularVelocity = value;
-            if (Body is { } body) body.AngularVelocity = value;
+            if (Body is not { } body) return;
+            body.AngularVelocity = value;
+            Runtime.Physics.Touch();
         }
     }
 
@@ -66,7 +72,9 @@ public sealed class RigidBody : Component
         set
         {
             isKinematic = value;
-            if (Body is { } body) body.MotionType = value || IsHeld ? MotionType.Kinematic : MotionType.Dynamic;
+            if (Body is not { } body) return;
+            body.MotionType = value || IsHeld ? MotionType.Kinematic : MotionType.Dynamic;
+            Runtime.Physics.Touch();
         }
     }
 

@@ -164,7 +164,12 @@ public sealed class EventSystem
     private void Send<T>(T handler, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         if (handler is Component { IsActiveAndEnabled: false }) return;
-        Runtime.Guard(() => call(handler, data), handler, $"pointer event {typeof(T).Name}");
+        Runtime.Guard(static s => s.Call(s.Handler, s.Data), (Call: call, Handler: handler, Data: data), handler, EventName<T>.What);
+    }
+
+    private static class EventName<T>
+    {
+        public static readonly string What = $"pointer event {typeof(T).Name}";
     }
 
     private sealed class Press(PointerEventData data, IPointerDownHandler? down, IPointerUpHandler? up, IPointerClickHandler? click, IDragHandler? drag, Vector2 last)

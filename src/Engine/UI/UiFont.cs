@@ -9,9 +9,23 @@ public static class UiFont
     public const string FileName = "DejaVuSans.ttf";
     private static readonly Dictionary<string, FontMetrics> metricsByPath = [];
 
+    // Asked for by every text drawn in every frame: the path is built once per content folder.
+    [ThreadStatic] private static string? lastContentDirectory, lastFilePath;
+
     /// <summary>The font file of the calling thread's runtime's content folder.</summary>
-    public static string FilePath =>
-        Path.Combine((Runtime.Current ?? throw new InvalidOperationException("text needs an engine runtime on this thread")).Device.ContentDirectory, "fonts", FileName);
+    public static string FilePath
+    {
+        get
+        {
+            string content = (Runtime.Current ?? throw new InvalidOperationException("text needs an engine runtime on this thread")).Device.ContentDirectory;
+            if (lastFilePath is null || !string.Equals(content, lastContentDirectory, StringComparison.Ordinal))
+            {
+                lastFilePath = Path.Combine(content, "fonts", FileName);
+                lastContentDirectory = content;
+            }
+            return lastFilePath;
+        }
+    }
 
     /// <summary>Every character the window's font atlas holds: printable ASCII, Cyrillic and a few signs.</summary>
     public static int[] Codepoints { get; } =

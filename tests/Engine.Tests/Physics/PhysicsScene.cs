@@ -34,16 +34,17 @@ internal sealed class PhysicsScene : IDisposable
 
     /// <summary>
     /// A floor at y = 0 and four walls around an inner box of the given size, centred on x = z = 0. Floor and
-    /// walls are thick: a cube falling fast can pass through a thin one within a step.
+    /// walls are thick: a cube falling fast can pass through a thin one within a step. Returns the floor.
     /// </summary>
-    public void Basket(Vector3 inner, float wall = 0.5f)
+    public SceneObject Basket(Vector3 inner, float wall = 0.5f)
     {
-        StaticBox("floor", new Vector3(0f, -0.5f, 0f), new Vector3(inner.X + 2 * wall, 1f, inner.Z + 2 * wall));
+        var floor = StaticBox("floor", new Vector3(0f, -0.5f, 0f), new Vector3(inner.X + 2 * wall, 1f, inner.Z + 2 * wall));
         float h = inner.Y;
         StaticBox("wall left", new Vector3(-(inner.X + wall) / 2f, h / 2f, 0f), new Vector3(wall, h, inner.Z + 2 * wall));
         StaticBox("wall right", new Vector3((inner.X + wall) / 2f, h / 2f, 0f), new Vector3(wall, h, inner.Z + 2 * wall));
         StaticBox("wall near", new Vector3(0f, h / 2f, -(inner.Z + wall) / 2f), new Vector3(inner.X, h, wall));
         StaticBox("wall far", new Vector3(0f, h / 2f, (inner.Z + wall) / 2f), new Vector3(inner.X, h, wall));
+        return floor;
     }
 
     /// <summary>Drops cubes 5 per frame from a 1.5 m tall box just above the rim, as the spawner would.</summary>

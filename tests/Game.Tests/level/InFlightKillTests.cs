@@ -1,4 +1,5 @@
 using Tessera.Engine.Storage;
+using Tessera.Game.Tests.Save;
 
 namespace Tessera.Game.Tests.Level;
 
@@ -27,8 +28,8 @@ public sealed class InFlightKillTests
             Assert.StartsWith($"autoplay: stopped, {dropped} pieces", line);
             // The last drop is still on its way: the spawner counts it only once it lands.
             Assert.True(first.Scene.Spawner.GetPercentFill() < first.Scene.Grid.GetPercentFill(), "no piece was in flight at the end");
-            sent = FilledCells(first);
-            killed = Copy(first.Store);
+            sent = first.FilledCells();
+            killed = StoreAtKill.Of(first.Store);
         }
         Assert.Equal(dropped, sent.Count);
 
@@ -37,7 +38,7 @@ public sealed class InFlightKillTests
         {
             Assert.True(second.Host.RunUntil(() => second.Scene.Spawner.SceneObject.Children.Count == 72, 600));
             Assert.Equal(dropped, PiecesStanding(second));
-            Assert.Equal(sent, FilledCells(second));
+            Assert.Equal(sent, second.FilledCells());
             Assert.Equal(second.Scene.Grid.GetPercentFill(), second.Scene.Spawner.GetPercentFill());
             Assert.False(second.Store.HasKey(second.Data.NameProject + Key + SaveKeys.IsComplete));
         }
@@ -63,7 +64,7 @@ public sealed class InFlightKillTests
             first.Scene.Game.SkipLevel();
             first.Host.StepFrames(3);
             Assert.True(first.Scene.Spawner.GetPercentFill() < 10, "the skip was not under way");
-            killed = Copy(first.Store);
+            killed = StoreAtKill.Of(first.Store);
             // Its own end, for the count: the win at the last landing finds the picture complete already.
             first.Host.AdvanceSeconds(3f);
             Assert.Equal(first.Scene.Game.completeScreen, UIManager.Instance.CurrentScreen);
@@ -76,32 +77,6 @@ public sealed class InFlightKillTests
         Assert.Equal(second.Scene.Game.completeScreen, UIManager.Instance.CurrentScreen);
         Assert.Equal((1, 1, 100), (second.StoredInt(Key + "IsComplete"), second.StoredInt("CountLevelsComplete"), second.StoredInt(Key + "PercentFill")));
         Assert.Empty(second.Errors);
-    }
-
-    /// <summary>What a kill leaves: the store as it was after the last frame, nothing written after it.</summary>
-    private static MemoryKeyValueStore Copy(MemoryKeyValueStore store)
-    {
-        var copy = new MemoryKeyValueStore();
-        foreach (var (key, value) in store.Values)
-        {
-            switch (value)
-            {
-                case int i: copy.SetInt(key, i); break;
-                case float f: copy.SetFloat(key, f); break;
-                case string s: copy.SetString(key, s); break;
-            }
-        }
-        return copy;
-    }
-
-    private static HashSet<(int, int)> FilledCells(LevelFixture level)
-    {
-        var cells = level.Scene.Grid.cells;
-        var filled = new HashSet<(int, int)>();
-        for (int i = 0; i < cells.GetLength(0); i++)
-            for (int j = 0; j < cells.GetLength(1); j++)
-                if (!cells[i, j].IsEmpty) filled.Add((i, j));
-        return filled;
     }
 
     /// <summary>Filled cells with a piece standing on them, where the board draws it.</summary>
