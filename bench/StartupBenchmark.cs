@@ -39,15 +39,19 @@ public sealed class StartupBenchmark : IBenchmark
         try
         {
             // A folder past the tutorial, so the main scene opens on the gallery.
-            Time(game, ["--headless", "--autoplay", "--data-dir", data], "autoplay: won");
+            Time(game, ["--headless", "--autoplay", "--data-dir", data], null, "autoplay: won");
             List<double> bare = [], loading = [], gallery = [];
+            var stages = new Dictionary<string, List<double>>();
             for (int round = 0; round < Rounds; round++)
             {
-                bare.Add(Time(bench, [BareWindowArgument], BareFrame)[0]);
-                var marks = Time(game, ["--data-dir", data], StartupMarks.LoadingFrame, StartupMarks.GalleryInteractive);
+                bare.Add(Time(bench, [BareWindowArgument], null, BareFrame)[0]);
+                var marks = Time(game, ["--data-dir", data], stages, StartupMarks.LoadingFrame, StartupMarks.GalleryInteractive);
                 loading.Add(marks[0]);
                 gallery.Add(marks[1]);
             }
+            // Where the game's start spends its time: each moment it marks, as a median from process start.
+            foreach (var (stage, times) in stages.Where(s => s.Value.Count == Rounds).OrderBy(s => Median(s.Value)))
+                report.Figure($"startup at {stage}", Median(times), "ms");
             report.Distribution("startup bare window first frame", bare, "ms");
             report.Distribution("startup loading scene first frame", loading, "ms");
             report.Distribution("startup gallery first interactive frame", gallery, "ms");
@@ -73,8 +77,11 @@ public sealed class StartupBenchmark : IBenchmark
         return 0;
     }
 
-    /// <summary>Milliseconds from starting the program to each line, in order; the program is ended after the last.</summary>
-    private static double[] Time(string dll, string[] args, params string[] lines)
+    /// <summary>
+    /// Milliseconds from starting the program to each line, in order; the program is ended after the last. The
+    /// moments the program marks on the way ("startup: at NAME") go into <paramref name="stages"/>, the first of each name.
+    /// </summary>
+    private static double[] Time(string dll, string[] args, Dictionary<string, List<double>>? stages, params string[] lines)
     {
         // An assembly runs through the dotnet host; a published program starts by itself.
         bool assembly = dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
@@ -92,10 +99,18 @@ public sealed class StartupBenchmark : IBenchmark
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"{dll} did not start");
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
+        var seen = new HashSet<string>();
         while (next < lines.Length && process.StandardOutput.ReadLine() is { } line)
         {
             if (clock.Elapsed > Limit) break;
-            if (line.StartsWith(lines[next], StringComparison.Ordinal)) times[next++] = clock.Elapsed.TotalMilliseconds;
+            double now = clock.Elapsed.TotalMilliseconds;
+            if (line.StartsWith(lines[next], StringComparison.Ordinal)) times[next++] = now;
+            else if (stages is not null && line.StartsWith(Tessera.Engine.StartupTimeline.Prefix, StringComparison.Ordinal) && seen.Add(line))
+            {
+                string stage = line[Tessera.Engine.StartupTimeline.Prefix.Length..];
+                if (!stages.TryGetValue(stage, out var list)) stages[stage] = list = [];
+                list.Add(now);
+            }
         }
         if (!process.HasExited) process.Kill(entireProcessTree: true);
         process.WaitForExit();

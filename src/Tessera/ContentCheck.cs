@@ -1,3 +1,4 @@
+using Tessera.Engine;
 using Tessera.Engine.Content;
 using Tessera.Engine.UI;
 using Tessera.Game;
@@ -57,10 +58,27 @@ public static class ContentCheck
         }),
     ];
 
-    /// <summary>Runs every entry; the first fault ends it with an exception whose message is one line.</summary>
+    /// <summary>
+    /// Runs every entry, side by side (they only read); the fault of the first entry in the list that has one is
+    /// thrown, with a message of one line, so the same content always names the same fault.
+    /// </summary>
     public static void Run(string content)
     {
-        foreach (var entry in Entries) entry.Check(content);
+        var faults = new Exception?[Entries.Count];
+        var runtime = Runtime.Current;
+        Parallel.For(0, Entries.Count, i =>
+        {
+            try
+            {
+                if (runtime is null) Entries[i].Check(content);
+                else runtime.RunAsCurrent(() => Entries[i].Check(content));
+            }
+            catch (Exception e)
+            {
+                faults[i] = e;
+            }
+        });
+        if (faults.FirstOrDefault(f => f is not null) is { } first) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(first);
     }
 
     private static void Pictures(string content, string path)

@@ -11,6 +11,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTimeline.Mark("main");
         Options options;
         try
         {
@@ -193,7 +194,9 @@ public static class Program
     private static int RunWindow(Options options, string dataDir, string content)
     {
         if (options.AutoPlayRoad) return RoadWindow(options, dataDir, content);
+        StartupTimeline.Mark("folders");
         using var runtime = new Runtime(seed: options.AutoPlay ? AutoPlaySeed : Environment.TickCount);
+        StartupTimeline.Mark("runtime");
         runtime.Device.ContentDirectory = content;
         // The window's autoplay repeats too; in play the worker threads' speed is worth more than repeatability.
         runtime.Physics.Deterministic = options.AutoPlay;
@@ -209,9 +212,11 @@ public static class Program
             Console.Error.WriteLine($"tessera: {e.Message}");
             return 1;
         }
+        StartupTimeline.Mark("window");
         using (window)
         {
             runtime.Audio.UseDevice();
+            StartupTimeline.Mark("audio device");
             // The loading bar keeps moving while the main scene is built a piece at a time behind it.
             runtime.Scenes.LoadBudgetPerFrame = TimeSpan.FromMilliseconds(12);
             int framesRun = 0;
@@ -302,26 +307,30 @@ public static class Program
     /// <summary>The main scene's start and its data, checked before it is registered.</summary>
     private sealed record Level(SceneStart Start, LevelSceneData Data);
 
-    private static Level? Prepare(Runtime runtime, Options options)
+    /// <summary>Reads and checks the content the main scene is built from; throws a content fault in one line.</summary>
+    private static Level Prepare(Runtime runtime, Options options, bool tutorialDone)
     {
         string content = runtime.Device.ContentDirectory;
-        try
-        {
-            // The autoplay needs a picture to play; without --play it plays a first start's tutorial through, or
-            // once that is done, the gallery's first picture.
-            var picture = options.Play is { } key ? PictureKey.Resolve(key, content)
-                : options.AutoPlay && TutorialProgress.Read() >= TutorialProgress.Steps ? PictureKey.First(content)
-                : null;
-            long started = System.Diagnostics.Stopwatch.GetTimestamp();
-            ContentCheck.Run(content);
-            runtime.Log.Info($"tessera: content checked in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
-            return new Level(new SceneStart(picture, options.Screen, options.Ads), LevelSceneData.LoadFromContent(content));
-        }
-        catch (Exception e) when (IsContentFault(e))
-        {
-            Console.Error.WriteLine($"tessera: {e.Message}");
-            return null;
-        }
+        // The autoplay needs a picture to play; without --play it plays a first start's tutorial through, or
+        // once that is done, the gallery's first picture.
+        var picture = options.Play is { } key ? PictureKey.Resolve(key, content)
+            : options.AutoPlay && tutorialDone ? PictureKey.First(content)
+            : null;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        ContentCheck.Run(content);
+        runtime.Log.Info($"tessera: content checked in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
+        return new Level(new SceneStart(picture, options.Screen, options.Ads), LevelSceneData.LoadFromContent(content));
+    }
+
+    /// <summary>
+    /// The main scene's build once its content is read and checked on a worker thread: the loading bar moves
+    /// meanwhile. A content fault ends the load and, through the runtime, the run.
+    /// </summary>
+    private static IEnumerable<float> BuildWhenPrepared(Scene scene, Task<Level> prepared, Func<Level, Scene, IEnumerable<float>> build)
+    {
+        // Waiting within the frame's loading time, so the frame neither spins nor stalls.
+        while (!((IAsyncResult)prepared).AsyncWaitHandle.WaitOne(TimeSpan.FromMilliseconds(4))) yield return 0f;
+        foreach (float progress in build(prepared.GetAwaiter().GetResult(), scene)) yield return progress;
     }
 
     /// <summary>
@@ -356,6 +365,10 @@ public static class Program
             runtime.Scenes.Load(options.Demo == "ui" ? UiDemo.SceneName : WorldDemo.SceneName);
             return result;
         }
+        StartupTimeline.Mark("log");
+        // The loading scene reads and writes nothing, so the progress store opens on a worker meanwhile and is
+        // taken up behind the loading scene's first frame.
+        var storeOpening = Task.Run(() => SqliteKeyValueStore.OpenIn(dataDir, runtime.Log));
         try
         {
             LoadingScene.Register(runtime, LevelScene.Name);
@@ -364,14 +377,23 @@ public static class Program
         catch (Exception e) when (IsContentFault(e))
         {
             Console.Error.WriteLine($"tessera: {e.Message}");
+            // The content's fault is the one said; an opened store is the runtime's to close.
+            try
+            {
+                runtime.Store = storeOpening.GetAwaiter().GetResult();
+            }
+            catch (StoreUnavailableException)
+            {
+            }
             return null;
         }
+        StartupTimeline.Mark("loading scene");
         firstFrame?.Invoke();
-        // The loading scene reads and writes nothing, so the progress store opens behind its first frame.
-        runtime.Store = SqliteKeyValueStore.OpenIn(dataDir, runtime.Log);
+        if (StartupMarks.Wanted) StartupMarks.Tell(StartupMarks.LoadingFrame);
+        runtime.Store = storeOpening.GetAwaiter().GetResult();
+        StartupTimeline.Mark("store");
         if (StartupMarks.Wanted)
         {
-            StartupMarks.Tell(StartupMarks.LoadingFrame);
             var marks = runtime.CreateObject("Startup Marks");
             marks.AddComponent<StartupMarks>();
             marks.SurviveSceneLoads();
@@ -382,10 +404,10 @@ public static class Program
             runtime.Scenes.RegisterStaged(LevelScene.Name, HalfBuilt);
             return result;
         }
-        if (Prepare(runtime, options) is not { } level) return null;
+        bool tutorialDone = options.AutoPlay && options.Play is null && TutorialProgress.Read() >= TutorialProgress.Steps;
         // A developer screen is not ready before the scene that shows it is built.
         if (options.Screen is not null) result.Settled = () => false;
-        LevelScene.Register(runtime, level.Data, level.Start, built =>
+        IEnumerable<float> Build(Level level, Scene scene) => LevelScene.BuildStaged(scene, level.Data, level.Start, built =>
         {
             result.Settled = () => built.IsStartSettled;
             if (road is not null)
@@ -404,6 +426,36 @@ public static class Program
                 a.finished = (line, won) => (result.Line, result.Won) = (line, won);
             });
         });
+        if (firstFrame is not null)
+        {
+            // In the window the content is read behind the loading bar; a fault is said when the load reaches it.
+            var prepared = Task.Run(() =>
+            {
+                try
+                {
+                    Level? level = null;
+                    runtime.RunAsCurrent(() => level = Prepare(runtime, options, tutorialDone));
+                    return level!;
+                }
+                catch (Exception e) when (IsContentFault(e) && e is not (InvalidDataException or FileNotFoundException))
+                {
+                    throw new InvalidDataException(e.Message, e);
+                }
+            });
+            runtime.Scenes.RegisterStaged(LevelScene.Name, scene => BuildWhenPrepared(scene, prepared, Build));
+            return result;
+        }
+        Level level;
+        try
+        {
+            level = Prepare(runtime, options, tutorialDone);
+        }
+        catch (Exception e) when (IsContentFault(e))
+        {
+            Console.Error.WriteLine($"tessera: {e.Message}");
+            return null;
+        }
+        runtime.Scenes.RegisterStaged(LevelScene.Name, scene => Build(level, scene));
         return result;
     }
 

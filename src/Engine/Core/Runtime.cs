@@ -88,6 +88,24 @@ public sealed class Runtime : IDisposable
     /// <summary>The next frame must be drawn: something changed that the idle check cannot see.</summary>
     public void MarkMoving() => moving = true;
 
+    /// <summary>
+    /// Runs read-only work (reading content) on a worker thread as this runtime's, so the facades it reaches find
+    /// this runtime; the thread's own runtime is put back after. Nothing the frame loop owns may be touched.
+    /// </summary>
+    public void RunAsCurrent(Action _work)
+    {
+        var before = current;
+        current = this;
+        try
+        {
+            _work();
+        }
+        finally
+        {
+            current = before;
+        }
+    }
+
     /// <summary>True while the application is paused (focus lost or minimised).</summary>
     public bool IsPaused { get; private set; }
 
@@ -133,7 +151,9 @@ public sealed class Runtime : IDisposable
         Audio.Update();
         if (ShouldDraw())
         {
+            if (FramesDrawn < 3) StartupTimeline.Mark($"frame {FramesDrawn}: updated");
             Renderer.Render(this);
+            if (FramesDrawn < 3) StartupTimeline.Mark($"frame {FramesDrawn}: drawn");
             FramesDrawn++;
             lastDrawn = Time.RealTime;
             moving = false;

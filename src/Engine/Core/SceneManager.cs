@@ -103,7 +103,9 @@ public sealed class SceneManager
         }
         if (!operation.AllowSceneActivation) return;
         pending = null;
+        StartupTimeline.Mark("swap");
         SwapIn(loading.Scene);
+        StartupTimeline.Mark("swapped");
         operation.Complete();
     }
 
@@ -151,6 +153,7 @@ public sealed class SceneManager
                 return false;
             }
             Operation.Report(steps.Current);
+            StartupTimeline.Mark($"built {Scene.Name} {steps.Current:F2}");
             return true;
         }
 

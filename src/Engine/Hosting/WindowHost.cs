@@ -67,16 +67,20 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until placed, so it never shows at a size that runs off the screen; running while minimised, so
         // the game hears of it and keeps its timers.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow | (options.Antialiasing ? ConfigFlags.Msaa4xHint : 0));
+        // No multisampling of the window itself: the renderer smooths the 3D view in a target of its own.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
+        StartupTimeline.Mark("window: display checked");
         NativeLog.BeginOpening();
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         NativeLog.EndOpening();
+        StartupTimeline.Mark("window: opened");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window cannot open (is there a display?)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         paced = options.VSync;
         open = this;
-        renderer = new RaylibRenderer();
+        renderer = new RaylibRenderer(options.Antialiasing);
+        StartupTimeline.Mark("window: renderer");
         runtime.Renderer = renderer;
         runtime.IdleDrawing = options.IdleDrawing;
         runtime.Window.Attach(ApplyFullscreen);
@@ -100,6 +104,7 @@ public sealed class WindowHost : IDisposable
         {
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             shown = true;
+            StartupTimeline.Mark("window: shown");
         }
         // A drawn frame polled the window's events as it ended; an undrawn one polls here.
         if (!polledByDraw) Raylib.PollInputEvents();
@@ -303,10 +308,13 @@ public sealed class WindowHost : IDisposable
         Runtime.MarkMoving();
     }
 
-    // The game keeps its own pace: a frame lasts 1/60 s (1/15 s while minimised) whether or not it was drawn.
+    // The game keeps its own pace: a frame lasts 1/60 s (1/15 s while minimised) whether or not it was drawn,
+    // except while a scene loads.
     private void Pace(long started)
     {
         if (!paced && !Runtime.IsHidden) return;
+        // A scene loading behind a bar gets the whole time: its frames come as fast as they are drawn.
+        if (Runtime.Scenes.Loading is not null && !Runtime.IsHidden) return;
         bool idle = Runtime.IdleDrawing && sinceBusy.Elapsed.TotalSeconds > IdleAfterSeconds;
         float target = Runtime.IsHidden ? MinimisedFrameSeconds
             : !idle ? FrameSeconds

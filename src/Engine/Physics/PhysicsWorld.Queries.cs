@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
         var unit = direction / length;
         rayMask = layerMask;
         rayFilter ??= proxy => proxy is ColliderShape shape && (rayMask & (1 << shape.Layer)) != 0;
-        if (!world.DynamicTree.RayCast(origin, unit, maxDistance, rayFilter, null, out var proxy, out var normal, out float distance))
+        if (!Solver.DynamicTree.RayCast(origin, unit, maxDistance, rayFilter, null, out var proxy, out var normal, out float distance))
             return false;
         hit = new RaycastHit(origin + unit * distance, normal, distance, ((ColliderShape)proxy!).Collider);
         return true;
@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld
         candidates.Clear();
         overlaps.Clear();
         var bounds = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
-        world.DynamicTree.Query(candidates, bounds);
+        Solver.DynamicTree.Query(candidates, bounds);
         probe.Radius = radius;
         foreach (var proxy in candidates)
         {

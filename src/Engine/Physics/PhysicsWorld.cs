@@ -18,34 +18,54 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Frames a held body waits without a transform write before it drops.</summary>
     private const int HoldGraceFrames = 2;
 
-    private readonly World world = new();
     private readonly LayerCollisionMatrix layers = new();
+
+    // The solver's world takes tens of milliseconds to make (its buffers), so it is made on a worker while the
+    // program opens its window, and waited for at its first use.
+    private readonly Task<World> making;
+    private World? made;
+    private bool deterministic;
     private readonly List<RigidBody> bodies = [];
     private readonly List<Collider> staticColliders = [];
     private readonly List<Collider> rescaled = [];
     private double accumulator;
 
-    // Set by every write into the solver's world. A step of a world whose bodies all sleep and that nothing
+    // Set by every write into the solver's Solver. A step of a world whose bodies all sleep and that nothing
     // touched changes nothing a player sees, yet the solver spends it shrinking its pair tables, allocating.
     private bool touched = true;
 
     public PhysicsWorld(Runtime runtime)
     {
         Runtime = runtime;
-        world.Gravity = new Vector3(0f, -9.81f, 0f);
-        // Two substeps keep a large pile calm at about the cost of one when multithreaded.
-        world.SubstepCount = 2;
-        world.BroadPhaseFilter = layers;
+        making = Task.Run(() =>
+        {
+            var solver = new World { Gravity = new Vector3(0f, -9.81f, 0f) };
+            // Two substeps keep a large pile calm at about the cost of one when multithreaded.
+            solver.SubstepCount = 2;
+            solver.BroadPhaseFilter = layers;
+            return solver;
+        });
+    }
+
+    private World Solver
+    {
+        get
+        {
+            if (made is not null) return made;
+            made = making.GetAwaiter().GetResult();
+            made.SolveMode = deterministic ? SolveMode.Deterministic : SolveMode.Regular;
+            return made;
+        }
     }
 
     internal Runtime Runtime { get; }
 
     public Vector3 Gravity
     {
-        get => world.Gravity;
+        get => Solver.Gravity;
         set
         {
-            world.Gravity = value;
+            Solver.Gravity = value;
             Touch();
         }
     }
@@ -60,8 +80,12 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     public bool Deterministic
     {
-        get => world.SolveMode == SolveMode.Deterministic;
-        set => world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+        get => deterministic;
+        set
+        {
+            deterministic = value;
+            if (made is not null) made.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+        }
     }
 
     internal long StepCount { get; private set; }
@@ -104,10 +128,10 @@ public sealed partial class PhysicsWorld : IDisposable
             StepCount++;
             DriveKinematicBodies();
             // Activation asked for by a touch takes effect at the start of the step, so a touched world steps.
-            if (!touched && world.RigidBodies.ActiveCount == 0) continue;
+            if (!touched && Solver.RigidBodies.ActiveCount == 0) continue;
             touched = false;
             SolvedStepCount++;
-            world.Step(FixedStep, threads);
+            Solver.Step(FixedStep, threads);
             WriteBackPoses();
         }
         if (steps == MaxStepsPerFrame) accumulator %= FixedStep;
@@ -230,7 +254,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void AddBody(RigidBody rb)
     {
         touched = true;
-        var body = world.CreateRigidBody();
+        var body = Solver.CreateRigidBody();
         var pose = Pose.Of(rb.Transform);
         body.Position = pose.Position;
         body.Orientation = pose.Rotation;
@@ -254,7 +278,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (rb.Body is not { } body) return;
         touched = true;
-        world.Remove(body);
+        Solver.Remove(body);
         rb.Body = null;
         bodies.Remove(rb);
         var orphans = rb.Colliders.ToArray();
@@ -292,7 +316,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         else if (c.StaticBody is { } staticBody)
         {
-            world.Remove(staticBody);
+            Solver.Remove(staticBody);
             staticColliders.Remove(c);
         }
         c.Shape = null;
@@ -310,7 +334,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void AddStatic(Collider c)
     {
-        var body = world.CreateRigidBody();
+        var body = Solver.CreateRigidBody();
         var pose = Pose.Of(c.Transform);
         body.MotionType = MotionType.Static;
         body.Position = pose.Position;
@@ -330,5 +354,5 @@ public sealed partial class PhysicsWorld : IDisposable
         return shape;
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => Solver.Dispose();
 }

@@ -9,7 +9,14 @@ public enum TextVerticalAlign { Top, Middle, Bottom }
 public sealed class Text : Graphic
 {
     private TextLayout? layout;
-    private (string Content, float Size, float Width, Color Color, FontMetrics Metrics) layoutKey;
+    private (string Content, float Size, float MinSize, float Width, float Height, bool Wrap, Color Color, FontMetrics Metrics) layoutKey;
+    private float drawnFontSize;
+
+    /// <summary>Sizes tried between the smallest and the asked one when a text shrinks to fit.</summary>
+    private const int FitSteps = 8;
+
+    /// <summary>Slack for rounding when a layout is compared with its rectangle, in canvas units.</summary>
+    private const float FitSlack = 0.5f;
 
     private string content = "";
 
@@ -25,6 +32,26 @@ public sealed class Text : Graphic
         }
     }
     public float FontSize { get; set; } = 48f;
+
+    /// <summary>
+    /// The smallest size the text shrinks to so that it fits its rectangle (no line wider, no word cut, all lines
+    /// within its height), for a text that is longer in one language than another; 0 keeps <see cref="FontSize"/>.
+    /// </summary>
+    public float MinFontSize { get; set; }
+
+    /// <summary>The size the text is laid out and drawn at: <see cref="FontSize"/>, or less when it shrank to fit.</summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            _ = Layout;
+            return drawnFontSize;
+        }
+    }
+
+    /// <summary>The laid-out text is within its rectangle: no line wider, no word cut, its lines no taller.</summary>
+    public bool Fits => FitsIn(Layout, UiRect.LocalRect.Width, UiRect.LocalRect.Height);
+
     public TextAlign Align { get; set; } = TextAlign.Center;
     public TextVerticalAlign VerticalAlign { get; set; } = TextVerticalAlign.Middle;
     public bool Wrap { get; set; } = true;
@@ -36,14 +63,41 @@ public sealed class Text : Graphic
         get
         {
             var metrics = UiFont.Metrics;
-            var key = (Content, FontSize, Wrap ? UiRect.Width : float.PositiveInfinity, Color, metrics);
+            var rect = UiRect.LocalRect;
+            var key = (Content, FontSize, MinFontSize, rect.Width, rect.Height, Wrap, Color, metrics);
             if (layout is null || key != layoutKey)
             {
-                layout = TextLayout.Build(Content, metrics, FontSize, key.Item3, Color);
+                (layout, drawnFontSize) = Fit(metrics, rect.Width, rect.Height);
                 layoutKey = key;
             }
             return layout;
         }
+    }
+
+    private TextLayout Build(FontMetrics metrics, float fontSize, float width) =>
+        TextLayout.Build(Content, metrics, fontSize, Wrap ? width : float.PositiveInfinity, Color);
+
+    private static bool FitsIn(TextLayout l, float width, float height) =>
+        !l.CutsAWord && l.Width <= width + FitSlack && l.Height <= height + FitSlack;
+
+    /// <summary>The layout at the asked size, or at the largest size down to the smallest that fits (the smallest if none does).</summary>
+    private (TextLayout, float) Fit(FontMetrics metrics, float width, float height)
+    {
+        var full = Build(metrics, FontSize, width);
+        if (MinFontSize <= 0f || MinFontSize >= FontSize || width <= 0f || height <= 0f || FitsIn(full, width, height)) return (full, FontSize);
+        var smallest = Build(metrics, MinFontSize, width);
+        if (!FitsIn(smallest, width, height)) return (smallest, MinFontSize);
+        // Fitting only gets easier as the size falls, so halve the range between a size that fits and one that does not.
+        float fits = MinFontSize, fails = FontSize;
+        var best = smallest;
+        for (int step = 0; step < FitSteps; step++)
+        {
+            float middle = (fits + fails) / 2f;
+            var tried = Build(metrics, middle, width);
+            if (FitsIn(tried, width, height)) (fits, best) = (middle, tried);
+            else fails = middle;
+        }
+        return (best, fits);
     }
 
     /// <summary>Where each line starts in a rectangle of local layout coordinates (y up): its left end at the top of the line.</summary>

@@ -12,12 +12,16 @@ public sealed class TextLayout
     public readonly record struct Glyph(int Codepoint, float X, float Advance, Color Color);
     public readonly record struct Line(int Start, int Count, float Width);
 
-    private TextLayout(Glyph[] glyphs, List<Line> lines, float lineHeight)
+    private TextLayout(Glyph[] glyphs, List<Line> lines, float lineHeight, bool cutsAWord)
     {
         Glyphs = glyphs;
         Lines = lines;
         LineHeight = lineHeight;
+        CutsAWord = cutsAWord;
     }
+
+    /// <summary>A word wider than the line was cut between two of its characters.</summary>
+    public bool CutsAWord { get; }
 
     public IReadOnlyList<Glyph> Glyphs { get; }
     public IReadOnlyList<Line> Lines { get; }
@@ -40,6 +44,7 @@ public sealed class TextLayout
         var glyphs = RichText.Parse(text, color, (cp) => metrics.Advance(cp, size));
         var lines = new List<Line>();
         int lineStart = 0, lastSpace = -1;
+        bool cut = false;
         float x = 0f;
         for (int i = 0; i < glyphs.Length; i++)
         {
@@ -54,6 +59,7 @@ public sealed class TextLayout
             }
             if (g.Codepoint != ' ' && i > lineStart && x + g.Advance > maxWidth + 1e-3f)
             {
+                cut |= lastSpace < lineStart;
                 int end = lastSpace >= lineStart ? lastSpace : i;
                 lines.Add(Finish(glyphs, lineStart, end));
                 lineStart = lastSpace >= lineStart ? lastSpace + 1 : i;
@@ -65,7 +71,7 @@ public sealed class TextLayout
             x += g.Advance;
         }
         lines.Add(Finish(glyphs, lineStart, glyphs.Length));
-        return new TextLayout(glyphs, lines, metrics.LineHeightEm * size);
+        return new TextLayout(glyphs, lines, metrics.LineHeightEm * size, cut);
     }
 
     /// <summary>Places the glyphs of [start, end) from x = 0 and measures them without trailing spaces.</summary>

@@ -121,7 +121,7 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
     {
         var layout = text.Layout;
         float unit = canvas.ScaleFactor * node.Mapping.Scale.Y;
-        var font = FontOf(text.FontSize * unit);
+        var font = FontOf(text.DrawnFontSize * unit);
         float alpha = node.Alpha;
         for (int line = 0; line < layout.Lines.Count; line++)
         {

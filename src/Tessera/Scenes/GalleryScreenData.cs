@@ -25,7 +25,8 @@ public sealed record GalleryScreenData
 
     public sealed record IconLook(Box Box, Sprite Sprite, Color Color);
 
-    public sealed record TextLook(Box Box, float Size, Color Color);
+    /// <summary>A text's place, size and colour; a MinSize above 0 lets it shrink down to that size to fit its box.</summary>
+    public sealed record TextLook(Box Box, float Size, Color Color, float MinSize = 0f);
 
     public sealed record HeaderLook(float Height, float CornerRadius, Color ClosedColor, float AnimationTime, float TitleSize, Color TitleColor,
         float TitleLeft, float TitleRight, IconLook Done, IconLook Arrow, Vector3 DefaultRotate, Vector3 ShowingRotate);
@@ -83,5 +84,9 @@ public sealed record GalleryScreenData
     internal static IconLook Icon(ContentField field) =>
         new(field["box"].Box(), field["sprite"].Sprite(), field.TryGet("color", out var color) ? color.Colour() : Color.White);
 
-    internal static TextLook Text(ContentField field) => new(field["box"].Box(), field["size"].Positive(), field["color"].Colour());
+    internal static TextLook Text(ContentField field)
+    {
+        float size = field["size"].Positive();
+        return new(field["box"].Box(), size, field["color"].Colour(), field.Has("minSize") ? ScreenLook.SmallestSize(field["minSize"], size) : 0f);
+    }
 }

@@ -47,6 +47,7 @@ public sealed partial class LevelScene
         var text = obj.AddComponent<Text>(t =>
         {
             t.FontSize = look.FontSize;
+            t.MinFontSize = look.MinFontSize;
             t.Color = look.Color;
         });
         if (look.TextId is { } id) InterfaceTexts.Localize(obj, id);

@@ -46,6 +46,7 @@ public sealed partial class LevelScene
         {
             t.Content = content;
             t.FontSize = look.Size;
+            t.MinFontSize = look.MinSize;
             t.Color = look.Color;
             t.Align = align;
             t.Wrap = false;

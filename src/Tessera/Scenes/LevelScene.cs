@@ -61,7 +61,8 @@ public sealed partial class LevelScene
         return level!;
     }
 
-    private static IEnumerable<float> BuildStaged(Scene scene, LevelSceneData data, SceneStart start, Action<LevelScene>? built)
+    /// <summary>The staged build itself, for a caller that registers the scene its own way.</summary>
+    public static IEnumerable<float> BuildStaged(Scene scene, LevelSceneData data, SceneStart start, Action<LevelScene>? built)
     {
         var level = new LevelScene(scene, data) { Start = start };
         foreach (float progress in level.BuildAll()) yield return progress;

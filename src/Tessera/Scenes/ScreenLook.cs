@@ -11,7 +11,7 @@ public sealed record ElementBox(Vector2 Anchor, Vector2 Position, Vector2 Size, 
 public sealed record PanelStyle(ElementBox Box, Color Color, float Radius, bool Shadow);
 
 /// <summary>A text element; <see cref="TextId"/> names its entry in the interface texts, none for a text the code fills.</summary>
-public sealed record LabelStyle(ElementBox Box, float FontSize, Color Color, string? TextId);
+public sealed record LabelStyle(ElementBox Box, float FontSize, Color Color, string? TextId, float MinFontSize = 0f);
 
 /// <summary>A button: a panel with an icon and an optional caption.</summary>
 public sealed record ButtonStyle(PanelStyle Panel, string? Icon, ElementBox? IconBox, LabelStyle? Caption);
@@ -33,9 +33,19 @@ internal static class ScreenLook
         field.Has("radius") ? NotNegative(field["radius"]) : 0f,
         field.Has("shadow") && field["shadow"].Bool());
 
-    public static LabelStyle Label(ContentField field) => new(
-        Place(field), field["fontSize"].Positive(), field["color"].Colour(),
-        field.Has("text") ? field["text"].Text() : null);
+    public static LabelStyle Label(ContentField field)
+    {
+        float size = field["fontSize"].Positive();
+        return new(Place(field), size, field["color"].Colour(), field.Has("text") ? field["text"].Text() : null,
+            field.Has("minFontSize") ? SmallestSize(field["minFontSize"], size) : 0f);
+    }
+
+    /// <summary>The smallest size a text may shrink to so that it fits its box: above 0 and not above its own size.</summary>
+    public static float SmallestSize(ContentField field, float size)
+    {
+        float value = field.Positive();
+        return value <= size ? value : throw field.Fault($"is {value}, larger than the text's own size {size}");
+    }
 
     public static ButtonStyle Button(ContentField field) => new(
         Panel(field),

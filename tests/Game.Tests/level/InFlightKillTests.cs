@@ -28,7 +28,7 @@ public sealed class InFlightKillTests
             Assert.StartsWith($"autoplay: stopped, {dropped} pieces", line);
             // The last drop is still on its way: the spawner counts it only once it lands.
             Assert.True(first.Scene.Spawner.GetPercentFill() < first.Scene.Grid.GetPercentFill(), "no piece was in flight at the end");
-            sent = FilledCells(first);
+            sent = first.FilledCells();
             killed = StoreAtKill.Of(first.Store);
         }
         Assert.Equal(dropped, sent.Count);
@@ -38,7 +38,7 @@ public sealed class InFlightKillTests
         {
             Assert.True(second.Host.RunUntil(() => second.Scene.Spawner.SceneObject.Children.Count == 72, 600));
             Assert.Equal(dropped, PiecesStanding(second));
-            Assert.Equal(sent, FilledCells(second));
+            Assert.Equal(sent, second.FilledCells());
             Assert.Equal(second.Scene.Grid.GetPercentFill(), second.Scene.Spawner.GetPercentFill());
             Assert.False(second.Store.HasKey(second.Data.NameProject + Key + SaveKeys.IsComplete));
         }
@@ -77,16 +77,6 @@ public sealed class InFlightKillTests
         Assert.Equal(second.Scene.Game.completeScreen, UIManager.Instance.CurrentScreen);
         Assert.Equal((1, 1, 100), (second.StoredInt(Key + "IsComplete"), second.StoredInt("CountLevelsComplete"), second.StoredInt(Key + "PercentFill")));
         Assert.Empty(second.Errors);
-    }
-
-    private static HashSet<(int, int)> FilledCells(LevelFixture level)
-    {
-        var cells = level.Scene.Grid.cells;
-        var filled = new HashSet<(int, int)>();
-        for (int i = 0; i < cells.GetLength(0); i++)
-            for (int j = 0; j < cells.GetLength(1); j++)
-                if (!cells[i, j].IsEmpty) filled.Add((i, j));
-        return filled;
     }
 
     /// <summary>Filled cells with a piece standing on them, where the board draws it.</summary>

@@ -39,6 +39,17 @@ internal sealed class LevelFixture : IDisposable
     /// <summary>The stored value of a key as the game writes it, under the project prefix.</summary>
     public int StoredInt(string key) => Store.GetInt(Data.NameProject + key, -1);
 
+    /// <summary>The board's cells marked filled, as (column, row).</summary>
+    public HashSet<(int, int)> FilledCells()
+    {
+        var cells = Scene.Grid.cells;
+        var filled = new HashSet<(int, int)>();
+        for (int i = 0; i < cells.GetLength(0); i++)
+            for (int j = 0; j < cells.GetLength(1); j++)
+                if (!cells[i, j].IsEmpty) filled.Add((i, j));
+        return filled;
+    }
+
     public AutoPlayer AutoPlay(float wrongShare = 0f, int frameLimit = 60000, Action<string, bool>? finished = null,
         EnPlayStyle style = EnPlayStyle.DRAG) =>
         Runtime.CreateObject("Auto Player").AddComponent<AutoPlayer>(a =>

@@ -94,7 +94,7 @@ public sealed class LevelPlayTests
             first.Runtime.Input.SetPointer(first.Runtime.Input.PointerPosition, false);
             // Pieces in flight land and store their lines.
             first.Host.AdvanceSeconds(2f);
-            filled = FilledCells(first);
+            filled = first.FilledCells();
             Assert.Equal(first.Scene.Spawner.GetPercentFill(), first.StoredInt(key + "PercentFill"));
         }
         int stored = store.GetInt("Tessera" + key + "PercentFill", 0);
@@ -104,7 +104,7 @@ public sealed class LevelPlayTests
         second.Host.StepFrame();
         int total = PieceCount(second);
         Assert.True(second.Host.RunUntil(() => second.Scene.Spawner.SceneObject.Children.Count == total, 600));
-        Assert.Equal(filled, FilledCells(second));
+        Assert.Equal(filled, second.FilledCells());
         Assert.Equal(stored, second.Scene.Spawner.GetPercentFill());
         Assert.Empty(second.Errors);
     }
@@ -131,15 +131,5 @@ public sealed class LevelPlayTests
         foreach (var cell in level.Scene.Grid.cells)
             if (cell.index != 0) count++;
         return count;
-    }
-
-    private static HashSet<(int, int)> FilledCells(LevelFixture level)
-    {
-        var cells = level.Scene.Grid.cells;
-        var filled = new HashSet<(int, int)>();
-        for (int i = 0; i < cells.GetLength(0); i++)
-            for (int j = 0; j < cells.GetLength(1); j++)
-                if (!cells[i, j].IsEmpty) filled.Add((i, j));
-        return filled;
     }
 }

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Tessera.Engine;
-using Tessera.Engine.Hosting;
-using Tessera.Engine.Rendering;
 using Tessera.Engine.Storage;
 using Tessera.Engine.UI;
-using Tessera.Game.Tests.Content;
 using Tessera.Scenes;
 using Xunit.Abstractions;
 
@@ -12,8 +9,8 @@ namespace Tessera.Game.Tests.Screens;
 
 /// <summary>
 /// The road a player takes in a real window: the gallery, the wheel down the list, a category opened, a
-/// picture bought from its tile and played to the win by the autoplay. The frames are kept as screenshots in a
-/// temporary folder (printed), to be looked at.
+/// picture bought from its tile and played to the win by the autoplay. The frames are saved as screenshots, kept
+/// to be looked at when the test fails or TESSERA_KEEP_SHOTS names a folder.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class GalleryWindowTests(ITestOutputHelper output)
@@ -21,49 +18,23 @@ public sealed class GalleryWindowTests(ITestOutputHelper output)
     [WindowFact]
     public void APictureIsBoughtFromTheGalleryAndPlayedToTheWin()
     {
-        string folder = Directory.CreateTempSubdirectory("tessera-gallery-").FullName;
         var store = new MemoryKeyValueStore();
         store.SetInt(GalleryFixture.Key(SaveKeys.TutorialStep), 2);
         store.SetInt(GalleryFixture.Key(SaveKeys.Money), 80);
         store.SetInt(GalleryFixture.Key(SaveKeys.CountLevelsComplete), 3);
-        using var runtime = new Runtime(seed: 1, store);
-        runtime.Device.ContentDirectory = ContentFolder.Path;
-        runtime.Device.DataDirectory = folder;
+        using var game = new WindowGame(output, "gallery", store);
+        var runtime = game.Runtime;
         runtime.Device.Language = Engine.Platform.SystemLanguage.English;
-        var errors = new List<string>();
-        runtime.Log.Written += line =>
-        {
-            if (line.Level == LogLevel.Error && !line.Text.Contains(Crashlytics.TestMessage, StringComparison.Ordinal)) errors.Add(line.Text);
-        };
-        using var window = new WindowHost(runtime, new WindowOptions { VSync = false });
-        LevelScene level = null!;
-        LevelScene.Register(runtime, LevelSceneData.LoadFromContent(ContentFolder.Path), SceneStart.Main, built => level = built);
-        runtime.Scenes.Load(LevelScene.Name);
+        game.StartLevel(SceneStart.Main);
 
         var shots = new List<string>();
-        void Frames(int count)
-        {
-            for (int i = 0; i < count; i++) runtime.Frame(HeadlessHost.DefaultStep);
-        }
-        void Shot(string name)
-        {
-            string path = Path.Combine(folder, name + ".png");
-            ScreenCapture.Capture(runtime, path);
-            Frames(1);
-            shots.Add(path);
-        }
-        void Tap(SceneObject element)
-        {
-            var r = element.GetComponent<UiRect>()!.PixelRect;
-            var at = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-            runtime.Input.SetPointer(at, true);
-            Frames(2);
-            runtime.Input.SetPointer(at, false);
-            Frames(2);
-        }
+        void Frames(int count) => game.Play(count, draw: true);
+        void Shot(string name) => shots.Add(game.Take(name).Path);
+        void Tap(SceneObject element) => game.Tap(element, frames: 2);
 
         Frames(40);
         Shot("1-gallery");
+        var level = game.Level!;
         var gallery = level.Gallery;
         Tap(gallery.headers[0].SceneObject);
         Tap(gallery.headers[1].SceneObject);
@@ -87,14 +58,14 @@ public sealed class GalleryWindowTests(ITestOutputHelper output)
 
         bool? won = null;
         runtime.CreateObject("Auto Player").AddComponent<AutoPlayer>(a => a.finished = (_, result) => won = result);
-        while (won is null) Frames(1);
+        // Played undrawn, which is where the time went; the win is drawn for its shot.
+        game.Play(0, until: () => won is not null);
         Frames(90);
         Shot("5-win");
 
-        output.WriteLine($"screenshots in {folder}");
         Assert.True(won);
         Assert.Equal(1, store.GetInt(GalleryFixture.Key("Animals4IsComplete"), 0));
-        Assert.Empty(errors);
         Assert.All(shots, path => Assert.True(new FileInfo(path).Length > 10_000, $"{path} is missing or blank"));
+        game.Passed();
     }
 }

@@ -1,0 +1,19 @@
+namespace Tessera.Engine;
+
+/// <summary>
+/// Moments of the program's start, for the start-up benchmark: with <see cref="Variable"/> set, each
+/// <see cref="Mark"/> writes "startup: at NAME" to standard output and the benchmark stamps the line as it
+/// arrives. Without the variable a mark costs one test of a flag.
+/// </summary>
+public static class StartupTimeline
+{
+    public const string Variable = "TESSERA_STARTUP_MARKS";
+    public const string Prefix = "startup: at ";
+
+    public static bool Wanted { get; } = Environment.GetEnvironmentVariable(Variable) is { Length: > 0 };
+
+    public static void Mark(string _name)
+    {
+        if (Wanted) Console.Out.WriteLine(Prefix + _name);
+    }
+}
