@@ -123,6 +123,44 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void CubeEdgesAreSmoothedOnlyWithAntialiasing()
+    {
+        // A black unlit cube turned on white: a smoothed edge is a band of greys, a hard one has none.
+        int GreysAlongTheEdges(bool antialiasing)
+        {
+            using var runtime = new Runtime(seed: 1);
+            using var window = new WindowHost(runtime, new WindowOptions { VSync = false, Antialiasing = antialiasing, IdleDrawing = false });
+            var camera = runtime.CreateObject(Camera.MainCameraName).AddComponent<Camera>(c => c.backgroundColor = Color.White);
+            camera.Transform.Position = new Vector3(0f, 0f, -4f);
+            camera.Transform.LookAt(Vector3.Zero);
+            var cube = runtime.CreateObject("cube").AddComponent<MeshRenderer>(r =>
+            {
+                r.mesh = Mesh.Cube;
+                r.SharedMaterial = new Tessera.Engine.Rendering.Material("black") { Color = Color.Black, Unlit = true };
+            });
+            cube.Transform.EulerAngles = new Vector3(0f, 0f, 27f);
+            string path = Path.Combine(folder, $"edges-{antialiasing}.png");
+            window.Run(2);
+            window.SaveNextFrame(path);
+            window.Run(1);
+            var image = Raylib.LoadImage(path);
+            int greys = 0;
+            for (int y = 0; y < image.Height; y += 2)
+                for (int x = 0; x < image.Width; x += 2)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    int brightness = (c.R + c.G + c.B) / 3;
+                    if (brightness is > 40 and < 215) greys++;
+                }
+            Raylib.UnloadImage(image);
+            return greys;
+        }
+
+        int smooth = GreysAlongTheEdges(antialiasing: true), hard = GreysAlongTheEdges(antialiasing: false);
+        Assert.True(smooth > 40 && hard < smooth / 4, $"grey edge pixels: {smooth} smoothed, {hard} without");
+    }
+
+    [WindowFact]
     public void MeshesAndTexturesOfObjectsThatWentAreReleasedFromTheGpu()
     {
         using var runtime = new Runtime(seed: 1);

@@ -27,7 +27,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly List<TrailRenderer> trailRenderers = [];
     private readonly List<IScreenPainter> painters = [];
     private readonly List<Mesh> released = [];
+    private readonly bool antialiasing;
+    private MultisampleTarget? multisample;
+    private bool multisampleTried;
     private int drawnFrames;
+
+    /// <param name="antialiasing">Smooth the 3D view's edges (4× multisampling of the view alone, where the GPU can).</param>
+    public RaylibRenderer(bool antialiasing = true) => this.antialiasing = antialiasing;
 
     /// <summary>
     /// Frames a mesh or texture may go undrawn before its GPU copy is released: long enough that a hidden board
@@ -44,14 +50,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Collect(runtime);
         textures.BeginFrame();
         var camera = Camera.Main(cameras) ?? (cameras.Count > 0 ? cameras[0] : null);
+        if (camera is not null) queue.Build(renderers, particles, camera.Transform.Position, camera.Transform.Forward);
+        bool anyWorld = camera is not null && (queue.Opaque.Count > 0 || queue.Translucent.Count > 0 || trailRenderers.Count > 0);
 
         Raylib.BeginDrawing();
+        // The backdrop and the 3D view go through the multisampled target; a frame without a world (the loading
+        // screen) never makes it.
+        var target = anyWorld && antialiasing && Multisample() is { } made && made.Begin(width, height) ? made : null;
         var background = camera?.backgroundColor ?? Color.White;
         Raylib.ClearBackground(ToRaylib(background));
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(Color.Lerp(background, Color.White, 0.6f)), ToRaylib(background));
         Rlgl.DrawRenderBatchActive();
 
-        if (camera is not null) DrawWorld(camera, lights.Count > 0 ? lights[0] : null, width, height);
+        if (camera is not null) DrawWorld(camera, lights.Count > 0 ? lights[0] : null, width, height, target?.Framebuffer ?? 0);
+        target?.End();
         PaintScreen(runtime);
         CaptureWriter.WriteScreen(runtime);
         Raylib.EndDrawing();
@@ -81,9 +93,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         SceneQuery.Collect(runtime, trailRenderers);
     }
 
-    private void DrawWorld(Camera camera, Light? light, int width, int height)
+    private MultisampleTarget? Multisample()
     {
-        queue.Build(renderers, particles, camera.Transform.Position, camera.Transform.Forward);
+        if (!multisampleTried)
+        {
+            multisampleTried = true;
+            multisample = MultisampleTarget.TryCreate();
+        }
+        return multisample;
+    }
+
+    private void DrawWorld(Camera camera, Light? light, int width, int height, uint framebuffer)
+    {
         foreach (var instances in queue.Meshes)
             if (instances.Count > 0) GpuOf(instances.Mesh).UploadInstances(instances.Items, instances.Count);
 
@@ -95,7 +116,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        if (shadows) DrawShadows(lightViewProjection, width, height);
+        if (shadows) DrawShadows(lightViewProjection, width, height, framebuffer);
 
         lit.Use();
         lit.Set("viewProjection", view * projection);
@@ -123,7 +144,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawShadows(Matrix4x4 lightViewProjection, int width, int height)
+    private void DrawShadows(Matrix4x4 lightViewProjection, int width, int height, uint framebuffer)
     {
         shadowMap.Begin();
         depth.Use();
@@ -133,7 +154,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         foreach (var batch in queue.Opaque)
             if (batch.CastShadows && !batch.Key.Unlit) GpuOf(batch.Mesh).Draw(batch.Start, batch.Count);
         Rlgl.DisableShader();
-        ShadowMap.End(width, height);
+        ShadowMap.End(framebuffer, width, height);
     }
 
     private void DrawLit(in DrawBatch batch)
@@ -198,6 +219,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        multisample?.Dispose();
         foreach (var gpu in meshes.Values) gpu.Dispose();
         meshes.Clear();
         trails.Dispose();
