@@ -149,6 +149,8 @@ public sealed class SoakPlayer : Component
                 }
                 Levels++;
                 Fault($"{key}: {line}");
+                // One stuck picture must not end the run: back to the gallery as a player would, by the button.
+                if (UIManager.Instance.CurrentScreen == Game.gameScreen) yield return Tap(Game.gameScreen, "Back Button");
                 yield break;
             }
             Levels++;
