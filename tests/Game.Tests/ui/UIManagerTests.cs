@@ -165,6 +165,27 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void ALongToastStaysUpLongEnoughToReadItsLetters()
+    {
+        ui.Manager.timeNotification = 1f;
+        ui.Manager.notificationCharactersPerSecond = 10f;
+        // 30 letters at 10 a second: three seconds; the colour tags are not read.
+        ShowNotification("<color=#42CD41>abcdefghij</color>abcdefghijabcdefghij");
+        ui.Host.AdvanceSeconds(2.5f);
+        Assert.True(ui.Toast.ActiveSelf);
+        Assert.Equal(1f, InterfaceFixture.AlphaOf(ui.Toast));
+        ui.Host.AdvanceSeconds(0.5f + InterfaceFixture.Step);
+        ui.SettleFades();
+        Assert.False(ui.Toast.ActiveSelf);
+
+        // A short one keeps the shortest time.
+        ShowNotification("ok");
+        ui.Host.AdvanceSeconds(1f + InterfaceFixture.Step);
+        ui.SettleFades();
+        Assert.False(ui.Toast.ActiveSelf);
+    }
+
+    [Fact]
     public void NotificationTimersAreNeverCancelled()
     {
         bool Hiding() => ui.Fades.animationProcesses.Any(p => p.localGroup.SceneObject == ui.Toast && p.finishValue == 0f);
