@@ -252,10 +252,14 @@ public sealed class WindowHost : IDisposable
     private void HandleDesktopKeys()
     {
         var input = Runtime.Input;
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // Alt let go within this poll still held Enter's press, which may have come in the same poll.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+            || Raylib.IsKeyReleased(KeyboardKey.LeftAlt) || Raylib.IsKeyReleased(KeyboardKey.RightAlt);
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             var pressed = (KeyboardKey)key;
+            // An Alt tapped together with Enter may be up again by the time of the poll: its press still counts.
+            alt |= pressed is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
             if (pressed == KeyboardKey.F11 || (alt && pressed == KeyboardKey.Enter))
             {
                 Runtime.Window.ToggleFullscreen();

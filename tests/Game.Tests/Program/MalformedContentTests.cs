@@ -74,7 +74,21 @@ public sealed class MalformedContentTests : IDisposable
     public void EachFaultIsOneLineExitTwoWithoutAStackTrace()
     {
         Assert.True(cases.Length >= 20);
-        var runs = cases.Select(c => Task.Run(() => (c, Run(BrokenCopy(c))))).ToArray();
+        AssertEachIsOneLine(cases, headless: true);
+    }
+
+    // In the window the content is read and checked on worker threads behind the loading bar while the scene is
+    // built: the fault is still the check's one line, whether the build met the file first or not.
+    [WindowFact]
+    public void InTheWindowEachFaultIsOneLineExitTwoToo()
+    {
+        string[] chosen = ["cut short", "clip not there", "negative reward", "tile sprite missing", "picture icon cut short", "texts"];
+        AssertEachIsOneLine([.. cases.Where(c => chosen.Contains(c.Name))], headless: false);
+    }
+
+    private void AssertEachIsOneLine(Case[] chosen, bool headless)
+    {
+        var runs = chosen.Select(c => Task.Run(() => (c, Run(BrokenCopy(c), headless)))).ToArray();
         var wrong = new List<string>();
         foreach (var (c, (exit, error)) in runs.Select(t => t.Result))
         {
@@ -93,7 +107,7 @@ public sealed class MalformedContentTests : IDisposable
         foreach (string file in Directory.EnumerateFiles(content, "*.json", SearchOption.AllDirectories))
             File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(file)]);
 
-        var (exit, error) = Run(content);
+        var (exit, error) = Run(content, headless: true);
 
         Assert.True(exit == 0, error);
     }
@@ -118,11 +132,12 @@ public sealed class MalformedContentTests : IDisposable
         return target;
     }
 
-    private (int ExitCode, string Error) Run(string content)
+    private (int ExitCode, string Error) Run(string content, bool headless)
     {
         string program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tessera.exe" : "Tessera");
         var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string arg in new[] { "--headless", "--frames", "240", "--content", content, "--data-dir", content + "-data" }) start.ArgumentList.Add(arg);
+        if (headless) start.ArgumentList.Add("--headless");
+        foreach (string arg in new[] { "--frames", "240", "--content", content, "--data-dir", content + "-data" }) start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         var error = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();

@@ -13,13 +13,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private const int ShadowMapSize = 1024;
     private const int CullFront = 0, CullBack = 1;
 
-    private readonly ShaderProgram lit = new("lit.vs.glsl", "lit.fs.glsl");
-    private readonly ShaderProgram depth = new("depth.vs.glsl", "depth.fs.glsl");
-    private readonly ShadowMap shadowMap = new(ShadowMapSize);
+    // Made at the first frame that draws a world, so a window whose first frames are only an interface (the
+    // loading screen) opens without compiling them.
+    private ShaderProgram? lit, depth;
+    private ShadowMap? shadowMap;
+    private TrailDrawer? trails;
     private readonly GpuTextures textures = new();
     private readonly Dictionary<Mesh, GpuMesh> meshes = [];
     private readonly RenderQueue queue = new();
-    private readonly TrailDrawer trails = new();
     private readonly List<Camera> cameras = [];
     private readonly List<Light> lights = [];
     private readonly List<MeshRenderer> renderers = [];
@@ -62,7 +63,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(Color.Lerp(background, Color.White, 0.6f)), ToRaylib(background));
         Rlgl.DrawRenderBatchActive();
 
-        if (camera is not null) DrawWorld(camera, lights.Count > 0 ? lights[0] : null, width, height, target?.Framebuffer ?? 0);
+        if (anyWorld) DrawWorld(camera!, lights.Count > 0 ? lights[0] : null, width, height, target?.Framebuffer ?? 0);
         target?.End();
         PaintScreen(runtime);
         CaptureWriter.WriteScreen(runtime);
@@ -93,6 +94,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         SceneQuery.Collect(runtime, trailRenderers);
     }
 
+    private ShaderProgram Lit => lit ??= new ShaderProgram("lit.vs.glsl", "lit.fs.glsl");
+    private ShaderProgram Depth => depth ??= new ShaderProgram("depth.vs.glsl", "depth.fs.glsl");
+    private ShadowMap Shadows => shadowMap ??= new ShadowMap(ShadowMapSize);
+    private TrailDrawer Trails => trails ??= new TrailDrawer();
+
     private MultisampleTarget? Multisample()
     {
         if (!multisampleTried)
@@ -118,17 +124,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableBackfaceCulling();
         if (shadows) DrawShadows(lightViewProjection, width, height, framebuffer);
 
-        lit.Use();
-        lit.Set("viewProjection", view * projection);
-        lit.Set("lightViewProjection", lightViewProjection);
-        lit.Set("lightDirection", Vector3.Normalize(lightDirection));
+        Lit.Use();
+        Lit.Set("viewProjection", view * projection);
+        Lit.Set("lightViewProjection", lightViewProjection);
+        Lit.Set("lightDirection", Vector3.Normalize(lightDirection));
         float intensity = light?.intensity ?? 1f;
-        lit.Set("lightColor", (light?.color ?? Color.White) * new Color(intensity, intensity, intensity));
-        lit.Set("ambientColor", light?.ambientColor ?? new Color(0.5f, 0.5f, 0.5f));
-        lit.Set("shadowsOn", shadows ? 1 : 0);
-        lit.Set("shadowStrength", Math.Clamp(light?.shadowStrength ?? 0f, 0f, 1f));
-        lit.Set("shadowTexel", 1f / shadowMap.Size);
-        lit.SetTexture("shadowMap", 1, shadowMap.DepthTexture);
+        Lit.Set("lightColor", (light?.color ?? Color.White) * new Color(intensity, intensity, intensity));
+        Lit.Set("ambientColor", light?.ambientColor ?? new Color(0.5f, 0.5f, 0.5f));
+        Lit.Set("shadowsOn", shadows ? 1 : 0);
+        Lit.Set("shadowStrength", Math.Clamp(light?.shadowStrength ?? 0f, 0f, 1f));
+        Lit.Set("shadowTexel", 1f / Shadows.Size);
+        Lit.SetTexture("shadowMap", 1, Shadows.DepthTexture);
 
         // The left-handed world is mirrored into OpenGL's view, which turns outward faces clockwise.
         Rlgl.SetCullFace(CullFront);
@@ -138,7 +144,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableShader();
         ResetTextureUnits();
 
-        trails.Draw(trailRenderers, view * projection, camera.Transform.Position);
+        Trails.Draw(trailRenderers, view * projection, camera.Transform.Position);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
@@ -146,9 +152,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawShadows(Matrix4x4 lightViewProjection, int width, int height, uint framebuffer)
     {
-        shadowMap.Begin();
-        depth.Use();
-        depth.Set("lightViewProjection", lightViewProjection);
+        Shadows.Begin();
+        Depth.Use();
+        Depth.Set("lightViewProjection", lightViewProjection);
         // Only faces turned away from the light go into the map, which keeps lit faces free of acne.
         Rlgl.SetCullFace(CullBack);
         foreach (var batch in queue.Opaque)
@@ -159,12 +165,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawLit(in DrawBatch batch)
     {
-        lit.Set("unlit", batch.Key.Unlit ? 1 : 0);
-        lit.Set("shadowReceive", batch.Key.ShadowReceive);
-        lit.Set("glyphMask", batch.Key.GlyphMask ? 1 : 0);
-        lit.Set("textureScale", batch.Key.TextureScale);
-        lit.Set("textureOffset", batch.Key.TextureOffset);
-        lit.SetTexture("baseMap", 0, textures.Get(batch.Key.Texture));
+        Lit.Set("unlit", batch.Key.Unlit ? 1 : 0);
+        Lit.Set("shadowReceive", batch.Key.ShadowReceive);
+        Lit.Set("glyphMask", batch.Key.GlyphMask ? 1 : 0);
+        Lit.Set("textureScale", batch.Key.TextureScale);
+        Lit.Set("textureOffset", batch.Key.TextureOffset);
+        Lit.SetTexture("baseMap", 0, textures.Get(batch.Key.Texture));
         GpuOf(batch.Mesh).Draw(batch.Start, batch.Count);
     }
 
@@ -222,10 +228,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         multisample?.Dispose();
         foreach (var gpu in meshes.Values) gpu.Dispose();
         meshes.Clear();
-        trails.Dispose();
+        trails?.Dispose();
         textures.Dispose();
-        shadowMap.Dispose();
-        depth.Dispose();
-        lit.Dispose();
+        shadowMap?.Dispose();
+        depth?.Dispose();
+        lit?.Dispose();
     }
 }
