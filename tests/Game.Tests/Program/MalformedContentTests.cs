@@ -71,12 +71,14 @@ public sealed class MalformedContentTests : IDisposable
     ];
 
     [Fact]
-    public void EachFaultIsOneLineExitTwoWithoutAStackTrace()
+    public async Task EachFaultIsOneLineExitTwoWithoutAStackTrace()
     {
         Assert.True(cases.Length >= 20);
-        var runs = cases.Select(c => Task.Run(() => (c, Run(BrokenCopy(c))))).ToArray();
+        // The runs are awaited, not waited on: forty runs each blocking a pool thread until its child ended would
+        // starve the pool, and every other test's worker with it, for as long as the slowest child took.
+        var runs = await Task.WhenAll(cases.Select(c => Task.Run(async () => (c, await RunAsync(BrokenCopy(c))))));
         var wrong = new List<string>();
-        foreach (var (c, (exit, error)) in runs.Select(t => t.Result))
+        foreach (var (c, (exit, error)) in runs)
         {
             var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             bool named = lines.Any(l => l.StartsWith("tessera: ", StringComparison.Ordinal) && l.Contains(c.Expected.Replace('/', Path.DirectorySeparatorChar), StringComparison.Ordinal));
@@ -87,17 +89,16 @@ public sealed class MalformedContentTests : IDisposable
     }
 
     [Fact]
-    public void AByteOrderMarkOnEveryDataFileStillStarts()
+    public async Task AByteOrderMarkOnEveryDataFileStillStarts()
     {
         string content = Copy("marked");
         foreach (string file in Directory.EnumerateFiles(content, "*.json", SearchOption.AllDirectories))
             File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(file)]);
 
-        var (exit, error) = Run(content);
+        var (exit, error) = await RunAsync(content);
 
         Assert.True(exit == 0, error);
     }
-
     private string BrokenCopy(Case c)
     {
         string content = Copy(string.Concat(c.Name.Where(char.IsAsciiLetterOrDigit)));
@@ -118,7 +119,7 @@ public sealed class MalformedContentTests : IDisposable
         return target;
     }
 
-    private (int ExitCode, string Error) Run(string content)
+    private static async Task<(int ExitCode, string Error)> RunAsync(string content)
     {
         string program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tessera.exe" : "Tessera");
         var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
@@ -126,12 +127,18 @@ public sealed class MalformedContentTests : IDisposable
         using var process = Process.Start(start)!;
         var error = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        // Only a guard against a run that hangs: a run of 240 headless frames ends within seconds.
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(5));
+        try
+        {
+            await process.WaitForExitAsync(limit.Token);
+        }
+        catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
-            return (-1, "did not end within two minutes");
+            return (-1, "did not end within five minutes");
         }
-        return (process.ExitCode, error.Result);
+        return (process.ExitCode, await error);
     }
 }
 
