@@ -16,6 +16,7 @@ public sealed class SoakBenchmark : IBenchmark
 {
     private const int DefaultLevels = 100;
     private const int FaultsShown = 20;
+    private const int HeapEveryLevels = 100;
 
     public string Name => "soak";
 
@@ -35,6 +36,8 @@ public sealed class SoakBenchmark : IBenchmark
         int checkFaults = 0;
         SoakPlayer? soak = null;
         double afterRoad = 0, afterFirstLevels = 0;
+        // The collected heap every hundred levels: a leak grows it level over level, caches level off.
+        var heapEvery = new List<(int Levels, double Heap)>();
         long frames = 0;
         double roadSeconds = 0;
         void Told(string text)
@@ -65,6 +68,8 @@ public sealed class SoakBenchmark : IBenchmark
                 check.Check(host.Runtime.Time.FrameCount);
                 // Memory after the first levels, once every picture's first use is behind: flat from here on.
                 if (afterFirstLevels == 0 && soak.Levels >= Math.Min(50, levels)) afterFirstLevels = Memory(process).WorkingSet;
+                if (soak.Levels > 0 && soak.Levels % HeapEveryLevels == 0 && (heapEvery.Count == 0 || heapEvery[^1].Levels != soak.Levels))
+                    heapEvery.Add((soak.Levels, Memory(process).Heap));
             }
             return 0;
         });
@@ -88,6 +93,7 @@ public sealed class SoakBenchmark : IBenchmark
         report.Figure("soak memory after 50 levels", afterFirstLevels, "MB");
         report.Figure("soak memory end", endMemory, "MB");
         report.Figure("soak GC heap start", startHeap, "MB");
+        foreach (var (at, heap) in heapEvery) report.Figure($"soak GC heap after {at} levels", heap, "MB");
         report.Figure("soak GC heap end", endHeap, "MB");
         if (soak?.LastFault is { } fault) Console.Error.WriteLine("soak: last fault: " + fault);
         try

@@ -67,7 +67,8 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until placed, so it never shows at a size that runs off the screen; running while minimised, so
         // the game hears of it and keeps its timers.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow | (options.Antialiasing ? ConfigFlags.Msaa4xHint : 0));
+        // No multisampling of the window itself: the renderer smooths the 3D view in a target of its own.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
         StartupTimeline.Mark("window: display checked");
         NativeLog.BeginOpening();
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -78,7 +79,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(0);
         paced = options.VSync;
         open = this;
-        renderer = new RaylibRenderer();
+        renderer = new RaylibRenderer(options.Antialiasing);
         StartupTimeline.Mark("window: renderer");
         runtime.Renderer = renderer;
         runtime.IdleDrawing = options.IdleDrawing;
@@ -251,10 +252,14 @@ public sealed class WindowHost : IDisposable
     private void HandleDesktopKeys()
     {
         var input = Runtime.Input;
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // Alt let go within this poll still held Enter's press, which may have come in the same poll.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+            || Raylib.IsKeyReleased(KeyboardKey.LeftAlt) || Raylib.IsKeyReleased(KeyboardKey.RightAlt);
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             var pressed = (KeyboardKey)key;
+            // An Alt tapped together with Enter may be up again by the time of the poll: its press still counts.
+            alt |= pressed is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
             if (pressed == KeyboardKey.F11 || (alt && pressed == KeyboardKey.Enter))
             {
                 Runtime.Window.ToggleFullscreen();

@@ -16,6 +16,6 @@ public sealed record WindowOptions
     /// <summary>Frames in which nothing changes are not drawn; off where every frame's drawing is measured.</summary>
     public bool IdleDrawing { get; init; } = true;
 
-    /// <summary>4× multisampling: smooth cube edges, but on a software renderer it costs about a third of the frame.</summary>
+    /// <summary>4× multisampling of the 3D view: smooth cube edges (the interface is drawn smooth either way).</summary>
     public bool Antialiasing { get; init; } = true;
 }

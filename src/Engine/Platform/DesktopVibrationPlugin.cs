@@ -22,9 +22,12 @@ public sealed class DesktopVibrationPlugin() : JavaObject(PluginClass)
 {
     public const string PluginClass = "com.tessera.vibration.NativeVibrationManager";
 
+    /// <summary>Calls kept: a long session vibrates at every landing, and a record of all of them would only grow.</summary>
+    public const int KeptCalls = 1024;
+
     private Manager? manager;
 
-    /// <summary>Every call in order, the static "Instance" included.</summary>
+    /// <summary>The latest calls in order (at least the last <see cref="KeptCalls"/> / 2), the static "Instance" included.</summary>
     public List<JavaCall> Calls { get; } = [];
 
     /// <summary>What the plugin reports; a desktop has no vibrator.</summary>
@@ -35,8 +38,14 @@ public sealed class DesktopVibrationPlugin() : JavaObject(PluginClass)
     protected internal override object? Invoke(string method, object?[] args)
     {
         if (method != "Instance" || args.Length != 0) throw NoSuchMethod(method, args);
-        Calls.Add(new JavaCall(method));
+        Record(new JavaCall(method));
         return manager ??= new Manager(this);
+    }
+
+    private void Record(JavaCall call)
+    {
+        if (Calls.Count >= KeptCalls) Calls.RemoveRange(0, KeptCalls / 2);
+        Calls.Add(call);
     }
 
     private sealed class Manager(DesktopVibrationPlugin owner) : JavaObject(PluginClass)
@@ -52,7 +61,7 @@ public sealed class DesktopVibrationPlugin() : JavaObject(PluginClass)
                 _ => false,
             };
             if (!fits) throw NoSuchMethod(method, args);
-            owner.Calls.Add(new JavaCall(method, [.. args]));
+            owner.Record(new JavaCall(method, [.. args]));
             return method switch
             {
                 "HasVibrator" => owner.HasVibrator,

@@ -16,7 +16,11 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
 
     private readonly List<UiNode> nodes = [];
     private readonly Dictionary<string, Texture2D> textures = [];
-    private readonly Dictionary<int, Font> fonts = [];
+    private readonly Dictionary<int, (Font Font, bool Full)> fonts = [];
+
+    // Printable ASCII: most texts need no more, and an atlas of these alone is rasterised in a quarter of the
+    // time, which is most of the loading screen's first frame.
+    private static readonly int[] BasicCodepoints = [.. Enumerable.Range(0x20, 0x7F - 0x20)];
 
     public int Order => 100;
 
@@ -121,7 +125,7 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
     {
         var layout = text.Layout;
         float unit = canvas.ScaleFactor * node.Mapping.Scale.Y;
-        var font = FontOf(text.DrawnFontSize * unit);
+        var font = FontOf(text.DrawnFontSize * unit, layout);
         float alpha = node.Alpha;
         for (int line = 0; line < layout.Lines.Count; line++)
         {
@@ -142,7 +146,7 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
     private void PaintLabel(ImmediateGui.Entry label)
     {
         var layout = TextLayout.Build(label.Text, UiFont.Metrics, label.FontSize, label.Rect.Width, label.Color);
-        var font = FontOf(label.FontSize);
+        var font = FontOf(label.FontSize, layout);
         for (int line = 0; line < layout.Lines.Count; line++)
         {
             var l = layout.Lines[line];
@@ -165,20 +169,36 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
     }
 
     /// <summary>
-    /// The font rasterised for an em of this many pixels. The rasteriser takes the height from the lowest
-    /// descent to the highest ascent, so it is asked for the em times that height.
+    /// The font rasterised for an em of this many pixels, holding every glyph of the layout: printable ASCII at
+    /// first, every glyph of the interface's set once a text needs one beyond it. The rasteriser takes the height
+    /// from the lowest descent to the highest ascent, so it is asked for the em times that height.
     /// </summary>
-    private Font FontOf(float emPixels)
+    private Font FontOf(float emPixels, TextLayout layout)
     {
         int pixelSize = Math.Max(1, (int)MathF.Round(emPixels * UiFont.Metrics.PixelHeightEm));
-        if (fonts.TryGetValue(pixelSize, out var font)) return font;
-        var codepoints = UiFont.Codepoints;
-        font = File.Exists(UiFont.FilePath)
-            ? Raylib.LoadFontEx(UiFont.FilePath, pixelSize, codepoints, codepoints.Length)
-            : Raylib.GetFontDefault();
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        fonts[pixelSize] = font;
-        return font;
+        bool known = fonts.TryGetValue(pixelSize, out var font);
+        if (known && font.Full) return font.Font;
+        bool basic = IsBasic(layout);
+        if (known && basic) return font.Font;
+        if (!File.Exists(UiFont.FilePath))
+        {
+            fonts[pixelSize] = (Raylib.GetFontDefault(), true);
+            return Raylib.GetFontDefault();
+        }
+        if (known) Raylib.UnloadFont(font.Font);
+        var codepoints = basic ? BasicCodepoints : UiFont.Codepoints;
+        var loaded = Raylib.LoadFontEx(UiFont.FilePath, pixelSize, codepoints, codepoints.Length);
+        Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+        fonts[pixelSize] = (loaded, !basic);
+        return loaded;
+    }
+
+    private static bool IsBasic(TextLayout layout)
+    {
+        var glyphs = layout.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++)
+            if (glyphs[i].Codepoint is < 0x20 or > 0x7E && glyphs[i].Codepoint != '\n') return false;
+        return true;
     }
 
     private static RColor ToColor(Color c) => new(c.RByte, c.GByte, c.BByte, c.AByte);

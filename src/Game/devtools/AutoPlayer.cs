@@ -427,19 +427,42 @@ public sealed class AutoPlayer : Component
         return null;
     }
 
-    /// <summary>The cube's centre, else the middle of its upper half, where a ray from that screen point meets it first.</summary>
+    private static readonly Vector3[] FaceNormals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+    private static readonly Vector2[] FaceSpots = [Vector2.Zero, new(-0.6f, -0.6f), new(0.6f, -0.6f), new(-0.6f, 0.6f), new(0.6f, 0.6f)];
+
+    /// <summary>
+    /// Where a player would press this cube: its centre, else a spot on a face turned to the camera (its middle,
+    /// then towards its corners) that a ray from that screen point meets first, with nothing of the interface over it.
+    /// </summary>
     private Vector2? AimPoint(Camera camera, Item item, int mask)
     {
         var centre = item.Transform.Position;
-        var up = Vector3.UnitY * (item.Transform.LossyScale.Y * 0.35f);
-        foreach (var world in (ReadOnlySpan<Vector3>)[centre, centre + up])
+        if (PressPoint(camera, item, mask, centre) is { } middle) return middle;
+        var eye = camera.Transform.Position;
+        var rotation = item.Transform.Rotation;
+        var half = item.Transform.LossyScale / 2f;
+        foreach (var local in FaceNormals)
         {
-            var point = Screen(world);
-            // A point under a button or a panel would press that instead of the cube.
-            if (!InView(point) || Runtime.Ui.Raycast(point).Target != Game.itemMove.SceneObject) continue;
-            if (Runtime.Physics.Raycast(camera.ScreenPointToRay(point), RayLength, mask, out var hit) && hit.SceneObject == item.SceneObject) return point;
+            var normal = Vector3.Transform(local, rotation);
+            float extent = MathF.Abs(Vector3.Dot(local, half));
+            var face = centre + normal * extent;
+            if (Vector3.Dot(normal, eye - face) <= 0f) continue;
+            // Two edges of the face, each half as long as the face.
+            var (a, b) = local.X != 0f ? (Vector3.UnitY, Vector3.UnitZ) : local.Y != 0f ? (Vector3.UnitX, Vector3.UnitZ) : (Vector3.UnitX, Vector3.UnitY);
+            var across = Vector3.Transform(a * half, rotation);
+            var along = Vector3.Transform(b * half, rotation);
+            foreach (var spot in FaceSpots)
+                if (PressPoint(camera, item, mask, face + across * spot.X + along * spot.Y) is { } point) return point;
         }
         return null;
+    }
+
+    private Vector2? PressPoint(Camera camera, Item item, int mask, Vector3 world)
+    {
+        var point = Screen(world);
+        // A point under a button or a panel would press that instead of the cube.
+        if (!InView(point) || Runtime.Ui.Raycast(point).Target != Game.itemMove.SceneObject) return null;
+        return Runtime.Physics.Raycast(camera.ScreenPointToRay(point), RayLength, mask, out var hit) && hit.SceneObject == item.SceneObject ? point : null;
     }
 
     /// <summary>Where to let go: over an empty cell of the held colour, or on purpose over a wrong one.</summary>

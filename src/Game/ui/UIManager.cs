@@ -16,6 +16,9 @@ public sealed partial class UIManager : Singleton<UIManager>
     public SceneObject? blackoutWindows;
     public Notification? notification;
     public float timeNotification = 1f;
+
+    /// <summary>Reading speed of a toast: a longer text stays up longer than <see cref="timeNotification"/>; 0 keeps every toast that long.</summary>
+    public float notificationCharactersPerSecond;
     public float timeAnimationScreen = 0.2f;
     public float timeAnimationWindow = 0.2f;
     public float timeAnimationNotification = 0.2f;
@@ -139,13 +142,20 @@ public sealed partial class UIManager : Singleton<UIManager>
         TellChangeView();
     }
 
+    /// <summary>How long the toast's text stays up: long enough to read its letters (colour tags do not count).</summary>
+    private float NotificationSeconds()
+    {
+        if (notificationCharactersPerSecond <= 0f || notification?.textView is not { } text) return timeNotification;
+        return MathF.Max(timeNotification, Engine.UI.TextLayout.Build(text.Content, Engine.UI.UiFont.Metrics, text.FontSize, float.PositiveInfinity, text.Color).Glyphs.Count / notificationCharactersPerSecond);
+    }
+
     private void ShowNotificationLocal(string _text, Engine.UI.Sprite? _icon)
     {
         if (notification is null) return;
         notification.SetText(_text, _icon);
         ShowElement(notification.SceneObject, EnTypeUI.NOTIFICATION, null);
         // Never cancelled: a second toast before the first timer ends still hides with the first timer.
-        Runtime.Tweens.Sequence().AppendInterval(timeNotification).OnComplete(HideNotification);
+        Runtime.Tweens.Sequence().AppendInterval(NotificationSeconds()).OnComplete(HideNotification);
     }
 
     private void HideNotificationLocal()

@@ -15,6 +15,9 @@ public sealed record GalleryScreenData
     public required ButtonLook Settings { get; init; }
     public required HeaderLook Header { get; init; }
     public required int Columns { get; init; }
+
+    /// <summary>The widest a tile grows: a wide window gets more columns instead of larger tiles.</summary>
+    public required float MaxTile { get; init; }
     public required float PanelPadding { get; init; }
     public required TileLook Tile { get; init; }
 
@@ -63,6 +66,7 @@ public sealed record GalleryScreenData
                 title["size"].Positive(), title["color"].Colour(), title["left"].Float(), title["right"].Float(),
                 Icon(header["done"]), Icon(arrow), arrow["defaultRotate"].Vector(), arrow["showingRotate"].Vector()),
             Columns = panel["columns"].Int(1, 6),
+            MaxTile = panel["maxTile"].Positive(),
             PanelPadding = panel["padding"].Float(),
             Tile = new TileLook(tile["color"].Colour(), tile["cornerRadius"].Float(), tile["preview"]["box"].Box(), tile["preview"]["alpha"].Float(),
                 Button(tile["play"]), Button(tile["process"]), tile["lock"]["color"].Colour(), Icon(tile["lock"]),

@@ -108,6 +108,7 @@ public sealed partial class LevelScene
         {
             g.resizeOnStart = true;
             g.countColumns = look.Columns;
+            g.maxCellSize = look.MaxTile;
             g.padding = look.PanelPadding;
             g.transformForRebild = rect;
         });

@@ -31,7 +31,10 @@ public sealed partial class LevelScene
         BuildShop(ShopScreen, ShopScreenData.LoadFromContent(content));
         BuildTopBar(root, TopBarData.LoadFromContent(content), ShopScreen);
         BuildPictureDialog(root, gallery, OwnPicturesData.LoadFromContent(content));
-        manager.notification ??= BuildNotification(root, NotificationData.LoadFromContent(content));
+        var toast = NotificationData.LoadFromContent(content);
+        manager.notification ??= BuildNotification(root, toast);
+        manager.timeNotification = toast.Seconds;
+        manager.notificationCharactersPerSecond = toast.CharactersPerSecond;
     }
 
     /// <summary>

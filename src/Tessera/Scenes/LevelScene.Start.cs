@@ -52,6 +52,18 @@ public sealed partial class LevelScene
                 level.PictureDialog.Open();
             });
         })),
+        // The gallery with its first category open: tiles to play, to buy for coins or crystals and to open by video.
+        ("category", level => level.InsteadOfTheStart(() =>
+        {
+            UIManager.BackToMainScreen();
+            level.AfterStartFades(() => level.Gallery.headers[0].ShowPanel());
+        })),
+        // The gallery with the longest toast the game shows, to look at how it wraps.
+        ("toast", level => level.InsteadOfTheStart(() =>
+        {
+            UIManager.BackToMainScreen();
+            level.AfterStartFades(() => UIManager.ShowNotification(LocalizationBase.GetTranslate("MarksCannotHelp") ?? ""));
+        })),
         // The gallery with a coin and a crystal reward flying in, to look at the flight.
         ("fly", level => level.InsteadOfTheStart(() =>
         {

@@ -60,10 +60,11 @@ public sealed record ShopScreenData(Color Background, TextLook Title, ButtonLook
 }
 
 /// <summary>How the toast looks, read from content/screens/notification.json.</summary>
-public sealed record NotificationData(Box Box, Color Color, float CornerRadius, TextLook Text, Box Icon)
+public sealed record NotificationData(Box Box, Color Color, float CornerRadius, TextLook Text, Box Icon, float Seconds, float CharactersPerSecond)
 {
     public const string ContentPath = "screens/notification.json";
 
     public static NotificationData LoadFromContent(string contentDirectory) => ScreenField.Read(contentDirectory, ContentPath, root =>
-        new NotificationData(root["box"].Box(), root["color"].Colour(), root["cornerRadius"].Float(), GalleryScreenData.Text(root["text"]), root["icon"]["box"].Box()));
+        new NotificationData(root["box"].Box(), root["color"].Colour(), root["cornerRadius"].Float(), GalleryScreenData.Text(root["text"]), root["icon"]["box"].Box(),
+            root["seconds"].Positive(), root["charactersPerSecond"].Positive()));
 }

@@ -28,6 +28,17 @@ public class JavaBridgeTests
     }
 
     [Fact]
+    public void A_long_session_keeps_only_the_latest_calls()
+    {
+        using var pluginClass = bridge.Class(DesktopVibrationPlugin.PluginClass);
+        var manager = pluginClass.CallStatic<JavaObject>("Instance");
+        for (long i = 0; i < 10 * DesktopVibrationPlugin.KeptCalls; i++) manager.Call("VibrateOneShot", i, 50);
+
+        Assert.InRange(plugin.Calls.Count, DesktopVibrationPlugin.KeptCalls / 2, DesktopVibrationPlugin.KeptCalls);
+        Assert.Equal($"VibrateOneShot({10 * DesktopVibrationPlugin.KeptCalls - 1}, 50)", plugin.Calls[^1].ToString());
+    }
+
+    [Fact]
     public void Missing_classes_wrong_signatures_and_released_handles_fail_like_the_device_does()
     {
         Assert.Throws<JavaException>(() => bridge.Class("com.example.Missing"));

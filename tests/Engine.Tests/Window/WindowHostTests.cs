@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
+using Tessera.Engine.UI;
 using Color = Tessera.Engine.Color;
 using Mesh = Tessera.Engine.Rendering.Mesh;
 
@@ -120,6 +121,84 @@ public sealed class WindowHostTests : IDisposable
         float shadowed = BrightnessUnderTheCube(ShadowMode.Soft);
         Assert.True(shadowed < lit * 0.75f, $"under the cube: {shadowed} with shadows, {lit} without");
         Assert.True(BrightnessUnderTheCube(ShadowMode.None) > lit * 0.95f);
+    }
+
+    [WindowFact]
+    public void CubeEdgesAreSmoothedOnlyWithAntialiasing()
+    {
+        // A black unlit cube turned on white: a smoothed edge is a band of greys, a hard one has none.
+        int GreysAlongTheEdges(bool antialiasing)
+        {
+            using var runtime = new Runtime(seed: 1);
+            using var window = new WindowHost(runtime, new WindowOptions { VSync = false, Antialiasing = antialiasing, IdleDrawing = false });
+            var camera = runtime.CreateObject(Camera.MainCameraName).AddComponent<Camera>(c => c.backgroundColor = Color.White);
+            camera.Transform.Position = new Vector3(0f, 0f, -4f);
+            camera.Transform.LookAt(Vector3.Zero);
+            var cube = runtime.CreateObject("cube").AddComponent<MeshRenderer>(r =>
+            {
+                r.mesh = Mesh.Cube;
+                r.SharedMaterial = new Tessera.Engine.Rendering.Material("black") { Color = Color.Black, Unlit = true };
+            });
+            cube.Transform.EulerAngles = new Vector3(0f, 0f, 27f);
+            string path = Path.Combine(folder, $"edges-{antialiasing}.png");
+            window.Run(2);
+            window.SaveNextFrame(path);
+            window.Run(1);
+            var image = Raylib.LoadImage(path);
+            int greys = 0;
+            for (int y = 0; y < image.Height; y += 2)
+                for (int x = 0; x < image.Width; x += 2)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    int brightness = (c.R + c.G + c.B) / 3;
+                    if (brightness is > 40 and < 215) greys++;
+                }
+            Raylib.UnloadImage(image);
+            return greys;
+        }
+
+        int smooth = GreysAlongTheEdges(antialiasing: true), hard = GreysAlongTheEdges(antialiasing: false);
+        Assert.True(smooth > 40 && hard < smooth / 4, $"grey edge pixels: {smooth} smoothed, {hard} without");
+    }
+
+    [WindowFact]
+    public void ALetterBeyondAsciiIsDrawnAtASizeFirstUsedForAsciiOnly()
+    {
+        string content = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(content, "content", "fonts", UiFont.FileName))) content = Path.GetDirectoryName(content)!;
+        // The same word, drawn after an ASCII text at its size or as the first text at its size, looks the same.
+        byte[] Drawn(string before)
+        {
+            using var runtime = new Runtime(seed: 1);
+            runtime.Device.ContentDirectory = Path.Combine(content, "content");
+            using var window = new WindowHost(runtime, new WindowOptions { VSync = false, IdleDrawing = false });
+            runtime.CreateObject(Camera.MainCameraName).AddComponent<Camera>(c => c.backgroundColor = Color.White);
+            var canvas = runtime.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<UiRect>();
+            var node = canvas.CreateChild("text");
+            node.AddComponent<UiRect>(r => r.SizeDelta = new Vector2(900f, 120f));
+            var text = node.AddComponent<Text>(t =>
+            {
+                t.Content = before;
+                t.FontSize = 60f;
+                t.Color = Color.Black;
+            });
+            window.Run(2);
+            text.Content = "Жук";
+            string path = Path.Combine(folder, $"word-{before.Length}.png");
+            window.Run(1);
+            window.SaveNextFrame(path);
+            window.Run(1);
+            var image = Raylib.LoadImage(path);
+            var pixels = new byte[image.Width * image.Height];
+            for (int y = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++) pixels[y * image.Width + x] = Raylib.GetImageColor(image, x, y).R;
+            Raylib.UnloadImage(image);
+            return pixels;
+        }
+
+        Assert.Equal(Drawn("Жук"), Drawn("Bug"));
     }
 
     [WindowFact]

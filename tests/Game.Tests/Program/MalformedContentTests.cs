@@ -74,9 +74,23 @@ public sealed class MalformedContentTests : IDisposable
     public async Task EachFaultIsOneLineExitTwoWithoutAStackTrace()
     {
         Assert.True(cases.Length >= 20);
+        await AssertEachIsOneLine(cases, headless: true);
+    }
+
+    // In the window the content is read and checked on worker threads behind the loading bar while the scene is
+    // built: the fault is still the check's one line, whether the build met the file first or not.
+    [WindowFact]
+    public async Task InTheWindowEachFaultIsOneLineExitTwoToo()
+    {
+        string[] chosen = ["cut short", "clip not there", "negative reward", "tile sprite missing", "picture icon cut short", "texts"];
+        await AssertEachIsOneLine([.. cases.Where(c => chosen.Contains(c.Name))], headless: false);
+    }
+
+    private async Task AssertEachIsOneLine(Case[] chosen, bool headless)
+    {
         // The runs are awaited, not waited on: forty runs each blocking a pool thread until its child ended would
         // starve the pool, and every other test's worker with it, for as long as the slowest child took.
-        var runs = await Task.WhenAll(cases.Select(c => Task.Run(async () => (c, await RunAsync(BrokenCopy(c))))));
+        var runs = await Task.WhenAll(chosen.Select(c => Task.Run(async () => (c, await RunAsync(BrokenCopy(c), headless)))));
         var wrong = new List<string>();
         foreach (var (c, (exit, error)) in runs)
         {
@@ -95,10 +109,11 @@ public sealed class MalformedContentTests : IDisposable
         foreach (string file in Directory.EnumerateFiles(content, "*.json", SearchOption.AllDirectories))
             File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(file)]);
 
-        var (exit, error) = await RunAsync(content);
+        var (exit, error) = await RunAsync(content, headless: true);
 
         Assert.True(exit == 0, error);
     }
+
     private string BrokenCopy(Case c)
     {
         string content = Copy(string.Concat(c.Name.Where(char.IsAsciiLetterOrDigit)));
@@ -119,15 +134,16 @@ public sealed class MalformedContentTests : IDisposable
         return target;
     }
 
-    private static async Task<(int ExitCode, string Error)> RunAsync(string content)
+    private static async Task<(int ExitCode, string Error)> RunAsync(string content, bool headless)
     {
         string program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tessera.exe" : "Tessera");
         var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string arg in new[] { "--headless", "--frames", "240", "--content", content, "--data-dir", content + "-data" }) start.ArgumentList.Add(arg);
+        if (headless) start.ArgumentList.Add("--headless");
+        foreach (string arg in new[] { "--frames", "240", "--content", content, "--data-dir", content + "-data" }) start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         var error = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();
-        // Only a guard against a run that hangs: a run of 240 headless frames ends within seconds.
+        // Only a guard against a run that hangs: a run of 240 frames ends within seconds.
         using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(5));
         try
         {

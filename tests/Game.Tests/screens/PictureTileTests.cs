@@ -170,7 +170,10 @@ public sealed class PictureTileTests
         Assert.Equal($"Complete <color=#42CD41>{remaining}</color> more to unlock this category", toast.textView!.Content);
         Assert.Contains("actionNotPossible", gallery.Playing());
         Assert.True(UIManager.IsSelectedMainScreen);
-        gallery.Host.AdvanceSeconds(1.5f);
+        // Up long enough to read its 39 letters, then gone.
+        gallery.Host.AdvanceSeconds(2f);
+        Assert.True(toast.SceneObject.ActiveSelf);
+        gallery.Host.AdvanceSeconds(2f);
         Assert.False(toast.SceneObject.ActiveSelf);
     }
 

@@ -43,6 +43,29 @@ public sealed class LayoutHelpersTests : IDisposable
         Assert.Equal(10f + 525f + 10f, tiles[1].LocalRect.X - content.GetComponent<UiRect>()!.LocalRect.X);
     }
 
+    [Fact]
+    public void AWideCanvasGetsMoreColumnsThanCellsWiderThanTheWidestAndFollowsTheWindow()
+    {
+        var content = Child("Content");
+        var grid = content.AddComponent<GridLayout>(g => { g.Padding = new UiPadding(10f); g.Spacing = new Vector2(10f); });
+        var sizer = content.AddComponent<GridSizeController>(g => { g.countColumns = 2; g.maxCellSize = 300f; g.resizeOnStart = true; });
+        host.StepFrame();
+        // 1080 units wide: two columns would be 525 each, so four of 257.5.
+        Assert.Equal(4, grid.ColumnCount);
+        Assert.Equal(new Vector2(257.5f), grid.CellSize);
+
+        host.Runtime.ScreenSize = new Vector2(1280f, 720f);
+        host.StepFrame();
+        float width = canvas.GetComponent<UiRect>()!.Width;
+        Assert.True(width > 2000f, $"a landscape canvas is {width} wide");
+        Assert.InRange(grid.CellSize.X, 200f, 300f);
+        Assert.Equal(width, grid.ColumnCount * grid.CellSize.X + (grid.ColumnCount + 1) * 10f, 2);
+
+        host.Runtime.ScreenSize = new Vector2(540f, 960f);
+        host.StepFrame();
+        Assert.Equal(4, grid.ColumnCount);
+    }
+
     [Theory]
     [InlineData("Android OS 8.1.0 / API-27 (OPM1/4321)", 0.95f)]
     [InlineData("Android OS 8.0.0 / API-26 (OPR6/1234)", 0.95f)]

@@ -43,6 +43,30 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal(1f, InterfaceFixture.AlphaOf(b));
     }
 
+    private sealed class CountingRenderer : Engine.Rendering.IRenderer
+    {
+        public int Drawn;
+        public void Render(Runtime runtime) => Drawn++;
+    }
+
+    // With idle drawing a still window is drawn four times a second: a fade that did not say it moves stuttered.
+    [Fact]
+    public void EveryFrameOfAFadeIsDrawnUnderIdleDrawing()
+    {
+        var renderer = new CountingRenderer();
+        ui.Runtime.Renderer = renderer;
+        ui.Runtime.IdleDrawing = true;
+        var a = Screen("A");
+        ui.Host.StepFrames(8);
+        int before = renderer.Drawn;
+
+        ShowScreen(a);
+        ui.Host.StepFrames(5);
+
+        Assert.Equal(5, renderer.Drawn - before);
+        Assert.Equal(1f, InterfaceFixture.AlphaOf(a));
+    }
+
     [Fact]
     public void TheShowCallbackRunsWhenTheScreenHasAppeared()
     {
@@ -162,6 +186,27 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal("Hello", ui.ToastText.Content);
         Assert.All(views, v => Assert.Equal(withIcon, v.SceneObject.ActiveSelf));
         Assert.All(views, v => Assert.Same(icon, v.Sprite));
+    }
+
+    [Fact]
+    public void ALongToastStaysUpLongEnoughToReadItsLetters()
+    {
+        ui.Manager.timeNotification = 1f;
+        ui.Manager.notificationCharactersPerSecond = 10f;
+        // 30 letters at 10 a second: three seconds; the colour tags are not read.
+        ShowNotification("<color=#42CD41>abcdefghij</color>abcdefghijabcdefghij");
+        ui.Host.AdvanceSeconds(2.5f);
+        Assert.True(ui.Toast.ActiveSelf);
+        Assert.Equal(1f, InterfaceFixture.AlphaOf(ui.Toast));
+        ui.Host.AdvanceSeconds(0.5f + InterfaceFixture.Step);
+        ui.SettleFades();
+        Assert.False(ui.Toast.ActiveSelf);
+
+        // A short one keeps the shortest time.
+        ShowNotification("ok");
+        ui.Host.AdvanceSeconds(1f + InterfaceFixture.Step);
+        ui.SettleFades();
+        Assert.False(ui.Toast.ActiveSelf);
     }
 
     [Fact]

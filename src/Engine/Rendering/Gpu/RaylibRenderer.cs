@@ -13,13 +13,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private const int ShadowMapSize = 1024;
     private const int CullFront = 0, CullBack = 1;
 
-    private readonly ShaderProgram lit = new("lit.vs.glsl", "lit.fs.glsl");
-    private readonly ShaderProgram depth = new("depth.vs.glsl", "depth.fs.glsl");
-    private readonly ShadowMap shadowMap = new(ShadowMapSize);
+    // Made at the first frame that draws a world, so a window whose first frames are only an interface (the
+    // loading screen) opens without compiling them.
+    private ShaderProgram? lit, depth;
+    private ShadowMap? shadowMap;
+    private TrailDrawer? trails;
     private readonly GpuTextures textures = new();
     private readonly Dictionary<Mesh, GpuMesh> meshes = [];
     private readonly RenderQueue queue = new();
-    private readonly TrailDrawer trails = new();
     private readonly List<Camera> cameras = [];
     private readonly List<Light> lights = [];
     private readonly List<MeshRenderer> renderers = [];
@@ -27,7 +28,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly List<TrailRenderer> trailRenderers = [];
     private readonly List<IScreenPainter> painters = [];
     private readonly List<Mesh> released = [];
+    private readonly bool antialiasing;
+    private MultisampleTarget? multisample;
+    private bool multisampleTried;
     private int drawnFrames;
+
+    /// <param name="antialiasing">Smooth the 3D view's edges (4× multisampling of the view alone, where the GPU can).</param>
+    public RaylibRenderer(bool antialiasing = true) => this.antialiasing = antialiasing;
 
     /// <summary>
     /// Frames a mesh or texture may go undrawn before its GPU copy is released: long enough that a hidden board
@@ -44,14 +51,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Collect(runtime);
         textures.BeginFrame();
         var camera = Camera.Main(cameras) ?? (cameras.Count > 0 ? cameras[0] : null);
+        if (camera is not null) queue.Build(renderers, particles, camera.Transform.Position, camera.Transform.Forward);
+        bool anyWorld = camera is not null && (queue.Opaque.Count > 0 || queue.Translucent.Count > 0 || trailRenderers.Count > 0);
 
         Raylib.BeginDrawing();
+        // The backdrop and the 3D view go through the multisampled target; a frame without a world (the loading
+        // screen) never makes it.
+        var target = anyWorld && antialiasing && Multisample() is { } made && made.Begin(width, height) ? made : null;
         var background = camera?.backgroundColor ?? Color.White;
         Raylib.ClearBackground(ToRaylib(background));
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(Color.Lerp(background, Color.White, 0.6f)), ToRaylib(background));
         Rlgl.DrawRenderBatchActive();
 
-        if (camera is not null) DrawWorld(camera, lights.Count > 0 ? lights[0] : null, width, height);
+        if (anyWorld) DrawWorld(camera!, lights.Count > 0 ? lights[0] : null, width, height, target?.Framebuffer ?? 0);
+        target?.End();
         PaintScreen(runtime);
         CaptureWriter.WriteScreen(runtime);
         Raylib.EndDrawing();
@@ -81,9 +94,23 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         SceneQuery.Collect(runtime, trailRenderers);
     }
 
-    private void DrawWorld(Camera camera, Light? light, int width, int height)
+    private ShaderProgram Lit => lit ??= new ShaderProgram("lit.vs.glsl", "lit.fs.glsl");
+    private ShaderProgram Depth => depth ??= new ShaderProgram("depth.vs.glsl", "depth.fs.glsl");
+    private ShadowMap Shadows => shadowMap ??= new ShadowMap(ShadowMapSize);
+    private TrailDrawer Trails => trails ??= new TrailDrawer();
+
+    private MultisampleTarget? Multisample()
     {
-        queue.Build(renderers, particles, camera.Transform.Position, camera.Transform.Forward);
+        if (!multisampleTried)
+        {
+            multisampleTried = true;
+            multisample = MultisampleTarget.TryCreate();
+        }
+        return multisample;
+    }
+
+    private void DrawWorld(Camera camera, Light? light, int width, int height, uint framebuffer)
+    {
         foreach (var instances in queue.Meshes)
             if (instances.Count > 0) GpuOf(instances.Mesh).UploadInstances(instances.Items, instances.Count);
 
@@ -95,19 +122,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        if (shadows) DrawShadows(lightViewProjection, width, height);
+        if (shadows) DrawShadows(lightViewProjection, width, height, framebuffer);
 
-        lit.Use();
-        lit.Set("viewProjection", view * projection);
-        lit.Set("lightViewProjection", lightViewProjection);
-        lit.Set("lightDirection", Vector3.Normalize(lightDirection));
+        Lit.Use();
+        Lit.Set("viewProjection", view * projection);
+        Lit.Set("lightViewProjection", lightViewProjection);
+        Lit.Set("lightDirection", Vector3.Normalize(lightDirection));
         float intensity = light?.intensity ?? 1f;
-        lit.Set("lightColor", (light?.color ?? Color.White) * new Color(intensity, intensity, intensity));
-        lit.Set("ambientColor", light?.ambientColor ?? new Color(0.5f, 0.5f, 0.5f));
-        lit.Set("shadowsOn", shadows ? 1 : 0);
-        lit.Set("shadowStrength", Math.Clamp(light?.shadowStrength ?? 0f, 0f, 1f));
-        lit.Set("shadowTexel", 1f / shadowMap.Size);
-        lit.SetTexture("shadowMap", 1, shadowMap.DepthTexture);
+        Lit.Set("lightColor", (light?.color ?? Color.White) * new Color(intensity, intensity, intensity));
+        Lit.Set("ambientColor", light?.ambientColor ?? new Color(0.5f, 0.5f, 0.5f));
+        Lit.Set("shadowsOn", shadows ? 1 : 0);
+        Lit.Set("shadowStrength", Math.Clamp(light?.shadowStrength ?? 0f, 0f, 1f));
+        Lit.Set("shadowTexel", 1f / Shadows.Size);
+        Lit.SetTexture("shadowMap", 1, Shadows.DepthTexture);
 
         // The left-handed world is mirrored into OpenGL's view, which turns outward faces clockwise.
         Rlgl.SetCullFace(CullFront);
@@ -117,33 +144,33 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableShader();
         ResetTextureUnits();
 
-        trails.Draw(trailRenderers, view * projection, camera.Transform.Position);
+        Trails.Draw(trailRenderers, view * projection, camera.Transform.Position);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawShadows(Matrix4x4 lightViewProjection, int width, int height)
+    private void DrawShadows(Matrix4x4 lightViewProjection, int width, int height, uint framebuffer)
     {
-        shadowMap.Begin();
-        depth.Use();
-        depth.Set("lightViewProjection", lightViewProjection);
+        Shadows.Begin();
+        Depth.Use();
+        Depth.Set("lightViewProjection", lightViewProjection);
         // Only faces turned away from the light go into the map, which keeps lit faces free of acne.
         Rlgl.SetCullFace(CullBack);
         foreach (var batch in queue.Opaque)
             if (batch.CastShadows && !batch.Key.Unlit) GpuOf(batch.Mesh).Draw(batch.Start, batch.Count);
         Rlgl.DisableShader();
-        ShadowMap.End(width, height);
+        ShadowMap.End(framebuffer, width, height);
     }
 
     private void DrawLit(in DrawBatch batch)
     {
-        lit.Set("unlit", batch.Key.Unlit ? 1 : 0);
-        lit.Set("shadowReceive", batch.Key.ShadowReceive);
-        lit.Set("glyphMask", batch.Key.GlyphMask ? 1 : 0);
-        lit.Set("textureScale", batch.Key.TextureScale);
-        lit.Set("textureOffset", batch.Key.TextureOffset);
-        lit.SetTexture("baseMap", 0, textures.Get(batch.Key.Texture));
+        Lit.Set("unlit", batch.Key.Unlit ? 1 : 0);
+        Lit.Set("shadowReceive", batch.Key.ShadowReceive);
+        Lit.Set("glyphMask", batch.Key.GlyphMask ? 1 : 0);
+        Lit.Set("textureScale", batch.Key.TextureScale);
+        Lit.Set("textureOffset", batch.Key.TextureOffset);
+        Lit.SetTexture("baseMap", 0, textures.Get(batch.Key.Texture));
         GpuOf(batch.Mesh).Draw(batch.Start, batch.Count);
     }
 
@@ -198,12 +225,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        multisample?.Dispose();
         foreach (var gpu in meshes.Values) gpu.Dispose();
         meshes.Clear();
-        trails.Dispose();
+        trails?.Dispose();
         textures.Dispose();
-        shadowMap.Dispose();
-        depth.Dispose();
-        lit.Dispose();
+        shadowMap?.Dispose();
+        depth?.Dispose();
+        lit?.Dispose();
     }
 }

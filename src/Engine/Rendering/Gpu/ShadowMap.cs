@@ -55,9 +55,11 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
-    public static void End(int screenWidth, int screenHeight)
+    /// <summary>Back to drawing into <paramref name="framebuffer"/> (0: the window) at the screen's size.</summary>
+    public static void End(uint framebuffer, int screenWidth, int screenHeight)
     {
-        Rlgl.DisableFramebuffer();
+        if (framebuffer == 0) Rlgl.DisableFramebuffer();
+        else Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
 

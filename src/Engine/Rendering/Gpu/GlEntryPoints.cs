@@ -1,0 +1,107 @@
+using System.Runtime.InteropServices;
+
+namespace Tessera.Engine.Rendering;
+
+/// <summary>
+/// The few OpenGL 3.3 calls the window library does not wrap (multisampled render buffers and the blit that
+/// resolves them), taken from the pointers the library loaded for its own context, or asked of the platform's
+/// OpenGL where the library does not share them. Null where neither gives them: the caller draws without.
+/// </summary>
+internal sealed unsafe class GlEntryPoints
+{
+    public const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41;
+    public const uint ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00, FramebufferComplete = 0x8CD5;
+    public const uint Rgba8 = 0x8058, DepthComponent24 = 0x81A6, MaxSamples = 0x8D57;
+    public const uint ColorBufferBit = 0x4000, Nearest = 0x2600;
+
+    public delegate* unmanaged<int, uint*, void> GenFramebuffers;
+    public delegate* unmanaged<int, uint*, void> DeleteFramebuffers;
+    public delegate* unmanaged<uint, uint, void> BindFramebuffer;
+    public delegate* unmanaged<uint, uint> CheckFramebufferStatus;
+    public delegate* unmanaged<int, uint*, void> GenRenderbuffers;
+    public delegate* unmanaged<int, uint*, void> DeleteRenderbuffers;
+    public delegate* unmanaged<uint, uint, void> BindRenderbuffer;
+    public delegate* unmanaged<uint, int, uint, int, int, void> RenderbufferStorageMultisample;
+    public delegate* unmanaged<uint, uint, uint, uint, void> FramebufferRenderbuffer;
+    public delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer;
+    public delegate* unmanaged<uint, int*, void> GetIntegerv;
+
+    private GlEntryPoints()
+    {
+    }
+
+    /// <summary>The entry points of the current context, or null when any is missing.</summary>
+    public static GlEntryPoints? Load()
+    {
+        var lookup = Lookup();
+        if (lookup is null) return null;
+        IntPtr Get(string name) => lookup(name);
+        var gl = new GlEntryPoints
+        {
+            GenFramebuffers = (delegate* unmanaged<int, uint*, void>)Get("glGenFramebuffers"),
+            DeleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Get("glDeleteFramebuffers"),
+            BindFramebuffer = (delegate* unmanaged<uint, uint, void>)Get("glBindFramebuffer"),
+            CheckFramebufferStatus = (delegate* unmanaged<uint, uint>)Get("glCheckFramebufferStatus"),
+            GenRenderbuffers = (delegate* unmanaged<int, uint*, void>)Get("glGenRenderbuffers"),
+            DeleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Get("glDeleteRenderbuffers"),
+            BindRenderbuffer = (delegate* unmanaged<uint, uint, void>)Get("glBindRenderbuffer"),
+            RenderbufferStorageMultisample = (delegate* unmanaged<uint, int, uint, int, int, void>)Get("glRenderbufferStorageMultisample"),
+            FramebufferRenderbuffer = (delegate* unmanaged<uint, uint, uint, uint, void>)Get("glFramebufferRenderbuffer"),
+            BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Get("glBlitFramebuffer"),
+            GetIntegerv = (delegate* unmanaged<uint, int*, void>)Get("glGetIntegerv"),
+        };
+        bool complete = gl.GenFramebuffers != null && gl.DeleteFramebuffers != null && gl.BindFramebuffer != null
+            && gl.CheckFramebufferStatus != null && gl.GenRenderbuffers != null && gl.DeleteRenderbuffers != null
+            && gl.BindRenderbuffer != null && gl.RenderbufferStorageMultisample != null && gl.FramebufferRenderbuffer != null
+            && gl.BlitFramebuffer != null && gl.GetIntegerv != null;
+        return complete ? gl : null;
+    }
+
+    /// <summary>Looks a GL function up by name: the library's own loaded pointers first, then the platform.</summary>
+    private static Func<string, IntPtr>? Lookup()
+    {
+        if (NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out IntPtr library))
+        {
+            // The library keeps each loaded function in an exported pointer named after it.
+            if (NativeLibrary.TryGetExport(library, "glad_glBlitFramebuffer", out _))
+                return name => NativeLibrary.TryGetExport(library, "glad_" + name, out IntPtr slot) ? Marshal.ReadIntPtr(slot) : IntPtr.Zero;
+        }
+        if (OperatingSystem.IsWindows() && NativeLibrary.TryLoad("opengl32.dll", out IntPtr wgl) && NativeLibrary.TryGetExport(wgl, "wglGetProcAddress", out IntPtr getProc))
+        {
+            var get = (delegate* unmanaged<byte*, IntPtr>)getProc;
+            return name =>
+            {
+                // Core 1.1 functions come from the library itself, later ones from the driver.
+                if (NativeLibrary.TryGetExport(wgl, name, out IntPtr exported)) return exported;
+                IntPtr text = Marshal.StringToHGlobalAnsi(name);
+                try
+                {
+                    return get((byte*)text);
+                }
+                finally
+                {
+                    Marshal.FreeHGlobal(text);
+                }
+            };
+        }
+        if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libGL.so.1", out IntPtr glx) && NativeLibrary.TryGetExport(glx, "glXGetProcAddressARB", out IntPtr glxProc))
+        {
+            var get = (delegate* unmanaged<byte*, IntPtr>)glxProc;
+            return name =>
+            {
+                IntPtr text = Marshal.StringToHGlobalAnsi(name);
+                try
+                {
+                    return get((byte*)text);
+                }
+                finally
+                {
+                    Marshal.FreeHGlobal(text);
+                }
+            };
+        }
+        if (OperatingSystem.IsMacOS() && NativeLibrary.TryLoad("/System/Library/Frameworks/OpenGL.framework/OpenGL", out IntPtr mac))
+            return name => NativeLibrary.TryGetExport(mac, name, out IntPtr f) ? f : IntPtr.Zero;
+        return null;
+    }
+}
