@@ -1,4 +1,6 @@
 using Tessera.Engine;
+using Tessera.Engine.Content;
+using Tessera.Engine.UI;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Platform;
 using Tessera.Engine.Storage;
@@ -202,6 +204,7 @@ public static class Program
         runtime.Physics.Deterministic = options.AutoPlay;
         // A bad picture key is reported before a window opens; it reads only the named picture's settings.
         if (options.Play is { } key && !CheckPicture(runtime, key)) return 2;
+        ReadAheadForTheFirstFrame(runtime);
         WindowHost window;
         try
         {
@@ -263,6 +266,26 @@ public static class Program
     }
 
     /// <summary>The window as the flags ask: the default portrait fitted to the screen, or the exact size of --window.</summary>
+    /// <summary>
+    /// While the window opens (mostly a wait on the display), a worker reads what the loading screen's first frame
+    /// needs: its file, which also gets the JSON reader going, and the interface font's metrics.
+    /// </summary>
+    private static void ReadAheadForTheFirstFrame(Runtime runtime) => Task.Run(() =>
+    {
+        try
+        {
+            runtime.RunAsCurrent(() =>
+            {
+                ContentFile.Read(Path.Combine(runtime.Device.ContentDirectory, LoadingScene.ContentPath), root => root["nextSceneName"].Text());
+                _ = UiFont.Metrics;
+            });
+        }
+        catch (Exception e) when (IsContentFault(e))
+        {
+            // The loading scene reads the same file and says what is wrong with it.
+        }
+    });
+
     private static WindowOptions WindowOptionsOf(Options options) => options.Window is { } size
         ? new WindowOptions { VSync = options.VSync, Width = size.Width, Height = size.Height, FitToScreen = false }
         : new WindowOptions { VSync = options.VSync };
