@@ -82,7 +82,7 @@ public sealed class MalformedContentTests : IDisposable
     [WindowFact]
     public void InTheWindowEachFaultIsOneLineExitTwoToo()
     {
-        string[] chosen = ["cut short", "clip not there", "negative reward", "tile sprite missing", "picture icon cut short", "texts"];
+        string[] chosen = ["cut short", "clip not there", "count that lies", "negative reward", "tile sprite missing", "picture icon cut short", "texts"];
         AssertEachIsOneLine([.. cases.Where(c => chosen.Contains(c.Name))], headless: false);
     }
 
