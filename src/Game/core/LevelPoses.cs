@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Rendering;
+using Tessera.Engine.UI;
 using static Tessera.Game.GameManager;
 
 namespace Tessera.Game;
@@ -22,7 +23,8 @@ public sealed class LevelPoses : Component
     public SimpleTransform playPose;
     public SimpleTransform winPose;
     public PoseFit.Margins playMargins = new(0.03f, 0.03f, 0.03f, 0.09f);
-    public PoseFit.Margins winMargins = new(0.06f, 0.06f, 0.3f, 0.12f);
+    /// <summary>Top and bottom are shares of the interface's reference height (see <see cref="WinMarginsFor"/>).</summary>
+    public PoseFit.Margins winMargins = new(0.06f, 0.06f, 0.23f, 0.16f);
 
     /// <summary>Room above the board's surface that risen hints and bobbing pieces take.</summary>
     public float boardRise = 0.6f;
@@ -73,7 +75,19 @@ public sealed class LevelPoses : Component
 
         points.Clear();
         AddBoard();
-        game.winCameraTransform = Fitted(winPose, camera.fieldOfView, aspect, AboveReserved(winMargins, reserved));
+        game.winCameraTransform = Fitted(winPose, camera.fieldOfView, aspect, WinMarginsFor(fittedFor, reserved));
+    }
+
+    /// <summary>
+    /// The win pose's margins in a window of this size with this share of its height reserved at the bottom. The
+    /// win screen's title and reward panel are interface elements: they scale with the interface, so the top and
+    /// bottom margins are shares of the interface's reference height, and the panel stands on the reserved strip.
+    /// </summary>
+    public PoseFit.Margins WinMarginsFor(Vector2 screen, float reservedShare)
+    {
+        float reference = screen.Y > 0f ? Canvas.ScaleFor(screen) * Canvas.ReferenceResolution.Y / screen.Y : 1f;
+        float top = winMargins.Top * reference;
+        return winMargins with { Top = top, Bottom = MathF.Min(0.9f - top, reservedShare + winMargins.Bottom * reference) };
     }
 
     // A wide window's banner is a larger share of its height than the scene's bottom margin allows for.

@@ -77,9 +77,64 @@ public sealed class LevelFitTests
             camera.Transform.Position = game.winCameraTransform.position;
             camera.Transform.EulerAngles = game.winCameraTransform.rotation;
             var win = Bounds(camera, board, $"win, {shape}");
-            AssertFills(win, level.Data.Camera.WinMargins, 0.9f, $"win, {shape}");
+            var poses = level.Runtime.FindActive<LevelPoses>()!;
+            AssertFills(win, poses.WinMarginsFor(window, level.Runtime.Device.ReservedBottom / window.Y), 0.9f, $"win, {shape}");
             camera.Transform.Position = game.defaultCameraTransform.position;
             camera.Transform.EulerAngles = game.defaultCameraTransform.rotation;
+        }
+    }
+
+    /// <summary>The smallest, the tallest and the widest gallery picture for their shape.</summary>
+    public static TheoryData<Picture> ExtremePictures() => new(new[]
+    {
+        GalleryPictures().MinBy(p => p.Pieces)!,
+        GalleryPictures().MaxBy(p => p.Height / (float)p.Width)!,
+        GalleryPictures().MaxBy(p => p.Width / (float)p.Height)!,
+    }.Distinct());
+
+    [Theory]
+    [MemberData(nameof(ExtremePictures))]
+    public void TheFinishedPictureStandsClearOfTheWinScreensTitleAndPanelInEveryWindowShape(Picture picture)
+    {
+        using var level = new LevelFixture(picture.Key);
+        bool? won = null;
+        level.AutoPlay(finished: (_, w) => won = w);
+        Assert.True(level.Host.RunUntil(() => won is not null, 60_000));
+        Assert.True(won);
+        var game = level.Scene.Game;
+        Assert.True(level.Host.RunUntil(() => UIManager.Instance.CurrentScreen == game.winScreen, 600));
+        var surface = game.gridView.Transform;
+        var half = surface.LocalScale / 2f;
+        var corners = new List<Vector3>();
+        foreach (float x in new[] { -half.X, half.X })
+            foreach (float z in new[] { -half.Z, half.Z })
+                corners.Add(surface.Position + new Vector3(x, level.Data.Piece.Size, z));
+        var graphics = new List<Engine.UI.Graphic>();
+        game.winScreen.GetComponentsInChildren(graphics);
+
+        foreach (var window in Windows)
+        {
+            level.Runtime.ScreenSize = window;
+            // The camera's glide into the win pose and the screen's fades end.
+            level.Host.AdvanceSeconds(2f);
+            var camera = level.Scene.Camera;
+            float left = float.MaxValue, right = float.MinValue, top = float.MaxValue, bottom = float.MinValue;
+            foreach (var corner in corners)
+            {
+                var p = camera.WorldToScreenPoint(corner);
+                (left, right, top, bottom) = (MathF.Min(left, p.X), MathF.Max(right, p.X), MathF.Min(top, p.Y), MathF.Max(bottom, p.Y));
+            }
+            Assert.True(top >= 0f && bottom <= window.Y && left >= 0f && right <= window.X, $"{window}: the picture ({left}, {top})-({right}, {bottom}) leaves the window");
+            Assert.True(bottom - top > 0.35f * window.Y || right - left > 0.6f * window.X, $"{window}: the picture ({left}, {top})-({right}, {bottom}) is small");
+            foreach (var graphic in graphics)
+            {
+                if (!graphic.IsActiveAndEnabled || graphic.Color.A <= 0f) continue;
+                var r = graphic.UiRect.PixelRect;
+                // A backdrop over the whole window is behind the picture, not over it.
+                if (r.Width >= window.X * 0.98f && r.Height >= window.Y * 0.98f) continue;
+                bool overlaps = r.X < right && r.X + r.Width > left && r.Y < bottom && r.Y + r.Height > top;
+                Assert.False(overlaps, $"{window}: {graphic.SceneObject.Name} at {r} covers the picture ({left}, {top})-({right}, {bottom})");
+            }
         }
     }
 
