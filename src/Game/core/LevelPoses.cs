@@ -26,6 +26,9 @@ public sealed class LevelPoses : Component
     /// <summary>Top and bottom are shares of the interface's reference height (see <see cref="WinMarginsFor"/>).</summary>
     public PoseFit.Margins winMargins = new(0.06f, 0.06f, 0.23f, 0.16f);
 
+    /// <summary>Width of the frame the finished picture stands on, around the board; the win pose shows it whole.</summary>
+    public float winBorder;
+
     /// <summary>Room above the board's surface that risen hints and bobbing pieces take.</summary>
     public float boardRise = 0.6f;
 
@@ -69,12 +72,12 @@ public sealed class LevelPoses : Component
         float reserved = fittedFor.Y > 0f ? Math.Clamp(fittedReserved / fittedFor.Y, 0f, 0.45f) : 0f;
 
         points.Clear();
-        AddBoard();
+        AddBoard(0f);
         AddBasket(game.defaultBasketTransform);
         game.defaultCameraTransform = Fitted(playPose, camera.fieldOfView, aspect, AboveReserved(playMargins, reserved));
 
         points.Clear();
-        AddBoard();
+        AddBoard(winBorder);
         game.winCameraTransform = Fitted(winPose, camera.fieldOfView, aspect, WinMarginsFor(fittedFor, reserved));
     }
 
@@ -100,10 +103,10 @@ public sealed class LevelPoses : Component
         rotation = pose.rotation,
     };
 
-    private void AddBoard()
+    private void AddBoard(float border)
     {
         var cells = grid.cells;
-        float half = grid.cellSize / 2f;
+        float half = grid.cellSize / 2f + border;
         var first = cells[0, 0].position;
         var last = cells[cells.GetLength(0) - 1, cells.GetLength(1) - 1].position;
         foreach (float x in (ReadOnlySpan<float>)[first.X - half, last.X + half])
