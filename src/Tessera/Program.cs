@@ -1,4 +1,6 @@
 using Tessera.Engine;
+using Tessera.Engine.Content;
+using Tessera.Engine.UI;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Platform;
 using Tessera.Engine.Storage;
@@ -202,6 +204,7 @@ public static class Program
         runtime.Physics.Deterministic = options.AutoPlay;
         // A bad picture key is reported before a window opens; it reads only the named picture's settings.
         if (options.Play is { } key && !CheckPicture(runtime, key)) return 2;
+        ReadAheadForTheFirstFrame(runtime);
         WindowHost window;
         try
         {
@@ -263,6 +266,26 @@ public static class Program
     }
 
     /// <summary>The window as the flags ask: the default portrait fitted to the screen, or the exact size of --window.</summary>
+    /// <summary>
+    /// While the window opens (mostly a wait on the display), a worker reads what the loading screen's first frame
+    /// needs: its file, which also gets the JSON reader going, and the interface font's metrics.
+    /// </summary>
+    private static void ReadAheadForTheFirstFrame(Runtime runtime) => Task.Run(() =>
+    {
+        try
+        {
+            runtime.RunAsCurrent(() =>
+            {
+                ContentFile.Read(Path.Combine(runtime.Device.ContentDirectory, LoadingScene.ContentPath), root => root["nextSceneName"].Text());
+                _ = UiFont.Metrics;
+            });
+        }
+        catch (Exception e) when (IsContentFault(e))
+        {
+            // The loading scene reads the same file and says what is wrong with it.
+        }
+    });
+
     private static WindowOptions WindowOptionsOf(Options options) => options.Window is { } size
         ? new WindowOptions { VSync = options.VSync, Width = size.Width, Height = size.Height, FitToScreen = false }
         : new WindowOptions { VSync = options.VSync };
@@ -305,10 +328,24 @@ public static class Program
     private static bool IsContentFault(Exception e) => e is InvalidDataException or IOException or UnauthorizedAccessException;
 
     /// <summary>The main scene's start and its data, checked before it is registered.</summary>
-    private sealed record Level(SceneStart Start, LevelSceneData Data);
+    private sealed record Level(SceneStart Start, LevelSceneData Data, PreparedContent? Prepared = null);
 
-    /// <summary>Reads and checks the content the main scene is built from; throws a content fault in one line.</summary>
+    /// <summary>Reads the content the main scene is built from, after the start-up check.</summary>
     private static Level Prepare(Runtime runtime, Options options, bool tutorialDone)
+    {
+        Check(runtime);
+        return Read(runtime, options, tutorialDone);
+    }
+
+    /// <summary>Checks every content file; throws the first fault in one line.</summary>
+    private static void Check(Runtime runtime)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        ContentCheck.Run(runtime.Device.ContentDirectory);
+        runtime.Log.Info($"tessera: content checked in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
+    }
+
+    private static Level Read(Runtime runtime, Options options, bool tutorialDone)
     {
         string content = runtime.Device.ContentDirectory;
         // The autoplay needs a picture to play; without --play it plays a first start's tutorial through, or
@@ -316,21 +353,67 @@ public static class Program
         var picture = options.Play is { } key ? PictureKey.Resolve(key, content)
             : options.AutoPlay && tutorialDone ? PictureKey.First(content)
             : null;
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        ContentCheck.Run(content);
-        runtime.Log.Info($"tessera: content checked in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
         return new Level(new SceneStart(picture, options.Screen, options.Ads), LevelSceneData.LoadFromContent(content));
     }
 
+    /// <summary>Content work on a worker thread; a fault of the content comes out as one the scene loader reports as such.</summary>
+    private static Task<T> OnWorker<T>(Runtime runtime, Func<T> work) => Task.Run(() =>
+    {
+        try
+        {
+            T value = default!;
+            runtime.RunAsCurrent(() => value = work());
+            return value;
+        }
+        catch (Exception e) when (IsContentFault(e) && e is not (InvalidDataException or FileNotFoundException))
+        {
+            throw new InvalidDataException(e.Message, e);
+        }
+    });
+
     /// <summary>
-    /// The main scene's build once its content is read and checked on a worker thread: the loading bar moves
-    /// meanwhile. A content fault ends the load and, through the runtime, the run.
+    /// The main scene's build, behind the loading bar, while the start-up check runs on worker threads: it starts
+    /// once the level's own data is read and ends only once the check has passed. A fault of the check is the
+    /// one said, even where the build met the faulty file first; it ends the load and, through the runtime, the run.
     /// </summary>
-    private static IEnumerable<float> BuildWhenPrepared(Scene scene, Task<Level> prepared, Func<Level, Scene, IEnumerable<float>> build)
+    private static IEnumerable<float> BuildWhenRead(Scene scene, Task<Level> reading, Task<bool> checking, Func<Level, Scene, IEnumerable<float>> build)
     {
         // Waiting within the frame's loading time, so the frame neither spins nor stalls.
-        while (!((IAsyncResult)prepared).AsyncWaitHandle.WaitOne(TimeSpan.FromMilliseconds(4))) yield return 0f;
-        foreach (float progress in build(prepared.GetAwaiter().GetResult(), scene)) yield return progress;
+        while (!((IAsyncResult)reading).AsyncWaitHandle.WaitOne(TimeSpan.FromMilliseconds(4))) yield return 0f;
+        Level level;
+        try
+        {
+            level = reading.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            ThrowCheckFault(checking);
+            throw;
+        }
+        using var steps = build(level, scene).GetEnumerator();
+        float done = 0f;
+        while (true)
+        {
+            try
+            {
+                if (!steps.MoveNext()) break;
+            }
+            catch (Exception)
+            {
+                ThrowCheckFault(checking);
+                throw;
+            }
+            yield return done = steps.Current;
+        }
+        while (!((IAsyncResult)checking).AsyncWaitHandle.WaitOne(TimeSpan.FromMilliseconds(4))) yield return done;
+        ThrowCheckFault(checking);
+    }
+
+    /// <summary>Waits for the check and throws its fault, if it found one.</summary>
+    private static void ThrowCheckFault(Task<bool> checking)
+    {
+        ((IAsyncResult)checking).AsyncWaitHandle.WaitOne();
+        if (checking.Exception?.InnerException is { } fault) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
     }
 
     /// <summary>
@@ -425,24 +508,18 @@ public static class Program
                 if (options.Frames is { } frames) a.frameLimit = frames;
                 a.finished = (line, won) => (result.Line, result.Won) = (line, won);
             });
-        });
+        }, level.Prepared);
         if (firstFrame is not null)
         {
-            // In the window the content is read behind the loading bar; a fault is said when the load reaches it.
-            var prepared = Task.Run(() =>
+            // In the window the content is read and checked behind the loading bar; a fault is said when the load reaches it.
+            var checking = OnWorker(runtime, () =>
             {
-                try
-                {
-                    Level? level = null;
-                    runtime.RunAsCurrent(() => level = Prepare(runtime, options, tutorialDone));
-                    return level!;
-                }
-                catch (Exception e) when (IsContentFault(e) && e is not (InvalidDataException or FileNotFoundException))
-                {
-                    throw new InvalidDataException(e.Message, e);
-                }
+                Check(runtime);
+                return true;
             });
-            runtime.Scenes.RegisterStaged(LevelScene.Name, scene => BuildWhenPrepared(scene, prepared, Build));
+            var prepared = PreparedContent.Start(runtime);
+            var reading = OnWorker(runtime, () => Read(runtime, options, tutorialDone) with { Prepared = prepared });
+            runtime.Scenes.RegisterStaged(LevelScene.Name, scene => BuildWhenRead(scene, reading, checking, Build));
             return result;
         }
         Level level;

@@ -44,6 +44,8 @@ public sealed class UiAnimator : Component
     protected internal override void OnUpdate()
     {
         if (playing is null) return;
+        // Per-frame code, not a tween: without this the idle drawing would show the clip four frames a second.
+        Runtime.MarkMoving();
         clipTime += Runtime.Time.RealDeltaTime * GetFloat(SpeedParameter);
         var clip = playing;
         clip.Apply(SceneObject, clipTime);

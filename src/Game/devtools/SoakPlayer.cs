@@ -25,6 +25,9 @@ public sealed class SoakPlayer : Component
     /// <summary>Share of finished pictures played again through the level-complete screen's replay.</summary>
     public float replayShare = 0.3f;
 
+    /// <summary>Frames after which a level's autoplay counts as stuck.</summary>
+    public int autoplayFrameLimit = 60000;
+
     public int Levels { get; private set; }
     public int Faults { get; private set; }
     public string? LastFault { get; private set; }
@@ -123,6 +126,7 @@ public sealed class SoakPlayer : Component
                 a.seed = ++seedOfPlay;
                 a.openFromGallery = open;
                 a.wrongShare = wrongShare;
+                a.frameLimit = autoplayFrameLimit;
                 if (roll < skipShare) a.skipAfterPieces = random.Next(1, 6);
                 else if (roll < skipShare + backOutShare) a.stopAfterPieces = random.Next(0, 12);
                 a.finished = (text, w) => (line, won) = (text, w);

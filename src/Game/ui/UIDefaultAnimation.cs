@@ -60,6 +60,8 @@ public sealed class UIDefaultAnimation : Component
     protected override void OnUpdate()
     {
         if (animationProcesses.Count == 0) return;
+        // A fade is per-frame code, not a tween: the idle drawing would otherwise show it four frames a second.
+        Runtime.MarkMoving();
         float delta = Runtime.Time.RealDeltaTime;
         // The count is read at every step: a fade started by a callback advances in this same pass.
         for (int i = 0; i < animationProcesses.Count; i++) Advance(animationProcesses[i], delta);

@@ -43,6 +43,30 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal(1f, InterfaceFixture.AlphaOf(b));
     }
 
+    private sealed class CountingRenderer : Engine.Rendering.IRenderer
+    {
+        public int Drawn;
+        public void Render(Runtime runtime) => Drawn++;
+    }
+
+    // With idle drawing a still window is drawn four times a second: a fade that did not say it moves stuttered.
+    [Fact]
+    public void EveryFrameOfAFadeIsDrawnUnderIdleDrawing()
+    {
+        var renderer = new CountingRenderer();
+        ui.Runtime.Renderer = renderer;
+        ui.Runtime.IdleDrawing = true;
+        var a = Screen("A");
+        ui.Host.StepFrames(8);
+        int before = renderer.Drawn;
+
+        ShowScreen(a);
+        ui.Host.StepFrames(5);
+
+        Assert.Equal(5, renderer.Drawn - before);
+        Assert.Equal(1f, InterfaceFixture.AlphaOf(a));
+    }
+
     [Fact]
     public void TheShowCallbackRunsWhenTheScreenHasAppeared()
     {
