@@ -144,6 +144,7 @@ public sealed partial class LevelScene
             p.winPose = data.Camera.Win;
             p.playMargins = data.Camera.PlayMargins;
             p.winMargins = data.Camera.WinMargins;
+            p.winBorder = data.PictureFrame.Border;
             p.boardRise = data.Camera.BoardRise;
             var inner = data.Basket.InnerSize;
             p.basketHalfSize = new Vector3(inner.X / 2f + data.Basket.Wall, inner.Y, inner.Z / 2f + data.Basket.Wall);
