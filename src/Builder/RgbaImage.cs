@@ -29,10 +29,15 @@ public sealed class RgbaImage
     public static RgbaImage Read(string path, long maxBytes = long.MaxValue, Action<int, int>? checkSize = null)
     {
         if (Directory.Exists(path)) throw new BuildException($"{path}: is a folder, not an image", BuildException.EnReason.FOLDER);
+        // Only a plain file tells its size: a named pipe or a device tells none, and opening one can wait for a
+        // writer for ever. So what shows no bytes is refused unopened (an empty file is no image either).
+        if (File.Exists(path) && new FileInfo(path).Length == 0) throw new BuildException($"{path}: is empty or not a plain file, not an image", BuildException.EnReason.NOT_AN_IMAGE);
         byte[] bytes;
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // A pipe that had bytes waiting opens at once but has no length to check.
+            if (!file.CanSeek) throw new BuildException($"{path}: is not a plain file, not an image", BuildException.EnReason.NOT_AN_IMAGE);
             if (file.Length > maxBytes)
                 throw new BuildException($"{path}: {file.Length} bytes, more than the {maxBytes} a picture may have", BuildException.EnReason.TOO_LARGE_FILE, file.Length, maxBytes);
             bytes = new byte[file.Length];

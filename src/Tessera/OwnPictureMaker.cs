@@ -19,7 +19,9 @@ public static class OwnPictureMaker
         if (where.Length == 0) where = _path;
         try
         {
-            var image = ReadWithin(_path, where);
+            // Read on the calling thread, so a refusal never depends on how busy the machine is; a named pipe or
+            // a device, whose open could wait for ever, is refused by the reader without being opened.
+            var image = RgbaImage.Read(_path, MaxFileBytes, (width, height) => PictureChecks.CheckSize(width, height, where));
             // The names in the picture are placeholders: the keeper gives it names of its own.
             var picture = PictureChecks.Make(image, where, "picture.png", "picture-icon.png");
             return new MadePicture(picture, image.EncodePng(), ContentBuilder.MakeIcon(image).EncodePng());
@@ -28,25 +30,6 @@ public static class OwnPictureMaker
         {
             throw new PictureRefusal(e.Message, TextIdOf(e.Reason), e.Found, e.Limit);
         }
-    }
-
-    /// <summary>How long a file may take to open and read before it counts as unreadable.</summary>
-    public static readonly TimeSpan ReadTimeout = TimeSpan.FromSeconds(5);
-
-    // A named pipe or a device given as the path would block the open until someone writes to it: the read
-    // runs aside, and a file that does not answer in time is refused rather than freezing the game.
-    private static RgbaImage ReadWithin(string _path, string _where)
-    {
-        var read = Task.Run(() => RgbaImage.Read(_path, MaxFileBytes, (width, height) => PictureChecks.CheckSize(width, height, _where)));
-        try
-        {
-            if (read.Wait(ReadTimeout)) return read.Result;
-        }
-        catch (AggregateException e) when (e.InnerException is BuildException refused)
-        {
-            throw refused;
-        }
-        throw new BuildException($"{_where}: did not answer within {ReadTimeout.TotalSeconds} s (not a plain file?)", BuildException.EnReason.UNREADABLE);
     }
 
     public static string TextIdOf(BuildException.EnReason _reason) => _reason switch

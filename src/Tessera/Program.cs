@@ -328,7 +328,7 @@ public static class Program
     private static bool IsContentFault(Exception e) => e is InvalidDataException or IOException or UnauthorizedAccessException;
 
     /// <summary>The main scene's start and its data, checked before it is registered.</summary>
-    private sealed record Level(SceneStart Start, LevelSceneData Data);
+    private sealed record Level(SceneStart Start, LevelSceneData Data, PreparedContent? Prepared = null);
 
     /// <summary>Reads the content the main scene is built from, after the start-up check.</summary>
     private static Level Prepare(Runtime runtime, Options options, bool tutorialDone)
@@ -508,7 +508,7 @@ public static class Program
                 if (options.Frames is { } frames) a.frameLimit = frames;
                 a.finished = (line, won) => (result.Line, result.Won) = (line, won);
             });
-        });
+        }, level.Prepared);
         if (firstFrame is not null)
         {
             // In the window the content is read and checked behind the loading bar; a fault is said when the load reaches it.
@@ -517,7 +517,8 @@ public static class Program
                 Check(runtime);
                 return true;
             });
-            var reading = OnWorker(runtime, () => Read(runtime, options, tutorialDone));
+            var prepared = PreparedContent.Start(runtime);
+            var reading = OnWorker(runtime, () => Read(runtime, options, tutorialDone) with { Prepared = prepared });
             runtime.Scenes.RegisterStaged(LevelScene.Name, scene => BuildWhenRead(scene, reading, checking, Build));
             return result;
         }

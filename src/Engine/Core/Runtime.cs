@@ -296,7 +296,8 @@ public sealed class Runtime : IDisposable
 
     public void ReportError(Exception e, string where)
     {
-        Log.Error($"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}", e);
+        if (e is IRaisedOnPurpose) Log.Info($"{where}: {e.Message} (raised on purpose, to check that errors are reported)");
+        else Log.Error($"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}", e);
         try
         {
             UnhandledError?.Invoke(e, where);

@@ -82,9 +82,10 @@ public sealed class Analytics : Component
     {
         if (sdk is not { } service || Instance != this) return;
         string platform = Runtime.Device.PlatformName;
+        // On a thread of its own, as the check is: a thread pool kept busy elsewhere never holds the start-up back.
         Startup = service.CheckAndFixDependenciesAsync().ContinueWith(
             check => Continue(service, check.IsCompletedSuccessfully ? check.Result : DependencyStatus.UnavailableOther, platform),
-            TaskScheduler.Default);
+            CancellationToken.None, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
     }
 
     protected override void OnUpdate()

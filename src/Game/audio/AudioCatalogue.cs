@@ -43,16 +43,33 @@ public static class AudioCatalogue
     /// <summary>Reads <paramref name="folder"/>/catalogue.json into the manager's lists and named clips.</summary>
     /// <exception cref="FileNotFoundException">The catalogue or one of its clip files is missing.</exception>
     /// <exception cref="InvalidDataException">The catalogue or a clip cannot be read; the message names the file and the entry.</exception>
-    public static void Fill(AudioManager manager, string folder)
+    public static void Fill(AudioManager manager, string folder) => Fill(manager, Read(folder));
+
+    /// <summary>A catalogue read with its clips, not yet given to a manager; it touches nothing else, so any thread may read it.</summary>
+    public sealed class Contents
+    {
+        internal List<AudioManager.Atributes> sounds = [];
+        internal List<AudioManager.SoundsGroup> groups = [];
+        internal List<(Action<AudioManager, AudioClip>, AudioClip)> named = [];
+    }
+
+    /// <summary>Reads <paramref name="folder"/>/catalogue.json and every clip it names.</summary>
+    /// <exception cref="FileNotFoundException">The catalogue or one of its clip files is missing.</exception>
+    /// <exception cref="InvalidDataException">The catalogue or a clip cannot be read; the message names the file and the entry.</exception>
+    public static Contents Read(string folder)
     {
         string path = Path.Combine(folder, FileName);
         if (!File.Exists(path)) throw new FileNotFoundException($"audio catalogue {path} does not exist", path);
         var (sounds, groups, named) = ContentFile.Read(path, root => Read(root, new ClipReader(folder)));
+        return new Contents { sounds = sounds, groups = groups, named = named };
+    }
 
-        // Only a fully read catalogue touches the manager.
-        manager.sounds = sounds;
-        manager.groups = groups;
-        foreach (var (set, clip) in named) set(manager, clip);
+    /// <summary>Gives a read catalogue to the manager: its lists and named clips.</summary>
+    public static void Fill(AudioManager manager, Contents contents)
+    {
+        manager.sounds = contents.sounds;
+        manager.groups = contents.groups;
+        foreach (var (set, clip) in contents.named) set(manager, clip);
     }
 
     /// <summary>Reads and checks the catalogue and every clip it names, touching no manager.</summary>

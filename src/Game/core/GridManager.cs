@@ -59,6 +59,13 @@ public sealed partial class GridManager : Component
         public bool IsEmpty { get; set; } = true;
     }
 
+    /// <summary>
+    /// Where the board's edge nearest the basket lies (world z); each board is laid out from there, so a small
+    /// picture sits close to the basket instead of far off in the middle of the largest one's place. NaN keeps
+    /// every board centred where the board object stands.
+    /// </summary>
+    public float nearEdgeZ = float.NaN;
+
     /// <summary>A new board has been laid out (after <see cref="Create"/>).</summary>
     public event Action? Created;
 
@@ -67,6 +74,11 @@ public sealed partial class GridManager : Component
         int width = _grid.GetLength(0);
         int height = _grid.GetLength(1);
         cells = new CellData[width, height];
+        if (float.IsFinite(nearEdgeZ))
+        {
+            Transform.Position = Transform.Position with { Z = nearEdgeZ + height * cellSize / 2f };
+            gridView.Transform.Position = gridView.Transform.Position with { Z = Transform.Position.Z };
+        }
         gridView.Transform.LocalScale = new Vector3(cellSize * width, 10f, cellSize * height);
         // The surface texture repeats once per cell.
         gridView.GetComponent<MeshRenderer>()!.Material.SetTextureScale(Material.BaseMap, new Vector2(width, height));

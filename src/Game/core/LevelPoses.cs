@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Rendering;
+using Tessera.Engine.UI;
 using static Tessera.Game.GameManager;
 
 namespace Tessera.Game;
@@ -22,7 +23,11 @@ public sealed class LevelPoses : Component
     public SimpleTransform playPose;
     public SimpleTransform winPose;
     public PoseFit.Margins playMargins = new(0.03f, 0.03f, 0.03f, 0.09f);
-    public PoseFit.Margins winMargins = new(0.06f, 0.06f, 0.3f, 0.12f);
+    /// <summary>Top and bottom are shares of the interface's reference height (see <see cref="WinMarginsFor"/>).</summary>
+    public PoseFit.Margins winMargins = new(0.06f, 0.06f, 0.23f, 0.16f);
+
+    /// <summary>Width of the frame the finished picture stands on, around the board; the win pose shows it whole.</summary>
+    public float winBorder;
 
     /// <summary>Room above the board's surface that risen hints and bobbing pieces take.</summary>
     public float boardRise = 0.6f;
@@ -67,13 +72,25 @@ public sealed class LevelPoses : Component
         float reserved = fittedFor.Y > 0f ? Math.Clamp(fittedReserved / fittedFor.Y, 0f, 0.45f) : 0f;
 
         points.Clear();
-        AddBoard();
+        AddBoard(0f);
         AddBasket(game.defaultBasketTransform);
         game.defaultCameraTransform = Fitted(playPose, camera.fieldOfView, aspect, AboveReserved(playMargins, reserved));
 
         points.Clear();
-        AddBoard();
-        game.winCameraTransform = Fitted(winPose, camera.fieldOfView, aspect, AboveReserved(winMargins, reserved));
+        AddBoard(winBorder);
+        game.winCameraTransform = Fitted(winPose, camera.fieldOfView, aspect, WinMarginsFor(fittedFor, reserved));
+    }
+
+    /// <summary>
+    /// The win pose's margins in a window of this size with this share of its height reserved at the bottom. The
+    /// win screen's title and reward panel are interface elements: they scale with the interface, so the top and
+    /// bottom margins are shares of the interface's reference height, and the panel stands on the reserved strip.
+    /// </summary>
+    public PoseFit.Margins WinMarginsFor(Vector2 screen, float reservedShare)
+    {
+        float reference = screen.Y > 0f ? Canvas.ScaleFor(screen) * Canvas.ReferenceResolution.Y / screen.Y : 1f;
+        float top = winMargins.Top * reference;
+        return winMargins with { Top = top, Bottom = MathF.Min(0.9f - top, reservedShare + winMargins.Bottom * reference) };
     }
 
     // A wide window's banner is a larger share of its height than the scene's bottom margin allows for.
@@ -86,10 +103,10 @@ public sealed class LevelPoses : Component
         rotation = pose.rotation,
     };
 
-    private void AddBoard()
+    private void AddBoard(float border)
     {
         var cells = grid.cells;
-        float half = grid.cellSize / 2f;
+        float half = grid.cellSize / 2f + border;
         var first = cells[0, 0].position;
         var last = cells[cells.GetLength(0) - 1, cells.GetLength(1) - 1].position;
         foreach (float x in (ReadOnlySpan<float>)[first.X - half, last.X + half])

@@ -370,11 +370,29 @@ public sealed class RoadPlayer : Component
         }
         yield return Play(a => (a.openFromGallery, a.stopAfterPieces) = (key, quitAfterPieces), expectWin: false);
         if (failure is not null) yield break;
-        // The last pieces dropped land on their cells first, as a player sees them do before closing the game.
-        for (int i = 0; i < 2; i++) yield return Settle();
+        // The run ends in the frame of the last drop, its piece still flying, as a player closing the game at once
+        // would: a drop is stored as it is sent, so the second run must find every piece sent.
         LeftKey = key;
         LeftPieces = PiecesPlaced();
+        int stored = StoredFilledCells(key);
         if (LeftPieces < quitAfterPieces) failure = $"only {LeftPieces} pieces of {key} are on the board";
+        else if (stored != LeftPieces) failure = $"{LeftPieces} pieces of {key} were sent, the store holds {stored}";
+    }
+
+    /// <summary>The cells of the open board that the store holds as filled.</summary>
+    private static int StoredFilledCells(string _saveKey)
+    {
+        var cells = Game.gridManager.cells;
+        int height = cells.GetLength(1), n = 0;
+        for (int x = 0; x < cells.GetLength(0); x++)
+        {
+            int line = SaveManager.GetKey(SaveKeys.ForPictureLine(_saveKey, x), BoardLine.Missing);
+            if (line == BoardLine.Missing) break;
+            bool[] filled = BoardLine.Decode(line, height);
+            for (int y = 0; y < height; y++)
+                if (filled[y] && cells[x, y].index != 0) n++;
+        }
+        return n;
     }
 
     private IEnumerator SecondStart()

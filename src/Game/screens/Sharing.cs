@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Rendering;
@@ -30,6 +31,9 @@ public sealed class Sharing : Component
 
     /// <summary>Said to the player when there is no screenshot to share.</summary>
     public string failedTextKey = "";
+
+    /// <summary>Said to the player once the files are shared: where they are ({0} is the folder).</summary>
+    public string sharedTextKey = "";
 
     public List<Action> CompleteShare { get; set; } = [];
 
@@ -76,7 +80,10 @@ public sealed class Sharing : Component
             yield break;
         }
         string title = LocalizationBase.GetTranslate("TitleKey") ?? "";
-        Runtime.Device.ShareImages(turntable is null ? [destination] : [destination, turntable], title);
+        var copies = Runtime.Device.ShareImages(turntable is null ? [destination] : [destination, turntable], title);
+        // On a desktop the share is a folder, which may not open by itself: the player is told where it is.
+        if (copies.Count > 0 && sharedTextKey.Length > 0 && LocalizationBase.GetTranslate(sharedTextKey) is { Length: > 0 } said)
+            UIManager.ShowNotification(string.Format(CultureInfo.InvariantCulture, said, Path.GetDirectoryName(copies[0])));
     }
 
     /// <summary>One turntable frame drawn and compressed per engine frame, then the file written whole.</summary>

@@ -36,6 +36,7 @@ public sealed partial class LevelScene
         {
             s.maxWaitFrames = look.ShareWaitFrames;
             s.failedTextKey = look.ShareFailedText;
+            s.sharedTextKey = look.SharedText;
             s.turntableFrames = look.Turntable.Frames;
             s.turntableSize = look.Turntable.Size;
             s.turntableFramesPerSecond = look.Turntable.FramesPerSecond;

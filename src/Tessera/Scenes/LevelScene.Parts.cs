@@ -32,6 +32,7 @@ public sealed partial class LevelScene
         Grid = scene.CreateObject("Board").AddComponent<GridManager>(g =>
         {
             g.cellSize = board.CellSize;
+            g.nearEdgeZ = board.NearEdgeZ;
             g.heightHint = board.HeightHint;
             g.offsetHint = board.OffsetHint;
             g.gridView = gridView;

@@ -21,6 +21,7 @@ public sealed partial class LevelScene
     private readonly LevelSceneData data;
     private readonly Scene scene;
     private readonly Runtime runtime;
+    private PreparedContent? prepared;
 
     private LevelScene(Scene scene, LevelSceneData data)
     {
@@ -62,9 +63,9 @@ public sealed partial class LevelScene
     }
 
     /// <summary>The staged build itself, for a caller that registers the scene its own way.</summary>
-    public static IEnumerable<float> BuildStaged(Scene scene, LevelSceneData data, SceneStart start, Action<LevelScene>? built)
+    public static IEnumerable<float> BuildStaged(Scene scene, LevelSceneData data, SceneStart start, Action<LevelScene>? built, PreparedContent? prepared = null)
     {
-        var level = new LevelScene(scene, data) { Start = start };
+        var level = new LevelScene(scene, data) { Start = start, prepared = prepared };
         foreach (float progress in level.BuildAll()) yield return progress;
         built?.Invoke(level);
     }
@@ -75,7 +76,11 @@ public sealed partial class LevelScene
         string content = runtime.Device.ContentDirectory;
         // The prefix is set when the save manager wakes, so it comes before everything that reads the store.
         scene.CreateObject("Save Manager").AddComponent<SaveManager>(s => s.nameProject = data.NameProject);
-        scene.CreateObject("Audio Manager").AddComponent<AudioManager>(a => AudioCatalogue.Fill(a, Path.Combine(content, AudioCatalogue.ContentFolder)));
+        scene.CreateObject("Audio Manager").AddComponent<AudioManager>(a =>
+        {
+            if (prepared is not null) AudioCatalogue.Fill(a, prepared.Audio);
+            else AudioCatalogue.Fill(a, Path.Combine(content, AudioCatalogue.ContentFolder));
+        });
         scene.CreateObject("Vibrate Manager").AddComponent<VibrateManager>();
         BuildServices();
         BuildOwnPictures();
@@ -139,6 +144,7 @@ public sealed partial class LevelScene
             p.winPose = data.Camera.Win;
             p.playMargins = data.Camera.PlayMargins;
             p.winMargins = data.Camera.WinMargins;
+            p.winBorder = data.PictureFrame.Border;
             p.boardRise = data.Camera.BoardRise;
             var inner = data.Basket.InnerSize;
             p.basketHalfSize = new Vector3(inner.X / 2f + data.Basket.Wall, inner.Y, inner.Z / 2f + data.Basket.Wall);
@@ -155,7 +161,13 @@ public sealed partial class LevelScene
         return name =>
         {
             if (loaded.TryGetValue(name, out var found)) return found;
-            var obj = PictureDataBaseFile.CreateObject(PictureKey.PathOf(content, name), runtime);
+            SceneObject obj;
+            if (prepared?.DataBase(name) is { } read)
+            {
+                obj = new SceneObject(name, runtime);
+                obj.AddComponent(read);
+            }
+            else obj = PictureDataBaseFile.CreateObject(PictureKey.PathOf(content, name), runtime);
             obj.SetParent(parent);
             return loaded[name] = obj.GetComponent<PictureDataBase>()!;
         };

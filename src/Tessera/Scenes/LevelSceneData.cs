@@ -51,7 +51,7 @@ public sealed record LevelSceneData
 
     public sealed record LightSet(Vector3 Rotation, Color Color, float Intensity, Color AmbientColor, float ShadowStrength);
 
-    public sealed record BoardSet(Vector3 Position, float CellSize, Color SurfaceColor, Color LineColor, float HeightHint, float OffsetHint);
+    public sealed record BoardSet(Vector3 Position, float CellSize, Color SurfaceColor, Color LineColor, float HeightHint, float OffsetHint, float NearEdgeZ);
 
     /// <summary>Hints take the held piece's colour at <see cref="Alpha"/>; the one under the finger is the target:
     /// <see cref="TargetAlpha"/> and <see cref="TargetRise"/> times as tall. A colour too close to the board is
@@ -116,7 +116,7 @@ public sealed record LevelSceneData
             Camera = new CameraSet(camera["fieldOfView"].Float(1f, 179f), camera["backgroundColor"].Colour(), Place(camera["pivot"]), Pose(camera["play"]), Pose(camera["win"]), Margins(camera["fit"]["play"]), Margins(camera["fit"]["win"]), Size(camera["fit"]["boardRise"])),
             PictureFrame = new FrameLook(root["pictureFrame"]["color"].Colour(), root["pictureFrame"]["border"].Float(0f, MaxSize), Size(root["pictureFrame"]["thickness"])),
             Light = new LightSet(Place(light["rotation"]), light["color"].Colour(), light["intensity"].Float(0f, 100f), light["ambientColor"].Colour(), light["shadowStrength"].Float(0f, 1f)),
-            Board = new BoardSet(Place(board["position"]), Size(board["cellSize"]), board["surfaceColor"].Colour(), board["lineColor"].Colour(), Size(board["heightHint"]), board["offsetHint"].Float(-MaxSize, MaxSize)),
+            Board = new BoardSet(Place(board["position"]), Size(board["cellSize"]), board["surfaceColor"].Colour(), board["lineColor"].Colour(), Size(board["heightHint"]), board["offsetHint"].Float(-MaxSize, MaxSize), board["nearEdgeZ"].Float(-MaxDistance, MaxDistance)),
             Hint = new HintLook(Size(hint["size"]), hint["alpha"].Float(0.05f, 1f), hint["targetAlpha"].Float(0.05f, 1f), hint["targetRise"].Float(1f, 10f), hint["minContrast"].Float(1f, 21f)),
             Held = new HeldLook(root["heldPiece"]["shadowColor"].Colour().WithAlpha(root["heldPiece"]["shadowAlpha"].Float(0f, 1f)), Size(root["heldPiece"]["shadowSize"])),
             KeyFocus = new FocusLook(root["keyFocus"]["color"].Colour().WithAlpha(root["keyFocus"]["alpha"].Float(0.05f, 1f)), root["keyFocus"]["size"].Float(1f, 3f)),

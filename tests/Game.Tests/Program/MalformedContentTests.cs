@@ -71,26 +71,28 @@ public sealed class MalformedContentTests : IDisposable
     ];
 
     [Fact]
-    public void EachFaultIsOneLineExitTwoWithoutAStackTrace()
+    public async Task EachFaultIsOneLineExitTwoWithoutAStackTrace()
     {
         Assert.True(cases.Length >= 20);
-        AssertEachIsOneLine(cases, headless: true);
+        await AssertEachIsOneLine(cases, headless: true);
     }
 
     // In the window the content is read and checked on worker threads behind the loading bar while the scene is
     // built: the fault is still the check's one line, whether the build met the file first or not.
     [WindowFact]
-    public void InTheWindowEachFaultIsOneLineExitTwoToo()
+    public async Task InTheWindowEachFaultIsOneLineExitTwoToo()
     {
-        string[] chosen = ["cut short", "clip not there", "negative reward", "tile sprite missing", "picture icon cut short", "texts"];
-        AssertEachIsOneLine([.. cases.Where(c => chosen.Contains(c.Name))], headless: false);
+        string[] chosen = ["cut short", "clip not there", "count that lies", "negative reward", "tile sprite missing", "picture icon cut short", "texts"];
+        await AssertEachIsOneLine([.. cases.Where(c => chosen.Contains(c.Name))], headless: false);
     }
 
-    private void AssertEachIsOneLine(Case[] chosen, bool headless)
+    private async Task AssertEachIsOneLine(Case[] chosen, bool headless)
     {
-        var runs = chosen.Select(c => Task.Run(() => (c, Run(BrokenCopy(c), headless)))).ToArray();
+        // The runs are awaited, not waited on: forty runs each blocking a pool thread until its child ended would
+        // starve the pool, and every other test's worker with it, for as long as the slowest child took.
+        var runs = await Task.WhenAll(chosen.Select(c => Task.Run(async () => (c, await RunAsync(BrokenCopy(c), headless)))));
         var wrong = new List<string>();
-        foreach (var (c, (exit, error)) in runs.Select(t => t.Result))
+        foreach (var (c, (exit, error)) in runs)
         {
             var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             bool named = lines.Any(l => l.StartsWith("tessera: ", StringComparison.Ordinal) && l.Contains(c.Expected.Replace('/', Path.DirectorySeparatorChar), StringComparison.Ordinal));
@@ -101,13 +103,13 @@ public sealed class MalformedContentTests : IDisposable
     }
 
     [Fact]
-    public void AByteOrderMarkOnEveryDataFileStillStarts()
+    public async Task AByteOrderMarkOnEveryDataFileStillStarts()
     {
         string content = Copy("marked");
         foreach (string file in Directory.EnumerateFiles(content, "*.json", SearchOption.AllDirectories))
             File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(file)]);
 
-        var (exit, error) = Run(content, headless: true);
+        var (exit, error) = await RunAsync(content, headless: true);
 
         Assert.True(exit == 0, error);
     }
@@ -132,7 +134,7 @@ public sealed class MalformedContentTests : IDisposable
         return target;
     }
 
-    private (int ExitCode, string Error) Run(string content, bool headless)
+    private static async Task<(int ExitCode, string Error)> RunAsync(string content, bool headless)
     {
         string program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tessera.exe" : "Tessera");
         var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
@@ -141,12 +143,18 @@ public sealed class MalformedContentTests : IDisposable
         using var process = Process.Start(start)!;
         var error = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        // Only a guard against a run that hangs: a run of 240 frames ends within seconds.
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(5));
+        try
+        {
+            await process.WaitForExitAsync(limit.Token);
+        }
+        catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
-            return (-1, "did not end within two minutes");
+            return (-1, "did not end within five minutes");
         }
-        return (process.ExitCode, error.Result);
+        return (process.ExitCode, await error);
     }
 }
 

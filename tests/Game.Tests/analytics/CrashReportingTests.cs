@@ -12,8 +12,9 @@ public sealed class CrashReportingTests
     private static Crashlytics AddCrashlytics(AnalyticsScene scene, int period = 60) =>
         scene.Runtime.CreateObject("Crashlytics").AddComponent<Crashlytics>(c => c.delayBetweenExceptions = period);
 
+    // Each raised test error is told on the log once, whatever the line's level.
     private static int TestErrors(AnalyticsScene scene) =>
-        scene.Texts(LogLevel.Error).Count(t => t.Contains(Crashlytics.TestMessage, StringComparison.Ordinal));
+        scene.Lines.Count(l => l.Text.Contains(Crashlytics.TestMessage, StringComparison.Ordinal));
 
     private static List<JsonElement> Reports(AnalyticsScene scene)
     {
@@ -37,6 +38,11 @@ public sealed class CrashReportingTests
         Assert.True(crashlytics.isInit);
         Assert.True(laterHandlerRan, "the test error ended only its own handler");
         Assert.Equal(1, TestErrors(scene));
+        // On the log (and so on a terminal) it is one calm line, not an error with a stack trace.
+        var told = Assert.Single(scene.Lines, l => l.Text.Contains(Crashlytics.TestMessage, StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Info, told.Level);
+        Assert.DoesNotContain('\n', told.Text);
+        Assert.Empty(scene.Texts(LogLevel.Error));
         var report = Assert.Single(Reports(scene));
         Assert.Equal(Crashlytics.TestMessage, report.GetProperty("message").GetString());
         Assert.Equal(typeof(CrashlyticsTestException).FullName, report.GetProperty("type").GetString());

@@ -76,10 +76,85 @@ public sealed class LevelFitTests
 
             camera.Transform.Position = game.winCameraTransform.position;
             camera.Transform.EulerAngles = game.winCameraTransform.rotation;
-            var win = Bounds(camera, board, $"win, {shape}");
-            AssertFills(win, level.Data.Camera.WinMargins, 0.9f, $"win, {shape}");
+            var win = Bounds(camera, Framed(level), $"win, {shape}");
+            var poses = level.Runtime.FindActive<LevelPoses>()!;
+            AssertFills(win, poses.WinMarginsFor(window, level.Runtime.Device.ReservedBottom / window.Y), 0.9f, $"win, {shape}");
             camera.Transform.Position = game.defaultCameraTransform.position;
             camera.Transform.EulerAngles = game.defaultCameraTransform.rotation;
+        }
+    }
+
+    /// <summary>The smallest, the tallest and the widest gallery picture for their shape.</summary>
+    public static TheoryData<Picture> ExtremePictures() => new(new[]
+    {
+        GalleryPictures().MinBy(p => p.Pieces)!,
+        GalleryPictures().MaxBy(p => p.Height / (float)p.Width)!,
+        GalleryPictures().MaxBy(p => p.Width / (float)p.Height)!,
+    }.Distinct());
+
+    [Theory]
+    [MemberData(nameof(ExtremePictures))]
+    public void TheFinishedPictureStandsClearOfTheWinAndCompleteScreensInEveryWindowShape(Picture picture)
+    {
+        using var level = new LevelFixture(picture.Key);
+        bool? won = null;
+        level.AutoPlay(finished: (_, w) => won = w);
+        Assert.True(level.Host.RunUntil(() => won is not null, 60_000));
+        Assert.True(won);
+        var game = level.Scene.Game;
+        Assert.True(level.Host.RunUntil(() => UIManager.Instance.CurrentScreen == game.winScreen, 600));
+        AssertClearOf(level, game.winScreen);
+
+        game.winScreen.GetComponent<WinScreen>()!.buttonGetReward.Click();
+        Assert.True(level.Host.RunUntil(() => UIManager.Instance.CurrentScreen == game.completeScreen, 600));
+        AssertClearOf(level, game.completeScreen);
+    }
+
+    /// <summary>The corners of the finished picture on its frame: the board, its border around it, the pieces' height.</summary>
+    private static List<Vector3> Framed(LevelFixture level)
+    {
+        var surface = level.Scene.Game.gridView.Transform;
+        var half = surface.LocalScale / 2f + new Vector3(level.Data.PictureFrame.Border);
+        var corners = new List<Vector3>();
+        foreach (float x in new[] { -half.X, half.X })
+            foreach (float z in new[] { -half.Z, half.Z })
+                foreach (float y in new[] { 0f, level.Data.Piece.Size })
+                    corners.Add(surface.Position + new Vector3(x, y, z));
+        return corners;
+    }
+
+    /// <summary>In each window shape the finished picture is large and no element of the screen lies over it.</summary>
+    private static void AssertClearOf(LevelFixture level, Engine.SceneObject screen)
+    {
+        var corners = Framed(level);
+        var graphics = new List<Engine.UI.Graphic>();
+        foreach (var window in Windows)
+        {
+            level.Runtime.ScreenSize = window;
+            // The camera's glide into the win pose and the screen's fades end.
+            level.Host.AdvanceSeconds(2f);
+            var camera = level.Scene.Camera;
+            float left = float.MaxValue, right = float.MinValue, top = float.MaxValue, bottom = float.MinValue;
+            foreach (var corner in corners)
+            {
+                var p = camera.WorldToScreenPoint(corner);
+                (left, right, top, bottom) = (MathF.Min(left, p.X), MathF.Max(right, p.X), MathF.Min(top, p.Y), MathF.Max(bottom, p.Y));
+            }
+            string at = $"{screen.Name}, {window.X} x {window.Y}: the picture ({left:F0}, {top:F0})-({right:F0}, {bottom:F0})";
+            Assert.True(top >= 0f && bottom <= window.Y && left >= 0f && right <= window.X, $"{at} leaves the window");
+            Assert.True(bottom - top > 0.35f * window.Y || right - left > 0.6f * window.X, $"{at} is small");
+            graphics.Clear();
+            screen.GetComponentsInChildren(graphics);
+            foreach (var graphic in graphics)
+            {
+                if (!graphic.IsActiveAndEnabled || graphic.Color.A <= 0f) continue;
+                if (graphic is Engine.UI.Text { Content: "" }) continue;
+                var r = graphic.UiRect.PixelRect;
+                // A backdrop over the whole window is behind the picture, not over it.
+                if (r.Width >= window.X * 0.98f && r.Height >= window.Y * 0.98f) continue;
+                bool overlaps = r.X < right && r.X + r.Width > left && r.Y < bottom && r.Y + r.Height > top;
+                Assert.False(overlaps, $"{at} is covered by {graphic.SceneObject.Name} at ({r.X:F0}, {r.Y:F0})-({r.X + r.Width:F0}, {r.Y + r.Height:F0})");
+            }
         }
     }
 

@@ -12,6 +12,7 @@ public sealed class OwnPictureTests : IDisposable
 
     public void Dispose()
     {
+        held?.Dispose();
         Directory.Delete(files, recursive: true);
         Directory.Delete(dataFolder, recursive: true);
     }
@@ -157,6 +158,7 @@ public sealed class OwnPictureTests : IDisposable
         { "folder", "This is a folder: a PNG file is needed" },
         { "missing", "The file cannot be read: it is not there or not allowed" },
         { "huge", "The file is too big: 2097153 bytes, at most 2097152" },
+        { "pipe", "This is not an image: a PNG file is needed" },
     };
 
     [Theory]
@@ -173,8 +175,10 @@ public sealed class OwnPictureTests : IDisposable
             "folder" => Directory.CreateDirectory(Path.Combine(files, "a-folder.png")).FullName,
             "missing" => Path.Combine(files, "nothing-here.png"),
             "huge" => Write("huge.png", new byte[OwnPictureMaker.MaxFileBytes + 1]),
+            "pipe" => Pipe("drop.png"),
             _ => throw new ArgumentException(kind),
         };
+        if (path.Length == 0) return;
         using var g = new GalleryFixture(dataFolder: dataFolder);
         // Dropped onto the window: the dialog opens with the reason.
         g.Runtime.Input.AddDroppedFile(path);
@@ -185,6 +189,22 @@ public sealed class OwnPictureTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(dataFolder, Game.MyPictures.FolderName)), "nothing is written");
         Assert.Empty(g.Errors);
     }
+
+    // A named pipe, held open by the test, so that a reader opening it would wait for bytes rather than for a
+    // writer: a refusal that came only from a time limit would show as a wrong message, never as a hang.
+    private string Pipe(string name)
+    {
+        if (OperatingSystem.IsWindows()) return "";
+        string path = Path.Combine(files, name);
+        Assert.Equal(0, MakeFifo(path, 0b110_000_000));
+        held = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+        return path;
+    }
+
+    private FileStream? held;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, uint mode);
 
     private static RgbaImage ManyColours()
     {

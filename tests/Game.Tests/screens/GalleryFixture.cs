@@ -117,23 +117,14 @@ internal sealed class GalleryFixture : IDisposable
         return false;
     }
 
-    /// <summary>The analytics events written so far: name and, where it has one, its first parameter.</summary>
-    public List<(string Name, string Parameter, string Value)> Events()
-    {
-        Assert.True(Scene.Analytics.Startup.Wait(TimeSpan.FromSeconds(10)), "the analytics check ended");
-        Host.StepFrame();
-        string path = Path.Combine(DataFolder, DesktopAnalytics.Folder, DesktopAnalytics.FileName);
-        if (!File.Exists(path)) return [];
-        var events = new List<(string, string, string)>();
-        foreach (string line in File.ReadAllLines(path))
-        {
-            using var json = System.Text.Json.JsonDocument.Parse(line);
-            var root = json.RootElement;
-            var first = root.GetProperty("parameters").EnumerateObject().FirstOrDefault();
-            events.Add((root.GetProperty("name").GetString()!, first.Value.ValueKind == default ? "" : first.Name, first.Value.ValueKind == default ? "" : first.Value.ToString()));
-        }
-        return events;
-    }
+    /// <summary>
+    /// The analytics events the game has handed to the service so far: name and, where it has one, its first
+    /// parameter. Read from the service on the main thread, so the answer never waits for its worker.
+    /// </summary>
+    public List<(string Name, string Parameter, string Value)> Events() =>
+        [.. Scene.Analytics.sdk!.Recent.Select(e => e.Parameters.Length == 0
+            ? (e.Name, "", "")
+            : (e.Name, e.Parameters[0].Name, Convert.ToString(e.Parameters[0].Value, System.Globalization.CultureInfo.InvariantCulture) ?? ""))];
 
     /// <summary>Names of the clips playing now.</summary>
     public List<string> Playing() =>

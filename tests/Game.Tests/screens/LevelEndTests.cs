@@ -142,6 +142,8 @@ public sealed class LevelEndTests : IDisposable
 
             string shared = Path.Combine(data, "shared");
             Assert.Equal([shared], opened);
+            Assert.Equal($"The picture is saved in {shared}", UIManager.Instance.notification!.textView!.Content);
+            Assert.True(UIManager.Instance.notification.SceneObject.ActiveSelf);
             Assert.NotEqual([1, 2, 3], File.ReadAllBytes(Path.Combine(shared, Sharing.FileName)));
             var frames = ApngFrames(File.ReadAllBytes(Path.Combine(shared, Sharing.TurntableFileName)), out int size);
             Assert.Equal(complete.sharing.turntableFrames, frames.Count);

@@ -81,6 +81,9 @@ public sealed class ScreensWindowTests(ITestOutputHelper output)
         Assert.False(shared.Near(shareButton, complete.buttonSharing.GetComponent<Image>()!.Color), "the share button is in the screenshot");
         game.Take("after-share");
 
+        // The toast saying where the pictures went fades in, and a fade holds the interface's taps.
+        var fades = UIManager.Instance.GetComponent<UIDefaultAnimation>()!;
+        game.Play(0, until: () => fades.animationProcesses.Count == 0);
         Tap(complete.buttonReplay);
         game.Play(0, until: () => gameScreen.buttonSkip.SceneObject.ActiveInHierarchy);
         game.Take("replay");

@@ -8,7 +8,10 @@ using Tessera.Scenes;
 
 namespace Tessera.Game.Tests.Screens;
 
-/// <summary>Every text a screen shows fits its label, in both languages and in a tall, a narrow and a wide window.</summary>
+/// <summary>
+/// Every text a screen shows fits its label, and every button it shows is on the window and above the advert
+/// banner, in both languages and in a tall, a narrow and a wide window.
+/// </summary>
 public sealed class TextFitTests
 {
     public static TheoryData<string, string> ScreensAndLanguages()
@@ -23,7 +26,7 @@ public sealed class TextFitTests
 
     [Theory]
     [MemberData(nameof(ScreensAndLanguages))]
-    public void EveryShownTextFitsItsLabel(string screen, string language)
+    public void EveryTextFitsItsLabelAndEveryButtonIsInReach(string screen, string language)
     {
         var faults = new List<string>();
         foreach (var shape in Shapes)
@@ -36,7 +39,8 @@ public sealed class TextFitTests
             LevelScene.Register(host.Runtime, LevelSceneData.LoadFromContent(ContentFolder.Path), new SceneStart(Screen: screen), built => level = built);
             host.Runtime.Scenes.Load(LevelScene.Name);
             Assert.True(host.RunUntil(() => level?.IsStartSettled == true, 600), "the start never settled");
-            host.AdvanceSeconds(1f);
+            // Long enough for the advert banner to load and show.
+            host.AdvanceSeconds(3f);
 
             var texts = new List<Text>();
             foreach (var root in host.Runtime.Scenes.Active.Roots) root.GetComponentsInChildren(texts);
@@ -49,6 +53,18 @@ public sealed class TextFitTests
                     faults.Add($"{where} runs over the edge of its {text.SceneObject.Parent!.Name}");
                 else if (Across(text) is var (left, right) && text.UiRect.Canvas is { } canvas && (left < -1f || right > canvas.Size.X + 1f))
                     faults.Add($"{where} runs off the window ({left:0} to {right:0} of {canvas.Size.X:0})");
+            }
+            var buttons = new List<Button>();
+            foreach (var root in host.Runtime.Scenes.Active.Roots) root.GetComponentsInChildren(buttons);
+            float banner = host.Runtime.Device.ReservedBottom;
+            foreach (var button in buttons.Where(b => b.GetComponent<UiRect>() is not null && b.SceneObject.GetComponentInParent<ScrollView>() is null))
+            {
+                var pixels = button.GetComponent<UiRect>()!.PixelRect;
+                // A panel parked wholly outside the window (the star reward before it slides in) is not seen.
+                if (pixels.X >= shape.X || pixels.X + pixels.Width <= 0f || pixels.Y >= shape.Y || pixels.Y + pixels.Height <= 0f) continue;
+                // Pixel rectangles run down from the window's top: Y is the top edge.
+                if (pixels.X < -1f || pixels.X + pixels.Width > shape.X + 1f || pixels.Y < -1f || pixels.Y + pixels.Height > shape.Y - banner + 1f)
+                    faults.Add($"{shape.X}x{shape.Y} {Path(button.SceneObject)} at {pixels} is off the window or under the banner ({banner:0} px)");
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
