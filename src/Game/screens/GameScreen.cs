@@ -45,6 +45,10 @@ public sealed class GameScreen : Component, IBackButton
     public List<StarView> starViews = [];
 
     public float slideSeconds = 0.5f;
+
+    /// <summary>How far below the screen's bottom edge the put-away panel waits: the screen ends above the
+    /// advert banner, and beside a banner narrower than the window the strip shows what lies under it.</summary>
+    public float parkedBelow;
     public float restoreSeconds = 1.2f;
     public float starEffectScale = 3f;
     public float starEffectSeconds = 0.5f;
@@ -199,7 +203,7 @@ public sealed class GameScreen : Component, IBackButton
         barBackground.SetActive(false);
         inputScreen.SetActive(true);
         panelSlide.Kill();
-        panelSlide = Runtime.Tweens.To(() => backgroundReward.AnchoredPosition.Y, SetPanelY, -backgroundReward.SizeDelta.Y, slideSeconds);
+        panelSlide = Runtime.Tweens.To(() => backgroundReward.AnchoredPosition.Y, SetPanelY, ParkedY, slideSeconds);
         restore = Runtime.Tweens.Sequence().AppendInterval(restoreSeconds).AppendCallback(Restore).SetTarget(SceneObject);
     }
 
@@ -312,9 +316,11 @@ public sealed class GameScreen : Component, IBackButton
     {
         rewardShown = false;
         panelSlide.Kill();
-        SetPanelY(-backgroundReward.SizeDelta.Y);
+        SetPanelY(ParkedY);
         inputScreen.SetActive(true);
     }
+
+    private float ParkedY => -backgroundReward.SizeDelta.Y - parkedBelow;
 
     private void SetPanelY(float y) => backgroundReward.AnchoredPosition = new Vector2(backgroundReward.AnchoredPosition.X, y);
 

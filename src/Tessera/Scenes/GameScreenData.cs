@@ -9,7 +9,7 @@ public sealed record GameScreenData(
     ButtonStyle Back, ButtonStyle Skip, PanelStyle BarFrame, PanelStyle BarFill,
     string StarEffectSprite, float StarEffectScale, float StarEffectSeconds, ElementBox StarEffect,
     PanelStyle RewardPanel, string StarSprite, Color EmptyStarColor, float StarPopScale, float StarPopSeconds, ElementBox FirstStar, float StarSpacing,
-    LabelStyle Header, LabelStyle Percent, RewardButtonStyle Collect, RewardButtonStyle Double)
+    LabelStyle Header, LabelStyle Percent, RewardButtonStyle Collect, RewardButtonStyle Double, float ParkedBelow)
 {
     public const string ContentPath = "screens/game.json";
 
@@ -37,6 +37,6 @@ public sealed record GameScreenData(
             ScreenLook.Panel(panel["panel"]), stars["sprite"].Text(), stars["emptyColor"].Colour(),
             stars["popScale"].Positive(), ScreenLook.NotNegative(stars["popSeconds"]), ScreenLook.Place(stars["first"]), stars["spacing"].Float(),
             ScreenLook.Label(panel["header"]), ScreenLook.Label(panel["percent"]),
-            ScreenLook.RewardButton(panel["collect"]), ScreenLook.RewardButton(panel["double"]));
+            ScreenLook.RewardButton(panel["collect"]), ScreenLook.RewardButton(panel["double"]), ScreenLook.NotNegative(panel["parkedBelow"]));
     }
 }

@@ -29,8 +29,8 @@ public sealed partial class LevelScene
 
         var panel = StyledPanel(screen, "Star Reward", look.RewardPanel).SceneObject;
         var panelRect = panel.GetComponent<UiRect>()!;
-        // Anchored y 0 shows the panel; minus its height keeps it below the screen's edge.
-        panelRect.AnchoredPosition = new Vector2(panelRect.AnchoredPosition.X, -panelRect.SizeDelta.Y);
+        // Anchored y 0 shows the panel; below its own height and a banner's strip it is out of sight.
+        panelRect.AnchoredPosition = new Vector2(panelRect.AnchoredPosition.X, -panelRect.SizeDelta.Y - look.ParkedBelow);
         var starViews = new List<StarView>();
         for (int star = 1; star < look.CountStars; star++)
         {
@@ -72,6 +72,7 @@ public sealed partial class LevelScene
             g.starsEffects = effects;
             g.starViews = starViews;
             g.slideSeconds = look.SlideSeconds;
+            g.parkedBelow = look.ParkedBelow;
             g.restoreSeconds = look.RestoreSeconds;
             g.starEffectScale = look.StarEffectScale;
             g.starEffectSeconds = look.StarEffectSeconds;

@@ -9,6 +9,31 @@ public sealed class UiAnimatorTests : IDisposable
 
     public void Dispose() => ui.Dispose();
 
+    private sealed class CountingRenderer : Tessera.Engine.Rendering.IRenderer
+    {
+        public int Drawn;
+        public void Render(Runtime runtime) => Drawn++;
+    }
+
+    // Under idle drawing a still window is drawn four times a second; a playing clip must be drawn every frame.
+    [Fact]
+    public void EveryFrameOfAPlayingClipIsDrawnUnderIdleDrawing()
+    {
+        var renderer = new CountingRenderer();
+        ui.Runtime.Renderer = renderer;
+        ui.Runtime.IdleDrawing = true;
+        var panel = ui.Box("Panel", 0f, 0f, 100f, 100f);
+        var animator = panel.AddComponent<UiAnimator>();
+        animator.AddClip("show", new UiClip("in").AlphaKey(0f, 0f).AlphaKey(1f, 1f));
+        ui.Host.StepFrames(20);
+        int before = renderer.Drawn;
+
+        animator.SetTrigger("show");
+        ui.Host.StepFrames(10);
+
+        Assert.Equal(10, renderer.Drawn - before);
+    }
+
     [Fact]
     public void SpeedStretchesTheClipAndItsEndIsReportedOnce()
     {

@@ -191,6 +191,8 @@ public sealed class AdsProviderTests
 
         Assert.True(ads.Network.BannerVisible);
         Assert.InRange(ads.Runtime.Device.ReservedBottom, 1f, height * 0.15f);
+        // No letterbox beside a banner narrower than the window.
+        Assert.Equal(0f, ads.Network.View.Banner.GetComponent<Tessera.Engine.UI.Image>()!.Color.A);
         // A window that opens landscape asks for the wide leaderboard size: it too stays a strip inside the window.
         var leaderboard = ads.Network.BannerPixels(new System.Numerics.Vector2(728f, 90f));
         Assert.InRange(leaderboard.Y, 1f, height * AdNetwork.MaxBannerHeightShare + 0.01f);

@@ -23,7 +23,8 @@ public sealed class RoadTests : IDisposable
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(180));
+        // Only a guard against a road that hangs: it takes ~8 s on an idle machine and ~40 s at a load of 75 on 15 cores.
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(10));
         try
         {
             await process.WaitForExitAsync(limit.Token);

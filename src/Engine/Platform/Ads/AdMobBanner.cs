@@ -70,7 +70,8 @@ public sealed class AdMobBanner
 
     private void Draw()
     {
-        if (loaded && shown && !destroyed) sdk.Network.ShowBanner(new Vector2(Size.Width, Size.Height), Color.Black);
+        // An AdMob banner is the advert alone: beside a banner narrower than the window the game shows through.
+        if (loaded && shown && !destroyed) sdk.Network.ShowBanner(new Vector2(Size.Width, Size.Height), Color.Clear);
         else sdk.Network.HideBanner();
     }
 }
