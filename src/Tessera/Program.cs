@@ -418,9 +418,10 @@ public static class Program
 
     /// <summary>
     /// Opens the log, then either the demo scene or the game: the loading scene first, whose first frame is
-    /// drawn (<paramref name="firstFrame"/>) before the progress store opens and any of the main scene's content
-    /// is read; the loading
-    /// scene then loads the main scene behind its bar. Null when the content cannot start a game.
+    /// drawn (<paramref name="firstFrame"/>) before the progress store is in use (it opens on a worker meanwhile)
+    /// and before any of the main scene's content is read; the loading scene then loads the main scene behind its
+    /// bar (in the window its content is read and checked on workers meanwhile). Null when the content cannot
+    /// start a game.
     /// </summary>
     private static AutoPlayResult? Start(Runtime runtime, Options options, string dataDir, Action? firstFrame, Action<RoadPlayer, AutoPlayResult>? road = null)
     {
