@@ -16,7 +16,7 @@ public sealed class SoakBenchmark : IBenchmark
 {
     private const int DefaultLevels = 100;
     private const int FaultsShown = 20;
-    private const int HeapEveryLevels = 100;
+    private const int MemoryEveryLevels = 100;
 
     public string Name => "soak";
 
@@ -36,8 +36,8 @@ public sealed class SoakBenchmark : IBenchmark
         int checkFaults = 0;
         SoakPlayer? soak = null;
         double afterRoad = 0, afterFirstLevels = 0;
-        // The collected heap every hundred levels: a leak grows it level over level, caches level off.
-        var heapEvery = new List<(int Levels, double Heap)>();
+        // Memory every hundred levels: a leak grows it level over level, caches level off.
+        var memoryEvery = new List<(int Levels, double WorkingSet, double Heap)>();
         long frames = 0;
         double roadSeconds = 0;
         void Told(string text)
@@ -68,8 +68,11 @@ public sealed class SoakBenchmark : IBenchmark
                 check.Check(host.Runtime.Time.FrameCount);
                 // Memory after the first levels, once every picture's first use is behind: flat from here on.
                 if (afterFirstLevels == 0 && soak.Levels >= Math.Min(50, levels)) afterFirstLevels = Memory(process).WorkingSet;
-                if (soak.Levels > 0 && soak.Levels % HeapEveryLevels == 0 && (heapEvery.Count == 0 || heapEvery[^1].Levels != soak.Levels))
-                    heapEvery.Add((soak.Levels, Memory(process).Heap));
+                if (soak.Levels > 0 && soak.Levels % MemoryEveryLevels == 0 && (memoryEvery.Count == 0 || memoryEvery[^1].Levels != soak.Levels))
+                {
+                    var (workingSet, heap) = Memory(process);
+                    memoryEvery.Add((soak.Levels, workingSet, heap));
+                }
             }
             return 0;
         });
@@ -93,7 +96,11 @@ public sealed class SoakBenchmark : IBenchmark
         report.Figure("soak memory after 50 levels", afterFirstLevels, "MB");
         report.Figure("soak memory end", endMemory, "MB");
         report.Figure("soak GC heap start", startHeap, "MB");
-        foreach (var (at, heap) in heapEvery) report.Figure($"soak GC heap after {at} levels", heap, "MB");
+        foreach (var (at, workingSet, heap) in memoryEvery)
+        {
+            report.Figure($"soak memory after {at} levels", workingSet, "MB");
+            report.Figure($"soak GC heap after {at} levels", heap, "MB");
+        }
         report.Figure("soak GC heap end", endHeap, "MB");
         if (soak?.LastFault is { } fault) Console.Error.WriteLine("soak: last fault: " + fault);
         try
