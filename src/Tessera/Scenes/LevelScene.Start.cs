@@ -41,6 +41,12 @@ public sealed partial class LevelScene
         (LoadingScreenName, _ => { }),
         ("game", level => level.InsteadOfTheStart(level.ShowPreparedGame)),
         ("win", level => level.InsteadOfTheStart(level.ShowPreparedWin)),
+        // The game screen's star reward panel, as it slides in at three stars of five.
+        ("star", level => level.InsteadOfTheStart(() =>
+        {
+            level.ShowPreparedGame();
+            level.AfterStartFades(() => level.Game.gameScreen.GetComponent<GameScreen>()!.SetPercent(60));
+        })),
         ("complete", level => level.InsteadOfTheStart(level.ShowPreparedComplete)),
         // The gallery with the player's own pictures open and the dialog that makes one.
         ("make-picture", level => level.InsteadOfTheStart(() =>
