@@ -38,7 +38,47 @@ public static class PoseFit
         float a = Best(s => Depth(s, right, left, rightEdge), points, right);
         float b = Best(s => Depth(s, up, bottom, top), points, up);
         float t = MathF.Min(Depth(a, right, left, rightEdge), Depth(b, up, bottom, top));
+        // Along the axis that does not bind, any shift within a range fits: the middle one leaves equal room on
+        // both sides (a narrow window's board and basket stand in the middle of its height, not at the top).
+        a = Centred(points, forward, right, t, left, rightEdge, a);
+        b = Centred(points, forward, up, t, bottom, top, b);
         return right * a + up * b + forward * t;
+    }
+
+    /// <summary>The shift along <paramref name="axis"/> at depth t that leaves the same slack at both edges.</summary>
+    private static float Centred(IReadOnlyList<Vector3> points, Vector3 forward, Vector3 axis, float t, float low, float high, float fallback)
+    {
+        // Slack at the low edge less slack at the high edge; it falls as the shift grows.
+        float Balance(float shift)
+        {
+            float lowest = float.MaxValue, highest = float.MinValue;
+            for (int i = 0; i < points.Count; i++)
+            {
+                float ahead = Vector3.Dot(points[i], forward) - t;
+                if (ahead <= 1e-4f) return float.NaN;
+                float slope = (Vector3.Dot(points[i], axis) - shift) / ahead;
+                lowest = MathF.Min(lowest, slope);
+                highest = MathF.Max(highest, slope);
+            }
+            return (lowest - low) - (high - highest);
+        }
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int i = 0; i < points.Count; i++)
+        {
+            float v = Vector3.Dot(points[i], axis);
+            lo = MathF.Min(lo, v);
+            hi = MathF.Max(hi, v);
+        }
+        float span = hi - lo + 1f;
+        (lo, hi) = (lo - span, hi + span);
+        if (!(Balance(lo) >= 0f) || !(Balance(hi) <= 0f)) return fallback;
+        for (int step = 0; step < 60; step++)
+        {
+            float mid = (lo + hi) / 2f;
+            if (Balance(mid) > 0f) lo = mid;
+            else hi = mid;
+        }
+        return (lo + hi) / 2f;
     }
 
     private static float Best(Func<float, float> depth, IReadOnlyList<Vector3> points, Vector3 axis)
