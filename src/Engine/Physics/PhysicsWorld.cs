@@ -127,6 +127,8 @@ public sealed partial class PhysicsWorld : IDisposable
             steps++;
             StepCount++;
             DriveKinematicBodies();
+            // A solver not yet used holds nothing (the loading screen): it is neither waited for nor stepped.
+            if (made is null) continue;
             // Activation asked for by a touch takes effect at the start of the step, so a touched world steps.
             if (!touched && Solver.RigidBodies.ActiveCount == 0) continue;
             touched = false;

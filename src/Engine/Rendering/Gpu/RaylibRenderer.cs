@@ -144,7 +144,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableShader();
         ResetTextureUnits();
 
-        Trails.Draw(trailRenderers, view * projection, camera.Transform.Position);
+        if (trailRenderers.Count > 0) Trails.Draw(trailRenderers, view * projection, camera.Transform.Position);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
