@@ -83,4 +83,26 @@ public class SleepingPileTests
                 break;
         }
     }
+
+    [Fact]
+    public void A_kinematic_paddle_that_stood_still_long_enough_to_sleep_still_pushes_when_moved_again()
+    {
+        using var scene = new PhysicsScene();
+        scene.StaticBox("floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var cube = scene.Cube("cube", new Vector3(0f, 0.15f, 0f));
+        var paddle = scene.Runtime.CreateObject("paddle");
+        paddle.Transform.Position = new Vector3(-2f, 0.5f, 0f);
+        paddle.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.2f, 1f, 2f));
+        var body = paddle.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        scene.Host.AdvanceSeconds(3f);
+        Assert.True(body.IsSleeping && cube.GetComponent<RigidBody>()!.IsSleeping);
+
+        for (int frame = 1; frame <= 60; frame++)
+        {
+            paddle.Transform.Position = new Vector3(-2f + frame * 0.05f, 0.5f, 0f);
+            scene.Host.StepFrame();
+        }
+
+        Assert.True(cube.Transform.Position.X > 1.1f, $"cube at {cube.Transform.Position}");
+    }
 }
