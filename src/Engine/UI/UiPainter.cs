@@ -12,7 +12,6 @@ namespace Tessera.Engine.UI;
 /// </summary>
 internal sealed class UiPainter(EventSystem events) : IScreenPainter
 {
-    private const int CornerSegments = 8;
 
     private readonly List<UiNode> nodes = [];
     private readonly Dictionary<string, Texture2D> textures = [];
@@ -110,15 +109,53 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
         FillRounded(dest, radius, tint);
     }
 
-    private static void FillRounded(Rectangle rect, float radius, Color color)
+    // A rounded panel is its straight parts and four corners cut from a smooth circle of its own radius in
+    // pixels: its edge is as smooth without multisampling as with it.
+    private void FillRounded(Rectangle rect, float radius, Color color)
     {
-        if (radius <= 0.5f)
+        float r = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2f);
+        var tint = ToColor(color);
+        if (r <= 0.5f)
         {
-            Raylib.DrawRectangleRec(rect, ToColor(color));
+            Raylib.DrawRectangleRec(rect, tint);
             return;
         }
-        float roundness = MathF.Min(1f, 2f * radius / MathF.Min(rect.Width, rect.Height));
-        Raylib.DrawRectangleRounded(rect, roundness, CornerSegments, ToColor(color));
+        float x = rect.X, y = rect.Y, w = rect.Width, h = rect.Height;
+        Raylib.DrawRectangleRec(new Rectangle(x + r, y, w - 2f * r, h), tint);
+        Raylib.DrawRectangleRec(new Rectangle(x, y + r, r, h - 2f * r), tint);
+        Raylib.DrawRectangleRec(new Rectangle(x + w - r, y + r, r, h - 2f * r), tint);
+        var circle = CircleOf(r, out float s);
+        Raylib.DrawTexturePro(circle, new Rectangle(0f, 0f, s, s), new Rectangle(x, y, r, r), Vector2.Zero, 0f, tint);
+        Raylib.DrawTexturePro(circle, new Rectangle(s, 0f, s, s), new Rectangle(x + w - r, y, r, r), Vector2.Zero, 0f, tint);
+        Raylib.DrawTexturePro(circle, new Rectangle(0f, s, s, s), new Rectangle(x, y + h - r, r, r), Vector2.Zero, 0f, tint);
+        Raylib.DrawTexturePro(circle, new Rectangle(s, s, s, s), new Rectangle(x + w - r, y + h - r, r, r), Vector2.Zero, 0f, tint);
+    }
+
+    private readonly Dictionary<int, Texture2D> circles = [];
+
+    /// <summary>A white disc with a one-pixel soft edge, made once per whole radius; <paramref name="texels"/> is its radius in texels.</summary>
+    private unsafe Texture2D CircleOf(float radius, out float texels)
+    {
+        int r = Math.Clamp((int)MathF.Ceiling(radius), 1, 256);
+        texels = r;
+        if (circles.TryGetValue(r, out var known)) return known;
+        int size = 2 * r;
+        var pixels = new byte[size * size * 4];
+        for (int py = 0; py < size; py++)
+            for (int px = 0; px < size; px++)
+            {
+                float dx = px + 0.5f - r, dy = py + 0.5f - r;
+                float coverage = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+                int at = (py * size + px) * 4;
+                pixels[at] = pixels[at + 1] = pixels[at + 2] = 255;
+                pixels[at + 3] = (byte)MathF.Round(coverage * 255f);
+            }
+        Texture2D texture;
+        fixed (byte* data = pixels)
+            texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        circles[r] = texture;
+        return texture;
     }
 
     private void PaintText(Text text, Canvas canvas, UiNode node)
