@@ -9,7 +9,15 @@ namespace Tessera.Engine.Physics;
 /// </summary>
 internal sealed class LayerCollisionMatrix : IBroadPhaseFilter
 {
-    private readonly uint[] rows = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
+    private readonly uint[] rows = AllColliding();
+
+    // A plain loop: made before the window opens, where the generic fill would first be compiled at run time.
+    private static uint[] AllColliding()
+    {
+        var rows = new uint[32];
+        for (int i = 0; i < rows.Length; i++) rows[i] = uint.MaxValue;
+        return rows;
+    }
 
     public bool Collides(int a, int b) => (rows[LayerMask.CheckLayer(a, nameof(a))] & (1u << LayerMask.CheckLayer(b, nameof(b)))) != 0;
 
