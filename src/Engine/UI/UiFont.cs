@@ -27,11 +27,16 @@ public static class UiFont
         }
     }
 
-    /// <summary>Every character the window's font atlas holds: printable ASCII, Cyrillic and a few signs.</summary>
+    /// <summary>
+    /// Every character the window's font atlas holds: printable ASCII, the Cyrillic letters of living languages
+    /// and a few signs. The historic letters and combining marks (U+0460–U+048F) are left out: no text uses them and
+    /// several stand taller than the font size, which the window library warns about at every atlas.
+    /// </summary>
     public static int[] Codepoints { get; } =
     [
         .. Enumerable.Range(0x20, 0x7F - 0x20),
-        .. Enumerable.Range(0x400, 0x100),
+        .. Enumerable.Range(0x400, 0x60),
+        .. Enumerable.Range(0x490, 0x70),
         0x2116, 0xAB, 0xBB, 0xB7, 0x2014, 0x2013, 0x2026, 0xA0, 0xB0, 0xD7, 0x2022, 0x2190, 0x2192,
     ];
 

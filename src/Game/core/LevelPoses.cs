@@ -35,8 +35,12 @@ public sealed class LevelPoses : Component
     /// <summary>Outer half-size of the basket and the height of its rim, in its own space.</summary>
     public Vector3 basketHalfSize;
 
-    /// <summary>Share of the view kept clear above a reserved bottom strip, so a piece does not touch the banner's edge.</summary>
-    private const float ReservedGap = 0.02f;
+    /// <summary>
+    /// Share of the view kept clear above a reserved bottom strip, so the basket does not touch the banner's edge. Small
+    /// enough that a portrait window's banner stays within the scene's own bottom margin: its pose does not move when
+    /// the banner comes up mid-play.
+    /// </summary>
+    private const float ReservedGap = 0.01f;
 
     private readonly List<Vector3> points = [];
     private Vector2 fittedFor;
