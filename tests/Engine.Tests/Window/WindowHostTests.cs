@@ -202,6 +202,39 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void RoundedPanelCornersAreSoftWithoutMultisampling()
+    {
+        using var runtime = new Runtime(seed: 1);
+        using var window = new WindowHost(runtime, new WindowOptions { VSync = false, Antialiasing = false, IdleDrawing = false });
+        runtime.CreateObject(Camera.MainCameraName).AddComponent<Camera>(c => c.backgroundColor = Color.White);
+        var canvas = runtime.CreateObject("canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<UiRect>();
+        var panel = canvas.CreateChild("panel");
+        panel.AddComponent<UiRect>(r => r.SizeDelta = new Vector2(600f, 600f));
+        panel.AddComponent<Tessera.Engine.UI.Image>(i =>
+        {
+            i.Color = Color.Black;
+            i.CornerRadius = 120f;
+        });
+        string path = Path.Combine(folder, "panel.png");
+        window.Run(2);
+        window.SaveNextFrame(path);
+        window.Run(1);
+        var image = Raylib.LoadImage(path);
+        int greys = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                if ((c.R + c.G + c.B) / 3 is > 40 and < 215) greys++;
+            }
+        Raylib.UnloadImage(image);
+        // Four quarter circles of a few dozen pixels' radius each leave a band of greys along their arcs.
+        Assert.True(greys > 60, $"grey pixels along the corners: {greys}");
+    }
+
+    [WindowFact]
     public void MeshesAndTexturesOfObjectsThatWentAreReleasedFromTheGpu()
     {
         using var runtime = new Runtime(seed: 1);
