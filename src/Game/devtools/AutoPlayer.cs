@@ -32,6 +32,7 @@ public sealed class AutoPlayer : Component
     private const int MaxScreenWaitFrames = 3600;
     private const int TileTapIntervalFrames = 60;
     private const int RetryFrames = 4;
+    private const int SkipAnswerFrames = 30;
 
     /// <summary>Share 0..1 of drops made over a wrong place on purpose.</summary>
     public float wrongShare;
@@ -173,6 +174,7 @@ public sealed class AutoPlayer : Component
         for (int i = 0; i < MaxSettleFrames && !PileSettled(); i++) yield return Wait.EndOfFrame;
 
         bool skipped = false;
+        int skipAt = skipAfterPieces;
         while (!WinShown())
         {
             if (stopAfterPieces >= 0 && placed >= stopAfterPieces && !Ads.AdOnScreen)
@@ -186,10 +188,17 @@ public sealed class AutoPlayer : Component
                 lastProgressFrame = Runtime.Time.FrameCount;
                 continue;
             }
-            if (!skipped && skipAfterPieces >= 0 && placed >= skipAfterPieces && SkipButton() is { } skip)
+            if (!skipped && skipAt >= 0 && placed >= skipAt && SkipButton() is { } skip)
             {
-                skipped = true;
                 yield return AdWatcher.Tap(Runtime, skip);
+                // A tap that did nothing (the video not loaded yet, or the interface held by a fade) is tried
+                // again after one more piece, as a player would press again.
+                for (int i = 0; i < SkipAnswerFrames && !skipped; i++)
+                {
+                    skipped = Ads.AdOnScreen || Game.IsSkip;
+                    if (!skipped) yield return Wait.EndOfFrame;
+                }
+                if (!skipped) skipAt = placed + 1;
                 continue;
             }
             if (StuckReason() is { } reason)
