@@ -42,6 +42,7 @@ public static class ContentCheck
         new("game screen", content => GameScreenData.LoadFromContent(content)),
         new("win screen", content => WinScreenData.LoadFromContent(content)),
         new("level-complete screen", content => CompleteScreenData.LoadFromContent(content)),
+        new("own pictures screen", content => OwnPicturesData.LoadFromContent(content)),
         // The game shows a faulty text as best it can; at start any fault of a text file is refused.
         new("texts", content =>
         {

@@ -56,6 +56,7 @@ public sealed class MalformedContentTests : IDisposable
         new("tutorial screen colour", "screens/tutorial.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "screens/tutorial.json: "),
         new("game screen colour", "screens/game.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "screens/game.json: "),
         new("gallery screen colour", "screens/gallery.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "screens/gallery.json: "),
+        new("own pictures screen colour", "screens/mypictures.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "screens/mypictures.json: "),
         new("loading screen colour", "screens/loading.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "loading.json: "),
         new("text without its English", "texts/texts.json", Replace("\"eng\":", "\"en\":"), "texts/texts.json: key "),
         new("texts", "texts/texts.json", b => [.. b, (byte)'}'], "texts/texts.json: not valid JSON at line"),
