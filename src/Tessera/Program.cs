@@ -247,7 +247,6 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The window as the flags ask: the default portrait fitted to the screen, or the exact size of --window.</summary>
     /// <summary>
     /// While the window opens (mostly a wait on the display), a worker reads what the loading screen's first frame
     /// needs: its file, which also gets the JSON reader going, and the interface font's metrics.
@@ -282,6 +281,7 @@ public static class Program
         }
     }
 
+    /// <summary>The window as the flags ask: the default portrait fitted to the screen, or the exact size of --window.</summary>
     private static WindowOptions WindowOptionsOf(Options options) => options.Window is { } size
         ? new WindowOptions { VSync = options.VSync, Width = size.Width, Height = size.Height, FitToScreen = false }
         : new WindowOptions { VSync = options.VSync };
