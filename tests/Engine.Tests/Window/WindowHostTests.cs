@@ -26,6 +26,16 @@ public sealed class WindowHostTests : IDisposable
         }
     }
 
+    /// <summary>A camera clearing to white and a canvas over the whole window.</summary>
+    private static SceneObject WhiteCanvas(Runtime runtime)
+    {
+        runtime.CreateObject(Camera.MainCameraName).AddComponent<Camera>(c => c.backgroundColor = Color.White);
+        var canvas = runtime.CreateObject("canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<UiRect>();
+        return canvas;
+    }
+
     private static void BuildScene(Runtime runtime)
     {
         var camera = runtime.CreateObject(Camera.MainCameraName).AddComponent<Camera>(c => c.backgroundColor = Color.FromHex("#DCE8F5"));
@@ -172,10 +182,7 @@ public sealed class WindowHostTests : IDisposable
             using var runtime = new Runtime(seed: 1);
             runtime.Device.ContentDirectory = Path.Combine(content, "content");
             using var window = new WindowHost(runtime, new WindowOptions { VSync = false, IdleDrawing = false });
-            runtime.CreateObject(Camera.MainCameraName).AddComponent<Camera>(c => c.backgroundColor = Color.White);
-            var canvas = runtime.CreateObject("canvas");
-            canvas.AddComponent<Canvas>();
-            canvas.AddComponent<UiRect>();
+            var canvas = WhiteCanvas(runtime);
             var node = canvas.CreateChild("text");
             node.AddComponent<UiRect>(r => r.SizeDelta = new Vector2(900f, 120f));
             var text = node.AddComponent<Text>(t =>
@@ -206,10 +213,7 @@ public sealed class WindowHostTests : IDisposable
     {
         using var runtime = new Runtime(seed: 1);
         using var window = new WindowHost(runtime, new WindowOptions { VSync = false, Antialiasing = false, IdleDrawing = false });
-        runtime.CreateObject(Camera.MainCameraName).AddComponent<Camera>(c => c.backgroundColor = Color.White);
-        var canvas = runtime.CreateObject("canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<UiRect>();
+        var canvas = WhiteCanvas(runtime);
         var panel = canvas.CreateChild("panel");
         panel.AddComponent<UiRect>(r => r.SizeDelta = new Vector2(600f, 600f));
         panel.AddComponent<Tessera.Engine.UI.Image>(i =>
