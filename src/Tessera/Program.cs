@@ -115,16 +115,7 @@ public static class Program
             using var runtime = new Runtime(seed: AutoPlaySeed);
             runtime.Device.ContentDirectory = content;
             runtime.Physics.Deterministic = true;
-            WindowHost window;
-            try
-            {
-                window = new WindowHost(runtime, WindowOptionsOf(options));
-            }
-            catch (InvalidOperationException e)
-            {
-                Console.Error.WriteLine($"tessera: {e.Message}");
-                return 1;
-            }
+            if (OpenWindow(runtime, options) is not { } window) return 1;
             using (window)
             {
                 runtime.Audio.UseDevice();
@@ -205,16 +196,7 @@ public static class Program
         // A bad picture key is reported before a window opens; it reads only the named picture's settings.
         if (options.Play is { } key && !CheckPicture(runtime, key)) return 2;
         ReadAheadForTheFirstFrame(runtime);
-        WindowHost window;
-        try
-        {
-            window = new WindowHost(runtime, WindowOptionsOf(options));
-        }
-        catch (InvalidOperationException e)
-        {
-            Console.Error.WriteLine($"tessera: {e.Message}");
-            return 1;
-        }
+        if (OpenWindow(runtime, options) is not { } window) return 1;
         StartupTimeline.Mark("window");
         using (window)
         {
@@ -265,7 +247,6 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The window as the flags ask: the default portrait fitted to the screen, or the exact size of --window.</summary>
     /// <summary>
     /// While the window opens (mostly a wait on the display), a worker reads what the loading screen's first frame
     /// needs: its file, which also gets the JSON reader going, and the interface font's metrics.
@@ -286,6 +267,21 @@ public static class Program
         }
     });
 
+    /// <summary>The game's window, or null with the reason written out when the machine cannot open one.</summary>
+    private static WindowHost? OpenWindow(Runtime runtime, Options options)
+    {
+        try
+        {
+            return new WindowHost(runtime, WindowOptionsOf(options));
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"tessera: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The window as the flags ask: the default portrait fitted to the screen, or the exact size of --window.</summary>
     private static WindowOptions WindowOptionsOf(Options options) => options.Window is { } size
         ? new WindowOptions { VSync = options.VSync, Width = size.Width, Height = size.Height, FitToScreen = false }
         : new WindowOptions { VSync = options.VSync };

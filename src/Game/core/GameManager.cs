@@ -104,9 +104,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         // A board stored with every piece placed but never marked complete (the run ended between the last
         // landing and the win) has nothing left to drop: it is won now. Only such a board: a piece sent flying
         // as the drop ends (a skip pressed then) wins by its own landing, and must not win a second time here.
-        bool storedFull = true;
-        foreach (var cell in cells)
-            if (cell.index != 0 && cell.IsEmpty) storedFull = false;
+        bool storedFull = gridManager.GetPercentFill() == 100;
         spawner.Spawn(_data, cells, () =>
         {
             if (!storedFull || spawner.GetRandomItem() is not null || CurrentSaveKey != _saveKey) return;

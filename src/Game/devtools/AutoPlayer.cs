@@ -210,7 +210,7 @@ public sealed class AutoPlayer : Component
             {
                 // A star reward waits for an answer: the plain reward, pressed as a finger would.
                 var at = rewardButton.GetComponent<UiRect>()!.ScreenPosition;
-                if (Runtime.Ui.Raycast(at).Target is { } hit && IsUnder(hit, rewardButton.SceneObject))
+                if (Runtime.Ui.Raycast(at).Target is { } hit && UiLookup.IsUnder(hit, rewardButton.SceneObject))
                 {
                     Runtime.Input.SetPointer(at, true);
                     yield return Wait.EndOfFrame;
@@ -341,11 +341,7 @@ public sealed class AutoPlayer : Component
     /// <summary>The skip button while the game screen shows it and it can be pressed.</summary>
     private SceneObject? SkipButton()
     {
-        buttons.Clear();
-        Game.gameScreen.GetComponentsInChildren(buttons);
-        foreach (var button in buttons)
-            if (button.SceneObject.Name == skipButtonName && button.IsActiveAndEnabled && button.IsInteractable) return button.SceneObject;
-        return null;
+        return UiLookup.PressableButton(Game.gameScreen, skipButtonName, buttons)?.SceneObject;
     }
 
     private void Finish(string line, bool won)
@@ -363,13 +359,6 @@ public sealed class AutoPlayer : Component
     /// <summary>The plain reward button of the star panel, while the panel waits for an answer.</summary>
     private static Button? RewardButton() =>
         Game.gameScreen.GetComponent<GameScreen>() is { IsRewardShown: true } screen && screen.SceneObject.ActiveInHierarchy ? screen.buttonGetReward : null;
-
-    private static bool IsUnder(SceneObject obj, SceneObject ancestor)
-    {
-        for (var o = obj; o is not null; o = o.Parent)
-            if (o == ancestor) return true;
-        return false;
-    }
 
     private string? StuckReason()
     {

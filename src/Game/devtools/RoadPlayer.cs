@@ -510,24 +510,10 @@ public sealed class RoadPlayer : Component
     {
         if (!element.ActiveInHierarchy || element.GetComponent<UiRect>() is not { } rect) return false;
         if (element.GetComponent<Button>() is { IsInteractable: false }) return false;
-        return Runtime.Ui.Raycast(rect.PixelRect.Center).Target is { } hit && IsUnder(hit, element);
+        return Runtime.Ui.Raycast(rect.PixelRect.Center).Target is { } hit && UiLookup.IsUnder(hit, element);
     }
 
-    private Button? FindButton(SceneObject screen, string name)
-    {
-        buttons.Clear();
-        screen.GetComponentsInChildren(buttons);
-        foreach (var button in buttons)
-            if (button.SceneObject.Name == name && button.IsActiveAndEnabled && button.IsInteractable) return button;
-        return null;
-    }
-
-    private static bool IsUnder(SceneObject obj, SceneObject ancestor)
-    {
-        for (var o = obj; o is not null; o = o.Parent)
-            if (o == ancestor) return true;
-        return false;
-    }
+    private Button? FindButton(SceneObject screen, string name) => UiLookup.PressableButton(screen, name, buttons);
 
     // ---- what the road looks at ----
 

@@ -45,6 +45,7 @@ public sealed class SoakPlayer : Component
     private string checkedKey = "";
     private int seedOfPlay;
     private bool dropped;
+    private readonly List<Button> buttons = [];
 
     private static GameManager Game => GameManager.Instance;
 
@@ -246,7 +247,7 @@ public sealed class SoakPlayer : Component
     {
         if (!element.ActiveInHierarchy || element.GetComponent<UiRect>() is not { } rect) return false;
         var centre = rect.PixelRect.Center;
-        return centre.Y < Runtime.ScreenSize.Y && centre.Y > 0 && Runtime.Ui.Raycast(centre).Target is { } hit && IsUnder(hit, element);
+        return centre.Y < Runtime.ScreenSize.Y && centre.Y > 0 && Runtime.Ui.Raycast(centre).Target is { } hit && UiLookup.IsUnder(hit, element);
     }
 
     private IEnumerator Tap(SceneObject screen, string name)
@@ -259,7 +260,7 @@ public sealed class SoakPlayer : Component
                 continue;
             }
             if (Find(screen, name) is { } button && button.GetComponent<UiRect>() is { } rect
-                && Runtime.Ui.Raycast(rect.PixelRect.Center).Target is { } hit && IsUnder(hit, button.SceneObject))
+                && Runtime.Ui.Raycast(rect.PixelRect.Center).Target is { } hit && UiLookup.IsUnder(hit, button.SceneObject))
             {
                 Runtime.Input.SetPointer(rect.PixelRect.Center, false);
                 yield return Wait.EndOfFrame;
@@ -271,19 +272,5 @@ public sealed class SoakPlayer : Component
         Fault($"the button '{name}' is not on the {screen.Name} screen");
     }
 
-    private static Button? Find(SceneObject screen, string name)
-    {
-        var buttons = new List<Button>();
-        screen.GetComponentsInChildren(buttons);
-        foreach (var button in buttons)
-            if (button.SceneObject.Name == name && button.IsActiveAndEnabled && button.IsInteractable) return button;
-        return null;
-    }
-
-    private static bool IsUnder(SceneObject obj, SceneObject ancestor)
-    {
-        for (var o = obj; o is not null; o = o.Parent)
-            if (o == ancestor) return true;
-        return false;
-    }
+    private Button? Find(SceneObject screen, string name) => UiLookup.PressableButton(screen, name, buttons);
 }
