@@ -376,33 +376,26 @@ public static class Program
     {
         // Waiting within the frame's loading time, so the frame neither spins nor stalls.
         while (!((IAsyncResult)reading).AsyncWaitHandle.WaitOne(TimeSpan.FromMilliseconds(4))) yield return 0f;
-        Level level;
+        var level = CheckFaultFirst(checking, reading.GetAwaiter().GetResult);
+        using var steps = build(level, scene).GetEnumerator();
+        float done = 0f;
+        while (CheckFaultFirst(checking, steps.MoveNext)) yield return done = steps.Current;
+        while (!((IAsyncResult)checking).AsyncWaitHandle.WaitOne(TimeSpan.FromMilliseconds(4))) yield return done;
+        ThrowCheckFault(checking);
+    }
+
+    /// <summary>Runs one piece of the build; when it throws, the check's fault (if it found one) is thrown instead.</summary>
+    private static T CheckFaultFirst<T>(Task<bool> checking, Func<T> work)
+    {
         try
         {
-            level = reading.GetAwaiter().GetResult();
+            return work();
         }
         catch (Exception)
         {
             ThrowCheckFault(checking);
             throw;
         }
-        using var steps = build(level, scene).GetEnumerator();
-        float done = 0f;
-        while (true)
-        {
-            try
-            {
-                if (!steps.MoveNext()) break;
-            }
-            catch (Exception)
-            {
-                ThrowCheckFault(checking);
-                throw;
-            }
-            yield return done = steps.Current;
-        }
-        while (!((IAsyncResult)checking).AsyncWaitHandle.WaitOne(TimeSpan.FromMilliseconds(4))) yield return done;
-        ThrowCheckFault(checking);
     }
 
     /// <summary>Waits for the check and throws its fault, if it found one.</summary>
