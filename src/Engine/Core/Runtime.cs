@@ -284,20 +284,19 @@ public sealed class Runtime : IDisposable
     public void ReportFailure(Exception e, string where)
     {
         Log.Error($"{where}: {e.Message}", e);
-        try
-        {
-            UnhandledError?.Invoke(e, where);
-        }
-        catch (Exception hookError)
-        {
-            Log.Error($"unhandled-error hook: {hookError.GetType().Name}: {hookError.Message}");
-        }
+        TellListeners(e, where);
     }
 
     public void ReportError(Exception e, string where)
     {
         if (e is IRaisedOnPurpose) Log.Info($"{where}: {e.Message} (raised on purpose, to check that errors are reported)");
         else Log.Error($"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}", e);
+        TellListeners(e, where);
+    }
+
+    // A listener that throws must not hide the error it was told of, nor end the frame.
+    private void TellListeners(Exception e, string where)
+    {
         try
         {
             UnhandledError?.Invoke(e, where);

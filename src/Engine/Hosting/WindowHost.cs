@@ -100,27 +100,16 @@ public sealed class WindowHost : IDisposable
     public void StepFrame()
     {
         long started = Stopwatch.GetTimestamp();
-        if (!shown)
-        {
-            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-            shown = true;
-            StartupTimeline.Mark("window: shown");
-        }
-        // A drawn frame polled the window's events as it ended; an undrawn one polls here.
-        if (!polledByDraw) Raylib.PollInputEvents();
+        ShowAndPoll();
         float delta = clock.IsRunning ? (float)clock.Elapsed.TotalSeconds : FrameSeconds;
         clock.Restart();
         PollInput();
         HandleDesktopKeys();
-        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (size != Runtime.ScreenSize) RedrawForAWhile();
+        FollowSize();
         if (redrawing.IsRunning && redrawing.Elapsed.TotalSeconds < RedrawAfterChangeSeconds) Runtime.MarkMoving();
         else redrawing.Reset();
-        Runtime.ScreenSize = size;
         ReportPause();
-        long drawn = Runtime.FramesDrawn;
-        Runtime.Frame(delta);
-        polledByDraw = Runtime.FramesDrawn != drawn;
+        Frame(delta);
         if (polledByDraw || Runtime.Input.IsActive) sinceBusy.Restart();
         if (!Runtime.Window.IsFullscreen && !Runtime.IsHidden) windowed = CurrentPlacement();
         Pace(started);
@@ -135,15 +124,32 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public void StepFixed(float seconds)
     {
+        ShowAndPoll();
+        FollowSize();
+        Frame(seconds);
+    }
+
+    private void ShowAndPoll()
+    {
         if (!shown)
         {
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             shown = true;
+            StartupTimeline.Mark("window: shown");
         }
+        // A drawn frame polled the window's events as it ended; an undrawn one polls here.
         if (!polledByDraw) Raylib.PollInputEvents();
+    }
+
+    private void FollowSize()
+    {
         var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (size != Runtime.ScreenSize) RedrawForAWhile();
         Runtime.ScreenSize = size;
+    }
+
+    private void Frame(float seconds)
+    {
         long drawn = Runtime.FramesDrawn;
         Runtime.Frame(seconds);
         polledByDraw = Runtime.FramesDrawn != drawn;

@@ -64,7 +64,10 @@ public sealed class Text : Graphic
         {
             var metrics = UiFont.Metrics;
             var rect = UiRect.LocalRect;
-            var key = (Content, FontSize, MinFontSize, rect.Width, rect.Height, Wrap, Color, metrics);
+            // Only what the layout depends on: a rectangle resized in an animation does not lay out anew a text
+            // that neither wraps nor shrinks to fit.
+            bool fitting = MinFontSize > 0f && MinFontSize < FontSize;
+            var key = (Content, FontSize, MinFontSize, Wrap || fitting ? rect.Width : float.PositiveInfinity, fitting ? rect.Height : 0f, Wrap, Color, metrics);
             if (layout is null || key != layoutKey)
             {
                 (layout, drawnFontSize) = Fit(metrics, rect.Width, rect.Height);

@@ -69,39 +69,30 @@ internal sealed unsafe class GlEntryPoints
         if (OperatingSystem.IsWindows() && NativeLibrary.TryLoad("opengl32.dll", out IntPtr wgl) && NativeLibrary.TryGetExport(wgl, "wglGetProcAddress", out IntPtr getProc))
         {
             var get = (delegate* unmanaged<byte*, IntPtr>)getProc;
-            return name =>
-            {
-                // Core 1.1 functions come from the library itself, later ones from the driver.
-                if (NativeLibrary.TryGetExport(wgl, name, out IntPtr exported)) return exported;
-                IntPtr text = Marshal.StringToHGlobalAnsi(name);
-                try
-                {
-                    return get((byte*)text);
-                }
-                finally
-                {
-                    Marshal.FreeHGlobal(text);
-                }
-            };
+            // Core 1.1 functions come from the library itself, later ones from the driver.
+            return name => NativeLibrary.TryGetExport(wgl, name, out IntPtr exported) ? exported : Ask(get, name);
         }
         if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libGL.so.1", out IntPtr glx) && NativeLibrary.TryGetExport(glx, "glXGetProcAddressARB", out IntPtr glxProc))
         {
             var get = (delegate* unmanaged<byte*, IntPtr>)glxProc;
-            return name =>
-            {
-                IntPtr text = Marshal.StringToHGlobalAnsi(name);
-                try
-                {
-                    return get((byte*)text);
-                }
-                finally
-                {
-                    Marshal.FreeHGlobal(text);
-                }
-            };
+            return name => Ask(get, name);
         }
         if (OperatingSystem.IsMacOS() && NativeLibrary.TryLoad("/System/Library/Frameworks/OpenGL.framework/OpenGL", out IntPtr mac))
             return name => NativeLibrary.TryGetExport(mac, name, out IntPtr f) ? f : IntPtr.Zero;
         return null;
+    }
+
+    /// <summary>A platform's get-proc-address, which takes the name as a C string.</summary>
+    private static IntPtr Ask(delegate* unmanaged<byte*, IntPtr> get, string name)
+    {
+        IntPtr text = Marshal.StringToHGlobalAnsi(name);
+        try
+        {
+            return get((byte*)text);
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(text);
+        }
     }
 }
