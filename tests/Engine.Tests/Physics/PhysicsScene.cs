@@ -32,6 +32,26 @@ internal sealed class PhysicsScene : IDisposable
         return obj;
     }
 
+    /// <summary>A kinematic upright board 0.2 m thick and 2 m wide, standing on the floor at x = -2.</summary>
+    public SceneObject Paddle()
+    {
+        var paddle = Runtime.CreateObject("paddle");
+        paddle.Transform.Position = new Vector3(-2f, 0.5f, 0f);
+        paddle.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.2f, 1f, 2f));
+        paddle.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        return paddle;
+    }
+
+    /// <summary>Moves the paddle 5 cm a frame for 60 frames, from x = -2 to x = 1.</summary>
+    public void SweepPaddle(SceneObject paddle)
+    {
+        for (int frame = 1; frame <= 60; frame++)
+        {
+            paddle.Transform.Position = new Vector3(-2f + frame * 0.05f, 0.5f, 0f);
+            Host.StepFrame();
+        }
+    }
+
     /// <summary>
     /// A floor at y = 0 and four walls around an inner box of the given size, centred on x = z = 0. Floor and
     /// walls are thick: a cube falling fast can pass through a thin one within a step. Returns the floor.

@@ -166,17 +166,10 @@ public class RigidBodyTests
         using var scene = new PhysicsScene();
         scene.StaticBox("floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
         var cube = scene.Cube("cube", new Vector3(0f, 0.15f, 0f));
-        var paddle = scene.Runtime.CreateObject("paddle");
-        paddle.Transform.Position = new Vector3(-2f, 0.5f, 0f);
-        paddle.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.2f, 1f, 2f));
-        paddle.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        var paddle = scene.Paddle();
         scene.Host.StepFrame();
 
-        for (int frame = 1; frame <= 60; frame++)
-        {
-            paddle.Transform.Position = new Vector3(-2f + frame * 0.05f, 0.5f, 0f);
-            scene.Host.StepFrame();
-        }
+        scene.SweepPaddle(paddle);
 
         Assert.Equal(1f, paddle.Transform.Position.X, 1e-4f);
         Assert.True(cube.Transform.Position.X > 1.1f, $"cube at {cube.Transform.Position}");

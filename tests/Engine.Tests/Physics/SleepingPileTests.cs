@@ -90,18 +90,12 @@ public class SleepingPileTests
         using var scene = new PhysicsScene();
         scene.StaticBox("floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
         var cube = scene.Cube("cube", new Vector3(0f, 0.15f, 0f));
-        var paddle = scene.Runtime.CreateObject("paddle");
-        paddle.Transform.Position = new Vector3(-2f, 0.5f, 0f);
-        paddle.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.2f, 1f, 2f));
-        var body = paddle.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        var paddle = scene.Paddle();
+        var body = paddle.GetComponent<RigidBody>()!;
         scene.Host.AdvanceSeconds(3f);
         Assert.True(body.IsSleeping && cube.GetComponent<RigidBody>()!.IsSleeping);
 
-        for (int frame = 1; frame <= 60; frame++)
-        {
-            paddle.Transform.Position = new Vector3(-2f + frame * 0.05f, 0.5f, 0f);
-            scene.Host.StepFrame();
-        }
+        scene.SweepPaddle(paddle);
 
         Assert.True(cube.Transform.Position.X > 1.1f, $"cube at {cube.Transform.Position}");
     }

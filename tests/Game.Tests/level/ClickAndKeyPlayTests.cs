@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tessera.Engine.Input;
-using Tessera.Engine.Rendering;
 
 namespace Tessera.Game.Tests.Level;
 
@@ -33,7 +32,7 @@ public sealed class ClickAndKeyPlayTests
         using var level = Settled();
         var move = level.Scene.ItemMove;
         var screen = UIManager.Instance.CurrentScreen;
-        var piece = Click(level, AimAtSomePiece(level));
+        var piece = Click(level, level.AimAtSomePiece());
 
         Assert.Same(piece, move.Lifted);
         var hung = piece.Transform.Position;
@@ -82,21 +81,6 @@ public sealed class ClickAndKeyPlayTests
         Assert.True(level.Host.RunUntil(() => level.Scene.Spawner.SceneObject.Children.Count == pieces, 600));
         level.Host.AdvanceSeconds(3f);
         return level;
-    }
-
-    /// <summary>A screen point whose ray meets a basket piece first.</summary>
-    private static Vector2 AimAtSomePiece(LevelFixture level)
-    {
-        var camera = Camera.Main(level.Runtime)!;
-        foreach (var child in level.Scene.Spawner.SceneObject.Children)
-        {
-            var p = camera.WorldToScreenPoint(child.Transform.Position);
-            var at = new Vector2(p.X, p.Y);
-            if (level.Runtime.Physics.Raycast(camera.ScreenPointToRay(at), 100f, level.Scene.ItemMove.raycastIgnoringPlaneLayers, out var hit)
-                && hit.SceneObject == child && level.Runtime.Ui.Raycast(at).Target == level.Scene.ItemMove.SceneObject)
-                return at;
-        }
-        throw new InvalidOperationException("no basket piece can be aimed at");
     }
 
     private static Item Click(LevelFixture level, Vector2 at)

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
+using Tessera.Engine.Rendering;
 using Tessera.Engine.Storage;
 using Tessera.Game.Tests.Content;
 using Tessera.Scenes;
@@ -48,6 +50,21 @@ internal sealed class LevelFixture : IDisposable
             for (int j = 0; j < cells.GetLength(1); j++)
                 if (!cells[i, j].IsEmpty) filled.Add((i, j));
         return filled;
+    }
+
+    /// <summary>A screen point whose ray meets a basket piece first.</summary>
+    public Vector2 AimAtSomePiece()
+    {
+        var camera = Camera.Main(Runtime)!;
+        foreach (var child in Scene.Spawner.SceneObject.Children)
+        {
+            var p = camera.WorldToScreenPoint(child.Transform.Position);
+            var at = new Vector2(p.X, p.Y);
+            if (Runtime.Physics.Raycast(camera.ScreenPointToRay(at), 100f, Scene.ItemMove.raycastIgnoringPlaneLayers, out var hit)
+                && hit.SceneObject == child && Runtime.Ui.Raycast(at).Target == Scene.ItemMove.SceneObject)
+                return at;
+        }
+        throw new InvalidOperationException("no basket piece can be aimed at");
     }
 
     public AutoPlayer AutoPlay(float wrongShare = 0f, int frameLimit = 60000, Action<string, bool>? finished = null,

@@ -24,7 +24,7 @@ public sealed class SkipWhileHoldingTests
 
         Item? held = null;
         level.Scene.ItemMove.onSelectItem += item => held = item;
-        var press = AimAtSomePiece(level, camera);
+        var press = level.AimAtSomePiece();
         level.Runtime.Input.SetPointer(press, true);
         level.Host.StepFrame();
         Assert.NotNull(held);
@@ -51,18 +51,5 @@ public sealed class SkipWhileHoldingTests
             Assert.Single(here);
         });
         Assert.Empty(level.Errors);
-    }
-
-    private static Vector2 AimAtSomePiece(LevelFixture level, Camera camera)
-    {
-        foreach (var child in level.Scene.Spawner.SceneObject.Children)
-        {
-            var p = camera.WorldToScreenPoint(child.Transform.Position);
-            var at = new Vector2(p.X, p.Y);
-            if (level.Runtime.Physics.Raycast(camera.ScreenPointToRay(at), 100f, level.Scene.ItemMove.raycastIgnoringPlaneLayers, out var hit)
-                && hit.SceneObject == child && level.Runtime.Ui.Raycast(at).Target == level.Scene.ItemMove.SceneObject)
-                return at;
-        }
-        throw new InvalidOperationException("no basket piece can be aimed at");
     }
 }
