@@ -293,7 +293,18 @@ public sealed partial class GameManager : Singleton<GameManager>
     private void Glide(Transform transform, SimpleTransform pose)
     {
         StopGlide(transform);
-        glides[transform] = (Runtime.Tweens.Move(transform, pose.position, GlideSeconds), Runtime.Tweens.Rotate(transform, pose.rotation, GlideSeconds));
+        glides[transform] = (Runtime.Tweens.Move(transform, pose.position, GlideSeconds), Runtime.Tweens.Rotate(transform, pose.rotation, GlideSeconds), pose.position);
+    }
+
+    /// <summary>
+    /// A camera glide still heading for the pose that stood at <paramref name="_from"/> heads for <paramref name="_to"/>
+    /// instead, and tells whether it did: the poses were fitted anew (a resize, the banner coming up) while it ran.
+    /// </summary>
+    public bool RetargetCameraGlide(Vector3 _from, SimpleTransform _to)
+    {
+        if (!glides.TryGetValue(cam, out var glide) || !glide.Move.IsActive || glide.Target != _from) return false;
+        MoveCameraTransform(_to);
+        return true;
     }
 
     // A pose put in place (or a new glide) ends the glide still running: after a quick continue on a win screen
@@ -305,7 +316,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         glide.Turn.Kill();
     }
 
-    private readonly Dictionary<Transform, (Engine.Tweening.Tween Move, Engine.Tweening.Tween Turn)> glides = [];
+    private readonly Dictionary<Transform, (Engine.Tweening.Tween Move, Engine.Tweening.Tween Turn, Vector3 Target)> glides = [];
 
     /// <summary>The camera or the basket is still gliding to a pose.</summary>
     public bool IsGliding => glides.Values.Any(g => g.Move.IsActive || g.Turn.IsActive);

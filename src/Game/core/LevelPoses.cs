@@ -55,10 +55,12 @@ public sealed class LevelPoses : Component
     {
         if (!hasBoard || (Runtime.ScreenSize == fittedFor && Runtime.Device.ReservedBottom == fittedReserved)) return;
         var cam = Camera.Main(Runtime)!.Transform;
-        // A camera standing in a pose moves to the new one; one gliding there is left to finish.
-        bool inPlay = Near(cam.Position, game.defaultCameraTransform.position);
-        bool inWin = Near(cam.Position, game.winCameraTransform.position);
+        // A glide under way heads on for its pose's new place; a camera standing in a pose moves to the new one.
+        var (oldPlay, oldWin) = (game.defaultCameraTransform.position, game.winCameraTransform.position);
+        bool inPlay = Near(cam.Position, oldPlay);
+        bool inWin = Near(cam.Position, oldWin);
         Fit();
+        if (game.RetargetCameraGlide(oldPlay, game.defaultCameraTransform) || game.RetargetCameraGlide(oldWin, game.winCameraTransform)) return;
         if (inPlay) cam.Position = game.defaultCameraTransform.position;
         else if (inWin) cam.Position = game.winCameraTransform.position;
     }

@@ -110,6 +110,24 @@ public sealed class LevelFitTests
         AssertClearOf(level, game.completeScreen);
     }
 
+    [Fact]
+    public void A_resize_while_the_camera_glides_to_the_win_ends_the_glide_in_the_pose_fitted_anew()
+    {
+        using var level = new LevelFixture("America0");
+        level.Runtime.ScreenSize = new Vector2(1280, 720);
+        bool? won = null;
+        level.AutoPlay(finished: (_, w) => won = w);
+        var game = level.Scene.Game;
+        Assert.True(level.Host.RunUntil(() => won is not null || UIManager.Instance.CurrentScreen == game.winScreen, 60_000));
+        Assert.True(game.IsGliding, "the camera should still glide to the win pose as the win screen opens");
+        var fittedBefore = game.winCameraTransform.position;
+        level.Runtime.ScreenSize = new Vector2(720, 1280);
+        level.Host.AdvanceSeconds(2f);
+        Assert.True(fittedBefore != game.winCameraTransform.position, "the win pose was not fitted anew");
+        Assert.True(Vector3.Distance(level.Scene.Camera.Transform.Position, game.winCameraTransform.position) < 1e-3f,
+            $"the camera ended at {level.Scene.Camera.Transform.Position}, not in the win pose {game.winCameraTransform.position}");
+    }
+
     /// <summary>The corners of the finished picture on its frame: the board, its border around it, the pieces' height.</summary>
     private static List<Vector3> Framed(LevelFixture level)
     {
