@@ -76,9 +76,7 @@ public sealed class ClickAndKeyPlayTests
     private static LevelFixture Settled()
     {
         var level = new LevelFixture("America0");
-        level.Host.StepFrame();
-        int pieces = level.Scene.Grid.cells.Cast<GridManager.CellData>().Count(c => c.index != 0);
-        Assert.True(level.Host.RunUntil(() => level.Scene.Spawner.SceneObject.Children.Count == pieces, 600));
+        level.WaitForAllPieces();
         level.Host.AdvanceSeconds(3f);
         return level;
     }

@@ -24,9 +24,7 @@ public sealed class ColourMarksTests
         var store = new MemoryKeyValueStore();
         store.SetInt("Tessera" + SaveKeys.ColourMarks, 1);
         using var level = new LevelFixture("America4", store);
-        level.Host.StepFrame();
-        int pieces = level.Scene.Grid.cells.Cast<GridManager.CellData>().Count(c => c.index != 0);
-        Assert.True(level.Host.RunUntil(() => level.Scene.Spawner.SceneObject.Children.Count == pieces, 600));
+        level.WaitForAllPieces();
 
         var byColour = PieceTextures(level);
         Assert.All(byColour.Values, t => Assert.NotNull(t));

@@ -52,6 +52,15 @@ internal sealed class LevelFixture : IDisposable
         return filled;
     }
 
+    /// <summary>Steps the first frame and waits until the spawner has put every piece of the board out; returns their count.</summary>
+    public int WaitForAllPieces()
+    {
+        Host.StepFrame();
+        int pieces = Scene.Grid.cells.Cast<GridManager.CellData>().Count(c => c.index != 0);
+        Assert.True(Host.RunUntil(() => Scene.Spawner.SceneObject.Children.Count == pieces, 600));
+        return pieces;
+    }
+
     /// <summary>A screen point whose ray meets a basket piece first.</summary>
     public Vector2 AimAtSomePiece()
     {

@@ -15,9 +15,8 @@ public sealed class SkipWhileHoldingTests
     public void EveryCellEndsWithOnePieceWhateverTheFingerDoes(int framesHeldIntoTheSkip)
     {
         using var level = new LevelFixture("America0");
-        level.Host.StepFrame();
+        level.WaitForAllPieces();
         var cells = level.Scene.Grid.cells.Cast<GridManager.CellData>().Where(c => c.index != 0).ToList();
-        Assert.True(level.Host.RunUntil(() => level.Scene.Spawner.SceneObject.Children.Count == cells.Count, 600));
         level.Host.AdvanceSeconds(3f);
         var camera = Camera.Main(level.Runtime)!;
         Vector2 Screen(Vector3 world) => new(camera.WorldToScreenPoint(world).X, camera.WorldToScreenPoint(world).Y);
