@@ -68,6 +68,14 @@ public sealed class WindowHostTests : IDisposable
         }
     }
 
+    /// <summary>The repository's content folder, which holds the interface font and the sprites.</summary>
+    private static string ContentFolder()
+    {
+        string at = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(at, "content", "fonts", UiFont.FileName))) at = Path.GetDirectoryName(at)!;
+        return Path.Combine(at, "content");
+    }
+
     /// <summary>A camera clearing to white and a canvas over the whole window.</summary>
     private static SceneObject WhiteCanvas(Runtime runtime)
     {
@@ -190,13 +198,11 @@ public sealed class WindowHostTests : IDisposable
     [WindowFact]
     public void ALetterBeyondAsciiIsDrawnAtASizeFirstUsedForAsciiOnly()
     {
-        string content = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(content, "content", "fonts", UiFont.FileName))) content = Path.GetDirectoryName(content)!;
         // The same word, drawn after an ASCII text at its size or as the first text at its size, looks the same.
         byte[] Drawn(string before)
         {
             using var runtime = new Runtime(seed: 1);
-            runtime.Device.ContentDirectory = Path.Combine(content, "content");
+            runtime.Device.ContentDirectory = ContentFolder();
             using var window = new WindowHost(runtime, new WindowOptions { VSync = false, IdleDrawing = false });
             var canvas = WhiteCanvas(runtime);
             var node = canvas.CreateChild("text");
@@ -237,6 +243,41 @@ public sealed class WindowHostTests : IDisposable
         int greys = SaveFrame(window, "panel").Greys();
         // Four quarter circles of a few dozen pixels' radius each leave a band of greys along their arcs.
         Assert.True(greys > 60, $"grey pixels along the corners: {greys}");
+    }
+
+    [WindowFact]
+    public void ASecondWindowDrawsTheInterfaceAsTheFirstDid()
+    {
+        // The interface's textures, fonts and corner discs live in the window's GL context: a window opened after
+        // another has closed must load them anew, not draw with the names the old context gave them.
+        using var runtime = new Runtime(seed: 1);
+        string content = runtime.Device.ContentDirectory = ContentFolder();
+        var canvas = WhiteCanvas(runtime);
+        var icon = canvas.CreateChild("icon");
+        icon.AddComponent<UiRect>(r => (r.AnchoredPosition, r.SizeDelta) = (new Vector2(0f, 300f), new Vector2(160f, 160f)));
+        icon.AddComponent<Tessera.Engine.UI.Image>(i => i.Sprite = new Sprite("coin", Path.Combine(content, "sprites", "coin.png"), 16, 16));
+        var panel = canvas.CreateChild("panel");
+        panel.AddComponent<UiRect>(r => r.SizeDelta = new Vector2(500f, 200f));
+        panel.AddComponent<Tessera.Engine.UI.Image>(i => (i.Color, i.CornerRadius) = (Color.FromHex("#4a5470"), 60f));
+        var label = canvas.CreateChild("label");
+        label.AddComponent<UiRect>(r => (r.AnchoredPosition, r.SizeDelta) = (new Vector2(0f, -300f), new Vector2(900f, 120f)));
+        label.AddComponent<Text>(t => (t.Content, t.FontSize, t.Color) = ("Tessera", 60f, Color.Black));
+
+        Frame Drawn(string name)
+        {
+            using var window = new WindowHost(runtime, new WindowOptions { VSync = false, IdleDrawing = false });
+            window.Run(2);
+            return SaveFrame(window, name);
+        }
+
+        var first = Drawn("first window");
+        var second = Drawn("second window");
+        Assert.Equal((first.Width, first.Height), (second.Width, second.Height));
+        int differing = 0;
+        for (int y = 0; y < first.Height; y++)
+            for (int x = 0; x < first.Width; x++)
+                if (!first.At(x, y).Equals(second.At(x, y))) differing++;
+        Assert.True(differing == 0, $"{differing} pixels of the second window differ from the first");
     }
 
     [WindowFact]
