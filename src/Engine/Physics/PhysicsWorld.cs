@@ -177,7 +177,10 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>A collider grown or shrunk by game code (a hint rising out of the board) gets a shape of its new size.</summary>
+    /// <summary>
+    /// A collider grown or shrunk by game code (a hint rising out of the board, every frame of its tween) gets
+    /// its new size: its shape resized in place where it can be, else a new one.
+    /// </summary>
     private void RebuildRescaledShapes()
     {
         foreach (var c in staticColliders)
@@ -188,10 +191,33 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var c in rescaled)
         {
             touched = true;
+            if (Resize(c)) continue;
             RemoveCollider(c);
             AddCollider(c);
         }
         rescaled.Clear();
+    }
+
+    /// <summary>
+    /// Resizes a collider's shape where it is, without a new body or shape for the solver to take in: its bounds
+    /// in the tree at once (a ray this frame meets the new size), its saved contacts dropped and what it touches
+    /// woken, as a move would.
+    /// </summary>
+    private bool Resize(Collider c)
+    {
+        var shape = c.Shape!;
+        var scale = c.Transform.LossyScale;
+        if (!c.Resize(shape.OriginalShape, scale, out var offset)) return false;
+        c.ShapeScale = scale;
+        shape.Translation = offset;
+        var body = shape.RigidBody;
+        if (c.AttachedRigidBody is { } rb) body.SetMassInertia(rb.Mass);
+        // Setting the pose, even to itself, is the solver's own way to renew bounds and contacts and to wake
+        // the bodies at rest on a static one.
+        body.Position = body.Position;
+        if (body.MotionType != MotionType.Static) body.SetActivationState(true);
+        Solver.DynamicTree.Update(shape);
+        return true;
     }
 
     private void Hold(RigidBody rb, Pose pose)
