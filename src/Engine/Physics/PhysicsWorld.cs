@@ -190,7 +190,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 if (c.Transform.LossyScale != c.ShapeScale) rescaled.Add(c);
         foreach (var c in rescaled)
         {
-            touched = true;
+            Touch();
             if (Resize(c)) continue;
             RemoveCollider(c);
             AddCollider(c);
