@@ -73,11 +73,12 @@ public sealed partial class LevelScene
         var buttonObject = Child(card, "Button", b.Box);
         Panel(buttonObject, buttonColor, b.CornerRadius, shadow: true, raycast: true);
         var button = buttonObject.AddComponent<Button>();
-        // Icon on the left of the button, its word or price beside it.
-        Icon(buttonObject, "Icon", new Box(new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(b.IconSize * 0.5f + 34f, 0f), new Vector2(b.IconSize)), buttonIcon);
+        // Icon and word (or price) side by side, the pair centred within the button's padding.
+        var icon = Icon(buttonObject, "Icon", new Box(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(b.IconSize)), buttonIcon);
         var text = Label(buttonObject, "Text", new GalleryScreenData.TextLook(
-            new Box(new Vector2(0.5f), new Vector2(0.5f), new Vector2(b.IconSize * 0.5f + 10f, 0f), new Vector2(b.Box.Size.X - b.IconSize - 60f, b.Box.Size.Y)),
+            new Box(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(b.Box.Size.X - 2f * b.Padding, b.Box.Size.Y)),
             b.TextSize, b.TextColor), buttonText ?? "");
+        buttonObject.AddComponent<IconTextRow>(r => r.Gap = b.Gap).Add(icon.UiRect, text);
         if (buttonTextId is not null) Localized(text, buttonTextId);
         return button;
     }

@@ -58,8 +58,9 @@ public sealed partial class LevelScene
     {
         var image = StyledPanel(parent, name, look.Panel);
         var button = image.SceneObject.AddComponent<Button>();
-        if (look is { Icon: { } icon, IconBox: { } box }) StyledIcon(image.SceneObject, "Icon", icon, box);
-        if (look.Caption is { } caption) StyledLabel(image.SceneObject, "Caption", caption);
+        var icon = look is { Icon: { } sprite, IconBox: { } box } ? StyledIcon(image.SceneObject, "Icon", sprite, box) : null;
+        var caption = look.Caption is { } style ? StyledLabel(image.SceneObject, "Caption", style) : null;
+        if (look.Gap is { } gap && icon is not null && caption is not null) Row(image.SceneObject, gap).Add(icon.UiRect, caption);
         return button;
     }
 
@@ -68,8 +69,12 @@ public sealed partial class LevelScene
     {
         var button = StyledButton(parent, name, look.Button);
         var amount = StyledLabel(button.SceneObject, "Amount", look.Amount);
-        amount.Align = TextAlign.Left;
-        StyledIcon(button.SceneObject, "Coin", "coin", look.Coin);
+        var coin = StyledIcon(button.SceneObject, "Coin", "coin", look.Coin);
+        Row(button.SceneObject, look.Gap).Add(coin.UiRect, amount);
         return (button, amount);
     }
+
+    /// <summary>The object's icon-beside-text arrangement; a button's pairs share one gap.</summary>
+    private static IconTextRow Row(SceneObject obj, float gap) =>
+        obj.GetComponent<IconTextRow>() ?? obj.AddComponent<IconTextRow>(r => r.Gap = gap);
 }

@@ -46,7 +46,8 @@ public sealed partial class LevelScene
         // On the shop the pills only stop opening it; their plus marks going is the sign, not a greyed pill.
         var button = pill.AddComponent<Button>(b => b.DisabledTint = Color.White);
         var icon = Icon(pill, "Icon", look.Icon, currency.Sprite);
-        var value = Label(pill, "Value", look.Value, "0");
+        // The number starts beside the icon, which stays put: gains fly to it and it pulses as they land.
+        var value = Label(pill, "Value", look.Value, "0", TextAlign.Left);
         var plus = Badge(pill, "Plus", look.Plus);
         return (button, value, icon, plus);
     }

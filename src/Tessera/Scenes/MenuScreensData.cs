@@ -31,7 +31,9 @@ public sealed record ShopScreenData(Color Background, TextLook Title, ButtonLook
 
     public sealed record CardLook(Color Color, float CornerRadius, float Height, float Top, float Spacing, float Width);
 
-    public sealed record OfferButtonLook(Box Box, float CornerRadius, float IconSize, float TextSize, Color TextColor);
+    /// <param name="Padding">Kept clear at each end of the button, inside which its icon and text stand side by side.</param>
+    /// <param name="Gap">Between the icon and the text.</param>
+    public sealed record OfferButtonLook(Box Box, float CornerRadius, float IconSize, float Padding, float Gap, float TextSize, Color TextColor);
 
     public static ShopScreenData LoadFromContent(string contentDirectory) => ScreenField.Read(contentDirectory, ContentPath, root =>
     {
@@ -45,11 +47,19 @@ public sealed record ShopScreenData(Color Background, TextLook Title, ButtonLook
         return new ShopScreenData(root["background"].Colour(), GalleryScreenData.Text(root["title"]), GalleryScreenData.Button(root["back"]),
             new CardLook(card["color"].Colour(), card["cornerRadius"].Float(), card["height"].Positive(), card["top"].Float(), card["spacing"].Float(), card["width"].Positive()),
             GalleryScreenData.Text(section), section["gap"].Float(), root["gainIcon"]["box"].Box(), GalleryScreenData.Text(root["gainText"]), GalleryScreenData.Text(root["caption"]),
-            new OfferButtonLook(button["box"].Box(), button["cornerRadius"].Float(), button["icon"].Positive(), button["textSize"].Positive(), button["textColor"].Colour()),
+            new OfferButtonLook(button["box"].Box(), button["cornerRadius"].Float(), button["icon"].Positive(), ButtonSpace(button["padding"], button["box"]), ScreenLook.NotNegative(button["gap"]), button["textSize"].Positive(), button["textColor"].Colour()),
             root["videoButton"].Colour(), root["tradeButton"].Colour(),
             Amount(offers["crystalForAds"]), Amount(offers["moneyForAds"]),
             [.. trades.Select(t => (Amount(t["money"]), Amount(t["crystal"])))]);
     });
+
+    /// <summary>The button's padding leaves room for its icon and text between both ends.</summary>
+    private static float ButtonSpace(ContentField padding, ContentField box)
+    {
+        float value = ScreenLook.NotNegative(padding);
+        float width = box["size"].Size().X;
+        return 2f * value < width ? value : throw padding.Fault($"is {value}, which leaves no room on a button {width} wide");
+    }
 
     /// <summary>An offer gives or costs something: zero or less would be a free or broken button.</summary>
     private static int Amount(ContentField field)

@@ -13,11 +13,17 @@ public sealed record PanelStyle(ElementBox Box, Color Color, float Radius, bool 
 /// <summary>A text element; <see cref="TextId"/> names its entry in the interface texts, none for a text the code fills.</summary>
 public sealed record LabelStyle(ElementBox Box, float FontSize, Color Color, string? TextId, float MinFontSize = 0f);
 
-/// <summary>A button: a panel with an icon and an optional caption.</summary>
-public sealed record ButtonStyle(PanelStyle Panel, string? Icon, ElementBox? IconBox, LabelStyle? Caption);
+/// <summary>
+/// A button: a panel with an icon and an optional caption. With a <see cref="Gap"/> the icon stands that far
+/// before its caption, the pair centred in the caption's box (the icon box gives only its size and height).
+/// </summary>
+public sealed record ButtonStyle(PanelStyle Panel, string? Icon, ElementBox? IconBox, LabelStyle? Caption, float? Gap = null);
 
-/// <summary>A reward button: its panel and caption, the amount it pays and the coin beside the amount.</summary>
-public sealed record RewardButtonStyle(ButtonStyle Button, LabelStyle Amount, ElementBox Coin);
+/// <summary>
+/// A reward button: its panel and caption, the amount it pays and the coin <see cref="Gap"/> before the amount,
+/// the pair centred in the amount's box (the coin box gives only its size and height).
+/// </summary>
+public sealed record RewardButtonStyle(ButtonStyle Button, LabelStyle Amount, ElementBox Coin, float Gap);
 
 /// <summary>Readers of the element descriptions shared by the screens' data files.</summary>
 internal static class ScreenLook
@@ -51,10 +57,11 @@ internal static class ScreenLook
         Panel(field),
         field.Has("icon") ? field["icon"].Text() : null,
         field.Has("icon") ? Place(field["iconBox"]) : null,
-        field.Has("caption") ? Label(field["caption"]) : null);
+        field.Has("caption") ? Label(field["caption"]) : null,
+        field.Has("gap") ? NotNegative(field["gap"]) : null);
 
     public static RewardButtonStyle RewardButton(ContentField field) =>
-        new(Button(field), Label(field["amount"]), Place(field["coin"]));
+        new(Button(field), Label(field["amount"]), Place(field["coin"]), NotNegative(field["gap"]));
 
     public static int Reward(ContentField field)
     {

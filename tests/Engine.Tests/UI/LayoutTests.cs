@@ -81,4 +81,45 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal("Tall child", ui.Runtime.Ui.Raycast(ui.Pixel(100f, 400f)).Target?.Name);
         Assert.Null(ui.Runtime.Ui.Raycast(ui.Pixel(100f, 900f)).Target);
     }
+
+    [Theory]
+    [InlineData(TextAlign.Center)]
+    [InlineData(TextAlign.Left)]
+    [InlineData(TextAlign.Right)]
+    public void AnIconStaysBesideItsTextWhateverTheTextSays(TextAlign align)
+    {
+        // A 400-unit button; the pair may take its middle 340 units.
+        var button = ui.Box("Button", 100f, 100f, 400f, 120f);
+        var icon = ui.Box("Icon", 0f, 30f, 60f, 60f, button).GetComponent<UiRect>()!;
+        var text = ui.Box("Text", 30f, 0f, 340f, 120f, button).AddComponent<Text>(t => { t.FontSize = 40f; t.Wrap = false; });
+        var row = button.AddComponent<IconTextRow>(r => { r.Gap = 12f; r.Align = align; }).Add(icon, text);
+        var space = (Left: 100f + 30f, Right: 100f + 370f);
+        foreach (string content in new[] { "4", "Watch now", "" })
+        {
+            text.Content = content;
+            LayoutRebuilder.Rebuild(button);
+            float drawn = text.Layout.Width;
+            var textBox = text.UiRect.CanvasRect;
+            float textLeft = align switch
+            {
+                TextAlign.Left => textBox.X,
+                TextAlign.Right => textBox.X + textBox.Width - drawn,
+                _ => textBox.X + (textBox.Width - drawn) / 2f,
+            };
+            var iconBox = icon.CanvasRect;
+            Assert.Equal(12f, textLeft - (iconBox.X + iconBox.Width), 0.01f);
+            Assert.InRange(iconBox.X, space.Left - 0.01f, space.Right);
+            Assert.InRange(textLeft + drawn, space.Left, space.Right + 0.01f);
+            Assert.Equal(130f, iconBox.Y, 0.01f);
+            float pairLeft = iconBox.X, pairRight = textLeft + drawn;
+            float expectedLeft = align switch
+            {
+                TextAlign.Left => space.Left,
+                TextAlign.Right => space.Right - (pairRight - pairLeft),
+                _ => (space.Left + space.Right - (pairRight - pairLeft)) / 2f,
+            };
+            Assert.Equal(expectedLeft, pairLeft, 0.01f);
+        }
+        Assert.Equal(340f, row.PreferredSize.X);
+    }
 }

@@ -30,6 +30,7 @@ public sealed class MenuScreenContentTests : IDisposable
     [InlineData("pictures/Food.json", "\"cost\": 50", "\"cost\": -50", "Food.json", "cost")]
     [InlineData("screens/shop.json", "\"moneyForAds\": 60", "\"moneyForAds\": 0", "screens/shop.json", "offers.moneyForAds")]
     [InlineData("screens/shop.json", "{ \"money\": 1000, \"crystal\": 12 }", "{ \"money\": 1000, \"crystal\": -12 }", "screens/shop.json", "offers.exchanges[1].crystal")]
+    [InlineData("screens/shop.json", "\"padding\": 24", "\"padding\": 200", "screens/shop.json", "button.padding")]
     [InlineData("screens/gallery.json", "\"columns\": 3", "\"columns\": 0", "screens/gallery.json", "panel.columns")]
     [InlineData("screens/gallery.json", "\"sprite\": \"lock\"", "\"sprite\": \"padlock\"", "screens/gallery.json", "tile.lock.sprite")]
     [InlineData("screens/topbar.json", "\"timeSwapColor\": 0.1", "\"timeSwapColor\": \"fast\"", "screens/topbar.json", "timeSwapColor")]

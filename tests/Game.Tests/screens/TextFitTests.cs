@@ -53,6 +53,8 @@ public sealed class TextFitTests
                     faults.Add($"{where} runs over the edge of its {text.SceneObject.Parent!.Name}");
                 else if (Across(text) is var (left, right) && text.UiRect.Canvas is { } canvas && (left < -1f || right > canvas.Size.X + 1f))
                     faults.Add($"{where} runs off the window ({left:0} to {right:0} of {canvas.Size.X:0})");
+                else if (IconGap(text) is { } gap && gap > MaxIconGap)
+                    faults.Add($"{where} stands {gap:0} units from the icon before it on its {text.SceneObject.Parent!.Name}");
             }
             var buttons = new List<Button>();
             foreach (var root in host.Runtime.Scenes.Active.Roots) root.GetComponentsInChildren(buttons);
@@ -81,6 +83,30 @@ public sealed class TextFitTests
         var (left, right) = Across(text);
         const float slack = 1f;
         return left < on.X - slack || right > on.X + on.Width + slack;
+    }
+
+    /// <summary>An icon and its word or number on a button read as one: this far apart at most, in canvas units.</summary>
+    private const float MaxIconGap = 40f;
+
+    /// <summary>
+    /// How far the drawn text of a button starts after the nearest icon to its left on the same line (an image
+    /// beside it on the button whose middle is within the text's height), or none without one.
+    /// </summary>
+    private static float? IconGap(Text text)
+    {
+        if (text.SceneObject.Parent is not { } parent || parent.GetComponent<Button>() is null) return null;
+        var box = text.UiRect.CanvasRect;
+        float textLeft = Across(text).Left;
+        float? gap = null;
+        foreach (var sibling in parent.Children)
+        {
+            if (sibling == text.SceneObject || !sibling.ActiveSelf || sibling.GetComponent<Image>() is not { Sprite: not null } icon) continue;
+            var at = icon.UiRect.CanvasRect;
+            float middle = at.Y + at.Height / 2f, right = at.X + at.Width;
+            if (middle < box.Y || middle > box.Y + box.Height || right > textLeft + 1f) continue;
+            gap = MathF.Min(gap ?? float.MaxValue, textLeft - right);
+        }
+        return gap;
     }
 
     /// <summary>Where the drawn text starts and ends across the canvas.</summary>
