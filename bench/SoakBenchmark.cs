@@ -39,6 +39,8 @@ public sealed class SoakBenchmark : IBenchmark
         // Memory every hundred levels: a leak grows it level over level, caches level off.
         var memoryEvery = new List<(int Levels, double WorkingSet, double Heap)>();
         long frames = 0;
+        // Bytes allocated by the levels' frames (every thread, the checks' own included): churn the GC must clear.
+        long levelsAllocated = 0;
         double roadSeconds = 0;
         void Told(string text)
         {
@@ -61,6 +63,7 @@ public sealed class SoakBenchmark : IBenchmark
                 Told(text);
                 checkFaults++;
             }, () => $"level {soak.Levels + 1}");
+            levelsAllocated = GC.GetTotalAllocatedBytes(precise: true);
             while (!soak.IsFinished)
             {
                 host.StepFrame();
@@ -74,6 +77,7 @@ public sealed class SoakBenchmark : IBenchmark
                     memoryEvery.Add((soak.Levels, workingSet, heap));
                 }
             }
+            levelsAllocated = GC.GetTotalAllocatedBytes(precise: true) - levelsAllocated;
             return 0;
         });
         clock.Stop();
@@ -88,6 +92,7 @@ public sealed class SoakBenchmark : IBenchmark
         report.Figure("soak replays played", soak?.Replayed ?? 0, "levels");
         report.Figure("soak finished pictures opened again", soak?.Reopened ?? 0, "times");
         report.Figure("soak frames", frames, "frames");
+        report.Figure("soak allocated per frame", frames > 0 ? levelsAllocated / (double)frames : 0, "B");
         report.Figure("soak levels per minute", (soak?.Levels ?? 0) / minutes, "levels/min");
         report.Figure("soak faults", (soak?.Faults ?? 0) + checkFaults, "faults");
         report.Figure("soak errors", errors, "errors");

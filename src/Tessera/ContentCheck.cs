@@ -43,6 +43,8 @@ public static class ContentCheck
         new("win screen", content => WinScreenData.LoadFromContent(content)),
         new("level-complete screen", content => CompleteScreenData.LoadFromContent(content)),
         new("own pictures screen", content => OwnPicturesData.LoadFromContent(content)),
+        new("settings screen", content => SettingsScreenData.LoadFromContent(content)),
+        new("tutorial", content => TutorialData.LoadFromContent(content)),
         // The game shows a faulty text as best it can; at start any fault of a text file is refused.
         new("texts", content =>
         {

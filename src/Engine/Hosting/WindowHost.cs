@@ -336,6 +336,7 @@ public sealed class WindowHost : IDisposable
         Runtime.Window.Attach(null);
         Runtime.IdleDrawing = false;
         if (Runtime.Renderer == renderer) Runtime.Renderer = NullRenderer.Instance;
+        foreach (var painter in Runtime.ScreenPainters) painter.ReleaseGpu();
         renderer.Dispose();
         Raylib.CloseWindow();
         open = null;

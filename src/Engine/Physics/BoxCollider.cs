@@ -35,9 +35,18 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 lossyScale, out Vector3 offset)
     {
-        var scale = Vector3.Abs(lossyScale);
         offset = center * lossyScale;
-        // A zero scale would make a degenerate box the solver cannot handle; keep it a sliver instead.
-        return new BoxShape(Vector3.Max(size * scale, new Vector3(1e-4f)));
+        return new BoxShape(Extents(lossyScale));
     }
+
+    internal override bool Resize(RigidBodyShape shape, Vector3 lossyScale, out Vector3 offset)
+    {
+        offset = center * lossyScale;
+        if (shape is not BoxShape box) return false;
+        box.Size = Extents(lossyScale);
+        return true;
+    }
+
+    // A zero scale would make a degenerate box the solver cannot handle; keep it a sliver instead.
+    private Vector3 Extents(Vector3 lossyScale) => Vector3.Max(size * Vector3.Abs(lossyScale), new Vector3(1e-4f));
 }

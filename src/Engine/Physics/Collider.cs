@@ -23,6 +23,16 @@ public abstract class Collider : Component
     /// <summary>The shape in the object's frame (no scale), and where its centre sits in that frame.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 lossyScale, out Vector3 offset);
 
+    /// <summary>
+    /// Gives a shape this collider made the size of a new scale, in place, and says where its centre now sits;
+    /// false where that shape cannot be resized (it is then made anew).
+    /// </summary>
+    internal virtual bool Resize(RigidBodyShape shape, Vector3 lossyScale, out Vector3 offset)
+    {
+        offset = default;
+        return false;
+    }
+
     protected internal override void OnEnable() => Runtime.Physics.AddCollider(this);
 
     protected internal override void OnDisable() => Runtime.Physics.RemoveCollider(this);

@@ -7,15 +7,16 @@ namespace Tessera.Engine.UI;
 
 /// <summary>
 /// Draws every live canvas, then this frame's immediate labels, over the 3D view. Only a window calls it;
-/// textures and fonts are loaded on first use. Sprites use point filtering so pixel art stays crisp; the font
-/// is rasterised at each pixel size it is drawn at and every glyph is put where the text layout placed it.
+/// textures, fonts and corner discs are loaded on first use and released as the window closes. Sprites use point
+/// filtering so pixel art stays crisp; the font is rasterised at each pixel size it is drawn at and every glyph
+/// is put where the text layout placed it.
 /// </summary>
 internal sealed class UiPainter(EventSystem events) : IScreenPainter
 {
-
     private readonly List<UiNode> nodes = [];
     private readonly Dictionary<string, Texture2D> textures = [];
     private readonly Dictionary<int, (Font Font, bool Full)> fonts = [];
+    private readonly Dictionary<int, Texture2D> circles = [];
 
     // Printable ASCII: most texts need no more, and an atlas of these alone is rasterised in a quarter of the
     // time, which is most of the loading screen's first frame.
@@ -131,8 +132,6 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
         Raylib.DrawTexturePro(circle, new Rectangle(s, s, s, s), new Rectangle(x + w - r, y + h - r, r, r), Vector2.Zero, 0f, tint);
     }
 
-    private readonly Dictionary<int, Texture2D> circles = [];
-
     /// <summary>A white disc with a one-pixel soft edge, made once per whole radius; <paramref name="texels"/> is its radius in texels.</summary>
     private unsafe Texture2D CircleOf(float radius, out float texels)
     {
@@ -236,6 +235,19 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
         for (int i = 0; i < glyphs.Count; i++)
             if (glyphs[i].Codepoint is < 0x20 or > 0x7E && glyphs[i].Codepoint != '\n') return false;
         return true;
+    }
+
+    public void ReleaseGpu()
+    {
+        foreach (var texture in textures.Values) Raylib.UnloadTexture(texture);
+        foreach (var circle in circles.Values) Raylib.UnloadTexture(circle);
+        // The built-in font (no font file) belongs to the window library, which frees it with the window.
+        uint builtIn = Raylib.GetFontDefault().Texture.Id;
+        foreach (var (font, _) in fonts.Values)
+            if (font.Texture.Id != builtIn) Raylib.UnloadFont(font);
+        textures.Clear();
+        circles.Clear();
+        fonts.Clear();
     }
 
     private static RColor ToColor(Color c) => new(c.RByte, c.GByte, c.BByte, c.AByte);

@@ -108,7 +108,7 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
         }
         if (piece.IsComplete)
         {
-            LetGoOfTaken();
+            EndHold(piece);
             return;
         }
         var hint = GetRaycastHint(GetInputPosition());
@@ -126,16 +126,13 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
     /// where it is.</summary>
     private void Release(Item piece, Transform? _hint)
     {
-        if (piece.IsComplete)
-        {
-            LetGoOfTaken();
-            return;
-        }
-        isTap = false;
-        lifted = null;
-        gridManager.SetTarget(null);
-        heldShadow?.SceneObject.SetActive(false);
-        if (piece.GetComponent<MeshRenderer>() is { } look) look.castShadows = true;
+        // A piece the skip has already sent into a cell keeps that flight.
+        if (!piece.IsComplete) Drop(piece, _hint);
+        EndHold(piece);
+    }
+
+    private void Drop(Item piece, Transform? _hint)
+    {
         if (_hint is not null
             && GetNearestPositionCell(new Vector2(_hint.Position.X, _hint.Position.Z), piece.Index, out var targetCell, out int lineX))
         {
@@ -147,20 +144,17 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
             piece.ShowTrail();
             MoveItemOnStartPosition(piece);
         }
-        liftedByKeys = false;
-        gridManager.HideAllHint();
-        selectedObject = null;
-        Notify.Each(Runtime, onDeselectItem, this, "item deselected");
     }
 
-    /// <summary>Forgets a held or lifted piece that the skip has already sent into a cell; its flight stays as it is.</summary>
-    private void LetGoOfTaken()
+    /// <summary>Forgets the piece in hand or lifted, wherever it went: the hints go down, it casts its own shadow
+    /// again and the listeners hear it was deselected.</summary>
+    private void EndHold(Item? piece)
     {
         isTap = false;
         lifted = null;
         liftedByKeys = false;
-        if (selectedObject?.GetComponent<MeshRenderer>() is { } look) look.castShadows = true;
         selectedObject = null;
+        if (piece?.GetComponent<MeshRenderer>() is { } look) look.castShadows = true;
         gridManager.SetTarget(null);
         heldShadow?.SceneObject.SetActive(false);
         gridManager.HideAllHint();
@@ -187,11 +181,11 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
         if (isTap && selectedObject.IsAlive())
         {
             // The skip sent the held piece to its cell: the finger has nothing in it any more.
-            if (selectedObject!.IsComplete) LetGoOfTaken();
+            if (selectedObject!.IsComplete) EndHold(selectedObject);
             else Carry(selectedObject);
         }
         else if (Lifted is { } waiting) HoldLifted(waiting);
-        else if (lifted.IsAlive() && lifted!.IsComplete) LetGoOfTaken();
+        else if (lifted.IsAlive() && lifted!.IsComplete) EndHold(selectedObject);
         ReturnLostItems();
     }
 

@@ -5,9 +5,9 @@ using Tessera.Engine.UI;
 namespace Tessera.Game;
 
 /// <summary>
-/// The settings screen: switches for sound, music, vibration and shadows (and, on a desktop, the window mode),
-/// each acting at once and swapping its icon between its on and off pictures, and the rate, more-games and
-/// privacy links. Every switch is optional: a screen without one simply lacks it.
+/// The settings screen: switches for sound, music, vibration, shadows and colour marks (and, on a desktop, the
+/// window mode), each acting at once and swapping its icon between its on and off pictures, and the rate,
+/// more-games and privacy links. Every switch is optional: a screen without one simply lacks it.
 /// </summary>
 public sealed class SettingsWindow : Component
 {
@@ -29,14 +29,16 @@ public sealed class SettingsWindow : Component
     public Sprite? vibrateOff;
 
     public Button? buttonShadow;
-    public Button? buttonMarks;
-    public Image? iconMarks;
-    public Sprite? marksOn;
-    public Sprite? marksOff;
     public Light? mainLight;
     public Image? iconShadow;
     public Sprite? shadowOn;
     public Sprite? shadowOff;
+
+    /// <summary>The colour marks on the pieces and the hints.</summary>
+    public Button? buttonMarks;
+    public Image? iconMarks;
+    public Sprite? marksOn;
+    public Sprite? marksOff;
 
     public Button? buttonRate;
 
@@ -56,17 +58,26 @@ public sealed class SettingsWindow : Component
     public Sprite? windowFullscreen;
     public Sprite? windowWindowed;
 
+    // One row a switch: its button and icon, the icon's pictures, and how the setting is read and flipped.
+    private readonly record struct Switch(Button? Button, Image? Icon, Sprite? On, Sprite? Off, Func<bool> IsOn, Action Flip);
+
+    private Switch[] Switches() =>
+    [
+        new(buttonSound, iconSound, soundOn, soundOff, () => AudioManager.GetStateSound, () => AudioManager.ActivateSound(!AudioManager.GetStateSound)),
+        new(buttonMusic, iconMusic, musicOn, musicOff, () => AudioManager.GetStateMusic, () => AudioManager.ActivateMusic(!AudioManager.GetStateMusic)),
+        new(buttonVibrate, iconVibrate, vibrateOn, vibrateOff, () => VibrateManager.Instance.IsVibrate, VibrateManager.ChangeVibrate),
+        new(buttonShadow, iconShadow, shadowOn, shadowOff, () => ShadowSetting.IsOn, () => ShadowSetting.Set(!ShadowSetting.IsOn, mainLight)),
+        new(buttonMarks, iconMarks, marksOn, marksOff, () => GlyphSetting.IsOn, () => GlyphSetting.Set(!GlyphSetting.IsOn)),
+        new(buttonWindowMode, iconWindowMode, windowFullscreen, windowWindowed, () => Runtime.Window.IsFullscreen, Runtime.Window.ToggleFullscreen),
+    ];
+
     protected override void OnStart()
     {
         if (buttonRate is not null) buttonRate.onClick += Rate;
         if (buttonMoreGames is not null) buttonMoreGames.onClick += MoreGames;
         if (buttonPrivacyPolicy is not null) buttonPrivacyPolicy.onClick += PrivacyPolicy;
-        if (buttonSound is not null) buttonSound.onClick += SwitchSound;
-        if (buttonMusic is not null) buttonMusic.onClick += SwitchMusic;
-        if (buttonVibrate is not null) buttonVibrate.onClick += SwitchVibrate;
-        if (buttonShadow is not null) buttonShadow.onClick += SwitchShadow;
-        if (buttonMarks is not null) buttonMarks.onClick += SwitchMarks;
-        if (buttonWindowMode is not null) buttonWindowMode.onClick += SwitchWindowMode;
+        foreach (var row in Switches())
+            if (row.Button is not null) row.Button.onClick += () => Turn(row.Flip);
         // F11 and Alt+Enter switch the window too; the icon follows.
         Runtime.Window.FullscreenChanged += WindowModeChanged;
         RefreshIcons();
@@ -76,53 +87,15 @@ public sealed class SettingsWindow : Component
 
     public void RefreshIcons()
     {
-        Show(iconSound, AudioManager.GetStateSound, soundOn, soundOff);
-        Show(iconMusic, AudioManager.GetStateMusic, musicOn, musicOff);
-        Show(iconVibrate, VibrateManager.Instance.IsVibrate, vibrateOn, vibrateOff);
-        Show(iconShadow, ShadowSetting.IsOn, shadowOn, shadowOff);
-        Show(iconMarks, GlyphSetting.IsOn, marksOn, marksOff);
-        Show(iconWindowMode, Runtime.Window.IsFullscreen, windowFullscreen, windowWindowed);
+        foreach (var row in Switches())
+            if (row.Icon is not null) row.Icon.Sprite = row.IsOn() ? row.On : row.Off;
     }
 
-    private void SwitchSound()
+    private void Turn(Action flip)
     {
         Tap();
-        AudioManager.ActivateSound(!AudioManager.GetStateSound);
+        flip();
         RefreshIcons();
-    }
-
-    private void SwitchMusic()
-    {
-        Tap();
-        AudioManager.ActivateMusic(!AudioManager.GetStateMusic);
-        RefreshIcons();
-    }
-
-    private void SwitchVibrate()
-    {
-        Tap();
-        VibrateManager.ChangeVibrate();
-        RefreshIcons();
-    }
-
-    private void SwitchShadow()
-    {
-        Tap();
-        ShadowSetting.Set(!ShadowSetting.IsOn, mainLight);
-        RefreshIcons();
-    }
-
-    private void SwitchMarks()
-    {
-        Tap();
-        GlyphSetting.Set(!GlyphSetting.IsOn);
-        RefreshIcons();
-    }
-
-    private void SwitchWindowMode()
-    {
-        Tap();
-        Runtime.Window.ToggleFullscreen();
     }
 
     private void WindowModeChanged(bool _fullscreen) => RefreshIcons();
@@ -146,9 +119,4 @@ public sealed class SettingsWindow : Component
     }
 
     private static void Tap() => AudioManager.Play(AudioManager.Instance.tapButton);
-
-    private static void Show(Image? _icon, bool _on, Sprite? _onPicture, Sprite? _offPicture)
-    {
-        if (_icon is not null) _icon.Sprite = _on ? _onPicture : _offPicture;
-    }
 }

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Tessera.Engine;
-using Tessera.Engine.Content;
-using Tessera.Engine.Platform;
 using Tessera.Engine.UI;
 using Tessera.Game;
 using static Tessera.Scenes.GalleryScreenData;
@@ -12,23 +10,13 @@ namespace Tessera.Scenes;
 // from content/screens/settings.json.
 public sealed partial class LevelScene
 {
-    public const string SettingsPath = "screens/settings.json";
-
     public SceneObject SettingsScreen { get; private set; } = null!;
     public SettingsWindow Settings { get; private set; } = null!;
 
-    private sealed record SwitchLook(Sprite On, Sprite Off, string Text);
-
-    private sealed record SettingsLook(Color Background, TextLook Title, string TitleText, ButtonLook Back, Box Panel, Color PanelColor, float PanelRadius,
-        float RowTop, float RowStep, Box RowButton, Color RowColor, float RowRadius, float RowIconSize, TextLook RowLabel,
-        IReadOnlyDictionary<string, SwitchLook> Switches, float LinkBottom, float LinkStep, Box LinkBox, Color LinkColor, float LinkRadius, TextLook LinkLabel,
-        (string Text, string Ios) Rate, (string Text, string Android, string Ios) MoreGames, (string Text, string Address) PrivacyPolicy);
-
-    private static readonly string[] SwitchNames = ["sound", "music", "vibration", "shadows", "window", "marks"];
-
     private void BuildSettings(SceneObject root)
     {
-        var look = ScreenField.Read(runtime.Device.ContentDirectory, SettingsPath, ReadSettings);
+        var look = SettingsScreenData.LoadFromContent(runtime.Device.ContentDirectory);
+        foreach (string refused in look.RefusedLinks) runtime.Log.Error(refused);
         var screen = SettingsScreen = Screen(root, "Settings Screen");
         screen.AddComponent<ScreenBackground>(b => b.color = look.Background);
         InterfaceTexts.Localize(Label(screen, "Title", look.Title).SceneObject, look.TitleText);
@@ -38,9 +26,9 @@ public sealed partial class LevelScene
         var panel = Child(screen, "Switches", look.Panel);
         Panel(panel, look.PanelColor, look.PanelRadius, shadow: true, raycast: true);
         var rows = new Dictionary<string, (Button Button, Image Icon)>();
-        for (int k = 0; k < SwitchNames.Length; k++)
+        for (int k = 0; k < SettingsScreenData.SwitchNames.Count; k++)
         {
-            string name = SwitchNames[k];
+            string name = SettingsScreenData.SwitchNames[k];
             var row = Child(panel, name, new Box(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -look.RowTop - k * look.RowStep), new Vector2(look.Panel.Size.X - 80f, look.RowStep - 20f)));
             var button = IconButton(row, "Button", new ButtonLook(look.RowButton, look.RowColor, look.RowRadius, look.Switches[name].On, look.RowIconSize));
             InterfaceTexts.Localize(Label(row, "Label", look.RowLabel, align: TextAlign.Left).SceneObject, look.Switches[name].Text);
@@ -72,39 +60,5 @@ public sealed partial class LevelScene
             (s.buttonPrivacyPolicy, s.linkPrivacyPolicy) = (privacy, look.PrivacyPolicy.Address);
         });
         Gallery.settingsScreen = screen;
-    }
-
-    private SettingsLook ReadSettings(ContentField root)
-    {
-        var row = root["row"];
-        var rowButton = row["button"];
-        var link = root["link"];
-        var links = root["links"];
-        var switches = new Dictionary<string, SwitchLook>(StringComparer.Ordinal);
-        foreach (string name in SwitchNames)
-        {
-            var s = root["switches"][name];
-            switches[name] = new SwitchLook(s["on"].Sprite(), s["off"].Sprite(), s["text"].Text(100));
-        }
-        var panel = root["panel"];
-        var moreGames = links["moreGames"];
-        return new SettingsLook(root["background"].Colour(), GalleryScreenData.Text(root["title"]), root["title"]["text"].Text(100), GalleryScreenData.Button(root["back"]),
-            panel["box"].Box(), panel["color"].Colour(), panel["cornerRadius"].Float(),
-            row["top"].Float(), row["step"].Positive(), rowButton["box"].Box(), rowButton["color"].Colour(), rowButton["cornerRadius"].Float(), rowButton["iconSize"].Positive(),
-            GalleryScreenData.Text(row["label"]), switches,
-            link["bottom"].Float(), link["step"].Positive(), new Box(link["box"]["anchor"].Pair(), new Vector2(0.5f), Vector2.Zero, link["box"]["size"].Size()),
-            link["color"].Colour(), link["cornerRadius"].Float(), GalleryScreenData.Text(link["label"]),
-            (links["rate"]["text"].Text(100), Address(links["rate"]["ios"])),
-            (moreGames["text"].Text(100), Address(moreGames["android"]), Address(moreGames["ios"])),
-            (links["privacyPolicy"]["text"].Text(100), Address(links["privacyPolicy"]["address"])));
-    }
-
-    /// <summary>A link the settings may open: http, https or market. Any other is named on the log and left empty, so it opens nothing.</summary>
-    private string Address(ContentField field)
-    {
-        string address = field.AnyText(2000);
-        if (AddressOpener.Refusal(address) is not { } refusal) return address;
-        runtime.Log.Error($"{field.File}: {field.Path} {field.Quote()} is refused: {refusal}");
-        return "";
     }
 }

@@ -101,7 +101,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void A_static_box_grown_by_game_code_is_hit_at_its_new_size()
+    public void A_static_box_grown_or_shrunk_by_game_code_is_hit_at_its_new_size()
     {
         using var scene = new PhysicsScene();
         var hint = scene.StaticBox("hint", Vector3.Zero, Vector3.One);
@@ -110,10 +110,16 @@ public class QueryTests
         bool HitAtEdge() => scene.Physics.Raycast(new Vector3(0.4f, 5f, 0f), -Vector3.UnitY, 10f, LayerMask.All, out _);
         Assert.False(HitAtEdge());
 
-        hint.Transform.LocalScale = Vector3.One;
-        scene.Host.StepFrame();
-
-        Assert.True(HitAtEdge());
+        // Grown every frame as a rising hint is, then in one jump; each frame's ray meets the top of that frame's box.
+        foreach (float scale in new[] { 0.2f, 0.45f, 0.7f, 1f, 2f, 0.3f })
+        {
+            hint.Transform.LocalScale = new Vector3(scale);
+            scene.Host.StepFrame();
+            Assert.True(scene.Physics.Raycast(new Vector3(0.01f, 5f, 0f), -Vector3.UnitY, 10f, LayerMask.All, out var hit));
+            Assert.Equal(5f - scale / 2f, hit.Distance, 1e-4f);
+            Assert.Equal(1f, hit.Normal.Y, 1e-5f);
+            Assert.Equal(scale >= 0.8f, HitAtEdge());
+        }
     }
 
     [Fact]

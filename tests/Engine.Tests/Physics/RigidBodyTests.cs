@@ -160,6 +160,30 @@ public class RigidBodyTests
         Assert.True(cube.Transform.Position.Y < -1f);
     }
 
+    // A collider's shape follows its object's scale while bodies rest on it or it rests itself: a static floor
+    // shrunk from under a sleeping cube drops it, grown under it lifts nothing through it; a sleeping cube grown
+    // in place stands on its new size.
+    [Theory]
+    [InlineData("floor shrinks", 0.05f, 1f, -1f)]
+    [InlineData("floor grows", 4f, 1f, 0.15f)]
+    [InlineData("cube grows", 1f, 2f, 0.3f)]
+    public void A_collider_rescaled_by_game_code_is_its_new_size_for_what_rests_on_it(string what, float floorScale, float cubeScale, float restingHeight)
+    {
+        using var scene = new PhysicsScene();
+        var floor = scene.StaticBox("floor", new Vector3(0.5f, -0.5f, 0f), new Vector3(2f, 1f, 2f));
+        var cube = scene.Cube("cube", new Vector3(0f, 1f, 0f));
+        scene.Host.AdvanceSeconds(3f);
+        Assert.True(cube.GetComponent<RigidBody>()!.IsSleeping, what);
+
+        // Scaled about the floor's centre at x = 0.5: shrunk to 0.1 wide it no longer reaches under the cube at x = 0.
+        floor.Transform.LocalScale = new Vector3(floorScale, 1f, floorScale);
+        cube.Transform.LocalScale = new Vector3(0.3f * cubeScale);
+        scene.Host.AdvanceSeconds(2f);
+
+        if (restingHeight < 0f) Assert.True(cube.Transform.Position.Y < restingHeight, what);
+        else Assert.Equal(restingHeight, cube.Transform.Position.Y, 0.02f);
+    }
+
     [Fact]
     public void A_kinematic_body_follows_its_transform_and_pushes_a_cube_out_of_its_way()
     {

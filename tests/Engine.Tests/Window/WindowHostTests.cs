@@ -26,6 +26,56 @@ public sealed class WindowHostTests : IDisposable
         }
     }
 
+    /// <summary>A frame saved by the window and read back, row by row from the top.</summary>
+    private sealed class Frame(int width, int height, Raylib_cs.Color[] pixels)
+    {
+        public int Width => width;
+        public int Height => height;
+
+        public Raylib_cs.Color At(int x, int y) => pixels[y * width + x];
+
+        /// <summary>Pixels neither near black nor near white (a smoothed edge), of every <paramref name="step"/>th across and down.</summary>
+        public int Greys(int step = 1)
+        {
+            int greys = 0;
+            for (int y = 0; y < height; y += step)
+                for (int x = 0; x < width; x += step)
+                {
+                    var c = At(x, y);
+                    if ((c.R + c.G + c.B) / 3 is > 40 and < 215) greys++;
+                }
+            return greys;
+        }
+    }
+
+    /// <summary>The window's next frame, saved under <paramref name="name"/> and read back.</summary>
+    private Frame SaveFrame(WindowHost window, string name)
+    {
+        string path = Path.Combine(folder, name + ".png");
+        window.SaveNextFrame(path);
+        window.Run(1);
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            var pixels = new Raylib_cs.Color[image.Width * image.Height];
+            for (int y = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++) pixels[y * image.Width + x] = Raylib.GetImageColor(image, x, y);
+            return new Frame(image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The repository's content folder, which holds the interface font and the sprites.</summary>
+    private static string ContentFolder()
+    {
+        string at = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(at, "content", "fonts", UiFont.FileName))) at = Path.GetDirectoryName(at)!;
+        return Path.Combine(at, "content");
+    }
+
     /// <summary>A camera clearing to white and a canvas over the whole window.</summary>
     private static SceneObject WhiteCanvas(Runtime runtime)
     {
@@ -61,40 +111,31 @@ public sealed class WindowHostTests : IDisposable
         var painted = new List<int>();
         runtime.ScreenPainters.Add(new Overlay(2, painted));
         runtime.ScreenPainters.Add(new Overlay(1, painted));
-        string path = Path.Combine(folder, "frame.png");
         WindowHost.WindowPlacement fitted;
+        Frame frame;
 
         using (var window = new WindowHost(runtime, new WindowOptions { VSync = false }))
         {
             BuildScene(runtime);
             window.Run(29);
-            window.SaveNextFrame(path);
-            window.Run(1);
+            frame = SaveFrame(window, "frame");
             int monitor = Raylib.GetCurrentMonitor();
             fitted = WindowHost.Fit(540, 960, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
             Assert.Equal(new Vector2(fitted.Width, fitted.Height), runtime.ScreenSize);
         }
 
         Assert.Equal([1, 2], painted.Take(2));
-        var image = Raylib.LoadImage(path);
-        try
-        {
-            Assert.Equal((fitted.Width, fitted.Height), (image.Width, image.Height));
-            var colours = new HashSet<uint>();
-            for (int y = 0; y < image.Height; y += 7)
-                for (int x = 0; x < image.Width; x += 7)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
-                }
-            Assert.True(colours.Count > 50, $"the frame looks blank: only {colours.Count} colours");
-            var overlay = Raylib.GetImageColor(image, 30, 30);
-            Assert.Equal((20, 20, 20), (overlay.R, overlay.G, overlay.B));
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        Assert.Equal((fitted.Width, fitted.Height), (frame.Width, frame.Height));
+        var colours = new HashSet<uint>();
+        for (int y = 0; y < frame.Height; y += 7)
+            for (int x = 0; x < frame.Width; x += 7)
+            {
+                var c = frame.At(x, y);
+                colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
+            }
+        Assert.True(colours.Count > 50, $"the frame looks blank: only {colours.Count} colours");
+        var overlay = frame.At(30, 30);
+        Assert.Equal((20, 20, 20), (overlay.R, overlay.G, overlay.B));
         Assert.Same(NullRenderer.Instance, runtime.Renderer);
     }
 
@@ -116,14 +157,10 @@ public sealed class WindowHostTests : IDisposable
         float BrightnessUnderTheCube(ShadowMode mode)
         {
             sun.shadows = mode;
-            string path = Path.Combine(folder, $"{mode}.png");
             window.Run(2);
-            window.SaveNextFrame(path);
-            window.Run(1);
+            var frame = SaveFrame(window, mode.ToString());
             var under = camera.WorldToScreenPoint(Vector3.Zero);
-            var image = Raylib.LoadImage(path);
-            var c = Raylib.GetImageColor(image, (int)under.X, (int)under.Y);
-            Raylib.UnloadImage(image);
+            var c = frame.At((int)under.X, (int)under.Y);
             return (c.R + c.G + c.B) / 3f;
         }
 
@@ -150,21 +187,8 @@ public sealed class WindowHostTests : IDisposable
                 r.SharedMaterial = new Tessera.Engine.Rendering.Material("black") { Color = Color.Black, Unlit = true };
             });
             cube.Transform.EulerAngles = new Vector3(0f, 0f, 27f);
-            string path = Path.Combine(folder, $"edges-{antialiasing}.png");
             window.Run(2);
-            window.SaveNextFrame(path);
-            window.Run(1);
-            var image = Raylib.LoadImage(path);
-            int greys = 0;
-            for (int y = 0; y < image.Height; y += 2)
-                for (int x = 0; x < image.Width; x += 2)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    int brightness = (c.R + c.G + c.B) / 3;
-                    if (brightness is > 40 and < 215) greys++;
-                }
-            Raylib.UnloadImage(image);
-            return greys;
+            return SaveFrame(window, $"edges-{antialiasing}").Greys(step: 2);
         }
 
         int smooth = GreysAlongTheEdges(antialiasing: true), hard = GreysAlongTheEdges(antialiasing: false);
@@ -174,13 +198,11 @@ public sealed class WindowHostTests : IDisposable
     [WindowFact]
     public void ALetterBeyondAsciiIsDrawnAtASizeFirstUsedForAsciiOnly()
     {
-        string content = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(content, "content", "fonts", UiFont.FileName))) content = Path.GetDirectoryName(content)!;
         // The same word, drawn after an ASCII text at its size or as the first text at its size, looks the same.
         byte[] Drawn(string before)
         {
             using var runtime = new Runtime(seed: 1);
-            runtime.Device.ContentDirectory = Path.Combine(content, "content");
+            runtime.Device.ContentDirectory = ContentFolder();
             using var window = new WindowHost(runtime, new WindowOptions { VSync = false, IdleDrawing = false });
             var canvas = WhiteCanvas(runtime);
             var node = canvas.CreateChild("text");
@@ -193,15 +215,11 @@ public sealed class WindowHostTests : IDisposable
             });
             window.Run(2);
             text.Content = "Жук";
-            string path = Path.Combine(folder, $"word-{before.Length}.png");
             window.Run(1);
-            window.SaveNextFrame(path);
-            window.Run(1);
-            var image = Raylib.LoadImage(path);
-            var pixels = new byte[image.Width * image.Height];
-            for (int y = 0; y < image.Height; y++)
-                for (int x = 0; x < image.Width; x++) pixels[y * image.Width + x] = Raylib.GetImageColor(image, x, y).R;
-            Raylib.UnloadImage(image);
+            var frame = SaveFrame(window, $"word-{before.Length}");
+            var pixels = new byte[frame.Width * frame.Height];
+            for (int y = 0; y < frame.Height; y++)
+                for (int x = 0; x < frame.Width; x++) pixels[y * frame.Width + x] = frame.At(x, y).R;
             return pixels;
         }
 
@@ -221,21 +239,45 @@ public sealed class WindowHostTests : IDisposable
             i.Color = Color.Black;
             i.CornerRadius = 120f;
         });
-        string path = Path.Combine(folder, "panel.png");
         window.Run(2);
-        window.SaveNextFrame(path);
-        window.Run(1);
-        var image = Raylib.LoadImage(path);
-        int greys = 0;
-        for (int y = 0; y < image.Height; y++)
-            for (int x = 0; x < image.Width; x++)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                if ((c.R + c.G + c.B) / 3 is > 40 and < 215) greys++;
-            }
-        Raylib.UnloadImage(image);
+        int greys = SaveFrame(window, "panel").Greys();
         // Four quarter circles of a few dozen pixels' radius each leave a band of greys along their arcs.
         Assert.True(greys > 60, $"grey pixels along the corners: {greys}");
+    }
+
+    [WindowFact]
+    public void ASecondWindowDrawsTheInterfaceAsTheFirstDid()
+    {
+        // The interface's textures, fonts and corner discs live in the window's GL context: a window opened after
+        // another has closed must load them anew, not draw with the names the old context gave them.
+        using var runtime = new Runtime(seed: 1);
+        string content = runtime.Device.ContentDirectory = ContentFolder();
+        var canvas = WhiteCanvas(runtime);
+        var icon = canvas.CreateChild("icon");
+        icon.AddComponent<UiRect>(r => (r.AnchoredPosition, r.SizeDelta) = (new Vector2(0f, 300f), new Vector2(160f, 160f)));
+        icon.AddComponent<Tessera.Engine.UI.Image>(i => i.Sprite = new Sprite("coin", Path.Combine(content, "sprites", "coin.png"), 16, 16));
+        var panel = canvas.CreateChild("panel");
+        panel.AddComponent<UiRect>(r => r.SizeDelta = new Vector2(500f, 200f));
+        panel.AddComponent<Tessera.Engine.UI.Image>(i => (i.Color, i.CornerRadius) = (Color.FromHex("#4a5470"), 60f));
+        var label = canvas.CreateChild("label");
+        label.AddComponent<UiRect>(r => (r.AnchoredPosition, r.SizeDelta) = (new Vector2(0f, -300f), new Vector2(900f, 120f)));
+        label.AddComponent<Text>(t => (t.Content, t.FontSize, t.Color) = ("Tessera", 60f, Color.Black));
+
+        Frame Drawn(string name)
+        {
+            using var window = new WindowHost(runtime, new WindowOptions { VSync = false, IdleDrawing = false });
+            window.Run(2);
+            return SaveFrame(window, name);
+        }
+
+        var first = Drawn("first window");
+        var second = Drawn("second window");
+        Assert.Equal((first.Width, first.Height), (second.Width, second.Height));
+        int differing = 0;
+        for (int y = 0; y < first.Height; y++)
+            for (int x = 0; x < first.Width; x++)
+                if (!first.At(x, y).Equals(second.At(x, y))) differing++;
+        Assert.True(differing == 0, $"{differing} pixels of the second window differ from the first");
     }
 
     [WindowFact]

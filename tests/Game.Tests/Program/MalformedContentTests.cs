@@ -53,6 +53,8 @@ public sealed class MalformedContentTests : IDisposable
         new("sprite not an image", "sprites/coin.png", _ => "GIF89a"u8.ToArray(), "sprites/coin.png: not a PNG file"),
         new("app file", "app.json", Replace("\"com.tessera.pixelpuzzle\"", "5"), "app.json: packageId is 5, not a text"),
         new("settings screen colour", "screens/settings.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "screens/settings.json: "),
+        new("settings switch sprite missing", "screens/settings.json", Replace("\"on\": \"music\"", "\"on\": \"radio\""), "screens/settings.json: switches.music.on names sprite 'radio'"),
+        new("tutorial empty positions missing", "screens/tutorial.json", Replace("\"emptyPositions\": \"[^\"]+\"", "\"emptyPositions\": \"tutorial/gone.json\""), "tutorial/gone.json"),
         new("tutorial screen colour", "screens/tutorial.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "screens/tutorial.json: "),
         new("game screen colour", "screens/game.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "screens/game.json: "),
         new("gallery screen colour", "screens/gallery.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "screens/gallery.json: "),
@@ -98,7 +100,9 @@ public sealed class MalformedContentTests : IDisposable
             var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             bool named = lines.Any(l => l.StartsWith("tessera: ", StringComparison.Ordinal) && l.Contains(c.Expected.Replace('/', Path.DirectorySeparatorChar), StringComparison.Ordinal));
             bool trace = lines.Any(l => l.StartsWith("at ", StringComparison.Ordinal) || l.Contains("Unhandled exception", StringComparison.Ordinal));
-            if (exit != 2 || !named || trace) wrong.Add($"{c.Name}: exit {exit}, {(trace ? "a stack trace, " : "")}said: {error}");
+            // Found by the start-up check, not met by the scene's build after the check had let it pass.
+            bool passed = lines.Any(l => l.Contains("content checked", StringComparison.Ordinal));
+            if (exit != 2 || !named || trace || passed) wrong.Add($"{c.Name}: exit {exit}, {(trace ? "a stack trace, " : "")}{(passed ? "passed by the check, " : "")}said: {error}");
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }

@@ -33,12 +33,13 @@ public class SettingsWindowTests
         using (var t = OpenSettings(store))
         {
             var s = t.Scene.Settings;
-            Assert.Equal([s.soundOn, s.musicOn, s.vibrateOn, s.shadowOn], Icons(s));
+            // The colour marks start off, the other switches on.
+            Assert.Equal([s.soundOn, s.musicOn, s.vibrateOn, s.shadowOn, s.marksOff], Icons(s));
             Assert.Equal(ShadowMode.Soft, t.Scene.Light.shadows);
 
-            foreach (var button in new[] { s.buttonSound!, s.buttonMusic!, s.buttonVibrate!, s.buttonShadow! }) t.Tap(button);
+            foreach (var button in new[] { s.buttonSound!, s.buttonMusic!, s.buttonVibrate!, s.buttonShadow!, s.buttonMarks! }) t.Tap(button);
 
-            Assert.Equal([s.soundOff, s.musicOff, s.vibrateOff, s.shadowOff], Icons(s));
+            Assert.Equal([s.soundOff, s.musicOff, s.vibrateOff, s.shadowOff, s.marksOn], Icons(s));
             Assert.False(AudioManager.GetStateSound);
             Assert.False(AudioManager.GetStateMusic);
             Assert.All(AudioManager.Instance.musicEffects.Values, m => Assert.False(m.IsPlaying));
@@ -51,12 +52,12 @@ public class SettingsWindowTests
             VibrateManager.VibratePop();
             Assert.Equal(calls, t.Runtime.Device.VibrationPlugin.Calls.Count);
         }
-        Assert.Equal([0, 0, 0, 0], new[] { "Sound", "Music", "Vibrate", "Shadow" }.Select(k => store.GetInt("Tessera" + k, -1)));
+        Assert.Equal([0, 0, 0, 0, 1], new[] { "Sound", "Music", "Vibrate", "Shadow", SaveKeys.ColourMarks }.Select(k => store.GetInt("Tessera" + k, -1)));
 
         using (var again = OpenSettings(store))
         {
             var s = again.Scene.Settings;
-            Assert.Equal([s.soundOff, s.musicOff, s.vibrateOff, s.shadowOff], Icons(s));
+            Assert.Equal([s.soundOff, s.musicOff, s.vibrateOff, s.shadowOff, s.marksOn], Icons(s));
             Assert.Equal(ShadowMode.None, again.Scene.Light.shadows);
             Assert.False(VibrateManager.Instance.IsVibrate);
         }
@@ -165,5 +166,5 @@ public class SettingsWindowTests
         Assert.Equal(0, runtime.Store.GetInt("TShadow", -1));
     }
 
-    private static Sprite?[] Icons(SettingsWindow s) => [s.iconSound!.Sprite, s.iconMusic!.Sprite, s.iconVibrate!.Sprite, s.iconShadow!.Sprite];
+    private static Sprite?[] Icons(SettingsWindow s) => [s.iconSound!.Sprite, s.iconMusic!.Sprite, s.iconVibrate!.Sprite, s.iconShadow!.Sprite, s.iconMarks!.Sprite];
 }
