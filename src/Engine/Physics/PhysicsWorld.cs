@@ -30,8 +30,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> rescaled = [];
     private double accumulator;
 
-    // Set by every write into the solver's Solver. A step of a world whose bodies all sleep and that nothing
-    // touched changes nothing a player sees, yet the solver spends it shrinking its pair tables, allocating.
+    // Set through Touch() by every write into the solver's world. A step of a world whose bodies all sleep and
+    // that nothing touched changes nothing a player sees, yet the solver spends it shrinking its pair tables,
+    // allocating.
     private bool touched = true;
 
     public PhysicsWorld(Runtime runtime)
@@ -165,7 +166,7 @@ public sealed partial class PhysicsWorld : IDisposable
             collider.LastPose = pose;
             collider.StaticBody!.Position = pose.Position;
             collider.StaticBody.Orientation = pose.Rotation;
-            touched = true;
+            Touch();
         }
         foreach (var rb in bodies)
         {
@@ -189,7 +190,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 if (c.Transform.LossyScale != c.ShapeScale) rescaled.Add(c);
         foreach (var c in rescaled)
         {
-            touched = true;
+            Touch();
             if (Resize(c)) continue;
             RemoveCollider(c);
             AddCollider(c);
@@ -221,7 +222,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void Hold(RigidBody rb, Pose pose)
     {
-        touched = true;
+        Touch();
         var body = rb.Body!;
         if (!rb.IsHeld) body.MotionType = MotionType.Kinematic;
         rb.HoldFrames = HoldGraceFrames;
@@ -235,7 +236,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>A body let go drops from rest: whatever speed the hand gave it would fling it across the pile.</summary>
     private void Release(RigidBody rb)
     {
-        touched = true;
+        Touch();
         var body = rb.Body!;
         body.MotionType = MotionType.Dynamic;
         body.Velocity = Vector3.Zero;
@@ -252,7 +253,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var target = Pose.Of(rb.Transform);
             // A kinematic body standing where it should may sleep; it is driven again once its transform moves.
             if (!body.IsActive && (Vector3)body.Position == target.Position && (Quaternion)body.Orientation == target.Rotation) continue;
-            touched = true;
+            Touch();
             body.Velocity = (target.Position - (Vector3)body.Position) / FixedStep;
             body.AngularVelocity = AngularVelocityBetween(body.Orientation, target.Rotation) / FixedStep;
         }
@@ -281,7 +282,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void AddBody(RigidBody rb)
     {
-        touched = true;
+        Touch();
         var body = Solver.CreateRigidBody();
         var pose = Pose.Of(rb.Transform);
         body.Position = pose.Position;
@@ -305,7 +306,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveBody(RigidBody rb)
     {
         if (rb.Body is not { } body) return;
-        touched = true;
+        Touch();
         Solver.Remove(body);
         rb.Body = null;
         bodies.Remove(rb);
@@ -323,7 +324,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void AddCollider(Collider c)
     {
         if (c.Shape is not null) return;
-        touched = true;
+        Touch();
         if (c.SceneObject.GetComponent<RigidBody>() is { Body: not null } rb)
         {
             AttachShape(c, rb);
@@ -335,7 +336,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveCollider(Collider c)
     {
         if (c.Shape is not { } shape) return;
-        touched = true;
+        Touch();
         if (c.AttachedRigidBody is { Body: { } body } rb)
         {
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
