@@ -36,7 +36,7 @@ public sealed class InFlightKillTests
         using var second = new LevelFixture(Key, killed);
         if (dropped < 72)
         {
-            Assert.True(second.Host.RunUntil(() => second.Scene.Spawner.SceneObject.Children.Count == 72, 600));
+            Assert.Equal(72, second.WaitForAllPieces());
             Assert.Equal(dropped, PiecesStanding(second));
             Assert.Equal(sent, second.FilledCells());
             Assert.Equal(second.Scene.Grid.GetPercentFill(), second.Scene.Spawner.GetPercentFill());
@@ -60,7 +60,7 @@ public sealed class InFlightKillTests
         MemoryKeyValueStore killed;
         using (var first = new LevelFixture(Key))
         {
-            Assert.True(first.Host.RunUntil(() => first.Scene.Spawner.SceneObject.Children.Count == 72, 600));
+            Assert.Equal(72, first.WaitForAllPieces());
             first.Scene.Game.SkipLevel();
             first.Host.StepFrames(3);
             Assert.True(first.Scene.Spawner.GetPercentFill() < 10, "the skip was not under way");

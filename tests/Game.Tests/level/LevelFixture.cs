@@ -57,7 +57,7 @@ internal sealed class LevelFixture : IDisposable
     {
         Host.StepFrame();
         int pieces = Scene.Grid.cells.Cast<GridManager.CellData>().Count(c => c.index != 0);
-        Assert.True(Host.RunUntil(() => Scene.Spawner.SceneObject.Children.Count == pieces, 600));
+        Assert.True(Host.RunUntil(() => Scene.Spawner.SceneObject.Children.Count == pieces, 600), "the pieces did not all drop");
         return pieces;
     }
 

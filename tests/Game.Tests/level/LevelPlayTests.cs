@@ -86,9 +86,7 @@ public sealed class LevelPlayTests
         using (var first = new LevelFixture(key, store))
         {
             var player = first.AutoPlay();
-            first.Host.StepFrame();
-            int pieces = PieceCount(first);
-            Assert.True(first.Host.RunUntil(() => first.Scene.Spawner.SceneObject.Children.Count == pieces, 600));
+            first.WaitForAllPieces();
             Assert.True(first.Host.RunUntil(() => first.Scene.Spawner.GetPercentFill() >= 50, 20000));
             first.Runtime.Destroy(player.SceneObject);
             first.Runtime.Input.SetPointer(first.Runtime.Input.PointerPosition, false);
@@ -101,9 +99,7 @@ public sealed class LevelPlayTests
         Assert.InRange(stored, 50, 99);
 
         using var second = new LevelFixture(key, store);
-        second.Host.StepFrame();
-        int total = PieceCount(second);
-        Assert.True(second.Host.RunUntil(() => second.Scene.Spawner.SceneObject.Children.Count == total, 600));
+        second.WaitForAllPieces();
         Assert.Equal(filled, second.FilledCells());
         Assert.Equal(stored, second.Scene.Spawner.GetPercentFill());
         Assert.Empty(second.Errors);
@@ -114,7 +110,7 @@ public sealed class LevelPlayTests
     {
         var largest = LevelFitTests.GalleryPictures().MaxBy(p => p.Pieces)!;
         using var level = new LevelFixture(largest.Key);
-        Assert.True(level.Host.RunUntil(() => level.Scene.Spawner.SceneObject.Children.Count == largest.Pieces, 600));
+        Assert.Equal(largest.Pieces, level.WaitForAllPieces());
         level.Host.AdvanceSeconds(4f);
 
         var inner = level.Scene.BasketShape.Inner / 2f;
@@ -123,13 +119,5 @@ public sealed class LevelPlayTests
         Assert.Equal(0, pieces.Count(p => MathF.Abs(p.X) > inner.X || MathF.Abs(p.Z) > inner.Z || p.Y < 0f));
         // A pile reaching the drag plane would be ploughed by every carried piece.
         Assert.True(pieces.Max(p => p.Y) < level.Data.DragPlaneHeight, $"the pile reaches {pieces.Max(p => p.Y)}");
-    }
-
-    private static int PieceCount(LevelFixture level)
-    {
-        int count = 0;
-        foreach (var cell in level.Scene.Grid.cells)
-            if (cell.index != 0) count++;
-        return count;
     }
 }

@@ -19,8 +19,8 @@ public sealed class NearWallPieceTests
     {
         using var level = new LevelFixture("Food7");
         level.Runtime.ScreenSize = new Vector2(width, height);
+        Assert.Equal(72, level.WaitForAllPieces());
         var pieces = level.Scene.Spawner.SceneObject.Children;
-        Assert.True(level.Host.RunUntil(() => pieces.Count == 72, 600), "the pieces did not all drop");
         level.Host.AdvanceSeconds(2f);
         Item? picked = null;
         level.Scene.ItemMove.onSelectItem += item => picked = item;
