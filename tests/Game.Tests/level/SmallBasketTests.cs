@@ -3,6 +3,7 @@ using Tessera.Engine.Storage;
 using Tessera.Game.Tests.Screens;
 using Tessera.Game.Tests.Tutorials;
 using Tessera.Scenes;
+using Xunit.Abstractions;
 
 namespace Tessera.Game.Tests.Level;
 
@@ -11,7 +12,7 @@ namespace Tessera.Game.Tests.Level;
 /// an empty full-size basket; and the small basket keeps every piece in: dropped, let go beside it, or sent back by a
 /// replay.
 /// </summary>
-public sealed class SmallBasketTests
+public sealed class SmallBasketTests(ITestOutputHelper output)
 {
     /// <summary>
     /// The board's share of the window's width in play. With the full-size basket in view the tutorial's heart took
@@ -39,7 +40,7 @@ public sealed class SmallBasketTests
             t.Host.StepFrame();
             t.WaitForPieces();
             t.Host.AdvanceSeconds(2f);
-            AssertShare(t.Scene, window, share);
+            AssertShare(t.Scene, window, share, picture);
             AssertInside(t.Scene, t.Waiting.Select(p => p.Transform.Position));
             Assert.Empty(t.Lines);
         }
@@ -49,7 +50,7 @@ public sealed class SmallBasketTests
             level.Runtime.ScreenSize = window;
             level.WaitForAllPieces();
             level.Host.AdvanceSeconds(2f);
-            AssertShare(level.Scene, window, share);
+            AssertShare(level.Scene, window, share, picture);
             AssertInside(level.Scene, level.Scene.Spawner.SceneObject.Children.Select(c => c.Transform.Position));
             Assert.Empty(level.Errors);
         }
@@ -148,7 +149,7 @@ public sealed class SmallBasketTests
         });
     }
 
-    private static void AssertShare(LevelScene scene, Vector2 window, float share)
+    private void AssertShare(LevelScene scene, Vector2 window, float share, string picture)
     {
         var surface = scene.Game.gridView.Transform;
         var half = surface.LocalScale / 2f;
@@ -160,6 +161,7 @@ public sealed class SmallBasketTests
                 (left, right) = (MathF.Min(left, p.X), MathF.Max(right, p.X));
             }
         float across = (right - left) / window.X;
+        output.WriteLine($"{picture} at {window.X} x {window.Y}: the board is {right - left:F0} px wide ({across:P0})");
         Assert.True(across >= share, $"the board is {right - left:F0} of {window.X} px wide ({across:P0}, want {share:P0})");
     }
 }
