@@ -12,8 +12,24 @@ public static class StartupTimeline
 
     public static bool Wanted { get; } = Environment.GetEnvironmentVariable(Variable) is { Length: > 0 };
 
+    [ThreadStatic] private static bool unmarked;
+
     public static void Mark(string _name)
     {
-        if (Wanted) Console.Out.WriteLine(Prefix + _name);
+        if (Wanted && !unmarked) Console.Out.WriteLine(Prefix + _name);
+    }
+
+    /// <summary>Runs work on this thread whose moments are not the start's own (a rehearsal of it): it marks nothing.</summary>
+    public static void Unmarked(Action _work)
+    {
+        unmarked = true;
+        try
+        {
+            _work();
+        }
+        finally
+        {
+            unmarked = false;
+        }
     }
 }

@@ -19,6 +19,7 @@ public sealed class DeviceServices
     private string? packageId;
     private string? contentDirectory;
     private string? dataDirectory;
+    private string? osDescription;
 
     public DeviceServices(Runtime runtime)
     {
@@ -37,7 +38,12 @@ public sealed class DeviceServices
     public string PlatformName { get; set; } =
         OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : OperatingSystem.IsLinux() ? "Linux" : RuntimeInformation.OSDescription;
 
-    public string OSDescription { get; set; } = RuntimeInformation.OSDescription;
+    // Read when first asked: on Linux it reads the release file, a few milliseconds before the window opens.
+    public string OSDescription
+    {
+        get => osDescription ??= RuntimeInformation.OSDescription;
+        set => osDescription = value;
+    }
 
     /// <summary>The game's content folder: the host sets the one it located, else it is looked for from the program's folder.</summary>
     /// <exception cref="DirectoryNotFoundException">None is set and none is found (see <see cref="ContentLocator"/>).</exception>

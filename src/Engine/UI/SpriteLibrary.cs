@@ -10,7 +10,7 @@ namespace Tessera.Engine.UI;
 /// </summary>
 public static partial class SpriteLibrary
 {
-    private static readonly Dictionary<string, Sprite?> cache = [];
+    private static readonly Dictionary<string, (Sprite? Sprite, string? Problem)> cache = [];
 
     /// <summary>The sprite, or none (with a warning on the log) when its file is missing or not a PNG.</summary>
     public static Sprite? Get(string name)
@@ -18,14 +18,14 @@ public static partial class SpriteLibrary
         if (!ValidName().IsMatch(name)) throw new ArgumentException($"sprite name '{name}' may only hold letters, digits, '-' and '_'", nameof(name));
         var runtime = Runtime.Current ?? throw new InvalidOperationException("sprites need an engine runtime on this thread");
         var path = Path.Combine(runtime.Device.ContentDirectory, "sprites", name + ".png");
+        (Sprite? Sprite, string? Problem) known;
         lock (cache)
         {
-            if (cache.TryGetValue(path, out var known)) return known;
-            var sprite = Load(name, path, out string? problem);
-            if (problem is not null) runtime.Log.Warning($"sprite '{name}': {problem} ({Path.GetFileName(path)})");
-            cache[path] = sprite;
-            return sprite;
+            if (!cache.TryGetValue(path, out known)) cache[path] = known = (Load(name, path, out string? problem), problem);
         }
+        // Said to every runtime that asks, not only the first: each has a log of its own.
+        if (known.Problem is { } missing) runtime.Log.Warning($"sprite '{name}': {missing} ({Path.GetFileName(path)})");
+        return known.Sprite;
     }
 
     /// <summary>
@@ -39,7 +39,7 @@ public static partial class SpriteLibrary
         var path = Path.Combine(runtime.Device.ContentDirectory, relativePath);
         lock (cache)
         {
-            if (cache.TryGetValue(path, out var known) && known is not null) return known;
+            if (cache.TryGetValue(path, out var known) && known.Sprite is { } found) return found;
             byte[] bytes;
             try
             {
@@ -53,7 +53,7 @@ public static partial class SpriteLibrary
             {
                 var (width, height) = PngCheck.Verify(bytes);
                 var sprite = new Sprite(Path.GetFileNameWithoutExtension(path), path, width, height);
-                cache[path] = sprite;
+                cache[path] = (sprite, null);
                 return sprite;
             }
             catch (InvalidDataException e)

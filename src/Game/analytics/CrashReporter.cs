@@ -1,5 +1,3 @@
-using System.Text.Encodings.Web;
-using System.Text.Json;
 using Tessera.Engine;
 
 namespace Tessera.Game;
@@ -150,7 +148,7 @@ public sealed class CrashReporter : IDisposable
         {
             Directory.CreateDirectory(folder);
             string name = $"{report.Time.UtcDateTime:yyyyMMdd-HHmmss-fff}-{++written:D3}.json";
-            File.WriteAllText(Path.Combine(folder, name), JsonSerializer.Serialize(report, Json));
+            File.WriteAllBytes(Path.Combine(folder, name), report.ToJson());
             Prune();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -168,13 +166,6 @@ public sealed class CrashReporter : IDisposable
         Array.Sort(files, StringComparer.Ordinal);
         for (int i = 0; i < files.Length - MaxReports; i++) File.Delete(files[i]);
     }
-
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
 
     private sealed class Slot
     {

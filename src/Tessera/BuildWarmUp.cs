@@ -1,0 +1,64 @@
+using Tessera.Engine;
+using Tessera.Engine.Hosting;
+using Tessera.Engine.Storage;
+using Tessera.Engine.UI;
+using Tessera.Scenes;
+
+namespace Tessera;
+
+/// <summary>
+/// Builds the main scene once on a worker while the window opens, in a headless runtime of its own, and throws it
+/// away unactivated: nothing in it wakes, so it reads the content files and touches neither the store nor the data
+/// folder. The real build behind the loading bar then finds its code compiled and its types loaded, which is most
+/// of what that build costs the main thread.
+/// </summary>
+public static class BuildWarmUp
+{
+    // With fewer cores the worker would slow the window's own opening more than it saves.
+    private const int MinCores = 4;
+
+    /// <summary>Starts the warm-up of the game's build on a background thread, where the machine has a core to spare.</summary>
+    public static void Start(Runtime game, Func<Scene, IEnumerable<float>> build)
+    {
+        if (Environment.ProcessorCount < MinCores) return;
+        new Thread(() =>
+        {
+            // The font is read once per process and says its fault once: to the game's log, not this one's.
+            game.RunAsCurrent(() => _ = UiFont.Metrics);
+            Run(game.Device.ContentDirectory, game.Device.DataDirectory, build);
+        })
+        { IsBackground = true, Name = "build warm-up" }.Start();
+    }
+
+    /// <summary>
+    /// The warm-up itself, on the calling thread; false when the build failed (the real one says why). The data
+    /// folder is the one its runtime is given, though nothing of the build writes there.
+    /// </summary>
+    public static bool Run(string content, string dataDirectory, Func<Scene, IEnumerable<float>> build)
+    {
+        bool built = false;
+        StartupTimeline.Unmarked(() =>
+        {
+            try
+            {
+                using var host = new HeadlessHost(store: new MemoryKeyValueStore());
+                var runtime = host.Runtime;
+                runtime.Device.ContentDirectory = content;
+                runtime.Device.DataDirectory = dataDirectory;
+                bool failed = false;
+                runtime.UnhandledError += (_, _) => failed = true;
+                runtime.ContentFaulted += _ => failed = true;
+                runtime.Scenes.RegisterStaged(LevelScene.Name, build);
+                var load = runtime.Scenes.LoadAsync(LevelScene.Name);
+                load.AllowSceneActivation = false;
+                while (!load.IsPrepared) host.StepFrame();
+                built = !failed;
+            }
+            catch (Exception)
+            {
+                // Whatever stopped it, the real build meets too and reports.
+            }
+        });
+        return built;
+    }
+}
