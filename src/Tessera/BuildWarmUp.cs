@@ -18,14 +18,14 @@ public static class BuildWarmUp
     private const int MinCores = 4;
 
     /// <summary>Starts the warm-up of the game's build on a background thread, where the machine has a core to spare.</summary>
-    public static void Start(Runtime game, Func<Scene, IEnumerable<float>> build)
+    public static void Start(Runtime game, string dataDirectory, Func<Scene, IEnumerable<float>> build)
     {
         if (Environment.ProcessorCount < MinCores) return;
         new Thread(() =>
         {
             // The font is read once per process and says its fault once: to the game's log, not this one's.
             game.RunAsCurrent(() => _ = UiFont.Metrics);
-            Run(game.Device.ContentDirectory, game.Device.DataDirectory, build);
+            Run(game.Device.ContentDirectory, dataDirectory, build);
         })
         { IsBackground = true, Name = "build warm-up" }.Start();
     }

@@ -196,7 +196,7 @@ public static class Program
         // A bad picture key is reported before a window opens; it reads only the named picture's settings.
         if (options.Play is { } key && !CheckPicture(runtime, key)) return 2;
         ReadAheadForTheFirstFrame(runtime);
-        BuildWarmUp.Start(runtime, scene =>
+        BuildWarmUp.Start(runtime, dataDir, scene =>
         {
             var level = Read(scene.Runtime, options, tutorialDone: false);
             return LevelScene.BuildStaged(scene, level.Data, level.Start, null);

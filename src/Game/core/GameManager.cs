@@ -51,6 +51,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     public SceneObject completeScreen = null!;
 
     private int indexLastAmbient = -1;
+    private Action? playNextAmbient;
 
     /// <summary>The save key of the picture on the board.</summary>
     public string CurrentSaveKey { get; private set; } = "";
@@ -265,7 +266,8 @@ public sealed partial class GameManager : Singleton<GameManager>
         do index = Runtime.Random.Range(0, count);
         while (count > 1 && index == indexLastAmbient);
         indexLastAmbient = index;
-        AudioManager.Play("ambient", index, AudioManager.EnTypeInSettings.MUSIC, PlayRandomAmbient);
+        // One delegate for the whole chain, not one per clip.
+        AudioManager.Play("ambient", index, AudioManager.EnTypeInSettings.MUSIC, playNextAmbient ??= PlayRandomAmbient);
     }
 
     private static UIManager.ElementState CustomCurrencyBar() => new UIManager.ElementState().SetShow(EnTypeShow.CUSTOM);
