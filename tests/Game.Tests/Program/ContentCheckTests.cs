@@ -12,12 +12,7 @@ public sealed class ContentCheckTests : IDisposable
     [Fact]
     public void OfTwoBrokenFilesInAFolderTheFirstByNameIsTold()
     {
-        foreach (string file in Directory.EnumerateFiles(ContentFolder.Path, "*", SearchOption.AllDirectories))
-        {
-            string to = Path.Combine(content, Path.GetRelativePath(ContentFolder.Path, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
+        ContentFolder.CopyTo(content);
         // Space's first picture has no image; America's last has none either, so America's fault is found later.
         Break("Space", "pictures/Space/rocket.png", "pictures/Space/lost.png");
         Break("America", "pictures/America/hot-dog.png", "pictures/America/gone.png");
