@@ -165,15 +165,17 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
     // pointer again, unpressed, once the surface is back.
     protected override void OnDisable()
     {
-        isTap = false;
         pressTaken = false;
+        if (selectedObject is { } piece)
+        {
+            if (piece.IsAlive() && !piece.IsComplete) MoveItemOnStartPosition(piece, _muteAudio: true);
+            EndHold(piece);
+            return;
+        }
+        // A lifted piece that the skip took may still be remembered with nothing selected.
+        isTap = false;
         lifted = null;
         liftedByKeys = false;
-        if (selectedObject is not { } piece) return;
-        selectedObject = null;
-        if (piece.IsAlive() && !piece.IsComplete) MoveItemOnStartPosition(piece, _muteAudio: true);
-        gridManager.HideAllHint();
-        Notify.Each(Runtime, onDeselectItem, this, "item deselected");
     }
 
     protected override void OnUpdate()
