@@ -85,7 +85,7 @@ public sealed class GameplayBenchmark : IBenchmark
         report.Figure($"{name} allocated per frame just asleep", asleepBytes, "B");
         report.Figure($"{name} allocated per frame at rest", restBytes, "B");
         report.Figure($"{name} allocated per frame in the wave", waveBytes, "B");
-        report.Figure($"{name} cubes outside the basket at rest", Outside(level, data), "cubes");
+        report.Figure($"{name} cubes outside the basket at rest", Outside(level), "cubes");
     }
 
     private const int MaxSettleFrames = 60 * 60, AsleepFrames = 60 * 20;
@@ -130,9 +130,9 @@ public sealed class GameplayBenchmark : IBenchmark
         };
     }
 
-    private static int Outside(LevelScene level, LevelSceneData data)
+    private static int Outside(LevelScene level)
     {
-        var half = data.Basket.InnerSize / 2f;
+        var half = level.BasketShape.Inner / 2f;
         var basket = level.Basket.Position;
         int outside = 0;
         foreach (var piece in level.Spawner.SceneObject.Children)

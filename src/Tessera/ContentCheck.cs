@@ -65,16 +65,19 @@ public static class ContentCheck
     /// Runs every entry, side by side (they only read); the fault of the first entry in the list that has one is
     /// thrown, with a message of one line, so the same content always names the same fault.
     /// </summary>
-    public static void Run(string content)
+    public static void Run(string content) => SideBySide(Entries.Count, i => Entries[i].Check(content));
+
+    /// <summary>Runs the checks at 0 … count − 1 in parallel, as the calling thread's runtime; throws the fault of the lowest one that failed.</summary>
+    private static void SideBySide(int count, Action<int> check)
     {
-        var faults = new Exception?[Entries.Count];
+        var faults = new Exception?[count];
         var runtime = Runtime.Current;
-        Parallel.For(0, Entries.Count, i =>
+        Parallel.For(0, count, i =>
         {
             try
             {
-                if (runtime is null) Entries[i].Check(content);
-                else runtime.RunAsCurrent(() => Entries[i].Check(content));
+                if (runtime is null) check(i);
+                else runtime.RunAsCurrent(() => check(i));
             }
             catch (Exception e)
             {
@@ -103,6 +106,8 @@ public static class ContentCheck
     private static void EachFile(string folder, string pattern, Action<string> check, SearchOption depth = SearchOption.AllDirectories)
     {
         if (!Directory.Exists(folder)) return;
-        foreach (string path in Directory.EnumerateFiles(folder, pattern, depth).Order(StringComparer.Ordinal)) check(path);
+        // In name order for the fault that is told; the files themselves are checked side by side.
+        string[] paths = [.. Directory.EnumerateFiles(folder, pattern, depth).Order(StringComparer.Ordinal)];
+        SideBySide(paths.Length, i => check(paths[i]));
     }
 }

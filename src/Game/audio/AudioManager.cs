@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Tessera.Engine;
 using Tessera.Engine.Audio;
@@ -9,7 +8,8 @@ namespace Tessera.Game;
 /// The one place that makes sound. Every play gets an audio source on the manager's own object; one-shots are
 /// removed by a finish timer of the clip's length plus a little, in real time, so chains of plays linked through
 /// finish callbacks keep their pace even with sound off or time stopped. Holds and persists the sound and music
-/// switches and applies them at once to every live source.
+/// switches and applies them at once to every live source. A play allocates only its source: keys are matched
+/// as text spans, and the finish timers are entries the manager checks each frame, not a routine per play.
 /// </summary>
 public sealed class AudioManager : Singleton<AudioManager>
 {
@@ -58,6 +58,12 @@ public sealed class AudioManager : Singleton<AudioManager>
     internal bool soundState;
     internal bool musicState;
 
+    /// <summary>A one-shot's finish timer: when it fires (real time), what it removes and whom it calls.</summary>
+    private readonly record struct Finish(double At, AudioSource Source, EnTypeInSettings Type, string? MusicKey, Action? Callback);
+
+    // In the order the plays started, which is the order timers firing in one frame call back.
+    private readonly List<Finish> finishes = [];
+
     public static bool GetStateSound => Instance.soundState;
     public static bool GetStateMusic => Instance.musicState;
 
@@ -105,10 +111,10 @@ public sealed class AudioManager : Singleton<AudioManager>
         PlayLocal(FindClip(_key), typeInSettings, _funcAfterFinish);
 
     private AudioSource? PlayLocal(string _keyGroup, int _index, EnTypeInSettings typeInSettings, Action? _funcAfterFinish) =>
-        PlayLocal(FindClip(GroupClipKey(_keyGroup, _index)), typeInSettings, _funcAfterFinish);
+        PlayLocal(FindGroupClip(_keyGroup, _index), typeInSettings, _funcAfterFinish);
 
     private AudioSource? PlayRandomLocal(string _keyGroup, EnTypeInSettings typeInSettings, Action? _funcAfterFinish) =>
-        PlayLocal(FindClip(RandomClipKey(_keyGroup)), typeInSettings, _funcAfterFinish);
+        PlayLocal(FindGroupClip(_keyGroup, RandomPosition(_keyGroup)), typeInSettings, _funcAfterFinish);
 
     private AudioSource? PlayRandomLocal(string _keyGroup, int _indexGroupQueue, EnTypeInSettings typeInSettings)
     {
@@ -124,7 +130,8 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         var source = MakeSource(_clip, loop: false);
         if (source is null) return null;
-        string musicKey = DrawMusicKey();
+        int musicKey = DrawMusicKey();
+        string? musicText = null;
         if (typeInSettings == EnTypeInSettings.SOUND)
         {
             source.Mute = !soundState;
@@ -134,22 +141,40 @@ public sealed class AudioManager : Singleton<AudioManager>
         else
         {
             PlayOrPauseMusic(source);
-            musicEffects[musicKey] = source;
+            musicEffects[musicText = musicKey.ToString(CultureInfo.InvariantCulture)] = source;
         }
-        StartRoutine(FinishAfter(_clip!.Length + FinishMargin, source, typeInSettings, musicKey, _funcAfterFinish));
+        // Length and margin summed first, in float, as a wait's seconds: a 2 s clip ends in the frame 2.05 s on.
+        finishes.Add(new Finish(Runtime.Time.RealTime + (_clip!.Length + FinishMargin), source, typeInSettings, musicText, _funcAfterFinish));
         return source;
     }
 
-    private IEnumerator FinishAfter(float seconds, AudioSource source, EnTypeInSettings typeInSettings, string musicKey, Action? _funcAfterFinish)
+    protected override void OnUpdate()
     {
-        yield return Wait.RealSeconds(seconds);
-        if (_funcAfterFinish is not null) Runtime.Guard(_funcAfterFinish, this, "sound finish callback");
-        if (typeInSettings == EnTypeInSettings.MUSIC)
+        // A callback may start plays (appended, due later) or switch the manager off (clearing the list).
+        double now = Runtime.Time.RealTime;
+        int count = finishes.Count;
+        for (int i = 0; i < count && i < finishes.Count; i++)
+        {
+            var finish = finishes[i];
+            if (finish.Source is null || now < finish.At) continue;
+            finishes[i] = default;
+            Finished(finish);
+        }
+        finishes.RemoveAll(static f => f.Source is null);
+    }
+
+    // Switched off, the manager's timers stop, as routines would.
+    protected override void OnDisable() => finishes.Clear();
+
+    private void Finished(Finish finish)
+    {
+        if (finish.Callback is not null) Runtime.Guard(finish.Callback, this, "sound finish callback");
+        if (finish.Type == EnTypeInSettings.MUSIC)
         {
             // A caller may have deleted it already, and a new music play may since hold the key.
-            if (musicEffects.TryGetValue(musicKey, out var held) && held == source) DeleteMusicLocal(musicKey);
+            if (musicEffects.TryGetValue(finish.MusicKey!, out var held) && held == finish.Source) DeleteMusicLocal(finish.MusicKey!);
         }
-        else DeleteSoundLocal(source);
+        else DeleteSoundLocal(finish.Source);
     }
 
     private AudioSource? PlayLoopLocal(string _key)
@@ -182,8 +207,12 @@ public sealed class AudioManager : Singleton<AudioManager>
         DestroySource(_source);
     }
 
-    private int GetCountClipsInGroupLocal(string _keyGroup) =>
-        groups.FirstOrDefault(group => group.key == _keyGroup)?.clips.Count ?? 0;
+    private int GetCountClipsInGroupLocal(string _keyGroup)
+    {
+        foreach (var group in groups)
+            if (group.key == _keyGroup) return group.clips.Count;
+        return 0;
+    }
 
     private void ActivateSoundLocal(bool _state)
     {
@@ -206,30 +235,60 @@ public sealed class AudioManager : Singleton<AudioManager>
         else if (!source.IsPlaying) source.Play();
     }
 
-    private AudioClip? FindClip(string _key)
+    private AudioClip? FindClip(ReadOnlySpan<char> _key)
     {
         foreach (var entry in sounds)
-            if (string.Equals(entry.key, _key, StringComparison.Ordinal)) return entry.clip;
+            if (_key.SequenceEqual(entry.key)) return entry.clip;
+        // A group's clip is its key followed by its position in decimal.
         foreach (var group in groups)
-            for (int i = 0; i < group.clips.Count; i++)
-                if (string.Equals(GroupClipKey(group.key, i), _key, StringComparison.Ordinal)) return group.clips[i];
+            if (_key.StartsWith(group.key, StringComparison.Ordinal) && PositionIn(_key[group.key.Length..], group.clips.Count) is var i and >= 0)
+                return group.clips[i];
         return null;
     }
 
-    private static string GroupClipKey(string _keyGroup, int _index) => _keyGroup + _index.ToString(CultureInfo.InvariantCulture);
-
-    private string RandomClipKey(string _keyGroup)
+    /// <summary>The clip under the group key followed by the position, looked up as any key is.</summary>
+    private AudioClip? FindGroupClip(string _keyGroup, int _index)
     {
-        int size = GetCountClipsInGroupLocal(_keyGroup);
-        return GroupClipKey(_keyGroup, size > 0 ? Runtime.Random.Range(0, size) : 0);
+        int length = _keyGroup.Length + 11;
+        Span<char> key = length <= 256 ? stackalloc char[length] : new char[length];
+        _keyGroup.CopyTo(key);
+        _index.TryFormat(key[_keyGroup.Length..], out int digits, default, CultureInfo.InvariantCulture);
+        return FindClip(key[..(_keyGroup.Length + digits)]);
     }
 
-    // Drawn for every one-shot, used only by music; drawn again while it names a live music source.
-    private string DrawMusicKey()
+    /// <summary>The position the digits name as a position is written (no sign, no leading zero), if below count; else -1.</summary>
+    private static int PositionIn(ReadOnlySpan<char> digits, int count)
     {
-        string key;
-        do key = Runtime.Random.Range(0, MusicKeyRange).ToString(CultureInfo.InvariantCulture);
-        while (musicEffects.ContainsKey(key));
+        if (digits.IsEmpty || digits.Length > 9 || (digits[0] == '0' && digits.Length > 1)) return -1;
+        int value = 0;
+        foreach (char c in digits)
+        {
+            if (!char.IsAsciiDigit(c)) return -1;
+            value = value * 10 + (c - '0');
+        }
+        return value < count ? value : -1;
+    }
+
+    private int RandomPosition(string _keyGroup)
+    {
+        int size = GetCountClipsInGroupLocal(_keyGroup);
+        return size > 0 ? Runtime.Random.Range(0, size) : 0;
+    }
+
+    private string RandomClipKey(string _keyGroup) => _keyGroup + RandomPosition(_keyGroup).ToString(CultureInfo.InvariantCulture);
+
+    // Drawn for every one-shot, used only by music; drawn again while it names a live music source.
+    private int DrawMusicKey()
+    {
+        var live = musicEffects.GetAlternateLookup<ReadOnlySpan<char>>();
+        Span<char> text = stackalloc char[11];
+        int key, digits;
+        do
+        {
+            key = Runtime.Random.Range(0, MusicKeyRange);
+            key.TryFormat(text, out digits, default, CultureInfo.InvariantCulture);
+        }
+        while (live.ContainsKey(text[..digits]));
         return key;
     }
 

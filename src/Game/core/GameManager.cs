@@ -37,6 +37,9 @@ public sealed partial class GameManager : Singleton<GameManager>
     public SimpleTransform defaultCameraTransform;
     public SimpleTransform winCameraTransform;
     public Transform basket = null!;
+
+    /// <summary>Sized for each level before its board is made, so the poses fitted to the board see its size.</summary>
+    public BasketShape? basketShape;
     public SimpleTransform defaultBasketTransform;
     public SimpleTransform winBasketTransform;
     public SceneObject tutorialScreen = null!;
@@ -51,6 +54,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     public SceneObject completeScreen = null!;
 
     private int indexLastAmbient = -1;
+    private Action? playNextAmbient;
 
     /// <summary>The save key of the picture on the board.</summary>
     public string CurrentSaveKey { get; private set; } = "";
@@ -80,7 +84,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     public void StartNewLevel(PictureData _data, string _saveKey)
     {
         CurrentSaveKey = _saveKey;
-        gridManager.Create(GetGrid(_data));
+        CreateBoard(_data);
         spawner.Spawn(_data);
         SetCameraTransform(defaultCameraTransform);
         SetBasketTransform(defaultBasketTransform);
@@ -99,7 +103,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     public void LoadLevel(PictureData _data, string _saveKey)
     {
         CurrentSaveKey = _saveKey;
-        gridManager.Create(GetGrid(_data));
+        CreateBoard(_data);
         var cells = gridManager.Load(_saveKey);
         // A board stored with every piece placed but never marked complete (the run ended between the last
         // landing and the win) has nothing left to drop: it is won now. Only such a board: a piece sent flying
@@ -123,7 +127,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     public void LoadCompleteLevel(PictureData _data, string _saveKey)
     {
         CurrentSaveKey = _saveKey;
-        gridManager.Create(GetGrid(_data));
+        CreateBoard(_data);
         var cells = gridManager.Load(_saveKey);
         spawner.Spawn(_data, cells, () =>
         {
@@ -143,7 +147,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     /// <summary>The second tutorial picture: an ordinary new board.</summary>
     public void LoadTutorialLevel(PictureData _data)
     {
-        gridManager.Create(GetGrid(_data));
+        CreateBoard(_data);
         spawner.Spawn(_data);
         SetCameraTransform(defaultCameraTransform);
         SetBasketTransform(defaultBasketTransform);
@@ -154,7 +158,8 @@ public sealed partial class GameManager : Singleton<GameManager>
     /// <summary>The first tutorial picture: mostly done, only the listed cells wait for pieces.</summary>
     public void LoadTutorialLevel(PictureData _data, List<Vector2> _emptyPositions, Action _spawnFinishFunc)
     {
-        gridManager.Create(GetGrid(_data));
+        // Only the pieces of the empty cells ever come into the basket: the tutorial has no replay.
+        CreateBoard(_data, _emptyPositions.Count);
         var cells = gridManager.Load(_emptyPositions);
         spawner.spawnFinish += _spawnFinishFunc;
         spawner.Spawn(_data, cells);
@@ -265,7 +270,8 @@ public sealed partial class GameManager : Singleton<GameManager>
         do index = Runtime.Random.Range(0, count);
         while (count > 1 && index == indexLastAmbient);
         indexLastAmbient = index;
-        AudioManager.Play("ambient", index, AudioManager.EnTypeInSettings.MUSIC, PlayRandomAmbient);
+        // One delegate for the whole chain, not one per clip.
+        AudioManager.Play("ambient", index, AudioManager.EnTypeInSettings.MUSIC, playNextAmbient ??= PlayRandomAmbient);
     }
 
     private static UIManager.ElementState CustomCurrencyBar() => new UIManager.ElementState().SetShow(EnTypeShow.CUSTOM);
@@ -277,6 +283,26 @@ public sealed partial class GameManager : Singleton<GameManager>
         StopGlide(cam);
         cam.Position = _simpleTransform.position;
         cam.EulerAngles = _simpleTransform.rotation;
+    }
+
+    /// <summary>
+    /// Sizes the basket for the pieces the level can put in it, all of the picture's unless given (a replay returns
+    /// every piece, even of a board resumed nearly full), then makes the board, which fits the poses.
+    /// </summary>
+    private void CreateBoard(PictureData _data, int? _basketPieces = null)
+    {
+        var grid = GetGrid(_data);
+        if (basketShape is not null)
+        {
+            int pieces = _basketPieces ?? 0;
+            if (_basketPieces is null)
+                foreach (int colour in grid)
+                    if (colour != 0) pieces++;
+            basketShape.Fit(pieces);
+            defaultBasketTransform = basketShape.PlayPose;
+            winBasketTransform = basketShape.WinPose;
+        }
+        gridManager.Create(grid);
     }
 
     private void SetBasketTransform(SimpleTransform _simpleTransform)

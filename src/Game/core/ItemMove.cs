@@ -122,7 +122,8 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
     }
 
     /// <summary>Lets go of the held piece: into the cell under <paramref name="_hint"/> when it is an empty one of the
-    /// piece's colour, back to the basket when it was carried out over the board, else it drops where it is.</summary>
+    /// piece's colour, back to the basket when it was carried out over the board or beside the basket, else it drops
+    /// where it is.</summary>
     private void Release(Item piece, Transform? _hint)
     {
         // A piece the skip has already sent into a cell keeps that flight.
@@ -137,7 +138,8 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
         {
             Place(piece, targetCell, lineX);
         }
-        else if (piece.Transform.Position.Z > borderZ || liftedByKeys)
+        // Let go beside a small basket it would fall past the floor; it is put back as from over the board.
+        else if (piece.Transform.Position.Z > borderZ || liftedByKeys || GameManager.Instance.basketShape?.IsOver(piece.Transform.Position) == false)
         {
             piece.ShowTrail();
             MoveItemOnStartPosition(piece);
@@ -163,15 +165,17 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
     // pointer again, unpressed, once the surface is back.
     protected override void OnDisable()
     {
-        isTap = false;
         pressTaken = false;
+        if (selectedObject is { } piece)
+        {
+            if (piece.IsAlive() && !piece.IsComplete) MoveItemOnStartPosition(piece, _muteAudio: true);
+            EndHold(piece);
+            return;
+        }
+        // A lifted piece that the skip took may still be remembered with nothing selected.
+        isTap = false;
         lifted = null;
         liftedByKeys = false;
-        if (selectedObject is not { } piece) return;
-        selectedObject = null;
-        if (piece.IsAlive() && !piece.IsComplete) MoveItemOnStartPosition(piece, _muteAudio: true);
-        gridManager.HideAllHint();
-        Notify.Each(Runtime, onDeselectItem, this, "item deselected");
     }
 
     protected override void OnUpdate()

@@ -32,8 +32,8 @@ public sealed class LevelPoses : Component
     /// <summary>Room above the board's surface that risen hints and bobbing pieces take.</summary>
     public float boardRise = 0.6f;
 
-    /// <summary>Outer half-size of the basket and the height of its rim, in its own space.</summary>
-    public Vector3 basketHalfSize;
+    /// <summary>The basket, sized for the level on the board before the board is made.</summary>
+    public BasketShape basket = null!;
 
     /// <summary>
     /// Share of the view kept clear above a reserved bottom strip, so the basket does not touch the banner's edge. Small
@@ -124,7 +124,7 @@ public sealed class LevelPoses : Component
     private void AddBasket(SimpleTransform pose)
     {
         var rotation = Rotations.FromEuler(pose.rotation);
-        var h = basketHalfSize;
+        var h = basket.OuterHalfSize;
         foreach (float x in (ReadOnlySpan<float>)[-h.X, h.X])
             foreach (float z in (ReadOnlySpan<float>)[-h.Z, h.Z])
                 foreach (float y in (ReadOnlySpan<float>)[0f, h.Y])

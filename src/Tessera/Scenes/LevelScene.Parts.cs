@@ -60,55 +60,32 @@ public sealed partial class LevelScene
         return gridView;
     }
 
-    private Transform BuildBasket()
+    private BasketShape BuildBasket()
     {
         var basket = data.Basket;
-        var inner = basket.InnerSize;
         var root = scene.CreateObject("Basket");
         root.Transform.Position = basket.Play.position;
         root.Transform.EulerAngles = basket.Play.rotation;
         root.Layer = data.Layers.Basket;
-        root.AddComponent<MeshRenderer>(r =>
+        var view = root.AddComponent<MeshRenderer>(r => r.SharedMaterial = new Material("basket") { Color = basket.Color });
+        return root.AddComponent<BasketShape>(b =>
         {
-            r.mesh = Mesh.Basket(inner, basket.Wall, basket.NearWallHeight);
-            r.SharedMaterial = new Material("basket") { Color = basket.Color };
+            b.fullInner = basket.InnerSize;
+            b.minFloor = basket.MinFloor;
+            b.floorPerPiece = basket.FloorPerPiece;
+            b.wall = basket.Wall;
+            b.colliderWall = basket.ColliderWall;
+            b.guardHeight = basket.GuardHeight;
+            b.nearWallHeight = basket.NearWallHeight;
+            b.basketLayer = data.Layers.Basket;
+            b.guardLayer = data.Layers.BasketGuard;
+            b.playPose = basket.Play;
+            b.winPose = basket.Win;
+            b.dropMin = data.DropMin;
+            b.dropMax = data.DropMax;
+            b.view = view;
+            b.spawner = Spawner;
         });
-
-        // Colliders thicker than the visible walls so a falling cube cannot tunnel through, and a guard above
-        // the rim on a layer of its own that stops cubes bouncing out but never takes a pick ray.
-        float t = basket.ColliderWall;
-        var floorSize = new Vector3(inner.X + 2f * t, 1f, inner.Z + 2f * t);
-        Collider(root, "Basket Floor", data.Layers.Basket, new Vector3(0f, -0.5f, 0f), floorSize);
-        Walls(root, "Basket Wall", data.Layers.Basket, 0f, inner.Y, 0f, basket.NearWallHeight);
-        // Above the low near wall the guard keeps the pile in as it does above the others, and never takes a pick ray.
-        Walls(root, "Basket Guard", data.Layers.BasketGuard, inner.Y, basket.GuardHeight, basket.NearWallHeight, basket.GuardHeight);
-        return root.Transform;
-    }
-
-    private void Walls(SceneObject root, string name, int layer, float bottom, float top, float nearBottom, float nearTop)
-    {
-        var inner = data.Basket.InnerSize;
-        float t = data.Basket.ColliderWall;
-        Wall(root, name + " Left", layer, bottom, top, new Vector2(-(inner.X + t) / 2f, 0f), new Vector2(t, inner.Z + 2f * t));
-        Wall(root, name + " Right", layer, bottom, top, new Vector2((inner.X + t) / 2f, 0f), new Vector2(t, inner.Z + 2f * t));
-        Wall(root, name + " Near", layer, nearBottom, nearTop, new Vector2(0f, -(inner.Z + t) / 2f), new Vector2(inner.X, t));
-        Wall(root, name + " Far", layer, bottom, top, new Vector2(0f, (inner.Z + t) / 2f), new Vector2(inner.X, t));
-    }
-
-    /// <summary>One wall's collider from <paramref name="bottom"/> to <paramref name="top"/>, centred at (x, z) of <paramref name="at"/>.</summary>
-    private static void Wall(SceneObject root, string name, int layer, float bottom, float top, Vector2 at, Vector2 size)
-    {
-        float height = top - bottom;
-        if (height <= 0f) return;
-        Collider(root, name, layer, new Vector3(at.X, bottom + height / 2f, at.Y), new Vector3(size.X, height, size.Y));
-    }
-
-    private static void Collider(SceneObject parent, string name, int layer, Vector3 localPosition, Vector3 size)
-    {
-        var obj = parent.CreateChild(name);
-        obj.Layer = layer;
-        obj.Transform.LocalPosition = localPosition;
-        obj.AddComponent<BoxCollider>(b => b.Size = size);
     }
 
     private void BuildSpawner()
@@ -133,8 +110,6 @@ public sealed partial class LevelScene
                 cube.AddComponent<Item>();
                 return cube;
             });
-            s.leftDownBorder = data.DropMin;
-            s.rightUpBorder = data.DropMax;
             s.countItemsInWave = piece.CountItemsInWave;
             s.itemMaterial = new Material("piece") { ShadowReceive = piece.ShadowReceive };
         });

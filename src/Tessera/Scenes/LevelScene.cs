@@ -38,6 +38,9 @@ public sealed partial class LevelScene
     public Camera Camera { get; private set; } = null!;
     public Transform Basket { get; private set; } = null!;
 
+    /// <summary>The basket's size for the level on the board, its colliders and drop box.</summary>
+    public BasketShape BasketShape { get; private set; } = null!;
+
     /// <summary>The box that marks the piece the keyboard has in focus.</summary>
     public Transform KeyFocus { get; private set; } = null!;
     public LevelSceneData Data => data;
@@ -102,9 +105,10 @@ public sealed partial class LevelScene
         BuildCamera();
         BuildLight();
         var gridView = BuildBoard();
-        Basket = BuildBasket();
-        BuildDragPlane();
         BuildSpawner();
+        BasketShape = BuildBasket();
+        Basket = BasketShape.Transform;
+        BuildDragPlane();
         Grid.glyphs = Spawner.glyphs = GlyphSet.Load(Path.Combine(content, GlyphSet.ContentPath));
         var winEffect = BuildWinEffect();
         yield return 0.8f;
@@ -127,8 +131,9 @@ public sealed partial class LevelScene
             g.defaultCameraTransform = data.Camera.Play;
             g.winCameraTransform = data.Camera.Win;
             g.basket = Basket;
-            g.defaultBasketTransform = data.Basket.Play;
-            g.winBasketTransform = data.Basket.Win;
+            g.basketShape = BasketShape;
+            g.defaultBasketTransform = BasketShape.PlayPose;
+            g.winBasketTransform = BasketShape.WinPose;
             g.tutorialScreen = screens.Tutorial;
             g.tutorialWinScreen = screens.TutorialWin;
             g.galleryScreen = screens.Gallery;
@@ -146,8 +151,7 @@ public sealed partial class LevelScene
             p.winMargins = data.Camera.WinMargins;
             p.winBorder = data.PictureFrame.Border;
             p.boardRise = data.Camera.BoardRise;
-            var inner = data.Basket.InnerSize;
-            p.basketHalfSize = new Vector3(inner.X / 2f + data.Basket.Wall, inner.Y, inner.Z / 2f + data.Basket.Wall);
+            p.basket = BasketShape;
         });
         BuildPictureFrame(gridView);
         BuildStart(dataBases);

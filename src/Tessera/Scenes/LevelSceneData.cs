@@ -67,9 +67,11 @@ public sealed record LevelSceneData
     /// <summary>
     /// The visible basket and its colliders: walls that are thicker than they look, and taller above the rim. The near
     /// wall, between the camera and the pieces, is only <see cref="NearWallHeight"/> high so that no piece lying
-    /// against it is hidden behind it.
+    /// against it is hidden behind it. <see cref="InnerSize"/> is the largest basket's: a level's basket has a floor of
+    /// <see cref="FloorPerPiece"/> per piece, in the same proportions, and never less than <see cref="MinFloor"/> (x, z).
     /// </summary>
-    public sealed record BasketSet(SimpleTransform Play, SimpleTransform Win, Vector3 InnerSize, float Wall, float ColliderWall, float GuardHeight, Color Color, float NearWallHeight);
+    public sealed record BasketSet(SimpleTransform Play, SimpleTransform Win, Vector3 InnerSize, float Wall, float ColliderWall, float GuardHeight, Color Color, float NearWallHeight,
+        Vector2 MinFloor, float FloorPerPiece);
 
     public sealed record PieceLook(float Size, int CountItemsInWave, float TrailTime, float TrailWidth, float ShadowReceive);
 
@@ -134,6 +136,13 @@ public sealed record LevelSceneData
         var drop = root["dropBox"];
         if (data.DropMin.X > data.DropMax.X || data.DropMin.Y > data.DropMax.Y || data.DropMin.Z > data.DropMax.Z)
             throw drop["min"].Fault($"{data.DropMin} is not below {drop.Path}.max {data.DropMax} on every axis");
+        // The smallest basket's drop box keeps the full one's distance from every wall: it must still be a box.
+        var lack = data.Basket.InnerSize - new Vector3(data.Basket.MinFloor.X, 0f, data.Basket.MinFloor.Y);
+        if (data.DropMax.X - data.DropMin.X < lack.X || data.DropMax.Z - data.DropMin.Z < lack.Z)
+        {
+            float side = (data.Basket.InnerSize.X - (data.DropMax.X - data.DropMin.X)) / 2f, ends = (data.Basket.InnerSize.Z - (data.DropMax.Z - data.DropMin.Z)) / 2f;
+            throw basket["minFloor"].Fault($"is {basket["minFloor"].Quote()}, too small for {drop.Path}, which keeps {side} from the side walls and {ends} from the others");
+        }
         return data;
     }
 
@@ -156,7 +165,13 @@ public sealed record LevelSceneData
         var inner = Sizes(basket["innerSize"]);
         float near = Size(basket["nearWallHeight"]);
         if (near > inner.Y) throw basket["nearWallHeight"].Fault($"is {near}, higher than the other walls ({basket.Path}.innerSize y {inner.Y})");
-        return new BasketSet(Pose(basket["play"]), Pose(basket["win"]), inner, Size(basket["wall"]), Size(basket["colliderWall"]), Size(basket["guardHeight"]), basket["color"].Colour(), near);
+        var minFloor = basket["minFloor"];
+        var floor = minFloor.Items(2);
+        if (floor.Count != 2) throw minFloor.Fault($"is {minFloor.Quote()}, not two sizes [x, z]");
+        var min = new Vector2(Size(floor[0]), Size(floor[1]));
+        if (min.X > inner.X || min.Y > inner.Z) throw minFloor.Fault($"is {minFloor.Quote()}, larger than the full basket's floor ({basket.Path}.innerSize x {inner.X}, z {inner.Z})");
+        return new BasketSet(Pose(basket["play"]), Pose(basket["win"]), inner, Size(basket["wall"]), Size(basket["colliderWall"]), Size(basket["guardHeight"]), basket["color"].Colour(), near,
+            min, Size(basket["floorPerPiece"]));
     }
 
     private static PoseFit.Margins Margins(ContentField margins)

@@ -127,17 +127,7 @@ public sealed class MalformedContentTests : IDisposable
         return content;
     }
 
-    private string Copy(string name)
-    {
-        string target = Path.Combine(folder, name);
-        foreach (string file in Directory.EnumerateFiles(ContentFolder.Path, "*", SearchOption.AllDirectories))
-        {
-            string to = Path.Combine(target, Path.GetRelativePath(ContentFolder.Path, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
-        return target;
-    }
+    private string Copy(string name) => ContentFolder.CopyTo(Path.Combine(folder, name));
 
     private static async Task<(int ExitCode, string Error)> RunAsync(string content, bool headless)
     {

@@ -42,6 +42,7 @@ public sealed class AudioManagerTests : IDisposable
     [InlineData("tones3", null)] // past the end of the first group; the later group of that key is not reached
     [InlineData("Win", null)]
     [InlineData("tones", null)]
+    [InlineData("tones01", null)] // a position is written without leading zeros
     [InlineData("silent0", null)]
     public void Keys_find_single_clips_first_then_group_clips_by_position(string key, string? clip)
     {

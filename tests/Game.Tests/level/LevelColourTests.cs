@@ -19,14 +19,8 @@ public sealed class LevelColourTests
     [Fact]
     public void The_lit_and_shaded_faces_of_every_two_colours_of_a_picture_never_meet()
     {
-        var data = LevelSceneData.LoadFromContent(ContentFolder.Path);
         using var runtime = new Runtime();
-        var light = runtime.CreateObject("sun").AddComponent<Light>(l =>
-        {
-            l.color = data.Light.Color;
-            l.intensity = data.Light.Intensity;
-            l.ambientColor = data.Light.AmbientColor;
-        });
+        var light = LevelLight(runtime);
         var failures = new List<string>();
         int pairs = 0;
         foreach (var (name, picture) in ContentPictures())
@@ -48,18 +42,24 @@ public sealed class LevelColourTests
     [Fact]
     public void The_faces_of_one_cube_still_differ_so_the_cubes_read_as_solid()
     {
-        var data = LevelSceneData.LoadFromContent(ContentFolder.Path);
         using var runtime = new Runtime();
-        var light = runtime.CreateObject("sun").AddComponent<Light>(l =>
+        var light = LevelLight(runtime);
+        var grey = new Color(0.5f, 0.5f, 0.5f);
+        Assert.InRange(Distance(Lab(light.Shade(grey, 0f)), Lab(light.Shade(grey, 0.8f))), 4.0, 12.0);
+        // A white cube turned away from the light is still white, not grey.
+        Assert.True(light.Shade(Color.White, 0f).R > 0.82f);
+    }
+
+    /// <summary>The light of the level scene, as its data file sets it.</summary>
+    private static Light LevelLight(Runtime runtime)
+    {
+        var data = LevelSceneData.LoadFromContent(ContentFolder.Path);
+        return runtime.CreateObject("sun").AddComponent<Light>(l =>
         {
             l.color = data.Light.Color;
             l.intensity = data.Light.Intensity;
             l.ambientColor = data.Light.AmbientColor;
         });
-        var grey = new Color(0.5f, 0.5f, 0.5f);
-        Assert.InRange(Distance(Lab(light.Shade(grey, 0f)), Lab(light.Shade(grey, 0.8f))), 4.0, 12.0);
-        // A white cube turned away from the light is still white, not grey.
-        Assert.True(light.Shade(Color.White, 0f).R > 0.82f);
     }
 
     private static IEnumerable<(string Name, PictureDataBase.PictureData Picture)> ContentPictures()

@@ -40,6 +40,10 @@ public sealed class LevelContentTests
     [InlineData("\"pieces\": 8", "\"pieces\": 40", "layers.pieces is 40")]
     [InlineData("\"color\": \"#e9c46a\"", "\"color\": \"yellow\"", "basket.color is \"yellow\"")]
     [InlineData("\"pivot\": [0, 0, 4]", "\"pivot\": [0, 4]", "camera.pivot is [0, 4]")]
+    [InlineData("\"minFloor\": [2.2, 1.1]", "\"minFloor\": [7, 1.1]", "basket.minFloor is [7, 1.1], larger than the full basket's floor")]
+    [InlineData("\"minFloor\": [2.2, 1.1]", "\"minFloor\": [2.2, 0.5]", "basket.minFloor is [2.2, 0.5], too small for dropBox")]
+    [InlineData("\"minFloor\": [2.2, 1.1]", "\"minFloor\": [2.2]", "basket.minFloor is [2.2], not two sizes")]
+    [InlineData("\"floorPerPiece\": 0.08", "\"floorPerPiece\": 0", "basket.floorPerPiece is 0")]
     public void AWrongFieldOfTheSceneFileIsNamed(string original, string replacement, string named)
     {
         string text = File.ReadAllText(ContentFolder.File("scenes", "level.json"));

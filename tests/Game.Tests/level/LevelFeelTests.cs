@@ -84,7 +84,7 @@ public sealed class LevelFeelTests
         Assert.Null(level.Scene.Grid.Target);
 
         // A drag on empty space above the board still tilts the view.
-        var empty = Screen(level, level.Data.Board.Position + new Vector3(0f, 0f, 0.5f * level.Scene.Grid.cells.GetLength(1) * level.Data.Board.CellSize + 1.5f));
+        var empty = Screen(level, level.Data.Board.Position + new Vector3(0f, 0f, 0.5f * level.Scene.Grid.cells.GetLength(1) * level.Data.Board.CellSize + 0.3f));
         PointerTo(level, empty, down: false, frames: 1);
         PointerTo(level, empty, down: true, frames: 1);
         PointerTo(level, empty + new Vector2(0f, 80f), down: true, frames: 8);

@@ -52,7 +52,7 @@ public sealed class LevelFitTests
             foreach (float z in new[] { -half.Z, half.Z })
                 foreach (float y in new[] { 0f, level.Data.Piece.Size })
                     board.Add(surface.Position + new Vector3(x, y, z));
-        var inner = level.Data.Basket.InnerSize;
+        var inner = level.Scene.BasketShape.Inner;
         float rim = level.Data.Basket.Wall;
         var basket = new List<Vector3>();
         foreach (float x in new[] { -1f, 1f })

@@ -19,13 +19,7 @@ public sealed partial class LevelKillTests : IDisposable
 
     public LevelKillTests()
     {
-        content = Path.Combine(folder, "content");
-        foreach (string file in Directory.EnumerateFiles(ContentFolder.Path, "*", SearchOption.AllDirectories))
-        {
-            string to = Path.Combine(content, Path.GetRelativePath(ContentFolder.Path, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
+        content = ContentFolder.CopyTo(Path.Combine(folder, "content"));
         // Three columns of two pieces: a first save of three lines, a win of three lines, six landings between.
         File.WriteAllText(Path.Combine(content, "pictures", "Tiny.json"), """
             { "pictures": [ { "divideNum": 1, "sprite": "pictures/America/torch.png", "iconView": "pictures/America/torch-icon.png",

@@ -113,7 +113,7 @@ public sealed class LevelPlayTests
         Assert.Equal(largest.Pieces, level.WaitForAllPieces());
         level.Host.AdvanceSeconds(4f);
 
-        var inner = level.Data.Basket.InnerSize / 2f;
+        var inner = level.Scene.BasketShape.Inner / 2f;
         var basket = level.Scene.Basket.Position;
         var pieces = level.Scene.Spawner.SceneObject.Children.Select(piece => piece.Transform.Position - basket).ToList();
         Assert.Equal(0, pieces.Count(p => MathF.Abs(p.X) > inner.X || MathF.Abs(p.Z) > inner.Z || p.Y < 0f));

@@ -24,16 +24,18 @@ public sealed class NearWallPieceTests
         level.Host.AdvanceSeconds(2f);
         Item? picked = null;
         level.Scene.ItemMove.onSelectItem += item => picked = item;
-        var inner = level.Data.Basket.InnerSize / 2f;
+        var inner = level.Scene.BasketShape.Inner / 2f;
         float size = level.Data.Piece.Size;
         var basket = level.Scene.Basket.Position;
         var piece = pieces[0].GetComponent<Item>()!;
 
-        // The left corner, the middle and the right corner of the near wall; the others kept in rows along the far wall.
+        // The left corner, the middle and the right corner of the near wall; the others kept in rows from the far wall,
+        // the row at the near wall left free, stacked where the floor is full.
+        int perRow = (int)(2f * inner.X / size), rows = (int)(2f * inner.Z / size) - 1;
         foreach (float x in new[] { -inner.X + size / 2f, 0f, inner.X - size / 2f })
         {
             for (int i = 1; i < pieces.Count; i++)
-                Place(pieces[i], basket + new Vector3(-inner.X + size * (0.5f + i % 20), size / 2f, inner.Z - size * (0.5f + i / 20)));
+                Place(pieces[i], basket + new Vector3(-inner.X + size * (0.5f + i % perRow), size * (0.5f + i / (perRow * rows)), inner.Z - size * (0.5f + i / perRow % rows)));
             var at = basket + new Vector3(x, size / 2f, -inner.Z + size / 2f + 0.001f);
             Place(piece.SceneObject, at);
             level.Host.AdvanceSeconds(1f);

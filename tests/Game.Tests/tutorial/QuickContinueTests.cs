@@ -34,6 +34,8 @@ public class QuickContinueTests
         t.Host.StepFrames(90);
 
         Assert.Equal(1, t.Tutorial.CurrentStep);
-        Assert.True(Vector3.Distance(inPlay, t.Scene.Basket.Position) < 0.01f, $"the basket is at {t.Scene.Basket.Position}, not {inPlay}");
+        // The next step's basket is sized for its own pieces: it stands in that step's play pose.
+        var nextInPlay = t.Scene.Game.defaultBasketTransform.position;
+        Assert.True(Vector3.Distance(nextInPlay, t.Scene.Basket.Position) < 0.01f, $"the basket is at {t.Scene.Basket.Position}, not {nextInPlay}");
     }
 }

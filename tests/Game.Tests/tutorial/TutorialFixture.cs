@@ -108,17 +108,7 @@ internal sealed class TutorialFixture : IDisposable
     }
 
     /// <summary>A copy of the content folder a test may change.</summary>
-    public static string CopyOfContent()
-    {
-        string copy = Directory.CreateTempSubdirectory().FullName;
-        foreach (string file in Directory.EnumerateFiles(ContentFolder.Path, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(copy, Path.GetRelativePath(ContentFolder.Path, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        return copy;
-    }
+    public static string CopyOfContent() => ContentFolder.CopyTo(Directory.CreateTempSubdirectory().FullName);
 
     public void Dispose()
     {
