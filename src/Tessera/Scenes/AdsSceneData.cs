@@ -70,8 +70,30 @@ public sealed record AdsSceneData
                 VideoSeconds = Seconds(network["videoSeconds"]),
                 LateRewardReports = network["lateRewardReports"].Bool(),
                 Seed = network["seed"].Int(),
+                Texts = ReadTexts(network["texts"]),
             },
         };
+    }
+
+    /// <summary>The adverts' texts by language code; English is needed, as every other language falls back to it.</summary>
+    private static Dictionary<string, AdNetworkTexts> ReadTexts(ContentField field)
+    {
+        var texts = new Dictionary<string, AdNetworkTexts>(StringComparer.Ordinal);
+        foreach (var (code, entry) in field.Members(16))
+        {
+            if (code.Length != 2 || !code.All(char.IsAsciiLetterLower)) throw entry.Fault("is not named by a two-letter language code such as \"en\" or \"ru\"");
+            texts[code] = new AdNetworkTexts(Line(entry["banner"]), entry["card"].Text(200), Line(entry["interstitialTitle"]), Line(entry["rewardedTitle"]),
+                Line(entry["close"]), Countdown(entry["closeIn"]), Countdown(entry["rewardIn"]), Line(entry["rewardEarned"]));
+        }
+        return texts.ContainsKey(AdNetworkSettings.EnglishCode) ? texts : throw field.Fault($"has no \"{AdNetworkSettings.EnglishCode}\" texts, which every other language falls back to");
+    }
+
+    private static string Line(ContentField field) => field.Text(80);
+
+    private static string Countdown(ContentField field)
+    {
+        string text = Line(field);
+        return text.Contains(AdNetworkTexts.Seconds, StringComparison.Ordinal) ? text : throw field.Fault($"is \"{text}\", without {AdNetworkTexts.Seconds} where the seconds go");
     }
 
     private static Keys ReadKeys(ContentField provider) =>

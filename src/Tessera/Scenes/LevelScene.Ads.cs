@@ -1,3 +1,4 @@
+using Tessera.Engine.Platform;
 using Tessera.Engine.Platform.Ads;
 using Tessera.Game;
 
@@ -12,7 +13,10 @@ public sealed partial class LevelScene
     private void BuildAds(string content)
     {
         var data = AdsSceneData.LoadFromContent(content).WithProvider(Start.Ads);
-        AdNetwork.Of(runtime).Configure(data.Network);
+        var network = AdNetwork.Of(runtime);
+        network.Configure(data.Network);
+        // The stand-in speaks the game's language, as an SDK follows the app's locale.
+        network.AppLanguage = static () => LocalizationManager.Current == SystemLanguage.Russian ? "ru" : AdNetworkSettings.EnglishCode;
         var obj = scene.CreateObject("Ads");
         var keys = data.Provider == AdsSceneData.MaxName ? data.Max.Keys : data.AdMob.Keys;
         // The facade comes first: a provider reads its settings when it starts.

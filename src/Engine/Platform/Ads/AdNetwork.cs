@@ -47,6 +47,15 @@ public sealed class AdNetwork : Component
         }
     }
 
+    /// <summary>
+    /// The language the app shows, as a two-letter code, asked each time an advert or the banner comes up (a
+    /// platform SDK takes it from the app's locale); the device's language when unset.
+    /// </summary>
+    public Func<string>? AppLanguage { get; set; }
+
+    /// <summary>What the adverts say now, in the app's language.</summary>
+    public AdNetworkTexts Texts => settings.TextsFor(AppLanguage is { } language ? language() : Runtime.Device.LanguageCode);
+
     /// <summary>The full-window advert on screen, or none.</summary>
     public AdFormat? Showing { get; private set; }
     public bool IsShowing => Showing is not null;
@@ -121,7 +130,7 @@ public sealed class AdNetwork : Component
         listener = showListener;
         shownFor = 0f;
         videoEnded = false;
-        View.Open(format);
+        View.Open(format, Texts);
         Refresh();
         if (showListener.Opened is { } opened) Post(opened);
     }

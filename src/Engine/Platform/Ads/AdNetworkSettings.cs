@@ -25,6 +25,17 @@ public sealed record AdNetworkSettings
     public bool LateRewardReports { get; init; }
     public int Seed { get; init; } = 1;
 
+    /// <summary>What the adverts say, by two-letter language code; English is the one used for any other language.</summary>
+    public IReadOnlyDictionary<string, AdNetworkTexts> Texts { get; init; } = new Dictionary<string, AdNetworkTexts> { [EnglishCode] = AdNetworkTexts.English };
+
+    public const string EnglishCode = "en";
+
+    /// <summary>The texts in the language of <paramref name="code"/>, else in English, else the network's own.</summary>
+    public AdNetworkTexts TextsFor(string? code) =>
+        code is not null && Texts.TryGetValue(code, out var texts) ? texts
+        : Texts.TryGetValue(EnglishCode, out var english) ? english
+        : AdNetworkTexts.English;
+
     /// <summary>The first fault of the settings as a phrase naming the value, or none.</summary>
     public string? Fault()
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tessera.Engine.UI;
 
@@ -21,12 +20,16 @@ public sealed class AdNetworkView
 
     private readonly SceneObject root;
     private readonly Text title;
+    private readonly Text card;
+    private readonly Text closeText;
+    private readonly Text bannerText;
     private readonly Text countdown;
     private readonly Image progress;
     private readonly SceneObject progressBar;
     private readonly UiRect bannerRect;
     private readonly Image bannerImage;
     private (AdFormat, int, bool, bool)? shownState;
+    private AdNetworkTexts texts = AdNetworkTexts.English;
 
     internal AdNetworkView(SceneObject owner, Action close)
     {
@@ -46,7 +49,7 @@ public sealed class AdNetworkView
         var box = Banner.CreateChild("Ad Banner Box");
         box.AddComponent<UiRect>(r => { r.AnchorMin = new Vector2(0.5f, 0f); r.AnchorMax = new Vector2(0.5f, 1f); });
         box.AddComponent<Image>(i => { i.Color = BannerCard; i.RaycastTarget = false; });
-        Label(box, "Ad Banner Text", 40f, new Vector2(0.5f), Vector2.Zero).Content = "Test ad banner";
+        bannerText = Label(box, "Ad Banner Text", 40f, new Vector2(0.5f), Vector2.Zero);
         Banner.SetActive(false);
 
         root = canvasObject.CreateChild("Ad Overlay");
@@ -57,7 +60,7 @@ public sealed class AdNetworkView
         var card = root.CreateChild("Ad Card");
         card.AddComponent<UiRect>(r => Place(r, new Vector2(0.5f, 0.55f), new Vector2(820f, 620f)));
         card.AddComponent<Image>(i => { i.Color = Card; i.CornerRadius = 40f; i.Shadow = true; });
-        Label(card, "Ad Card Text", 72f, new Vector2(0.5f, 0.5f), new Vector2(760f, 400f)).Content = "Sample advert\nfrom the test network";
+        this.card = Label(card, "Ad Card Text", 72f, new Vector2(0.5f, 0.5f), new Vector2(760f, 400f));
 
         progressBar = root.CreateChild("Ad Progress Bar");
         progressBar.AddComponent<UiRect>(r => Place(r, new Vector2(0.5f, 0.3f), new Vector2(820f, 28f)));
@@ -77,8 +80,7 @@ public sealed class AdNetworkView
         });
         CloseButton.AddComponent<Image>(i => { i.Color = ButtonColour; i.CornerRadius = 60f; });
         CloseButton.AddComponent<Button>().onClick += close;
-        var closeText = Label(CloseButton, "Ad Close Text", 52f, new Vector2(0.5f), new Vector2(260f, 120f));
-        closeText.Content = "Close";
+        closeText = Label(CloseButton, "Ad Close Text", 52f, new Vector2(0.5f), new Vector2(260f, 120f));
         closeText.Color = ButtonText;
         root.SetActive(false);
 
@@ -88,10 +90,15 @@ public sealed class AdNetworkView
     public SceneObject CloseButton { get; }
     public SceneObject Banner { get; }
     public Text Countdown => countdown;
+    public Text Title => title;
+    public Text BannerText => bannerText;
 
-    internal void Open(AdFormat format)
+    internal void Open(AdFormat format, AdNetworkTexts shown)
     {
-        title.Content = format == AdFormat.Rewarded ? "Rewarded video" : "Advertisement";
+        texts = shown;
+        title.Content = format == AdFormat.Rewarded ? texts.RewardedTitle : texts.InterstitialTitle;
+        card.Content = texts.Card;
+        closeText.Content = texts.Close;
         progressBar.SetActive(format == AdFormat.Rewarded);
         shownState = null;
         root.SetActive(true);
@@ -111,14 +118,18 @@ public sealed class AdNetworkView
             {
                 shownState = state;
                 countdown.Content = format == AdFormat.Rewarded
-                    ? network.VideoEnded ? "Reward earned" : "Reward in " + seconds.ToString(CultureInfo.InvariantCulture)
-                    : network.CanClose ? "" : "Close in " + seconds.ToString(CultureInfo.InvariantCulture);
+                    ? network.VideoEnded ? texts.RewardEarned : AdNetworkTexts.Count(texts.RewardIn, seconds)
+                    : network.CanClose ? "" : AdNetworkTexts.Count(texts.CloseIn, seconds);
             }
             float length = network.Settings.VideoSeconds;
             progress.FillAmount = length > 0f ? Math.Clamp(network.ShownSeconds / length, 0f, 1f) : 1f;
         }
         bool showBanner = bannerPixels.Y > 0f;
-        if (Banner.ActiveSelf != showBanner) Banner.SetActive(showBanner);
+        if (Banner.ActiveSelf != showBanner)
+        {
+            if (showBanner) bannerText.Content = network.Texts.Banner;
+            Banner.SetActive(showBanner);
+        }
         if (!showBanner || Banner.GetComponentInParent<Canvas>() is not { } canvas) return;
         float scale = canvas.ScaleFactor;
         bannerRect.SizeDelta = new Vector2(0f, bannerPixels.Y / scale);
@@ -141,6 +152,7 @@ public sealed class AdNetworkView
             if (box == Vector2.Zero) r.Stretch();
             else Place(r, anchor, box);
         });
-        return obj.AddComponent<Text>(t => { t.FontSize = size; t.Color = Color.White; });
+        // A language with longer words shrinks a text rather than cut it.
+        return obj.AddComponent<Text>(t => { t.FontSize = size; t.MinFontSize = size * 0.6f; t.Color = Color.White; });
     }
 }
