@@ -26,9 +26,12 @@ public sealed record AdNetworkSettings
     public int Seed { get; init; } = 1;
 
     /// <summary>What the adverts say, by two-letter language code; English is the one used for any other language.</summary>
-    public IReadOnlyDictionary<string, AdNetworkTexts> Texts { get; init; } = new Dictionary<string, AdNetworkTexts> { [EnglishCode] = AdNetworkTexts.English };
+    public IReadOnlyDictionary<string, AdNetworkTexts> Texts { get; init; } = OwnTexts;
 
     public const string EnglishCode = "en";
+
+    // One shared table, so that settings that differ in nothing else compare equal.
+    private static readonly IReadOnlyDictionary<string, AdNetworkTexts> OwnTexts = new Dictionary<string, AdNetworkTexts> { [EnglishCode] = AdNetworkTexts.English };
 
     /// <summary>The texts in the language of <paramref name="code"/>, else in English, else the network's own.</summary>
     public AdNetworkTexts TextsFor(string? code) =>
