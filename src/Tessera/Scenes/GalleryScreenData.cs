@@ -38,7 +38,7 @@ public sealed record GalleryScreenData
         Color LockColor, IconLook Lock, Box Complete, IconLook CompleteDone, Box Bar, Color BarBack, Color BarFill, TextLook Percent, PriceLook Price);
 
     public sealed record PriceLook(Box Box, Sprite Money, Sprite Crystal, Sprite Ads, Sprite MoneyIcon, Sprite CrystalIcon, Sprite AdIcon,
-        Box Icon, Box AdMark, TextLook Cost);
+        Box Icon, Box AdMark, TextLook Cost, float Gap);
 
     /// <exception cref="InvalidDataException">The file is missing, not JSON, or a field is missing or wrong.</exception>
     public static GalleryScreenData LoadFromContent(string contentDirectory)
@@ -73,7 +73,7 @@ public sealed record GalleryScreenData
                 complete["box"].Box(), Icon(complete["done"]), bar["box"].Box(), bar["back"].Colour(), bar["fill"].Colour(), Text(tile["percent"]),
                 new PriceLook(price["box"].Box(), price["money"].Sprite(), price["crystal"].Sprite(), price["ads"].Sprite(),
                     price["moneyIcon"].Sprite(), price["crystalIcon"].Sprite(), price["adIcon"].Sprite(),
-                    price["icon"]["box"].Box(), price["adMark"]["box"].Box(), Text(price["cost"]))),
+                    price["icon"]["box"].Box(), price["adMark"]["box"].Box(), Text(price["cost"]), ScreenLook.NotNegative(price["gap"]))),
         };
     }
 

@@ -9,8 +9,8 @@ using Tessera.Scenes;
 namespace Tessera.Game.Tests.Screens;
 
 /// <summary>
-/// Every text a screen shows fits its label, and every button it shows is on the window and above the advert
-/// banner, in both languages and in a tall, a narrow and a wide window.
+/// Every text a screen shows fits its label and stands beside the icon before it, and every button it shows is on
+/// the window and above the advert banner, in both languages and in a tall, a narrow and a wide window.
 /// </summary>
 public sealed class TextFitTests
 {
@@ -85,16 +85,16 @@ public sealed class TextFitTests
         return left < on.X - slack || right > on.X + on.Width + slack;
     }
 
-    /// <summary>An icon and its word or number on a button read as one: this far apart at most, in canvas units.</summary>
+    /// <summary>An icon and its word or number (on a button, a price plate, a balance) read as one: this far apart at most, in canvas units.</summary>
     private const float MaxIconGap = 40f;
 
     /// <summary>
-    /// How far the drawn text of a button starts after the nearest icon to its left on the same line (an image
-    /// beside it on the button whose middle is within the text's height), or none without one.
+    /// How far the drawn text starts after the nearest icon to its left on the same line (an image beside it on
+    /// the same element whose middle is within the text's height), or none without one.
     /// </summary>
     private static float? IconGap(Text text)
     {
-        if (text.SceneObject.Parent is not { } parent || parent.GetComponent<Button>() is null) return null;
+        if (text.SceneObject.Parent is not { } parent) return null;
         var box = text.UiRect.CanvasRect;
         float textLeft = Across(text).Left;
         float? gap = null;
