@@ -1,34 +1,20 @@
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Storage;
-using Tessera.Engine.UI;
 using Tessera.Scenes;
 
 namespace Tessera;
 
 /// <summary>
-/// Builds the main scene once on a worker while the window opens, in a headless runtime of its own, and throws it
-/// away unactivated: nothing in it wakes, so it reads the content files and touches neither the store nor the data
-/// folder. The real build behind the loading bar then finds its code compiled and its types loaded, which is most
-/// of what that build costs the main thread.
+/// Builds the main scene once, ahead, in a headless runtime of its own, and throws it away unactivated: nothing in
+/// it wakes, so it reads the content files and touches neither the store nor the data folder. Run on a worker
+/// while the window opens, it leaves the real build behind the loading bar its code compiled and its types loaded,
+/// which is most of what that build costs the main thread.
 /// </summary>
 public static class BuildWarmUp
 {
-    // With fewer cores the worker would slow the window's own opening more than it saves.
-    private const int MinCores = 4;
-
-    /// <summary>Starts the warm-up of the game's build on a background thread, where the machine has a core to spare.</summary>
-    public static void Start(Runtime game, string dataDirectory, Func<Scene, IEnumerable<float>> build)
-    {
-        if (Environment.ProcessorCount < MinCores) return;
-        new Thread(() =>
-        {
-            // The font is read once per process and says its fault once: to the game's log, not this one's.
-            game.RunAsCurrent(() => _ = UiFont.Metrics);
-            Run(game.Device.ContentDirectory, dataDirectory, build);
-        })
-        { IsBackground = true, Name = "build warm-up" }.Start();
-    }
+    /// <summary>With fewer cores the worker would slow the window's own opening more than it saves.</summary>
+    public const int MinCores = 4;
 
     /// <summary>
     /// The warm-up itself, on the calling thread; false when the build failed (the real one says why). The data

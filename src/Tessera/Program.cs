@@ -115,7 +115,7 @@ public static class Program
             using var runtime = new Runtime(seed: AutoPlaySeed);
             runtime.Device.ContentDirectory = content;
             runtime.Physics.Deterministic = true;
-            if (OpenWindow(runtime, options) is not { } window) return 1;
+            if (OpenWindow(() => runtime, options) is not { } window) return 1;
             using (window)
             {
                 runtime.Audio.UseDevice();
@@ -188,20 +188,13 @@ public static class Program
     {
         if (options.AutoPlayRoad) return RoadWindow(options, dataDir, content);
         StartupTimeline.Mark("folders");
-        using var runtime = new Runtime(seed: options.AutoPlay ? AutoPlaySeed : Environment.TickCount);
-        StartupTimeline.Mark("runtime");
-        runtime.Device.ContentDirectory = content;
-        // The window's autoplay repeats too; in play the worker threads' speed is worth more than repeatability.
-        runtime.Physics.Deterministic = options.AutoPlay;
         // A bad picture key is reported before a window opens; it reads only the named picture's settings.
-        if (options.Play is { } key && !CheckPicture(runtime, key)) return 2;
-        ReadAheadForTheFirstFrame(runtime);
-        BuildWarmUp.Start(runtime, dataDir, scene =>
-        {
-            var level = Read(scene.Runtime, options, tutorialDone: false);
-            return LevelScene.BuildStaged(scene, level.Data, level.Start, null);
-        });
-        if (OpenWindow(runtime, options) is not { } window) return 1;
+        if (options.Play is { } key && !CheckPicture(content, key)) return 2;
+        var making = MakeRuntimeWhileTheWindowOpens(options, dataDir, content);
+        var window = OpenWindow(() => making.GetAwaiter().GetResult(), options);
+        using var runtime = making.GetAwaiter().GetResult();
+        runtime.MakeCurrent();
+        if (window is null) return 1;
         StartupTimeline.Mark("window");
         using (window)
         {
@@ -253,27 +246,57 @@ public static class Program
     }
 
     /// <summary>
-    /// While the window opens (mostly a wait on the display), a worker reads what the loading screen's first frame
-    /// needs: its file, which also gets the JSON reader going, and the interface font's metrics.
+    /// Opening the window is mostly a wait on the display, so meanwhile a thread of its own makes the runtime,
+    /// hands it over, reads what the loading screen's first frame needs (its file, which also gets the JSON reader
+    /// going, and the interface font's metrics) and then, where a core is to spare, warms the main scene's build up.
     /// </summary>
-    private static void ReadAheadForTheFirstFrame(Runtime runtime) => Task.Run(() =>
+    private static Task<Runtime> MakeRuntimeWhileTheWindowOpens(Options options, string dataDir, string content)
+    {
+        var made = new TaskCompletionSource<Runtime>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            Runtime runtime;
+            try
+            {
+                runtime = new Runtime(seed: options.AutoPlay ? AutoPlaySeed : Environment.TickCount);
+                runtime.Device.ContentDirectory = content;
+                // The window's autoplay repeats too; in play the worker threads' speed is worth more than repeatability.
+                runtime.Physics.Deterministic = options.AutoPlay;
+            }
+            catch (Exception e)
+            {
+                made.SetException(e);
+                return;
+            }
+            StartupTimeline.Mark("runtime");
+            made.SetResult(runtime);
+            ReadAheadForTheFirstFrame(runtime);
+            if (Environment.ProcessorCount < BuildWarmUp.MinCores) return;
+            BuildWarmUp.Run(content, dataDir, scene =>
+            {
+                var level = Read(scene.Runtime, options, tutorialDone: false);
+                return LevelScene.BuildStaged(scene, level.Data, level.Start, null);
+            });
+        })
+        { IsBackground = true, Name = "start-up" }.Start();
+        return made.Task;
+    }
+
+    private static void ReadAheadForTheFirstFrame(Runtime runtime)
     {
         try
         {
-            runtime.RunAsCurrent(() =>
-            {
-                ContentFile.Read(Path.Combine(runtime.Device.ContentDirectory, LoadingScene.ContentPath), root => root["nextSceneName"].Text());
-                _ = UiFont.Metrics;
-            });
+            ContentFile.Read(Path.Combine(runtime.Device.ContentDirectory, LoadingScene.ContentPath), root => root["nextSceneName"].Text());
+            _ = UiFont.Metrics;
         }
         catch (Exception e) when (IsContentFault(e))
         {
             // The loading scene reads the same file and says what is wrong with it.
         }
-    });
+    }
 
     /// <summary>The game's window, or null with the reason written out when the machine cannot open one.</summary>
-    private static WindowHost? OpenWindow(Runtime runtime, Options options)
+    private static WindowHost? OpenWindow(Func<Runtime> runtime, Options options)
     {
         try
         {
@@ -312,11 +335,11 @@ public static class Program
         return 1;
     }
 
-    private static bool CheckPicture(Runtime runtime, string key)
+    private static bool CheckPicture(string content, string key)
     {
         try
         {
-            PictureKey.Resolve(key, runtime.Device.ContentDirectory);
+            PictureKey.Resolve(key, content);
             return true;
         }
         catch (Exception e) when (IsContentFault(e))

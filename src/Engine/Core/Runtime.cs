@@ -47,6 +47,9 @@ public sealed class Runtime : IDisposable
 
     public static Runtime? Current => current;
 
+    /// <summary>Makes this the calling thread's runtime from now on: for a runtime made on one thread and run on another.</summary>
+    public void MakeCurrent() => current = this;
+
     public GameClock Time { get; } = new();
     public GameRandom Random { get; }
     public DebugLog Log { get; } = new();

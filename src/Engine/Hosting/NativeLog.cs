@@ -14,23 +14,48 @@ public static unsafe class NativeLog
     /// <summary>Exit code of a process that could not open its window.</summary>
     public const int NoWindowExitCode = 1;
 
+    // A window opening says little; a runaway source of lines must not grow this without bound.
+    private const int MaxWaiting = 200;
+
+    private static readonly List<(TraceLogLevel Kind, string Text)> waiting = [];
     private static DebugLog? target;
     private static volatile bool opening;
     private static bool installed;
 
-    /// <summary>Sends the library's messages from now on into <paramref name="log"/>.</summary>
+    /// <summary>
+    /// Sends the library's messages from now on into <paramref name="log"/>, after those that waited for it since
+    /// the window began to open.
+    /// </summary>
     public static void RouteTo(DebugLog log)
     {
-        target = log;
+        Install();
+        lock (waiting)
+        {
+            target = log;
+            foreach (var (kind, text) in waiting) Write(log, kind, text);
+            waiting.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Marks the window's opening, during which a window-system error is fatal. Its messages wait for the next
+    /// <see cref="RouteTo"/>: the log they belong to may still be in the making.
+    /// </summary>
+    internal static void BeginOpening()
+    {
+        Install();
+        lock (waiting) target = null;
+        opening = true;
+    }
+
+    internal static void EndOpening() => opening = false;
+
+    private static void Install()
+    {
         if (installed) return;
         installed = true;
         Raylib.SetTraceLogCallback(&OnMessage);
     }
-
-    /// <summary>Marks the window's opening, during which a window-system error is fatal.</summary>
-    internal static void BeginOpening() => opening = true;
-
-    internal static void EndOpening() => opening = false;
 
     // Nothing may escape a callback from native code: an exception there ends the process.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -66,8 +91,21 @@ public static unsafe class NativeLog
             Console.Error.WriteLine($"tessera: the window cannot open: {text}");
             Environment.Exit(NoWindowExitCode);
         }
-        var log = target;
-        if (log is null) return;
+        DebugLog? log;
+        lock (waiting)
+        {
+            log = target;
+            if (log is null)
+            {
+                if (waiting.Count < MaxWaiting) waiting.Add((kind, text));
+                return;
+            }
+        }
+        Write(log, kind, text);
+    }
+
+    private static void Write(DebugLog log, TraceLogLevel kind, string text)
+    {
         switch (kind)
         {
             case >= TraceLogLevel.Error: log.Error($"window: {text}"); break;

@@ -55,15 +55,21 @@ public sealed class WindowHost : IDisposable
     private bool disposed;
     private WindowPlacement windowed;
 
-    public WindowHost(Runtime runtime, WindowOptions? options = null)
+    public WindowHost(Runtime runtime, WindowOptions? options = null) : this(() => runtime, options)
+    {
+    }
+
+    /// <summary>
+    /// Opens the window, then takes its runtime from <paramref name="runtimeOnceOpen"/>: a runtime made on another
+    /// thread is made while the window opens, which takes the window system a while.
+    /// </summary>
+    public WindowHost(Func<Runtime> runtimeOnceOpen, WindowOptions? options = null)
     {
         if (open is not null) throw new InvalidOperationException("a window is already open in this process");
         options ??= new WindowOptions();
-        Runtime = runtime;
         // The window library would crash the process where there is no usable display, so ask first.
         using var display = DisplayCheck.Open(out string? problem);
         if (problem is not null) throw new InvalidOperationException($"the window cannot open: {problem}");
-        NativeLog.RouteTo(runtime.Log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until placed, so it never shows at a size that runs off the screen; running while minimised, so
         // the game hears of it and keeps its timers.
@@ -75,15 +81,25 @@ public sealed class WindowHost : IDisposable
         NativeLog.EndOpening();
         StartupTimeline.Mark("window: opened");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window cannot open (is there a display?)");
+        try
+        {
+            Runtime = runtimeOnceOpen();
+        }
+        catch (Exception)
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        NativeLog.RouteTo(Runtime.Log);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         paced = options.VSync;
         open = this;
         renderer = new RaylibRenderer(options.Antialiasing);
         StartupTimeline.Mark("window: renderer");
-        runtime.Renderer = renderer;
-        runtime.IdleDrawing = options.IdleDrawing;
-        runtime.Window.Attach(ApplyFullscreen);
+        Runtime.Renderer = renderer;
+        Runtime.IdleDrawing = options.IdleDrawing;
+        Runtime.Window.Attach(ApplyFullscreen);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         windowed = options.FitToScreen ? FitToScreen(options.Width, options.Height) : KeepOnScreen(Centred(options.Width, options.Height));
         Place(windowed);

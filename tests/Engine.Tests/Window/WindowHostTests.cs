@@ -246,6 +246,27 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void ARuntimeMadeWhileTheWindowOpensIsTakenOnceItIsOpenAndOneThatFailedLeavesNoWindow()
+    {
+        using var made = Task.Run(() => new Runtime(seed: 1)).GetAwaiter().GetResult();
+        using (var window = new WindowHost(() =>
+        {
+            Assert.True(Raylib.IsWindowReady(), "the runtime was asked for before the window was open");
+            return made;
+        }, new WindowOptions { VSync = false }))
+        {
+            made.MakeCurrent();
+            window.Run(2);
+            Assert.Same(made, window.Runtime);
+            Assert.True(made.FramesDrawn > 0);
+        }
+
+        var failed = Assert.Throws<InvalidOperationException>(() => new WindowHost(() => throw new InvalidOperationException("no runtime"), new WindowOptions { VSync = false }));
+        Assert.Equal("no runtime", failed.Message);
+        Assert.False(Raylib.IsWindowReady(), "the window of the runtime that could not be made is still open");
+    }
+
+    [WindowFact]
     public void ASecondWindowDrawsTheInterfaceAsTheFirstDid()
     {
         // The interface's textures, fonts and corner discs live in the window's GL context: a window opened after
