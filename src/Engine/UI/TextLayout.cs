@@ -18,6 +18,8 @@ public sealed class TextLayout
         Lines = lines;
         LineHeight = lineHeight;
         CutsAWord = cutsAWord;
+        // Once: a layout never changes, and its width is asked every frame (an icon kept beside its text).
+        foreach (var line in lines) Width = MathF.Max(Width, line.Width);
     }
 
     /// <summary>A word wider than the line was cut between two of its characters.</summary>
@@ -27,7 +29,8 @@ public sealed class TextLayout
     public IReadOnlyList<Line> Lines { get; }
     public float LineHeight { get; }
     public float Height => Lines.Count * LineHeight;
-    public float Width => Lines.Count == 0 ? 0f : Lines.Max(l => l.Width);
+    /// <summary>The widest line's width; 0 without lines.</summary>
+    public float Width { get; }
 
     /// <summary>The text of one line, without the colour tags.</summary>
     public string LineText(int line)

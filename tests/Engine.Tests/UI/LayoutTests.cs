@@ -98,6 +98,10 @@ public sealed class LayoutTests : IDisposable
         {
             text.Content = content;
             LayoutRebuilder.Rebuild(button);
+            // The row re-lays every frame: with nothing changed the text is not laid out again.
+            var laidOut = text.Layout;
+            LayoutRebuilder.Rebuild(button);
+            Assert.Same(laidOut, text.Layout);
             float drawn = text.Layout.Width;
             var textBox = text.UiRect.CanvasRect;
             float textLeft = align switch
