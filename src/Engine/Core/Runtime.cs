@@ -154,9 +154,9 @@ public sealed class Runtime : IDisposable
         Audio.Update();
         if (ShouldDraw())
         {
-            if (FramesDrawn < 3) StartupTimeline.Mark($"frame {FramesDrawn}: updated");
+            if (FramesDrawn < 3 && StartupTimeline.Wanted) StartupTimeline.Mark($"frame {FramesDrawn}: updated");
             Renderer.Render(this);
-            if (FramesDrawn < 3) StartupTimeline.Mark($"frame {FramesDrawn}: drawn");
+            if (FramesDrawn < 3 && StartupTimeline.Wanted) StartupTimeline.Mark($"frame {FramesDrawn}: drawn");
             FramesDrawn++;
             lastDrawn = Time.RealTime;
             moving = false;

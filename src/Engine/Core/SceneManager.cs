@@ -153,7 +153,7 @@ public sealed class SceneManager
                 return false;
             }
             Operation.Report(steps.Current);
-            StartupTimeline.Mark($"built {Scene.Name} {steps.Current:F2}");
+            if (StartupTimeline.Wanted) StartupTimeline.Mark($"built {Scene.Name} {steps.Current:F2}");
             return true;
         }
 

@@ -3,7 +3,8 @@ namespace Tessera.Engine;
 /// <summary>
 /// Moments of the program's start, for the start-up benchmark: with <see cref="Variable"/> set, each
 /// <see cref="Mark"/> writes "startup: at NAME" to standard output and the benchmark stamps the line as it
-/// arrives. Without the variable a mark costs one test of a flag.
+/// arrives. Without the variable a mark costs one test of a flag; a caller that builds the mark's name tests
+/// <see cref="Wanted"/> first, so the name is not built for nothing.
 /// </summary>
 public static class StartupTimeline
 {

@@ -54,7 +54,11 @@ public sealed partial class LevelScene
 
     private static Notification BuildNotification(SceneObject root, NotificationData look)
     {
-        var toast = Child(root, "Notification", look.Box);
+        // Placed within the safe area, as the screens are, so a banner at the bottom never covers it.
+        var area = root.CreateChild("Notification Area");
+        area.AddComponent<UiRect>().Stretch();
+        area.AddComponent<NotchClient>();
+        var toast = Child(area, "Notification", look.Box);
         Panel(toast, look.Color, look.CornerRadius, shadow: true);
         var text = Label(toast, "Text", look.Text);
         text.Wrap = true;

@@ -9,8 +9,8 @@ using Tessera.Scenes;
 namespace Tessera.Game.Tests.Screens;
 
 /// <summary>
-/// Every text a screen shows fits its label and stands beside the icon before it, and every button it shows is on
-/// the window and above the advert banner, in both languages and in a tall, a narrow and a wide window.
+/// Every text a screen shows fits its label and stands beside the icon before it, and every button and text it shows is
+/// on the window and above the advert banner, in both languages and in a tall, a narrow and a wide window.
 /// </summary>
 public sealed class TextFitTests
 {
@@ -59,14 +59,16 @@ public sealed class TextFitTests
             var buttons = new List<Button>();
             foreach (var root in host.Runtime.Scenes.Active.Roots) root.GetComponentsInChildren(buttons);
             float banner = host.Runtime.Device.ReservedBottom;
-            foreach (var button in buttons.Where(b => b.GetComponent<UiRect>() is not null && b.SceneObject.GetComponentInParent<ScrollView>() is null))
+            // What a player must reach or read: every button, and every text outside a scrolled list.
+            var seen = buttons.Select(b => b.SceneObject).Concat(texts.Where(t => t.Content.Length > 0).Select(t => t.SceneObject));
+            foreach (var obj in seen.Where(o => o.GetComponent<UiRect>() is not null && o.GetComponentInParent<ScrollView>() is null))
             {
-                var pixels = button.GetComponent<UiRect>()!.PixelRect;
+                var pixels = obj.GetComponent<UiRect>()!.PixelRect;
                 // A panel parked wholly outside the window (the star reward before it slides in) is not seen.
                 if (pixels.X >= shape.X || pixels.X + pixels.Width <= 0f || pixels.Y >= shape.Y || pixels.Y + pixels.Height <= 0f) continue;
                 // Pixel rectangles run down from the window's top: Y is the top edge.
                 if (pixels.X < -1f || pixels.X + pixels.Width > shape.X + 1f || pixels.Y < -1f || pixels.Y + pixels.Height > shape.Y - banner + 1f)
-                    faults.Add($"{shape.X}x{shape.Y} {Path(button.SceneObject)} at {pixels} is off the window or under the banner ({banner:0} px)");
+                    faults.Add($"{shape.X}x{shape.Y} {Path(obj)} at {pixels} is off the window or under the banner ({banner:0} px)");
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
