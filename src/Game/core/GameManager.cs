@@ -294,15 +294,20 @@ public sealed partial class GameManager : Singleton<GameManager>
         var grid = GetGrid(_data);
         if (basketShape is not null)
         {
-            int pieces = _basketPieces ?? 0;
-            if (_basketPieces is null)
-                foreach (int colour in grid)
-                    if (colour != 0) pieces++;
-            basketShape.Fit(pieces);
+            basketShape.Fit(_basketPieces ?? PieceCount(grid));
             defaultBasketTransform = basketShape.PlayPose;
             winBasketTransform = basketShape.WinPose;
         }
         gridManager.Create(grid);
+    }
+
+    /// <summary>The picture's cells that take a piece: every one but the background's.</summary>
+    private static int PieceCount(int[,] grid)
+    {
+        int pieces = 0;
+        foreach (int colour in grid)
+            if (colour != 0) pieces++;
+        return pieces;
     }
 
     private void SetBasketTransform(SimpleTransform _simpleTransform)

@@ -36,9 +36,11 @@ public static class PictureDataBaseFile
     public static string NameOf(string path) => Path.GetFileNameWithoutExtension(path);
 
     /// <summary>A scene object named after the file, carrying its database.</summary>
-    public static SceneObject CreateObject(string path, Runtime? runtime = null)
+    public static SceneObject CreateObject(string path, Runtime? runtime = null) => CreateObject(path, Load(path), runtime);
+
+    /// <summary>A scene object named after the file, carrying <paramref name="database"/>, already read from it.</summary>
+    public static SceneObject CreateObject(string path, PictureDataBase database, Runtime? runtime = null)
     {
-        var database = Load(path);
         var sceneObject = new SceneObject(NameOf(path), runtime);
         sceneObject.AddComponent(database);
         return sceneObject;

@@ -18,8 +18,7 @@ public sealed partial class LevelScene
         var data = TutorialData.LoadFromContent(runtime.Device.ContentDirectory);
         foreach (string leftOut in data.LeftOut) runtime.Log.Error(leftOut);
         var (screenLook, winLook, hand) = (data.Screen, data.Win, data.Hand);
-        var pictures = new SceneObject(PictureDataBaseFile.NameOf(data.PicturesPath), runtime);
-        pictures.AddComponent(data.Pictures);
+        var pictures = PictureDataBaseFile.CreateObject(data.PicturesPath, data.Pictures, runtime);
         pictures.SetParent(scene.CreateObject("Tutorial Pictures"));
 
         var screen = tutorialScreen;
@@ -43,7 +42,7 @@ public sealed partial class LevelScene
         var flow = root.CreateChild("Tutorial");
         Tutorial = flow.AddComponent<Tutorial>(t =>
         {
-            t.pictures = pictures.GetComponent<PictureDataBase>()!;
+            t.pictures = data.Pictures;
             t.emptyPositions = data.EmptyPositions;
             t.tutorialHandMoving = moving;
             t.tutorialHandIdle = idle;
