@@ -151,7 +151,7 @@ public sealed partial class LevelScene
         var adMark = Icon(plate, "Video", price.AdMark, price.AdIcon);
         var cost = Label(plate, "Cost", price.Cost);
         // The coin or crystal beside its price, the pair centred on the plate whatever the price's length.
-        plate.AddComponent<IconTextRow>(r => r.Gap = price.Gap).Add(currency.UiRect, cost);
+        Row(plate, price.Gap).Add(currency.UiRect, cost);
 
         var complete = Icon(obj, "Complete", look.Complete, null);
         Icon(complete.SceneObject, "Done", look.CompleteDone);

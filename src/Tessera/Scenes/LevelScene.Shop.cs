@@ -78,7 +78,7 @@ public sealed partial class LevelScene
         var text = Label(buttonObject, "Text", new GalleryScreenData.TextLook(
             new Box(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(b.Box.Size.X - 2f * b.Padding, b.Box.Size.Y)),
             b.TextSize, b.TextColor), buttonText ?? "");
-        buttonObject.AddComponent<IconTextRow>(r => r.Gap = b.Gap).Add(icon.UiRect, text);
+        Row(buttonObject, b.Gap).Add(icon.UiRect, text);
         if (buttonTextId is not null) Localized(text, buttonTextId);
         return button;
     }

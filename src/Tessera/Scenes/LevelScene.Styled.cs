@@ -74,7 +74,7 @@ public sealed partial class LevelScene
         return (button, amount);
     }
 
-    /// <summary>The object's icon-beside-text arrangement; a button's pairs share one gap.</summary>
+    /// <summary>The element's one icon-beside-text arrangement, made with <paramref name="gap"/> when it has none; its pairs share one gap.</summary>
     private static IconTextRow Row(SceneObject obj, float gap) =>
         obj.GetComponent<IconTextRow>() ?? obj.AddComponent<IconTextRow>(r => r.Gap = gap);
 }
