@@ -18,8 +18,10 @@ public abstract class LayoutGroup : Component
     protected List<UiRect> ActiveChildren()
     {
         children.Clear();
-        foreach (var child in SceneObject.Children)
-            if (child.ActiveSelf && !child.IsDestroyPending && child.GetComponent<UiRect>() is { } rect) children.Add(rect);
+        // Indexed, as the rebuilder walks them: an interface enumerator would allocate.
+        var all = SceneObject.Children;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is { ActiveSelf: true, IsDestroyPending: false } child && child.GetComponent<UiRect>() is { } rect) children.Add(rect);
         return children;
     }
 
