@@ -11,8 +11,9 @@ namespace Tessera.Bench;
 /// </summary>
 public sealed class InterfaceBenchmark : IBenchmark
 {
-    // Five minutes of frames: the first thousands allocate while the JIT is still tiering the frame's code up.
-    private const int SettleFrames = 60 * 60 * 5;
+    // Three seconds, as a player looks at it: the JIT has not tiered the frame's code up yet, so an enumerator it
+    // would later keep off the heap still counts.
+    private const int SettleFrames = 180;
     private const int MeasuredFrames = 5000;
 
     public string Name => "interface";
