@@ -19,6 +19,9 @@ namespace Tessera.Game;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
+    // It stands for the player, who closes the advert that suspends the game.
+    protected override bool RunsWhileSuspended => true;
+
     private const float RayLength = 100f;
     private const int MoveFrames = 8;
     private const int HoldFrames = 2;
