@@ -134,7 +134,7 @@ public sealed class GameScreen : Component, IBackButton
             ]);
         }
         bar.FillAmount = _percent / 100f;
-        if (_percent == 100 || game.IsSkip) return;
+        if (_percent == 100 || game.IsSkip || !game.InEconomy) return;
         int stars = StarsAt(_percent);
         if (starsReceived < stars) ShowStarReward(stars, _percent);
     }
@@ -286,26 +286,19 @@ public sealed class GameScreen : Component, IBackButton
     private static void CompleteLater(string _saveKey)
     {
         var game = GameManager.Instance;
-        foreach (var category in game.categories)
+        if (game.FindPicture(_saveKey) is not var (dataBase, index)) return;
+        var picture = dataBase.pictures[index];
+        bool counts = game.InEconomyOf(_saveKey);
+        SaveManager.Transaction(() =>
         {
-            if (category.dataBase is not { } dataBase) continue;
-            for (int index = 0; index < dataBase.pictures.Count; index++)
-            {
-                if (dataBase.GetSaveKey(index) != _saveKey) continue;
-                var picture = dataBase.pictures[index];
-                SaveManager.Transaction(() =>
-                {
-                    for (int i = 0; i < picture.Width; i++)
-                        SaveManager.SetKey(SaveKeys.ForPictureLine(_saveKey, i), BoardLine.Encode([.. picture.grid[i].gridElements.Select(cell => cell != 0)]));
-                    SaveManager.SetKey(SaveKeys.ForPicture(_saveKey, SaveKeys.PercentFill), 100);
-                    string complete = SaveKeys.ForPicture(_saveKey, SaveKeys.IsComplete);
-                    if (SaveManager.GetKey(complete, false)) return;
-                    SaveManager.SetKey(complete, true);
-                    SaveManager.SetKey(SaveKeys.CountLevelsComplete, GameManager.CountLevelsComplete + 1);
-                });
-                return;
-            }
-        }
+            for (int i = 0; i < picture.Width; i++)
+                SaveManager.SetKey(SaveKeys.ForPictureLine(_saveKey, i), BoardLine.Encode([.. picture.grid[i].gridElements.Select(cell => cell != 0)]));
+            SaveManager.SetKey(SaveKeys.ForPicture(_saveKey, SaveKeys.PercentFill), 100);
+            string complete = SaveKeys.ForPicture(_saveKey, SaveKeys.IsComplete);
+            if (SaveManager.GetKey(complete, false)) return;
+            SaveManager.SetKey(complete, true);
+            if (counts) SaveManager.SetKey(SaveKeys.CountLevelsComplete, GameManager.CountLevelsComplete + 1);
+        });
     }
 
     private void OnSpawnFinish()
