@@ -43,6 +43,7 @@ public sealed class WindowHost : IDisposable
     private static WindowHost? open;
 
     private readonly RaylibRenderer renderer;
+    private readonly UiPainter interfacePainter;
     private readonly Stopwatch clock = new();
     private readonly bool paced;
     private readonly Stopwatch sinceBusy = Stopwatch.StartNew();
@@ -99,6 +100,8 @@ public sealed class WindowHost : IDisposable
         renderer = new RaylibRenderer(options.Antialiasing);
         StartupTimeline.Mark("window: renderer");
         Runtime.Renderer = renderer;
+        interfacePainter = new UiPainter(Runtime.Ui);
+        Runtime.ScreenPainters.Add(interfacePainter);
         Runtime.IdleDrawing = options.IdleDrawing;
         Runtime.Window.Attach(ApplyFullscreen);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -357,6 +360,7 @@ public sealed class WindowHost : IDisposable
         Runtime.IdleDrawing = false;
         if (Runtime.Renderer == renderer) Runtime.Renderer = NullRenderer.Instance;
         foreach (var painter in Runtime.ScreenPainters) painter.ReleaseGpu();
+        Runtime.ScreenPainters.Remove(interfacePainter);
         renderer.Dispose();
         quickClicks?.Dispose();
         Raylib.CloseWindow();
