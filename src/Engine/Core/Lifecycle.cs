@@ -53,13 +53,15 @@ internal sealed class Lifecycle(Runtime runtime)
         pendingStart.RemoveAll(c => c.IsStarted || c.IsDestroyed);
     }
 
-    public void RunUpdates()
+    /// <summary>Every frame's updates; while the app is suspended (<paramref name="awake"/> false) only the platform's own.</summary>
+    public void RunUpdates(bool awake)
     {
         int count = updating.Count;
         for (int i = 0; i < count; i++)
         {
             var c = updating[i];
             if (!c.IsEnabledNow || !c.IsStarted || c.IsDestroyed) continue;
+            if (!awake && !c.RunsWhileSuspended) continue;
             try
             {
                 c.OnUpdate();
