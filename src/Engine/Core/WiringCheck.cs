@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tessera.Engine;
@@ -37,6 +38,8 @@ public static class WiringCheck
         foreach (var child in obj.Children) Walk(child, path + "/" + child.Name, unset);
     }
 
+    // A native build may trim fields away; one it removed is one nothing sets or reads, so the walk misses nothing.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only fields kept by their own use matter.")]
     private static FieldInfo[] RequiredFields(Type type) => Required.GetOrAdd(type, t =>
     {
         var nullability = new NullabilityInfoContext();
