@@ -28,9 +28,11 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
     public void Paint(Runtime runtime)
     {
         events.SortCanvases();
+        bool gameOnly = ScreenCapture.LeavesOutOverlays(runtime);
         for (int i = 0; i < events.Canvases.Count; i++)
         {
             var canvas = events.Canvases[i];
+            if (gameOnly && canvas.IsPlatformOverlay) continue;
             LayoutRebuilder.Rebuild(canvas.SceneObject);
             UiTree.Collect(canvas, nodes);
             PaintCanvas(canvas);
