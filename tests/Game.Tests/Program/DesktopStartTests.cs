@@ -31,8 +31,9 @@ public sealed class DesktopStartTests : IDisposable
         }
         using var display = PrivateDisplay.Start();
         using var first = display.Run(Game, "--data-dir", data);
-        string window = display.XDoTool("search", "--sync", "--pid", first.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Tessera$").Split('\n')[0];
-        // The window manager's frame stands where the game put the window; the drawing area sits inside it.
+        string window = display.XDoTool("search", "--sync", "--onlyvisible", "--pid", first.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Tessera$").Split('\n')[0];
+        // Found once shown, which is after it was placed. The window manager's frame stands where the game put
+        // the window; the drawing area sits inside it.
         var opened = Geometry(display, window);
         var frame = (X: opened.X - 140, Y: opened.Y - 90);
         Assert.True((opened.W, opened.H) == (420, 760) && frame.X is >= 0 and < 64 && frame.Y is >= 0 and < 64, $"opened at {opened}");
