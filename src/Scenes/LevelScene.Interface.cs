@@ -22,6 +22,7 @@ public sealed partial class LevelScene
         // The level controller makes the start (tutorial or main screen); the manager showing one too would race it.
         var manager = root.AddComponent<UIManager>(m => m.showMainScreenOnStart = false);
         root.AddComponent<EscapeKey>();
+        root.AddComponent<SaveFailureToast>();
 
         // Behind every screen, so their buttons take the touches they cover; a transition locks it with the rest.
         var surface = root.CreateChild("Input Surface");
@@ -67,6 +68,10 @@ public sealed partial class LevelScene
             Screen(root, "Tutorial Screen"), Screen(root, "Tutorial Win Screen"), Screen(root, "Gallery Screen"),
             BuildGameScreen(root, surface).SceneObject, BuildWinScreen(root, complete).SceneObject, complete);
         BuildMenuScreens(root, screens.Gallery, manager);
+        // The shared screenshot is the picture in its frame: no balance and no toast over it.
+        var completeScreen = complete.GetComponent<LevelCompleteScreen>()!;
+        completeScreen.hideObject.Add(TopBar.SceneObject);
+        if (manager.notification?.SceneObject.Parent is { } toastArea) completeScreen.hideObject.Add(toastArea);
         BuildSettings(root);
         // The game screen shows the balances itself while a star reward is up.
         if (screens.Game.GetComponent<GameScreen>() is { } gameScreen) gameScreen.upBarManager = TopBar;

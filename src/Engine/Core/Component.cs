@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Tessera.Engine;
 
@@ -19,8 +20,12 @@ namespace Tessera.Engine;
 ///   OnDestroy     once, at the end of the frame in which Destroy was called (only for created components).
 /// Delayed calls survive disabling and end with destruction.
 /// </summary>
+[DynamicallyAccessedMembers(KeptMethods)]
 public abstract class Component
 {
+    /// <summary>What a trimmed build keeps of every component: its methods, so the lifecycle can ask which moments it overrides.</summary>
+    internal const DynamicallyAccessedMemberTypes KeptMethods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool enabled = true;
     internal List<Routine>? routines;
 

@@ -1,3 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+
 namespace Tessera.Engine;
 
 /// <summary>Calls the component moments and keeps the update order (creation order, stable).</summary>
@@ -106,13 +109,15 @@ internal sealed class Lifecycle(Runtime runtime)
         updatingListDirty = true;
     }
 
-    private static bool HasUpdate(Type type)
+    // Only components that override OnUpdate join the per-frame list. The lookup is kept working in a trimmed
+    // native build by the annotation on Component, which keeps every component's methods.
+    private static bool HasUpdate([DynamicallyAccessedMembers(Component.KeptMethods)] Type type)
     {
         lock (updatesByType)
         {
             if (!updatesByType.TryGetValue(type, out bool has))
             {
-                var method = type.GetMethod(nameof(Component.OnUpdate), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+                var method = type.GetMethod(nameof(Component.OnUpdate), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
                 has = method is not null && method.DeclaringType != typeof(Component);
                 updatesByType[type] = has;
             }

@@ -43,7 +43,13 @@ public sealed class DonateShopScreen : Component
     public void ButtonGetMoneyForCrystal(int _countMoney, int _countCrystal)
     {
         if (CurrencyManager.Crystal is not { } crystal) return;
-        if (crystal.Take(_countCrystal)) CurrencyManager.Money?.Add(_countMoney);
-        else Shortfall.Tell(Runtime, _crystal: true, _countCrystal - crystal.Value);
+        bool paid = false;
+        // The crystals and the coins on their way are stored together: a kill between them loses neither.
+        SaveManager.Transaction(() =>
+        {
+            paid = crystal.Take(_countCrystal);
+            if (paid) CurrencyManager.Money?.Add(_countMoney);
+        });
+        if (!paid) Shortfall.Tell(Runtime, _crystal: true, _countCrystal - crystal.Value);
     }
 }

@@ -159,13 +159,19 @@ public sealed class PictureGalleryView : Component
     {
         bool crystal = typePrice == EnTypePrice.CRYSTAL;
         var currency = crystal ? CurrencyManager.Crystal : CurrencyManager.Money;
-        if (!PayPrice(crystal))
+        bool paid = false;
+        // The price and the unlock are stored together: a kill between them neither takes the price for nothing nor opens for free.
+        SaveManager.Transaction(() =>
+        {
+            paid = PayPrice(crystal);
+            if (paid) OpenPicture();
+        });
+        if (!paid)
         {
             Shortfall.Tell(Runtime, crystal, cost - (currency?.Value ?? 0));
             return;
         }
         AnalyticsLog(crystal ? AnalyticsEvents.OpenForCrystal : AnalyticsEvents.OpenForCoin);
-        OpenPicture();
         AudioManager.Play(AudioManager.Instance.tapButton);
         opening = true;
         if (currency?.currencyAnimation is { } animation) animation.PlaySpend(GetComponent<UiRect>(), StartBought);
