@@ -84,7 +84,7 @@ public sealed class RgbaImage
         try
         {
             var decoded = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            return new RgbaImage(decoded.Width, decoded.Height, decoded.Data);
+            return ExifOrientation.Apply(new RgbaImage(decoded.Width, decoded.Height, decoded.Data), ExifOrientation.Of(bytes));
         }
         catch (Exception e)
         {
