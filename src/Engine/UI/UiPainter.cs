@@ -15,6 +15,7 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
 {
     private readonly List<UiNode> nodes = [];
     private readonly Dictionary<string, Texture2D> textures = [];
+    private readonly Dictionary<string, (Texture2D Texture, int Version)> madeTextures = [];
     private readonly Dictionary<int, (Font Font, bool Full)> fonts = [];
     private readonly Dictionary<int, Texture2D> circles = [];
 
@@ -197,10 +198,24 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
 
     private Texture2D TextureOf(Sprite sprite)
     {
+        if (sprite.Pixels is { } pixels) return MadeTextureOf(sprite, pixels);
         if (textures.TryGetValue(sprite.Path, out var texture)) return texture;
         texture = Raylib.LoadTexture(sprite.Path);
         Raylib.SetTextureFilter(texture, TextureFilter.Point);
         textures[sprite.Path] = texture;
+        return texture;
+    }
+
+    /// <summary>The texture of a sprite made in memory, uploaded again (and the old one freed) when its pixels were replaced.</summary>
+    private unsafe Texture2D MadeTextureOf(Sprite sprite, byte[] pixels)
+    {
+        if (madeTextures.TryGetValue(sprite.Path, out var made) && made.Version == sprite.Version) return made.Texture;
+        if (made.Texture.Id != 0) Raylib.UnloadTexture(made.Texture);
+        Texture2D texture;
+        fixed (byte* data = pixels)
+            texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = data, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        madeTextures[sprite.Path] = (texture, sprite.Version);
         return texture;
     }
 
@@ -241,12 +256,14 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
     {
         foreach (var texture in textures.Values) Raylib.UnloadTexture(texture);
         foreach (var circle in circles.Values) Raylib.UnloadTexture(circle);
+        foreach (var (texture, _) in madeTextures.Values) Raylib.UnloadTexture(texture);
         // The built-in font (no font file) belongs to the window library, which frees it with the window.
         uint builtIn = Raylib.GetFontDefault().Texture.Id;
         foreach (var (font, _) in fonts.Values)
             if (font.Texture.Id != builtIn) Raylib.UnloadFont(font);
         textures.Clear();
         circles.Clear();
+        madeTextures.Clear();
         fonts.Clear();
     }
 

@@ -6,9 +6,11 @@ using Tessera.Engine.UI;
 namespace Tessera.Game;
 
 /// <summary>
-/// The small window of "Make a picture": the player types the path of a PNG (or drops the file onto the
-/// window) and presses Make; a refusal shows in the window in one line, a made picture closes it and opens
-/// the player's category. Escape or Cancel closes it and changes nothing.
+/// The small window of "Make a picture": the player types the path of an image (or drops the file onto the
+/// window) and presses Make; a refusal shows in the window in one line, an image that can become a picture
+/// opens the preview, where the player picks its size and colours and keeps it, which closes the dialog and
+/// opens the player's category. Escape or Cancel closes it and changes nothing; Escape in the preview goes
+/// back to the choice of file.
 /// </summary>
 public sealed class PictureDialog : Component, IBackButton
 {
@@ -20,6 +22,9 @@ public sealed class PictureDialog : Component, IBackButton
     public Text? messageView;
     public Button? makeButton;
     public Button? cancelButton;
+    /// <summary>The window with the path; hidden while the preview shows.</summary>
+    public SceneObject? pathWindow;
+    public PicturePreview? preview;
 
     /// <summary>Told with the index of a picture just made.</summary>
     public event Action<int>? Made;
@@ -31,10 +36,17 @@ public sealed class PictureDialog : Component, IBackButton
 
     public bool IsOpen => SceneObject.ActiveSelf;
 
+    public bool IsPreviewing => preview is not null && preview.SceneObject.ActiveSelf;
+
     protected override void OnStart()
     {
         if (makeButton is not null) makeButton.onClick += () => Make(Path);
         if (cancelButton is not null) cancelButton.onClick += Close;
+        if (preview is not null)
+        {
+            preview.Accepted += Keep;
+            preview.Back += ShowPathWindow;
+        }
     }
 
     public void Open()
@@ -42,6 +54,7 @@ public sealed class PictureDialog : Component, IBackButton
         Path = "";
         ShowMessage("");
         ShowPath();
+        ShowPathWindow();
         SceneObject.SetActive(true);
     }
 
@@ -52,9 +65,13 @@ public sealed class PictureDialog : Component, IBackButton
         SceneObject.SetActive(false);
     }
 
-    public void PressBack() => Close();
+    public void PressBack()
+    {
+        if (IsPreviewing) preview!.GoBack();
+        else Close();
+    }
 
-    /// <summary>Makes a picture of <paramref name="_path"/>: true when made; else the refusal is shown and nothing changes.</summary>
+    /// <summary>Reads <paramref name="_path"/> and shows its preview: true when shown; else the refusal is shown and nothing changes.</summary>
     public bool Make(string _path)
     {
         if (pictures is null) return false;
@@ -66,25 +83,52 @@ public sealed class PictureDialog : Component, IBackButton
         }
         try
         {
-            int index = pictures.Add(path);
-            SceneObject.SetActive(false);
+            var source = pictures.Read(path);
+            ShowMessage("");
             AudioManager.Play(AudioManager.Instance.tapButton);
-            Made?.Invoke(index);
+            if (preview is null) throw new InvalidOperationException("the picture dialog has no preview");
+            pathWindow?.SetActive(false);
+            preview.Show(source);
             return true;
         }
         catch (PictureRefusal refusal)
         {
             Refuse(refusal.Message, Describe(Runtime, refusal));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The data folder could not take the picture (full disk, no permission): the category is unchanged.
-            Refuse(e.Message, InterfaceTexts.Get(Runtime, "myPictures.refuse.notSaved"));
-        }
         return false;
     }
 
-    /// <summary>Puts <paramref name="_path"/> into the field and makes the picture, as for a file dropped onto the window.</summary>
+    /// <summary>Keeps the picture the preview shows; the dialog closes and tells its index.</summary>
+    private void Keep(MadePicture _made)
+    {
+        if (pictures is null) return;
+        try
+        {
+            int index = pictures.Add(_made);
+            SceneObject.SetActive(false);
+            AudioManager.Play(AudioManager.Instance.tapButton);
+            Made?.Invoke(index);
+        }
+        catch (PictureRefusal refusal)
+        {
+            ShowPathWindow();
+            Refuse(refusal.Message, Describe(Runtime, refusal));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The data folder could not take the picture (full disk, no permission): the category is unchanged.
+            ShowPathWindow();
+            Refuse(e.Message, InterfaceTexts.Get(Runtime, "myPictures.refuse.notSaved"));
+        }
+    }
+
+    private void ShowPathWindow()
+    {
+        preview?.Hide();
+        pathWindow?.SetActive(true);
+    }
+
+    /// <summary>Puts <paramref name="_path"/> into the field and shows its preview, as for a file dropped onto the window.</summary>
     public bool Take(string _path)
     {
         Path = _path.Length <= MaxPathLength ? _path : _path[..MaxPathLength];
@@ -98,6 +142,7 @@ public sealed class PictureDialog : Component, IBackButton
 
     protected override void OnUpdate()
     {
+        if (IsPreviewing) return;
         var input = Runtime.Input;
         bool changed = false;
         foreach (char c in input.Text)

@@ -1,4 +1,4 @@
-namespace Tessera.Builder;
+namespace Tessera.Game;
 
 /// <summary>How a photo becomes a picture: about how many columns (rows follow the aspect) and how many colours at most.</summary>
 public readonly record struct PhotoChoice(int Columns, int Colours)
