@@ -214,13 +214,14 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
         heldShadow.Position = new Vector3(position.X, boardHeight + ShadowLift, position.Z);
     }
 
-    /// <summary>On the drag plane, straight above where the finger's ray meets the board, so the piece never hides
+    /// <summary>On the drag plane: under a mouse pointer, drawn over the piece, right where the pointer is; under a
+    /// finger straight above where its ray meets the board, so the piece stands clear of the finger and never hides
     /// the cell it would drop into.</summary>
     private Vector3 GetHeldPosition(Vector2 _pos)
     {
         var ray = cam.ScreenPointToRay(_pos);
         if (!Runtime.Physics.Raycast(ray, RayLength, raycastPositionLayers, out var hit)) return Vector3.Zero;
-        if (ray.Direction.Y > -1e-3f) return hit.Point;
+        if (!Runtime.Input.PointerIsTouch || ray.Direction.Y > -1e-3f) return hit.Point;
         var onBoard = ray.Origin + ray.Direction * ((boardHeight - ray.Origin.Y) / ray.Direction.Y);
         return new Vector3(onBoard.X, hit.Point.Y, onBoard.Z);
     }

@@ -168,14 +168,19 @@ public sealed class AdNetwork : Component
     /// for a landscape window) on a desktop window is scaled down to stay a strip.</summary>
     public const float MaxBannerHeightShare = 0.125f;
 
-    /// <summary>The banner's size in window pixels: as the density makes it, kept within the window's width and
-    /// <see cref="MaxBannerHeightShare"/> of its height.</summary>
+    /// <summary>The tallest a banner stands in window pixels, the height of the tallest phone and tablet banners: a
+    /// large window's density would otherwise make the strip a fifth of the screen.</summary>
+    public const float MaxBannerHeightPixels = 90f;
+
+    /// <summary>The banner's size in window pixels: as the density makes it, kept within the window's width,
+    /// <see cref="MaxBannerHeightShare"/> of its height and <see cref="MaxBannerHeightPixels"/>.</summary>
     public Vector2 BannerPixels(Vector2 sizeDp)
     {
         var pixels = sizeDp * Density;
         var screen = Runtime.ScreenSize;
         if (pixels.X <= 0f || pixels.Y <= 0f || screen.X <= 0f || screen.Y <= 0f) return pixels;
-        float fit = MathF.Min(1f, MathF.Min(screen.X / pixels.X, MaxBannerHeightShare * screen.Y / pixels.Y));
+        float tallest = MathF.Min(MaxBannerHeightShare * screen.Y, MaxBannerHeightPixels);
+        float fit = MathF.Min(1f, MathF.Min(screen.X / pixels.X, tallest / pixels.Y));
         return pixels * fit;
     }
 
