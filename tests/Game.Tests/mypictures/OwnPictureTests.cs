@@ -45,10 +45,23 @@ public sealed class OwnPictureTests : IDisposable
         Assert.True(g.Scene.PictureDialog.IsOpen, "the tile opens the dialog");
         g.Runtime.Input.AddText(path);
         g.Host.StepFrame();
+        PressEnter(g);
+    }
+
+    private static void PressEnter(GalleryFixture g)
+    {
         g.Runtime.Input.SetKey(Key.Enter, true);
         g.Host.StepFrame();
         g.Runtime.Input.SetKey(Key.Enter, false);
         g.Host.StepFrame();
+    }
+
+    /// <summary>Types the path, and keeps the picture the preview shows.</summary>
+    private static void MakeFromPath(GalleryFixture g, string path)
+    {
+        TypePath(g, path);
+        Assert.True(g.Scene.PictureDialog.IsPreviewing, g.Scene.PictureDialog.Message);
+        PressEnter(g);
     }
 
     [Fact]
@@ -59,7 +72,7 @@ public sealed class OwnPictureTests : IDisposable
         using (var g = new GalleryFixture(dataFolder: dataFolder))
         {
             Assert.Equal("My pictures", OwnHeader(g).title!.Content);
-            TypePath(g, source);
+            MakeFromPath(g, source);
             Assert.False(g.Scene.PictureDialog.IsOpen, g.Scene.PictureDialog.Message);
             var picture = Assert.Single(g.Scene.OwnPictures.DataBase.pictures);
             Assert.Equal((5, 3, 4), (picture.Width, picture.Height, picture.palette.Count));
@@ -95,9 +108,10 @@ public sealed class OwnPictureTests : IDisposable
         Engine.Storage.MemoryKeyValueStore store;
         using (var g = new GalleryFixture(dataFolder: dataFolder))
         {
-            TypePath(g, first);
+            MakeFromPath(g, first);
             g.Scene.PictureDialog.Open();
             Assert.True(g.Scene.PictureDialog.Take(second), g.Scene.PictureDialog.Message);
+            PressEnter(g);
             Assert.Equal(2, g.Scene.OwnPictures.DataBase.pictures.Count);
             g.Settle();
 
@@ -150,15 +164,12 @@ public sealed class OwnPictureTests : IDisposable
 
     public static TheoryData<string, string> Refusals => new()
     {
-        { "colours", "Too many colours: 256, at most 255" },
-        { "tall", "Too tall: 32 rows, at most 31" },
-        { "wide", "Too wide to play: 65 columns, at most 64" },
-        { "text", "This is not an image: a PNG file is needed" },
-        { "damaged", "This is not an image: a PNG file is needed" },
-        { "folder", "This is a folder: a PNG file is needed" },
+        { "text", "This is not an image: a PNG or JPEG file is needed" },
+        { "damaged", "This is not an image: a PNG or JPEG file is needed" },
+        { "folder", "This is a folder: a PNG or JPEG file is needed" },
         { "missing", "The file cannot be read: it is not there or not allowed" },
-        { "huge", "The file is too big: 2097153 bytes, at most 2097152" },
-        { "pipe", "This is not an image: a PNG file is needed" },
+        { "huge", "The file is too big: 20971521 bytes, at most 20971520" },
+        { "pipe", "This is not an image: a PNG or JPEG file is needed" },
     };
 
     [Theory]
@@ -167,14 +178,11 @@ public sealed class OwnPictureTests : IDisposable
     {
         string path = kind switch
         {
-            "colours" => Write("many.png", ManyColours().EncodePng()),
-            "tall" => Write("tall.png", new RgbaImage(1, 32).EncodePng()),
-            "wide" => Write("wide.png", new RgbaImage(65, 1).EncodePng()),
             "text" => Write("notes.png", "just some words"u8.ToArray()),
             "damaged" => Write("cut.png", File.ReadAllBytes(SmallPicture())[..40]),
             "folder" => Directory.CreateDirectory(Path.Combine(files, "a-folder.png")).FullName,
             "missing" => Path.Combine(files, "nothing-here.png"),
-            "huge" => Write("huge.png", new byte[OwnPictureMaker.MaxFileBytes + 1]),
+            "huge" => Write("huge.png", new byte[SourceImage.MaxFileBytes + 1]),
             "pipe" => Pipe("drop.png"),
             _ => throw new ArgumentException(kind),
         };
@@ -206,10 +214,36 @@ public sealed class OwnPictureTests : IDisposable
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int MakeFifo(string path, uint mode);
 
-    private static RgbaImage ManyColours()
+    [Fact]
+    public void A_photo_is_previewed_at_the_size_and_colours_chosen_and_kept_as_shown()
     {
-        var image = new RgbaImage(16, 16);
-        for (int i = 0; i < 256; i++) image.Fill(i % 16, i / 16, 1, 1, 0x000000ffu | (uint)i << 24 | (uint)(255 - i) << 8);
-        return image;
+        // A JPEG of 400 x 300 with a colour for nearly every pixel, as a camera gives.
+        var photo = new RgbaImage(400, 300);
+        for (int y = 0; y < 300; y++)
+            for (int x = 0; x < 400; x++) photo.Fill(x, y, 1, 1, (uint)(x * 255 / 400) << 24 | (uint)(y * 255 / 300) << 16 | 0x6000ffu);
+        using var jpeg = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WriteJpg(photo.Rgba, 400, 300, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, jpeg, 90);
+        string path = Write("holiday.jpg", jpeg.ToArray());
+        using var g = new GalleryFixture(dataFolder: dataFolder);
+        g.Runtime.Input.AddDroppedFile(path);
+        g.Host.StepFrame();
+        var preview = g.Scene.PictureDialog.preview!;
+        Assert.True(g.Scene.PictureDialog.IsPreviewing, g.Scene.PictureDialog.Message);
+        Assert.True(preview.photoControls!.ActiveSelf, "a photo offers sizes and colours");
+        Assert.Equal((24, 18), (preview.Shown!.Picture.Width, preview.Shown.Picture.Height));
+
+        g.Tap(preview.sizeButtons[^1].SceneObject);
+        Assert.Equal((41, 31), (preview.Shown!.Picture.Width, preview.Shown.Picture.Height)); // the rows reach the board's limit
+        for (int i = 0; i < 5; i++) g.Tap(preview.fewerButton!.SceneObject);
+        Assert.Equal(3, preview.Colours);
+        Assert.InRange(preview.Shown!.Picture.palette.Count - 1, 2, 3);
+        Assert.Equal("41 × 31 · 1271 cubes · " + (preview.Shown.Picture.palette.Count - 1) + " colours", preview.infoView!.Content);
+        Assert.Empty(g.Scene.OwnPictures.DataBase.pictures);
+
+        g.Tap(preview.makeButton!.SceneObject);
+        var kept = Assert.Single(g.Scene.OwnPictures.DataBase.pictures);
+        Assert.Same(preview.Shown.Picture, kept);
+        Assert.False(g.Scene.PictureDialog.IsOpen);
+        Assert.Empty(g.Errors);
     }
 }
