@@ -33,6 +33,7 @@ public sealed partial class LevelScene
         var shade = Shade(root, "Picture Dialog", look.Shade);
         var window = StyledPanel(shade, "Window", look.Window).SceneObject;
         var preview = BuildPreview(shade, look.Preview);
+        var browser = BuildBrowser(shade, look.Browser);
         StyledLabel(window, "Title", look.Title);
         StyledLabel(window, "Prompt", look.Prompt);
         var field = StyledPanel(window, "Field", look.Field).SceneObject;
@@ -51,6 +52,7 @@ public sealed partial class LevelScene
             d.cancelButton = cancel;
             d.pathWindow = window;
             d.preview = preview;
+            d.browser = browser;
         });
         shade.SetActive(false);
         gallery.AddComponent<PictureDrop>(p => p.dialog = PictureDialog);
@@ -79,6 +81,52 @@ public sealed partial class LevelScene
             return holder;
         });
         Gallery.deleteDialog = PictureDeleteDialog = BuildDeleteDialog(root, look);
+    }
+
+    /// <summary>The dialog's first window: the folders and images of a folder, to walk and choose from.</summary>
+    private static FileBrowser BuildBrowser(SceneObject shade, OwnPicturesData.BrowserLook look)
+    {
+        var window = StyledPanel(shade, "Browser Window", look.Window).SceneObject;
+        StyledLabel(window, "Title", look.Title);
+        var up = StyledButton(window, "Up Button", look.Up);
+        var folder = StyledLabel(window, "Folder", look.Folder);
+        folder.Align = TextAlign.Left;
+        folder.Wrap = false;
+        var tiles = look.Tiles.Select((box, i) =>
+        {
+            var face = StyledPanel(window, $"File Tile {i}", new PanelStyle(box, look.TileColor, look.TileRadius, false));
+            var button = face.SceneObject.AddComponent<Button>();
+            var picture = StyledElement(face.SceneObject, "Picture", look.Picture).AddComponent<Image>(p => p.RaycastTarget = false);
+            var name = StyledLabel(face.SceneObject, "Name", look.Name);
+            name.Wrap = false;
+            return new FileTile(button, face, picture, name);
+        }).ToArray();
+        var previous = StyledButton(window, "Previous Page Button", look.Previous);
+        var page = StyledLabel(window, "Page", look.Page);
+        var next = StyledButton(window, "Next Page Button", look.Next);
+        var message = StyledLabel(window, "Message", look.Message);
+        var type = StyledButton(window, "Type Button", look.Type);
+        var cancel = StyledButton(window, "Cancel Button", look.Cancel);
+        var browser = window.AddComponent<FileBrowser>(b =>
+        {
+            b.tiles = tiles;
+            b.columns = look.Columns;
+            b.folderView = folder;
+            b.pageView = page;
+            b.messageView = message;
+            b.upButton = up;
+            b.previousButton = previous;
+            b.nextButton = next;
+            b.typeButton = type;
+            b.cancelButton = cancel;
+            b.folderIcon = SpriteLibrary.Get("folder");
+            b.imageIcon = SpriteLibrary.Get("image");
+            b.tileColor = look.TileColor;
+            b.chosenTileColor = look.ChosenTileColor;
+            b.thumbnailOf = OwnPictureMaker.ThumbnailOf;
+        });
+        window.SetActive(false);
+        return browser;
     }
 
     /// <summary>The second window of the dialog: the picture the chosen image becomes, and its size and colours.</summary>

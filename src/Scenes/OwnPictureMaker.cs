@@ -20,6 +20,23 @@ public static class OwnPictureMaker
         return new Source(image, where);
     }
 
+    /// <summary>Side of the square thumbnails of the file browser, in pixels.</summary>
+    public const int ThumbnailSide = 96;
+
+    /// <summary>A square thumbnail of the image at <paramref name="_path"/>; none when it cannot be read. Safe off the main thread.</summary>
+    public static Thumbnail? ThumbnailOf(string _path)
+    {
+        try
+        {
+            var image = SourceImage.Read(_path, Path.GetFileName(_path)).Image.FittedInto(ThumbnailSide);
+            return new Thumbnail(image.Width, image.Height, image.Rgba);
+        }
+        catch (BuildException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The picture of <paramref name="_pixels"/>, checked whole, with its icon; names are placeholders the keeper replaces.</summary>
     public static MadePicture Make(RgbaImage _pixels, string _where) => Refused(() =>
     {

@@ -7,9 +7,14 @@ namespace Tessera.Scenes;
 /// <summary>How the player's own pictures look in the gallery, read from content/screens/mypictures.json.</summary>
 public sealed record OwnPicturesData(Color CategoryColor, PanelStyle Tile, ButtonStyle Plus, LabelStyle Caption, ButtonStyle DeleteBadge,
     Color Shade, PanelStyle Window, LabelStyle Title, LabelStyle Prompt, PanelStyle Field, LabelStyle Path, LabelStyle Message,
-    ButtonStyle Make, ButtonStyle Cancel, OwnPicturesData.PreviewLook Preview, OwnPicturesData.DeleteLook Delete)
+    ButtonStyle Make, ButtonStyle Cancel, OwnPicturesData.BrowserLook Browser, OwnPicturesData.PreviewLook Preview, OwnPicturesData.DeleteLook Delete)
 {
     public const string ContentPath = "screens/mypictures.json";
+
+    /// <summary>The file browser: a page of tiles (folders and images, <see cref="Columns"/> in a row), the folder shown and its page.</summary>
+    public sealed record BrowserLook(PanelStyle Window, LabelStyle Title, ButtonStyle Up, LabelStyle Folder, int Columns, ElementBox[] Tiles,
+        Color TileColor, Color ChosenTileColor, float TileRadius, ElementBox Picture, LabelStyle Name, ButtonStyle Previous, LabelStyle Page,
+        ButtonStyle Next, LabelStyle Message, ButtonStyle Type, ButtonStyle Cancel);
 
     /// <summary>
     /// The preview of a picture being made: the picture in its frame, its figures, and for a photo the size
@@ -32,13 +37,26 @@ public sealed record OwnPicturesData(Color CategoryColor, PanelStyle Tile, Butto
         var dialog = root["dialog"];
         var delete = root["deleteDialog"];
         var preview = root["preview"];
+        var browser = root["browser"];
         return new OwnPicturesData(root["categoryColor"].Colour(),
             ScreenLook.Panel(tile), ScreenLook.Button(tile["plus"]), ScreenLook.Label(tile["caption"]), ScreenLook.Button(root["deleteBadge"]),
             dialog["shade"].Colour(), ScreenLook.Panel(dialog["window"]), ScreenLook.Label(dialog["title"]), ScreenLook.Label(dialog["prompt"]),
             ScreenLook.Panel(dialog["field"]), ScreenLook.Label(dialog["path"]), ScreenLook.Label(dialog["message"]),
-            ScreenLook.Button(dialog["make"]), ScreenLook.Button(dialog["cancel"]), ReadPreview(preview),
+            ScreenLook.Button(dialog["make"]), ScreenLook.Button(dialog["cancel"]), ReadBrowser(browser), ReadPreview(preview),
             new DeleteLook(ScreenLook.Panel(delete["window"]), ScreenLook.Label(delete["title"]), ScreenLook.Place(delete["preview"]),
                 ScreenLook.Label(delete["note"]), ScreenLook.Button(delete["delete"]), ScreenLook.Button(delete["cancel"])));
+    }
+
+    private static BrowserLook ReadBrowser(ContentField browser)
+    {
+        var tiles = browser["tiles"].Items(48).Select(ScreenLook.Place).ToArray();
+        if (tiles.Length == 0) throw browser["tiles"].Fault("lists no tile");
+        return new BrowserLook(ScreenLook.Panel(browser["window"]), ScreenLook.Label(browser["title"]), ScreenLook.Button(browser["up"]),
+            ScreenLook.Label(browser["folder"]), browser["columns"].Int(1, tiles.Length), tiles, browser["tileColor"].Colour(),
+            browser["chosenTileColor"].Colour(), ScreenLook.NotNegative(browser["tileRadius"]), ScreenLook.Place(browser["picture"]),
+            ScreenLook.Label(browser["name"]), ScreenLook.Button(browser["previous"]), ScreenLook.Label(browser["page"]),
+            ScreenLook.Button(browser["next"]), ScreenLook.Label(browser["message"]), ScreenLook.Button(browser["type"]),
+            ScreenLook.Button(browser["cancel"]));
     }
 
     private static PreviewLook ReadPreview(ContentField preview)

@@ -18,6 +18,11 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
     private readonly Dictionary<string, (Texture2D Texture, int Version)> madeTextures = [];
     private readonly Dictionary<int, (Font Font, bool Full)> fonts = [];
     private readonly Dictionary<int, Texture2D> circles = [];
+    // Replaced during a frame, freed at the next: the frame's batch may still draw from them, and the window
+    // library would give their texture name to the next texture made, so a text drawn earlier in the frame
+    // would show the glyphs of another atlas.
+    private readonly List<Font> retiredFonts = [];
+    private readonly List<Texture2D> retiredTextures = [];
 
     // Printable ASCII: most texts need no more, and an atlas of these alone is rasterised in a quarter of the
     // time, which is most of the loading screen's first frame.
@@ -27,6 +32,7 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
 
     public void Paint(Runtime runtime)
     {
+        FreeRetired();
         events.SortCanvases();
         for (int i = 0; i < events.Canvases.Count; i++)
         {
@@ -210,7 +216,7 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
     private unsafe Texture2D MadeTextureOf(Sprite sprite, byte[] pixels)
     {
         if (madeTextures.TryGetValue(sprite.Path, out var made) && made.Version == sprite.Version) return made.Texture;
-        if (made.Texture.Id != 0) Raylib.UnloadTexture(made.Texture);
+        if (made.Texture.Id != 0) retiredTextures.Add(made.Texture);
         Texture2D texture;
         fixed (byte* data = pixels)
             texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = data, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
@@ -236,7 +242,7 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
             fonts[pixelSize] = (Raylib.GetFontDefault(), true);
             return Raylib.GetFontDefault();
         }
-        if (known) Raylib.UnloadFont(font.Font);
+        if (known) retiredFonts.Add(font.Font);
         var codepoints = basic ? BasicCodepoints : UiFont.Codepoints;
         var loaded = Raylib.LoadFontEx(UiFont.FilePath, pixelSize, codepoints, codepoints.Length);
         Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
@@ -252,8 +258,17 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
         return true;
     }
 
+    private void FreeRetired()
+    {
+        foreach (var font in retiredFonts) Raylib.UnloadFont(font);
+        foreach (var texture in retiredTextures) Raylib.UnloadTexture(texture);
+        retiredFonts.Clear();
+        retiredTextures.Clear();
+    }
+
     public void ReleaseGpu()
     {
+        FreeRetired();
         foreach (var texture in textures.Values) Raylib.UnloadTexture(texture);
         foreach (var circle in circles.Values) Raylib.UnloadTexture(circle);
         foreach (var (texture, _) in madeTextures.Values) Raylib.UnloadTexture(texture);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tessera.Engine;
 using Tessera.Engine.Input;
+using Tessera.Engine.Platform;
 using Tessera.Engine.UI;
 
 namespace Tessera.Game;
@@ -25,6 +26,9 @@ public sealed class PictureDialog : Component, IBackButton
     /// <summary>The window with the path; hidden while the preview shows.</summary>
     public SceneObject? pathWindow;
     public PicturePreview? preview;
+    public FileBrowser? browser;
+    /// <summary>Where the browser first opens: the player's pictures folder.</summary>
+    public Func<string> startFolder = PicturesFolder.Find;
 
     /// <summary>Told with the index of a picture just made.</summary>
     public event Action<int>? Made;
@@ -38,6 +42,11 @@ public sealed class PictureDialog : Component, IBackButton
 
     public bool IsPreviewing => preview is not null && preview.SceneObject.ActiveSelf;
 
+    public bool IsBrowsing => browser is not null && browser.SceneObject.ActiveSelf;
+
+    // The preview's Back returns to the browser when the image was chosen there.
+    private bool chosenInBrowser;
+
     protected override void OnStart()
     {
         if (makeButton is not null) makeButton.onClick += () => Make(Path);
@@ -45,7 +54,13 @@ public sealed class PictureDialog : Component, IBackButton
         if (preview is not null)
         {
             preview.Accepted += Keep;
-            preview.Back += ShowPathWindow;
+            preview.Back += BackFromPreview;
+        }
+        if (browser is not null)
+        {
+            browser.Chosen += Choose;
+            browser.TypeAsked += () => ShowPathWindow();
+            browser.Cancelled += Close;
         }
     }
 
@@ -54,8 +69,8 @@ public sealed class PictureDialog : Component, IBackButton
         Path = "";
         ShowMessage("");
         ShowPath();
-        ShowPathWindow();
         SceneObject.SetActive(true);
+        if (browser is null || !ShowBrowser()) ShowPathWindow();
     }
 
     public void Close()
@@ -69,6 +84,31 @@ public sealed class PictureDialog : Component, IBackButton
     {
         if (IsPreviewing) preview!.GoBack();
         else Close();
+    }
+
+    /// <summary>The image chosen in the browser: its preview, or the reason it cannot be one shown in the browser.</summary>
+    private void Choose(string _path)
+    {
+        Path = _path;
+        ShowPath();
+        if (Make(Path)) chosenInBrowser = true;
+        else browser?.Say(Message);
+    }
+
+    private void BackFromPreview()
+    {
+        if (chosenInBrowser && ShowBrowser()) return;
+        ShowPathWindow();
+    }
+
+    private bool ShowBrowser()
+    {
+        if (browser is null) return false;
+        preview?.Hide();
+        pathWindow?.SetActive(false);
+        // The folder last walked to, within this run; the pictures folder the first time.
+        string folder = browser.Folder.Length > 0 && Directory.Exists(browser.Folder) ? browser.Folder : startFolder();
+        return browser.Show(folder);
     }
 
     /// <summary>Reads <paramref name="_path"/> and shows its preview: true when shown; else the refusal is shown and nothing changes.</summary>
@@ -88,6 +128,7 @@ public sealed class PictureDialog : Component, IBackButton
             AudioManager.Play(AudioManager.Instance.tapButton);
             if (preview is null) throw new InvalidOperationException("the picture dialog has no preview");
             pathWindow?.SetActive(false);
+            browser?.Hide();
             preview.Show(source);
             return true;
         }
@@ -124,7 +165,9 @@ public sealed class PictureDialog : Component, IBackButton
 
     private void ShowPathWindow()
     {
+        chosenInBrowser = false;
         preview?.Hide();
+        browser?.Hide();
         pathWindow?.SetActive(true);
     }
 
@@ -133,6 +176,7 @@ public sealed class PictureDialog : Component, IBackButton
     {
         Path = _path.Length <= MaxPathLength ? _path : _path[..MaxPathLength];
         ShowPath();
+        if (IsBrowsing) ShowPathWindow();
         return Make(Path);
     }
 
@@ -144,6 +188,13 @@ public sealed class PictureDialog : Component, IBackButton
     {
         if (IsPreviewing) return;
         var input = Runtime.Input;
+        // Typing while the browser is up means the player would rather type a path.
+        if (IsBrowsing)
+        {
+            if (input.Text.Length == 0 || input.Text.Any(char.IsControl)) return;
+            Path = "";
+            ShowPathWindow();
+        }
         bool changed = false;
         foreach (char c in input.Text)
         {

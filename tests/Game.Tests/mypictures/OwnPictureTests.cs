@@ -48,13 +48,7 @@ public sealed class OwnPictureTests : IDisposable
         PressEnter(g);
     }
 
-    private static void PressEnter(GalleryFixture g)
-    {
-        g.Runtime.Input.SetKey(Key.Enter, true);
-        g.Host.StepFrame();
-        g.Runtime.Input.SetKey(Key.Enter, false);
-        g.Host.StepFrame();
-    }
+    private static void PressEnter(GalleryFixture g) => Key(g, Engine.Input.Key.Enter);
 
     /// <summary>Types the path, and keeps the picture the preview shows.</summary>
     private static void MakeFromPath(GalleryFixture g, string path)
@@ -213,6 +207,64 @@ public sealed class OwnPictureTests : IDisposable
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int MakeFifo(string path, uint mode);
+
+    [Fact]
+    public void The_browser_walks_folders_shows_thumbnails_and_opens_a_chosen_image_in_the_preview()
+    {
+        var holiday = Directory.CreateDirectory(Path.Combine(files, "Holiday")).FullName;
+        File.Copy(SmallPicture(), Path.Combine(holiday, "beach.png"));
+        File.Move(Path.Combine(files, "heart.png"), Path.Combine(files, "a-heart.png"));
+        Write("broken.png", "not an image"u8.ToArray());
+        Write("notes.txt", "words"u8.ToArray());
+        Write(".hidden.png", "hidden"u8.ToArray());
+        using var g = new GalleryFixture(dataFolder: dataFolder);
+        var dialog = g.Scene.PictureDialog;
+        var browser = dialog.browser!;
+        dialog.startFolder = () => files;
+        browser.worker = work => Task.FromResult(work());
+        g.Expand(g.Gallery.headers.Count - 1);
+        g.Tap(OwnHeader(g).CategoryView!.SceneObject.Children[0]);
+
+        Assert.True(dialog.IsBrowsing);
+        Assert.Equal(["Holiday", "a-heart.png", "broken.png"], browser.Entries.Select(e => e.Name));
+        g.Host.StepFrame();
+        Assert.Same(browser.folderIcon, browser.tiles[0].Picture.Sprite);
+        Assert.NotNull(browser.tiles[1].Picture.Sprite!.Pixels); // the image's own thumbnail
+        Assert.Same(browser.imageIcon, browser.tiles[2].Picture.Sprite);
+        Assert.False(browser.tiles[3].Button.SceneObject.ActiveSelf);
+
+        g.Tap(browser.tiles[2].Button.SceneObject);
+        Assert.True(dialog.IsBrowsing);
+        Assert.Equal("This is not an image: a PNG or JPEG file is needed", browser.Message);
+
+        g.Tap(browser.tiles[0].Button.SceneObject);
+        Assert.Equal(holiday, browser.Folder);
+        Assert.Equal(["beach.png"], browser.Entries.Select(e => e.Name));
+        Key(g, Engine.Input.Key.Backspace);
+        Assert.Equal(Path.GetFullPath(files), browser.Folder);
+        Key(g, Engine.Input.Key.Right);
+        Key(g, Engine.Input.Key.Enter);
+        Assert.True(dialog.IsPreviewing, dialog.Message);
+        Assert.False(dialog.preview!.photoControls!.ActiveSelf, "pixel art is taken as drawn");
+        Key(g, Engine.Input.Key.Escape);
+        Assert.True(dialog.IsBrowsing, "back from the preview to the browser");
+
+        Assert.False(browser.Show(Path.Combine(files, "no-such-folder")));
+        Assert.Equal("This folder cannot be opened", browser.Message);
+        g.Runtime.Input.AddText("/tmp");
+        g.Host.StepFrame();
+        Assert.False(dialog.IsBrowsing);
+        Assert.Equal("/tmp", dialog.Path);
+        Assert.Empty(g.Errors);
+    }
+
+    private static void Key(GalleryFixture g, Engine.Input.Key key)
+    {
+        g.Runtime.Input.SetKey(key, true);
+        g.Host.StepFrame();
+        g.Runtime.Input.SetKey(key, false);
+        g.Host.StepFrame();
+    }
 
     [Fact]
     public void A_photo_is_previewed_at_the_size_and_colours_chosen_and_kept_as_shown()
