@@ -19,6 +19,12 @@ namespace Tessera.Game;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
+    /// <summary>The runtime seed of every automated run, so the same run plays the same game.</summary>
+    public const int RepeatableSeed = 1;
+
+    // It stands for the player, who closes the advert that suspends the game.
+    protected override bool RunsWhileSuspended => true;
+
     private const float RayLength = 100f;
     private const int MoveFrames = 8;
     private const int HoldFrames = 2;

@@ -11,6 +11,9 @@ namespace Tessera.Game;
 /// </summary>
 public sealed class SoakPlayer : Component
 {
+    // It stands for the player, who closes the advert that suspends the game.
+    protected override bool RunsWhileSuspended => true;
+
     private const int MaxWaitFrames = 3600;
     private const int SettleFrames = 30;
 

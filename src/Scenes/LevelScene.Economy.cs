@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Engine;
+using Tessera.Engine.Platform;
 using Tessera.Engine.UI;
 using Tessera.Game;
 
@@ -119,7 +120,7 @@ public sealed partial class LevelScene
                 MaxFileBytes = maxBytes,
             };
         });
-        string version = typeof(LevelScene).Assembly.GetName().Version?.ToString() ?? "0";
+        string version = BuildVersion.Current;
         string? dsn = SentryForwarder.ChooseDsn(settings.Get("crashReporting.dsn", f => f.AnyText(), ""), Environment.GetEnvironmentVariable);
         var forwarder = SentryForwarder.Create(dsn, version, runtime.Log.Warning);
         if (forwarder is not null) runtime.Log.Info("crash reporting: reports are also sent to the configured service");

@@ -8,14 +8,14 @@ public enum LogLevel { Info, Warning, Error }
 public readonly record struct LogLine(LogLevel Level, string Text, Exception? Error = null);
 
 /// <summary>
-/// The debug log: every line goes to each attached writer (stderr), to the log files and to the
+/// The debug log: every line goes to each attached writer of its level (stderr), to the log files and to the
 /// <see cref="Written"/> listeners, which is how tests capture it. A file gets one line per entry, starting with
 /// its UTC time and level, so a line break inside a message (a stack trace) is written as "\n".
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
     private readonly Lock gate = new();
-    private readonly List<TextWriter> writers = [];
+    private readonly List<(TextWriter Writer, LogLevel Least)> writers = [];
     private readonly List<LogFile> files = [];
 
     public event Action<LogLine>? Written;
@@ -28,9 +28,10 @@ public sealed class DebugLog : IDisposable
     public void Error(string text) => Write(LogLevel.Error, text);
     public void Error(string text, Exception error) => Write(LogLevel.Error, text, error);
 
-    public void AttachWriter(TextWriter writer)
+    /// <summary>Writes each line of at least <paramref name="least"/> to <paramref name="writer"/>; a player's console takes warnings and errors only.</summary>
+    public void AttachWriter(TextWriter writer, LogLevel least = LogLevel.Info)
     {
-        lock (gate) writers.Add(writer);
+        lock (gate) writers.Add((writer, least));
     }
 
     /// <summary>
@@ -55,7 +56,8 @@ public sealed class DebugLog : IDisposable
         lock (gate)
         {
             string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
-            foreach (var writer in writers) writer.WriteLine(prefix + text);
+            foreach (var (writer, least) in writers)
+                if (level >= least) writer.WriteLine(prefix + text);
             if (files.Count > 0)
             {
                 string line = FileLine(Clock.GetUtcNow(), level, text);
@@ -84,7 +86,7 @@ public sealed class DebugLog : IDisposable
             // A full disk or a vanished folder must not stop the game; the other outputs still have the line.
             files.Remove(file);
             try { file.Dispose(); } catch (IOException) { }
-            foreach (var writer in writers) writer.WriteLine($"warning: log file {file.Path} stopped: {e.Message}");
+            foreach (var (writer, _) in writers) writer.WriteLine($"warning: log file {file.Path} stopped: {e.Message}");
         }
     }
 

@@ -31,11 +31,11 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < count; i++) Runtime.Frame(Step);
     }
 
-    /// <summary>Runs whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    /// <summary>Runs whole frames until at least <paramref name="seconds"/> have passed by the wall clock (also while the app is suspended).</summary>
     public void AdvanceSeconds(float seconds)
     {
-        double until = Runtime.Time.RealTime + seconds - 1e-6;
-        while (Runtime.Time.RealTime < until) Runtime.Frame(Step);
+        double until = Runtime.Time.WallTime + seconds - 1e-6;
+        while (Runtime.Time.WallTime < until) Runtime.Frame(Step);
     }
 
     /// <summary>Steps frames until the condition holds; false if it did not within the limit.</summary>

@@ -43,10 +43,12 @@ public sealed class WindowHost : IDisposable
     private static WindowHost? open;
 
     private readonly RaylibRenderer renderer;
+    private readonly UiPainter interfacePainter;
     private readonly Stopwatch clock = new();
     private readonly bool paced;
     private readonly Stopwatch sinceBusy = Stopwatch.StartNew();
     private readonly Stopwatch redrawing = new();
+    private readonly QuickClickWatch? quickClicks = QuickClickWatch.TryOpen();
     private bool shown;
     private bool polledByDraw;
     private bool everFocused;
@@ -98,6 +100,8 @@ public sealed class WindowHost : IDisposable
         renderer = new RaylibRenderer(options.Antialiasing);
         StartupTimeline.Mark("window: renderer");
         Runtime.Renderer = renderer;
+        interfacePainter = new UiPainter(Runtime.Ui);
+        Runtime.ScreenPainters.Add(interfacePainter);
         Runtime.IdleDrawing = options.IdleDrawing;
         Runtime.Window.Attach(ApplyFullscreen);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -296,8 +300,11 @@ public sealed class WindowHost : IDisposable
     private void PollInput()
     {
         var input = Runtime.Input;
-        // A press that was released again within the same frame still counts as held for this frame.
-        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left));
+        // A press that was released again within the same frame still counts as held for this frame, and so does a
+        // click the library lost altogether (press and release within one poll).
+        bool seen = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool lost = quickClicks?.Poll(seen || Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.IsCursorOnScreen()) ?? false;
+        input.SetPointer(Raylib.GetMousePosition(), seen || lost);
         input.AddWheel(Raylib.GetMouseWheelMove());
         foreach (var key in Keys) input.SetKey(key, Raylib.IsKeyDown((KeyboardKey)key) || Raylib.IsKeyPressed((KeyboardKey)key));
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
@@ -353,7 +360,9 @@ public sealed class WindowHost : IDisposable
         Runtime.IdleDrawing = false;
         if (Runtime.Renderer == renderer) Runtime.Renderer = NullRenderer.Instance;
         foreach (var painter in Runtime.ScreenPainters) painter.ReleaseGpu();
+        Runtime.ScreenPainters.Remove(interfacePainter);
         renderer.Dispose();
+        quickClicks?.Dispose();
         Raylib.CloseWindow();
         open = null;
     }

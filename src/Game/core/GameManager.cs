@@ -65,6 +65,9 @@ public sealed partial class GameManager : Singleton<GameManager>
     /// <summary>The board holds a tutorial picture.</summary>
     public bool IsTutorial { get; private set; }
 
+    // The skip stored the picture's first completion; the win at its last landing finds it stored already.
+    private bool completedBySkip;
+
     protected override void OnStart()
     {
         cam = Camera.Main(Runtime)!.Transform;
@@ -138,7 +141,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         SetBasketTransform(winBasketTransform);
         gridView.SetActive(false);
         HideReplayButton();
-        UIManager.ShowScreen(completeScreen, null, CustomCurrencyBar());
+        UIManager.ShowScreen(completeScreen, null, CompleteScreenBar());
         InitGameScreenPercent(100);
         // A finished gallery picture is never a tutorial board, whatever was on the board before it.
         IsTutorial = false;
@@ -174,13 +177,14 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         // The skip was paid for by a video: its outcome is stored before the pieces fly, so a close or a kill
         // during the flights keeps it. The win at the last landing then finds the picture complete already.
-        if (!IsTutorial) StoreCompletion(() => gridManager.SaveFull(CurrentSaveKey));
+        if (!IsTutorial) completedBySkip = StoreCompletion(() => gridManager.SaveFull(CurrentSaveKey));
         itemMove.ArrangeAllItems();
         IsSkip = true;
     }
 
     public void ClearLevel()
     {
+        completedBySkip = false;
         gridManager.ClearGrid();
         spawner.StopSpawn();
         spawner.Clear();
@@ -221,10 +225,14 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         gridView.SetActive(false);
         // Completion is stored before any screen opens, so leaving during the win keeps it.
-        bool firstByPlay = StoreCompletion(() => gridManager.Save(CurrentSaveKey)) && !IsSkip;
+        bool first = StoreCompletion(() => gridManager.Save(CurrentSaveKey));
+        bool firstByPlay = first && !IsSkip;
+        first |= completedBySkip;
+        completedBySkip = false;
         if (IsSkip) AudioManager.Play("skip");
-        if (firstByPlay) UIManager.ShowScreen(winScreen);
-        else UIManager.ShowScreen(completeScreen, null, CustomCurrencyBar());
+        if (firstByPlay && InEconomy) UIManager.ShowScreen(winScreen);
+        else UIManager.ShowScreen(completeScreen, null, CompleteScreenBar());
+        if (first && !InEconomy) TellOwnPictureWin(firstByPlay);
         gridManager.StarWaveAnimation();
         MoveCameraTransform(winCameraTransform);
         MoveBasketTransform(winBasketTransform);
@@ -243,7 +251,7 @@ public sealed partial class GameManager : Singleton<GameManager>
             _saveLines();
             if (SaveManager.GetKey(completeKey, false)) return;
             SaveManager.SetKey(completeKey, true);
-            SaveManager.SetKey(SaveKeys.CountLevelsComplete, CountLevelsComplete + 1);
+            if (InEconomy) SaveManager.SetKey(SaveKeys.CountLevelsComplete, CountLevelsComplete + 1);
             first = true;
         });
         return first;
@@ -274,7 +282,15 @@ public sealed partial class GameManager : Singleton<GameManager>
         AudioManager.Play("ambient", index, AudioManager.EnTypeInSettings.MUSIC, playNextAmbient ??= PlayRandomAmbient);
     }
 
-    private static UIManager.ElementState CustomCurrencyBar() => new UIManager.ElementState().SetShow(EnTypeShow.CUSTOM);
+    // The balances show beside a finished picture of the game's own; one's own picture earns nothing to show.
+    private UIManager.ElementState CompleteScreenBar() => new UIManager.ElementState().SetShow(InEconomy ? EnTypeShow.CUSTOM : EnTypeShow.HIDE);
+
+    /// <summary>The first win of one's own picture has no reward screen: the sound, and why nothing is paid.</summary>
+    private static void TellOwnPictureWin(bool _byPlay)
+    {
+        if (_byPlay) AudioManager.Play("win");
+        UIManager.ShowNotification(ScreenTexts.Get(OwnPictureWinTextKey));
+    }
 
     private void SetCameraTransform(SimpleTransform _simpleTransform)
     {

@@ -48,6 +48,9 @@ public sealed class CurrencyAnimation : Component
     /// <summary>Icons still on their way.</summary>
     public int FlyingCount => flights.Count;
 
+    /// <summary>A burst is still launching icons or one is still on its way.</summary>
+    public bool IsPlaying => bursts.Count > 0 || flights.Count > 0;
+
     /// <summary>Makes <paramref name="balance"/> the destination of every later icon, pulsing <paramref name="icon"/> on each arrival.</summary>
     public void SetTarget(UiRect balance, Transform? icon)
     {

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tessera.Engine;
@@ -12,7 +13,7 @@ namespace Tessera.Game;
 /// rewarded video, and a star reward each time the fill crosses the next of <see cref="countStars"/> equal
 /// steps (coins, or twice the coins after a video). It also times the first picture of the game for analytics.
 /// The screen is playing, showing a star reward (panel in; touch surface, back and skip off) or, for
-/// <see cref="restoreSeconds"/> after a reward, showing the balance with the bar hidden.
+/// <see cref="restoreSeconds"/> after a reward and until its last coin has landed, showing the balance with the bar hidden.
 /// </summary>
 public sealed class GameScreen : Component, IBackButton
 {
@@ -58,7 +59,7 @@ public sealed class GameScreen : Component, IBackButton
     private bool firstPictureOpen;
     private bool spawnFinished;
     private Tween panelSlide;
-    private Sequence restore;
+    private Routine? restore;
 
     /// <summary>Star steps already rewarded on this picture.</summary>
     public int StarsReceived => starsReceived;
@@ -102,7 +103,7 @@ public sealed class GameScreen : Component, IBackButton
             SaveManager.SetKey(SaveKeys.TimerFirstImage, (int)timer);
         }
         // A restore left over from the level just left must not touch the next screen's top bar.
-        restore.Kill();
+        StopRoutine(restore);
         panelSlide.Kill();
         if (rewardShown) PutPanelAway();
     }
@@ -115,7 +116,7 @@ public sealed class GameScreen : Component, IBackButton
         // Taken as the board opens: a skip stores the completion before its last piece reports 100.
         firstPictureOpen = IsFirstPictureUnfinished();
         if (rewardShown) PutPanelAway();
-        restore.Kill();
+        StopRoutine(restore);
         SetPlayingControls(true);
     }
 
@@ -133,7 +134,7 @@ public sealed class GameScreen : Component, IBackButton
             ]);
         }
         bar.FillAmount = _percent / 100f;
-        if (_percent == 100 || game.IsSkip) return;
+        if (_percent == 100 || game.IsSkip || !game.InEconomy) return;
         int stars = StarsAt(_percent);
         if (starsReceived < stars) ShowStarReward(stars, _percent);
     }
@@ -164,7 +165,7 @@ public sealed class GameScreen : Component, IBackButton
     {
         AudioManager.Play("star");
         rewardShown = true;
-        restore.Kill();
+        StopRoutine(restore);
         inputScreen.SetActive(false);
         buttonBack.SceneObject.SetActive(false);
         buttonSkip.SceneObject.SetActive(false);
@@ -204,7 +205,16 @@ public sealed class GameScreen : Component, IBackButton
         inputScreen.SetActive(true);
         panelSlide.Kill();
         panelSlide = Runtime.Tweens.To(() => backgroundReward.AnchoredPosition.Y, SetPanelY, ParkedY, slideSeconds);
-        restore = Runtime.Tweens.Sequence().AppendInterval(restoreSeconds).AppendCallback(Restore).SetTarget(SceneObject);
+        StopRoutine(restore);
+        restore = StartRoutine(RestoreAfterLanding());
+    }
+
+    // The balance stays in view until the last coin has landed in it, however long the flight.
+    private IEnumerator RestoreAfterLanding()
+    {
+        yield return Wait.Seconds(restoreSeconds);
+        while (CurrencyManager.Money?.currencyAnimation is { IsPlaying: true }) yield return null;
+        Restore();
     }
 
     // The screen may have been left, or a new star shown, in the meantime: then there is nothing to restore.
@@ -276,26 +286,19 @@ public sealed class GameScreen : Component, IBackButton
     private static void CompleteLater(string _saveKey)
     {
         var game = GameManager.Instance;
-        foreach (var category in game.categories)
+        if (game.FindPicture(_saveKey) is not var (dataBase, index)) return;
+        var picture = dataBase.pictures[index];
+        bool counts = game.InEconomyOf(_saveKey);
+        SaveManager.Transaction(() =>
         {
-            if (category.dataBase is not { } dataBase) continue;
-            for (int index = 0; index < dataBase.pictures.Count; index++)
-            {
-                if (dataBase.GetSaveKey(index) != _saveKey) continue;
-                var picture = dataBase.pictures[index];
-                SaveManager.Transaction(() =>
-                {
-                    for (int i = 0; i < picture.Width; i++)
-                        SaveManager.SetKey(SaveKeys.ForPictureLine(_saveKey, i), BoardLine.Encode([.. picture.grid[i].gridElements.Select(cell => cell != 0)]));
-                    SaveManager.SetKey(SaveKeys.ForPicture(_saveKey, SaveKeys.PercentFill), 100);
-                    string complete = SaveKeys.ForPicture(_saveKey, SaveKeys.IsComplete);
-                    if (SaveManager.GetKey(complete, false)) return;
-                    SaveManager.SetKey(complete, true);
-                    SaveManager.SetKey(SaveKeys.CountLevelsComplete, GameManager.CountLevelsComplete + 1);
-                });
-                return;
-            }
-        }
+            for (int i = 0; i < picture.Width; i++)
+                SaveManager.SetKey(SaveKeys.ForPictureLine(_saveKey, i), BoardLine.Encode([.. picture.grid[i].gridElements.Select(cell => cell != 0)]));
+            SaveManager.SetKey(SaveKeys.ForPicture(_saveKey, SaveKeys.PercentFill), 100);
+            string complete = SaveKeys.ForPicture(_saveKey, SaveKeys.IsComplete);
+            if (SaveManager.GetKey(complete, false)) return;
+            SaveManager.SetKey(complete, true);
+            if (counts) SaveManager.SetKey(SaveKeys.CountLevelsComplete, GameManager.CountLevelsComplete + 1);
+        });
     }
 
     private void OnSpawnFinish()

@@ -36,7 +36,7 @@ public sealed class LevelCompleteScreen : Component, IBackButton
         });
     }
 
-    protected override void OnEnable() => crystalView.SetActive(!SaveManager.GetKey(RewardKey, false));
+    protected override void OnEnable() => crystalView.SetActive(PaysForSharing);
 
     protected override void OnDisable() => waveRestart.Kill();
 
@@ -45,6 +45,9 @@ public sealed class LevelCompleteScreen : Component, IBackButton
     public void ShowReplayButton() => buttonReplay.SceneObject.SetActive(true);
 
     private static string RewardKey => SaveKeys.ForPicture(GameManager.Instance.CurrentSaveKey, SaveKeys.RewardForSharing);
+
+    // Once per picture, and never for one's own.
+    private static bool PaysForSharing => GameManager.Instance.InEconomy && !SaveManager.GetKey(RewardKey, false);
 
     /// <summary>Escape: the menu button, back to the gallery with the level cleared.</summary>
     public void PressBack()
@@ -77,7 +80,7 @@ public sealed class LevelCompleteScreen : Component, IBackButton
         }).SetTarget(SceneObject);
         AnalyticsEventer.AddLog(AnalyticsEvents.Sharing);
         AudioManager.Play(AudioManager.Instance.tapButton);
-        if (!SaveManager.GetKey(RewardKey, false))
+        if (PaysForSharing)
         {
             // The flag and the crystal are stored together: a kill between them neither loses nor repeats the crystal.
             SaveManager.Transaction(() =>

@@ -13,9 +13,11 @@ public sealed class DebugLogTests : IDisposable
     public void Every_file_line_starts_with_its_utc_time_and_level_and_stays_one_line()
     {
         var console = new StringWriter();
+        var quiet = new StringWriter();
         using (var log = new DebugLog { Clock = clock })
         {
             log.AttachWriter(console);
+            log.AttachWriter(quiet, LogLevel.Warning);
             log.AttachFile(folder.File("logs/game.log"));
             log.Info("started");
             log.Warning("odd value");
@@ -31,6 +33,8 @@ public sealed class DebugLogTests : IDisposable
             File.ReadAllLines(folder.File("logs/game.log")));
         // The console keeps the short form a player reads.
         Assert.StartsWith("started\nwarning: odd value\nerror: boom\n", console.ToString().ReplaceLineEndings("\n"));
+        // A player's console hears only what went wrong; the file keeps the rest.
+        Assert.StartsWith("warning: odd value\nerror: boom\n", quiet.ToString().ReplaceLineEndings("\n"));
     }
 
     [Fact]

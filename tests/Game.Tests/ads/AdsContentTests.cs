@@ -23,7 +23,7 @@ public sealed class AdsContentTests
     [InlineData("\"fillRate\": 0.9", "\"fillRate\": 1.5", "network.fillRate is 1.5, not a share from 0 to 1")]
     [InlineData("\"networkErrorRate\": 0.05", "\"networkErrorRate\": -0.1", "network.networkErrorRate is -0.1")]
     [InlineData("\"adsContentRating\": \"NotRated\"", "\"adsContentRating\": \"R\"", "admob.adsContentRating is \"R\"")]
-    [InlineData("\"useLogging\": true", "\"useLogging\": 1", "facade.useLogging is 1, not true or false")]
+    [InlineData("\"useLogging\": false", "\"useLogging\": 1", "facade.useLogging is 1, not true or false")]
     [InlineData("\"rewardIn\": \"Награда через {seconds}\"", "\"rewardIn\": \"Награда через\"", "network.texts.ru.rewardIn is \"Награда через\", without {seconds}")]
     [InlineData("\"en\": {", "\"english\": {", "network.texts.english is not named by a two-letter language code")]
     [InlineData("\"ru\": {", "\"ru\": { \"banner\": 1 }, \"de\": {", "network.texts.ru.banner is 1, not a text")]

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
-using Tessera.Engine.Rendering;
+using Tessera.Engine.UI;
+using Image = Tessera.Engine.UI.Image;
 using RColor = Raylib_cs.Color;
 
-namespace Tessera.Engine.UI;
+namespace Tessera.Engine.Rendering;
 
 /// <summary>
-/// Draws every live canvas, then this frame's immediate labels, over the 3D view. Only a window calls it;
-/// textures, fonts and corner discs are loaded on first use and released as the window closes. Sprites use point
+/// Draws every live canvas, then this frame's immediate labels, over the 3D view. The window registers it while
+/// it is open; textures, fonts and corner discs are loaded on first use and released as the window closes. Sprites use point
 /// filtering so pixel art stays crisp; the font is rasterised at each pixel size it is drawn at and every glyph
 /// is put where the text layout placed it.
 /// </summary>
