@@ -250,6 +250,8 @@ public sealed class FileBrowser : Component
         if (sprite is null) placeSprites[_place] = sprite = Sprite.InMemory("file-browser-" + _place.ToString(CultureInfo.InvariantCulture), thumbnail.Width, thumbnail.Height, thumbnail.Rgba);
         else sprite.Replace(thumbnail.Width, thumbnail.Height, thumbnail.Rgba);
         tiles[_place].Picture.Sprite = sprite;
+        // A thumbnail arrives without any input: the idle window would not draw it otherwise.
+        Runtime.MarkMoving();
         return true;
     }
 

@@ -100,7 +100,7 @@ public sealed class OwnPictureTests : IDisposable
     public void A_win_of_ones_own_picture_played_or_skipped_pays_nothing_and_counts_for_nothing(bool skip)
     {
         using var g = new GalleryFixture(money: 100, crystal: 2, dataFolder: dataFolder);
-        TypePath(g, SmallPicture());
+        MakeFromPath(g, SmallPicture());
         g.Settle();
         g.Tap(g.Tile(g.Gallery.headers.Count - 1, 0).SceneObject);
         var game = g.Scene.Game;
