@@ -1,4 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Tessera.Engine;
+using Tessera.Engine.Platform;
 using Tessera.Engine.Storage;
 using Tessera.Game;
 
@@ -19,8 +22,10 @@ public static class GameStart
     public static RunResult Begin(Runtime runtime, string dataDir, GameRequest request)
     {
         runtime.Device.DataDirectory = dataDir;
-        runtime.Log.AttachWriter(Console.Error);
+        // A player's console hears only what went wrong; the log file keeps everything, --dev shows it all.
+        runtime.Log.AttachWriter(Console.Error, request.Dev ? LogLevel.Info : LogLevel.Warning);
         runtime.Log.AttachFile(Path.Combine(dataDir, "tessera.log"));
+        runtime.Log.Info($"tessera {BuildVersion.Current} ({RuntimeInformation.RuntimeIdentifier}, {(RuntimeFeature.IsDynamicCodeSupported ? "JIT" : "native")}) on {runtime.Device.OSDescription}");
         runtime.Log.Info($"tessera: data folder {dataDir}");
         if (request.Lang is { } lang) LocalizationManager.OverrideForRun(runtime, lang == "ru" ? EnTypeLocalization.RU : EnTypeLocalization.EN);
         var result = new RunResult();
@@ -158,7 +163,7 @@ public static class GameStart
         var picture = request.Play is { } key ? PictureKey.Resolve(key, content)
             : request.AutoPlay && tutorialDone ? PictureKey.First(content)
             : null;
-        return new Level(new SceneStart(picture, request.Screen, request.Ads), LevelSceneData.LoadFromContent(content));
+        return new Level(new SceneStart(picture, request.Screen, request.Ads, AdsLogging: request.Dev), LevelSceneData.LoadFromContent(content));
     }
 
     /// <summary>Content work on a worker thread; a fault of the content comes out as one the scene loader reports as such.</summary>

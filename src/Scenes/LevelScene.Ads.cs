@@ -22,7 +22,8 @@ public sealed partial class LevelScene
         // The facade comes first: a provider reads its settings when it starts.
         Ads = obj.AddComponent<AdsManager>(m =>
         {
-            m.useLogging = data.UseLogging;
+            // The advert services' chatter: off in the shipped content, on for a developer's run.
+            m.useLogging = data.UseLogging || Start.AdsLogging;
             m.isTesting = data.IsTesting;
             m.timeBetweenIntBanner = data.TimeBetweenIntBanner;
             m.SetKeys(keys.BannerID, keys.InterstitialID, keys.RewardedID, keys.SdkKey);

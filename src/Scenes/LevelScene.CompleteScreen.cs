@@ -27,6 +27,9 @@ public sealed partial class LevelScene
         StyledIcon(badge, "Crystal", "crystal", look.BadgeIcon);
         StyledLabel(crystal, "Hint", look.ShareHint);
 
+        var saved = StyledLabel(buttons, "Saved", look.Saved).SceneObject;
+        saved.SetActive(false);
+
         var watermark = StyledLabel(screen, "Watermark", look.Watermark);
         watermark.Content = look.WatermarkText;
         watermark.SceneObject.SetActive(false);
@@ -36,7 +39,6 @@ public sealed partial class LevelScene
         {
             s.maxWaitFrames = look.ShareWaitFrames;
             s.failedTextKey = look.ShareFailedText;
-            s.sharedTextKey = look.SharedText;
             s.turntableFrames = look.Turntable.Frames;
             s.turntableSize = look.Turntable.Size;
             s.turntableFramesPerSecond = look.Turntable.FramesPerSecond;
@@ -53,6 +55,7 @@ public sealed partial class LevelScene
             c.hideObject = [title, buttons];
             c.showObject = [watermark.SceneObject];
             c.sharing = sharing;
+            c.savedView = saved;
             c.waveRestartSeconds = look.WaveRestartSeconds;
         });
     }

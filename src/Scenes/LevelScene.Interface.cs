@@ -67,6 +67,10 @@ public sealed partial class LevelScene
             Screen(root, "Tutorial Screen"), Screen(root, "Tutorial Win Screen"), Screen(root, "Gallery Screen"),
             BuildGameScreen(root, surface).SceneObject, BuildWinScreen(root, complete).SceneObject, complete);
         BuildMenuScreens(root, screens.Gallery, manager);
+        // The shared screenshot is the picture in its frame: no balance and no toast over it.
+        var completeScreen = complete.GetComponent<LevelCompleteScreen>()!;
+        completeScreen.hideObject.Add(TopBar.SceneObject);
+        if (manager.notification?.SceneObject.Parent is { } toastArea) completeScreen.hideObject.Add(toastArea);
         BuildSettings(root);
         // The game screen shows the balances itself while a star reward is up.
         if (screens.Game.GetComponent<GameScreen>() is { } gameScreen) gameScreen.upBarManager = TopBar;

@@ -6,9 +6,10 @@ namespace Tessera.Scenes;
 /// <summary>
 /// What the level scene shows once everything has woken. By default nothing of its own: the level controller
 /// makes the start (the tutorial's road or the main screen, the gallery). A picture or a developer screen
-/// replaces that start. <see cref="Ads"/> names the ad provider for this run in place of the one the content names.
+/// replaces that start. <see cref="Ads"/> names the ad provider for this run in place of the one the content names;
+/// <see cref="AdsLogging"/> has the advert services log what they do whatever the content says.
 /// </summary>
-public sealed record SceneStart(PictureKey? Picture = null, string? Screen = null, string? Ads = null)
+public sealed record SceneStart(PictureKey? Picture = null, string? Screen = null, string? Ads = null, bool AdsLogging = false)
 {
     public static readonly SceneStart Main = new();
 }

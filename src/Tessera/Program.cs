@@ -26,6 +26,11 @@ public static class Program
             Console.Out.Write(Options.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"Tessera {BuildVersion.Current}");
+            return 0;
+        }
         string dataDir;
         try
         {

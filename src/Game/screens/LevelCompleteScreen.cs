@@ -19,6 +19,9 @@ public sealed class LevelCompleteScreen : Component, IBackButton
     public List<SceneObject> showObject = [];
     public Sharing sharing = null!;
 
+    /// <summary>Says where the shared files went, once they are there; off until then.</summary>
+    public SceneObject? savedView;
+
     /// <summary>Seconds after a share press before the board's wave starts again.</summary>
     public float waveRestartSeconds = 1f;
 
@@ -34,9 +37,14 @@ public sealed class LevelCompleteScreen : Component, IBackButton
             foreach (var obj in hideObject) obj.SetActive(true);
             foreach (var obj in showObject) obj.SetActive(false);
         });
+        sharing.Shared += () => savedView?.SetActive(true);
     }
 
-    protected override void OnEnable() => crystalView.SetActive(PaysForSharing);
+    protected override void OnEnable()
+    {
+        crystalView.SetActive(PaysForSharing);
+        savedView?.SetActive(false);
+    }
 
     protected override void OnDisable() => waveRestart.Kill();
 
@@ -90,6 +98,7 @@ public sealed class LevelCompleteScreen : Component, IBackButton
             });
             crystalView.SetActive(false);
         }
+        savedView?.SetActive(false);
         foreach (var obj in hideObject) obj.SetActive(false);
         foreach (var obj in showObject) obj.SetActive(true);
         sharing.Share();

@@ -95,13 +95,13 @@ public sealed class MalformedContentTests : IDisposable
         // starve the pool, and every other test's worker with it, for as long as the slowest child took.
         var runs = await Task.WhenAll(chosen.Select(c => Task.Run(async () => (c, await RunAsync(BrokenCopy(c), headless)))));
         var wrong = new List<string>();
-        foreach (var (c, (exit, error)) in runs)
+        foreach (var (c, (exit, error, log)) in runs)
         {
             var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             bool named = lines.Any(l => l.StartsWith("tessera: ", StringComparison.Ordinal) && l.Contains(c.Expected.Replace('/', Path.DirectorySeparatorChar), StringComparison.Ordinal));
             bool trace = lines.Any(l => l.StartsWith("at ", StringComparison.Ordinal) || l.Contains("Unhandled exception", StringComparison.Ordinal));
             // Found by the start-up check, not met by the scene's build after the check had let it pass.
-            bool passed = lines.Any(l => l.Contains("content checked", StringComparison.Ordinal));
+            bool passed = log.Contains("content checked", StringComparison.Ordinal);
             if (exit != 2 || !named || trace || passed) wrong.Add($"{c.Name}: exit {exit}, {(trace ? "a stack trace, " : "")}{(passed ? "passed by the check, " : "")}said: {error}");
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
@@ -114,7 +114,7 @@ public sealed class MalformedContentTests : IDisposable
         foreach (string file in Directory.EnumerateFiles(content, "*.json", SearchOption.AllDirectories))
             File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(file)]);
 
-        var (exit, error) = await RunAsync(content, headless: true);
+        var (exit, error, _) = await RunAsync(content, headless: true);
 
         Assert.True(exit == 0, error);
     }
@@ -129,7 +129,8 @@ public sealed class MalformedContentTests : IDisposable
 
     private string Copy(string name) => ContentFolder.CopyTo(Path.Combine(folder, name));
 
-    private static async Task<(int ExitCode, string Error)> RunAsync(string content, bool headless)
+    /// <summary>The run's exit code, what it said on the console, and its log file (which keeps what the console does not show).</summary>
+    private static async Task<(int ExitCode, string Error, string Log)> RunAsync(string content, bool headless)
     {
         string program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tessera.exe" : "Tessera");
         var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
@@ -147,9 +148,10 @@ public sealed class MalformedContentTests : IDisposable
         catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
-            return (-1, "did not end within five minutes");
+            return (-1, "did not end within five minutes", "");
         }
-        return (process.ExitCode, await error);
+        string log = Path.Combine(content + "-data", "tessera.log");
+        return (process.ExitCode, await error, File.Exists(log) ? await File.ReadAllTextAsync(log) : "");
     }
 }
 

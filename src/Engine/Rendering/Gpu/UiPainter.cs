@@ -35,9 +35,11 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
     {
         FreeRetired();
         events.SortCanvases();
+        bool gameOnly = ScreenCapture.LeavesOutOverlays(runtime);
         for (int i = 0; i < events.Canvases.Count; i++)
         {
             var canvas = events.Canvases[i];
+            if (gameOnly && canvas.IsPlatformOverlay) continue;
             LayoutRebuilder.Rebuild(canvas.SceneObject);
             UiTree.Collect(canvas, nodes);
             PaintCanvas(canvas);
