@@ -22,6 +22,7 @@ public sealed partial class LevelScene
         // The level controller makes the start (tutorial or main screen); the manager showing one too would race it.
         var manager = root.AddComponent<UIManager>(m => m.showMainScreenOnStart = false);
         root.AddComponent<EscapeKey>();
+        root.AddComponent<SaveFailureToast>();
 
         // Behind every screen, so their buttons take the touches they cover; a transition locks it with the rest.
         var surface = root.CreateChild("Input Surface");

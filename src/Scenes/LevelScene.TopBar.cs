@@ -31,6 +31,7 @@ public sealed partial class LevelScene
             u.shopDonateScreen = shop;
         });
         bar.AddComponent<GalleryRewards>();
+        bar.AddComponent<EarnedRewards>();
         // Gains fly to the balance they raise and pulse its icon on arrival.
         Currencies.money.currencyAnimation?.SetTarget(moneyIcon.UiRect, moneyIcon.Transform);
         Currencies.crystal.currencyAnimation?.SetTarget(crystalIcon.UiRect, crystalIcon.Transform);

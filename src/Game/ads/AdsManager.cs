@@ -143,6 +143,10 @@ public sealed class AdsManager : Component
         state.Instance?.Schedule(PayEarlier, 0f, state.Instance.PayEarlierRewards);
     }
 
+    /// <summary>A reward of kind <paramref name="_what"/> whose subject starts so, left by an earlier run and not yet paid.</summary>
+    public static bool IsRewardWaiting(string _what, string _subjectStart) =>
+        State.Journal.Earlier().Exists(e => e.Reward.What == _what && e.Reward.Subject.StartsWith(_subjectStart, StringComparison.Ordinal));
+
     public static void DisableAds()
     {
         if (Provider() is not { } ads) return;

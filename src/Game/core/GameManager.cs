@@ -177,7 +177,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         // The skip was paid for by a video: its outcome is stored before the pieces fly, so a close or a kill
         // during the flights keeps it. The win at the last landing then finds the picture complete already.
-        if (!IsTutorial) completedBySkip = StoreCompletion(() => gridManager.SaveFull(CurrentSaveKey));
+        if (!IsTutorial) completedBySkip = StoreCompletion(() => gridManager.SaveFull(CurrentSaveKey), _byPlay: false);
         itemMove.ArrangeAllItems();
         IsSkip = true;
     }
@@ -225,7 +225,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         gridView.SetActive(false);
         // Completion is stored before any screen opens, so leaving during the win keeps it.
-        bool first = StoreCompletion(() => gridManager.Save(CurrentSaveKey));
+        bool first = StoreCompletion(() => gridManager.Save(CurrentSaveKey), _byPlay: !IsSkip);
         bool firstByPlay = first && !IsSkip;
         first |= completedBySkip;
         completedBySkip = false;
@@ -239,10 +239,11 @@ public sealed partial class GameManager : Singleton<GameManager>
     }
 
     /// <summary>
-    /// Stores the board's lines, the mark and the count as one unit, so a kill never leaves a full board that is
-    /// not won; true only the first time this picture is completed.
+    /// Stores the board's lines, the mark, the count and, for a win by play, the reward it earns as one unit, so a
+    /// kill never leaves a full board that is not won nor a win whose reward is gone; true only the first time
+    /// this picture is completed.
     /// </summary>
-    private bool StoreCompletion(Action _saveLines)
+    private bool StoreCompletion(Action _saveLines, bool _byPlay)
     {
         string completeKey = SaveKeys.ForPicture(CurrentSaveKey, SaveKeys.IsComplete);
         bool first = false;
@@ -252,6 +253,8 @@ public sealed partial class GameManager : Singleton<GameManager>
             if (SaveManager.GetKey(completeKey, false)) return;
             SaveManager.SetKey(completeKey, true);
             if (InEconomy) SaveManager.SetKey(SaveKeys.CountLevelsComplete, CountLevelsComplete + 1);
+            if (_byPlay && InEconomy && winScreen.GetComponent<WinScreen>() is { } win)
+                EarnedRewards.Owe(SaveKeys.UnclaimedWinReward, CurrentSaveKey, win.reward);
             first = true;
         });
         return first;
@@ -373,6 +376,16 @@ public sealed partial class GameManager : Singleton<GameManager>
     private void InitGameScreenPercent(int _percent) => gameScreen.GetComponent<GameScreen>()?.InitPercent(_percent);
 
     private void SetGameScreenPercent(int _percent) => gameScreen.GetComponent<GameScreen>()?.SetPercent(_percent);
+
+    /// <summary>
+    /// Stores the line of a piece just sent to its cell, and the star reward its cells reach, as one unit: the
+    /// star is owed from the moment the fill that earns it is stored, before the piece lands and the panel shows.
+    /// </summary>
+    public void SaveSentPiece(int _lineX) => SaveManager.Transaction(() =>
+    {
+        gridManager.Save(CurrentSaveKey, _lineX);
+        if (InEconomy) gameScreen.GetComponent<GameScreen>()?.NoteStoredFill(gridManager.GetPercentFill());
+    });
 
     private void ShowReplayButton() => completeScreen.GetComponent<LevelCompleteScreen>()?.ShowReplayButton();
 

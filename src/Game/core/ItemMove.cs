@@ -274,7 +274,7 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
         // Stored as it is sent: the game may be closed or killed before the flight ends, and there is no later moment.
         // A tutorial board keeps the save key of the picture played before it, whose stored lines it would overwrite.
         var game = GameManager.Instance;
-        if (!game.IsTutorial) gridManager.Save(game.CurrentSaveKey, lineX);
+        if (!game.IsTutorial) game.SaveSentPiece(lineX);
     }
 
     private void Land(Item piece, GridManager.CellData targetCell)

@@ -42,6 +42,10 @@ public sealed class DonateShopScreen : Component
 
     public void ButtonGetMoneyForCrystal(int _countMoney, int _countCrystal)
     {
-        if (CurrencyManager.Crystal is { } crystal && crystal.Take(_countCrystal)) CurrencyManager.Money?.Add(_countMoney);
+        // The crystals and the coins on their way are stored together: a kill between them loses neither.
+        SaveManager.Transaction(() =>
+        {
+            if (CurrencyManager.Crystal is { } crystal && crystal.Take(_countCrystal)) CurrencyManager.Money?.Add(_countMoney);
+        });
     }
 }

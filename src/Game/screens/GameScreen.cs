@@ -38,6 +38,9 @@ public sealed class GameScreen : Component, IBackButton
     public UpBarManager? upBarManager;
     public int countStars = 5;
     private int starsReceived;
+
+    // Star steps whose reward is owed in the store: reached by the stored fill, which runs ahead of the landings.
+    private int starsOwed;
     public List<UiRect> starsEffects = [];
     private bool isTimer;
     private float timer;
@@ -112,6 +115,7 @@ public sealed class GameScreen : Component, IBackButton
     {
         bar.FillAmount = _percent / 100f;
         starsReceived = StarsAt(_percent);
+        starsOwed = starsReceived;
         firstPictureReported = false;
         // Taken as the board opens: a skip stores the completion before its last piece reports 100.
         firstPictureOpen = IsFirstPictureUnfinished();
@@ -140,13 +144,30 @@ public sealed class GameScreen : Component, IBackButton
     }
 
     /// <summary>
+    /// The fill just stored for a piece sent to its cell: a star it reaches is owed from now on, so a run ended
+    /// before the piece lands, or before the panel is answered, pays it at the next start.
+    /// </summary>
+    public void NoteStoredFill(int _percent)
+    {
+        if (_percent == 100 || GameManager.Instance.IsSkip) return;
+        int stars = StarsAt(_percent);
+        if (stars <= starsOwed) return;
+        starsOwed = stars;
+        EarnedRewards.Owe(SaveKeys.UnclaimedStarReward, GameManager.Instance.CurrentSaveKey, reward);
+    }
+
+    /// <summary>
     /// How a skip or a doubled star reward whose video was watched is paid at a later start, when the run ended
     /// before its callback: the picture is left completed as the skip's end would, the coins are credited.
     /// </summary>
     public static void RegisterRewardPayers()
     {
         AdsManager.SetRewardPayer(SkipReward, CompleteLater);
-        AdsManager.SetRewardPayer(DoubleStarsReward, subject => CurrencyManager.Money?.AddWithoutAnimation(AmountOf(subject)));
+        AdsManager.SetRewardPayer(DoubleStarsReward, subject =>
+        {
+            CurrencyManager.Money?.AddWithoutAnimation(AmountOf(subject));
+            EarnedRewards.SettleFor(SaveKeys.UnclaimedStarReward, EarnedRewards.PictureOf(subject));
+        });
     }
 
     public const string SkipReward = "skip";
@@ -181,6 +202,12 @@ public sealed class GameScreen : Component, IBackButton
             else starViews[k].Hide();
         }
         starsReceived = _countStars;
+    }
+
+    // A star reached by a piece still in flight stays owed: its panel is yet to come.
+    private void SettleStar()
+    {
+        if (starsOwed <= starsReceived) EarnedRewards.Settle(SaveKeys.UnclaimedStarReward);
     }
 
     private void PlayStarEffect(UiRect effect)
@@ -230,7 +257,12 @@ public sealed class GameScreen : Component, IBackButton
         if (!rewardShown) return;
         AdsManager.ShowInterstitial(false);
         AudioManager.Play(AudioManager.Instance.tapButton);
-        CurrencyManager.Money?.Add(reward);
+        // The reward leaves the owed record and starts its flight in one store write.
+        SaveManager.Transaction(() =>
+        {
+            SettleStar();
+            CurrencyManager.Money?.Add(reward);
+        });
         HideStarReward();
     }
 
@@ -244,6 +276,8 @@ public sealed class GameScreen : Component, IBackButton
             if (!rewardShown || !SceneObject.ActiveInHierarchy) return;
             AnalyticsEventer.AddLog(AnalyticsEvents.RewardStarAD, [new AnalyticsEventer_Parameter(AnalyticsEvents.Count, starsReceived.ToString(CultureInfo.InvariantCulture))]);
             AudioManager.Play(AudioManager.Instance.tapButton);
+            // Inside the journal's transaction, as is the removal of the video's entry.
+            SettleStar();
             CurrencyManager.Money?.Add(rewardX2);
             HideStarReward();
         });

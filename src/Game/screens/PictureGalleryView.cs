@@ -153,9 +153,15 @@ public sealed class PictureGalleryView : Component
     private void Buy()
     {
         bool crystal = typePrice == EnTypePrice.CRYSTAL;
-        if (!PayPrice(crystal)) return;
+        bool paid = false;
+        // The price and the unlock are stored together: a kill between them neither takes the price for nothing nor opens for free.
+        SaveManager.Transaction(() =>
+        {
+            paid = PayPrice(crystal);
+            if (paid) OpenPicture();
+        });
+        if (!paid) return;
         AnalyticsLog(crystal ? AnalyticsEvents.OpenForCrystal : AnalyticsEvents.OpenForCoin);
-        OpenPicture();
         GameManager.Instance.StartNewLevel(data!, saveKey);
         AudioManager.Play(AudioManager.Instance.tapButton);
     }

@@ -56,7 +56,8 @@ public sealed partial class LevelKillTests : IDisposable
         var firstSave = units.First(u => u.Keys.Any(k => k.EndsWith("Line2", StringComparison.Ordinal)));
         var win = Assert.Single(units, u => u.Keys.Contains(Prefix + Key + "IsComplete"));
         Assert.Equal(5, firstSave.Steps.Count);
-        Assert.Equal(7, win.Steps.Count);
+        // Three lines, the percentage, the mark, the count and the reward the win earns, then the commit.
+        Assert.Equal(8, win.Steps.Count);
 
         using var parallel = new SemaphoreSlim(4);
         var runs = firstSave.Steps.Select(s => ("first save", s)).Concat(win.Steps.Select(s => ("win", s)))
@@ -89,7 +90,7 @@ public sealed partial class LevelKillTests : IDisposable
         {
             bool anyOfTheUnit = unit == "first save"
                 ? store.HasKey(Prefix + Key + "Line0") || store.HasKey(Prefix + Key + "PercentFill")
-                : store.HasKey(Prefix + Key + "IsComplete") || store.HasKey(Prefix + "CountLevelsComplete");
+                : store.HasKey(Prefix + Key + "IsComplete") || store.HasKey(Prefix + "CountLevelsComplete") || store.HasKey(Prefix + SaveKeys.UnclaimedWinReward);
             if (anyOfTheUnit) return $"{where}: part of the interrupted unit is in the store";
         }
 
