@@ -152,6 +152,7 @@ public sealed partial class LevelScene
             p.winBorder = data.PictureFrame.Border;
             p.boardRise = data.Camera.BoardRise;
             p.basket = BasketShape;
+            p.sideGap = data.Basket.SideGap;
         });
         BuildPictureFrame(gridView);
         BuildStart(dataBases);

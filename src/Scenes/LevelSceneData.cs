@@ -69,9 +69,10 @@ public sealed record LevelSceneData
     /// wall, between the camera and the pieces, is only <see cref="NearWallHeight"/> high so that no piece lying
     /// against it is hidden behind it. <see cref="InnerSize"/> is the largest basket's: a level's basket has a floor of
     /// <see cref="FloorPerPiece"/> per piece, in the same proportions, and never less than <see cref="MinFloor"/> (x, z).
+    /// In a window wider than tall it stands <see cref="SideGap"/> to the right of the board instead of in front of it.
     /// </summary>
     public sealed record BasketSet(SimpleTransform Play, SimpleTransform Win, Vector3 InnerSize, float Wall, float ColliderWall, float GuardHeight, Color Color, float NearWallHeight,
-        Vector2 MinFloor, float FloorPerPiece);
+        Vector2 MinFloor, float FloorPerPiece, float SideGap);
 
     public sealed record PieceLook(float Size, int CountItemsInWave, float TrailTime, float TrailWidth, float ShadowReceive);
 
@@ -171,7 +172,7 @@ public sealed record LevelSceneData
         var min = new Vector2(Size(floor[0]), Size(floor[1]));
         if (min.X > inner.X || min.Y > inner.Z) throw minFloor.Fault($"is {minFloor.Quote()}, larger than the full basket's floor ({basket.Path}.innerSize x {inner.X}, z {inner.Z})");
         return new BasketSet(Pose(basket["play"]), Pose(basket["win"]), inner, Size(basket["wall"]), Size(basket["colliderWall"]), Size(basket["guardHeight"]), basket["color"].Colour(), near,
-            min, Size(basket["floorPerPiece"]));
+            min, Size(basket["floorPerPiece"]), Size(basket["sideGap"]));
     }
 
     private static PoseFit.Margins Margins(ContentField margins)

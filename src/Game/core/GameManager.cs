@@ -347,13 +347,13 @@ public sealed partial class GameManager : Singleton<GameManager>
     }
 
     /// <summary>
-    /// A camera glide still heading for the pose that stood at <paramref name="_from"/> heads for <paramref name="_to"/>
+    /// A glide of the camera or the basket still heading for the pose that stood at <paramref name="_from"/> heads for <paramref name="_to"/>
     /// instead, and tells whether it did: the poses were fitted anew (a resize, the banner coming up) while it ran.
     /// </summary>
-    public bool RetargetCameraGlide(Vector3 _from, SimpleTransform _to)
+    public bool RetargetGlide(Transform _transform, Vector3 _from, SimpleTransform _to)
     {
-        if (!glides.TryGetValue(cam, out var glide) || !glide.Move.IsActive || glide.Target != _from) return false;
-        MoveCameraTransform(_to);
+        if (!glides.TryGetValue(_transform, out var glide) || !glide.Move.IsActive || glide.Target != _from) return false;
+        Glide(_transform, _to);
         return true;
     }
 

@@ -138,8 +138,10 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
         {
             Place(piece, targetCell, lineX);
         }
-        // Let go beside a small basket it would fall past the floor; it is put back as from over the board.
-        else if (piece.Transform.Position.Z > borderZ || liftedByKeys || GameManager.Instance.basketShape?.IsOver(piece.Transform.Position) == false)
+        // Let go anywhere but over the basket (over the board, beside a small basket, or beyond the border where no
+        // basket is known) it would fall past the floor; it is put back. A basket beside the board in a wide window
+        // stands beyond the border too.
+        else if (liftedByKeys || (GameManager.Instance.basketShape is { } basket ? !basket.IsOver(piece.Transform.Position) : piece.Transform.Position.Z > borderZ))
         {
             piece.ShowTrail();
             MoveItemOnStartPosition(piece);
