@@ -55,7 +55,7 @@ public sealed partial class LevelScene
             s.mainLight = Light;
             (s.buttonWindowMode, s.iconWindowMode, s.windowFullscreen, s.windowWindowed) = (rows["window"].Button, rows["window"].Icon, look.Switches["window"].On, look.Switches["window"].Off);
             (s.buttonMarks, s.iconMarks, s.marksOn, s.marksOff) = (rows["marks"].Button, rows["marks"].Icon, look.Switches["marks"].On, look.Switches["marks"].Off);
-            (s.buttonRate, s.linkRateIOS) = (rate, look.Rate.Ios);
+            (s.buttonRate, s.linkRateIOS, s.linkRateWeb) = (rate, look.Rate.Ios, look.Rate.Web);
             (s.buttonMoreGames, s.linkMoreGamesAndroid, s.linkMoreGamesIOS) = (moreGames, look.MoreGames.Android, look.MoreGames.Ios);
             (s.buttonPrivacyPolicy, s.linkPrivacyPolicy) = (privacy, look.PrivacyPolicy.Address);
         });
