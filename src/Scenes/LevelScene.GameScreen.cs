@@ -50,6 +50,8 @@ public sealed partial class LevelScene
         var percent = StyledLabel(panel, "Percent", look.Percent);
         var collect = StyledRewardButton(panel, "Collect Button", look.Collect);
         var twice = StyledRewardButton(panel, "Double Button", look.Double);
+        VideoOffer(skip.SceneObject, skip);
+        VideoOffer(twice.Button.SceneObject, twice.Button);
 
         return screen.AddComponent<GameScreen>(g =>
         {

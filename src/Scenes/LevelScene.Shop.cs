@@ -24,6 +24,8 @@ public sealed partial class LevelScene
         var video = SpriteLibrary.Get("video");
         var crystalAds = OfferCard(screen, "Crystal For Video", look, ref top, crystal, Plus(look.CrystalForAds), "shop.crystalForVideo", look.VideoButton, video, "shop.watchVideo");
         var moneyAds = OfferCard(screen, "Coins For Video", look, ref top, money, Plus(look.MoneyForAds), "shop.coinsForVideo", look.VideoButton, video, "shop.watchVideo");
+        VideoOffer(crystalAds.SceneObject, crystalAds);
+        VideoOffer(moneyAds.SceneObject, moneyAds);
 
         var section = Label(screen, "Trade Title", look.Section);
         section.UiRect.AnchoredPosition = new Vector2(0f, -(top - look.Card.Spacing + (look.SectionGap + look.Section.Box.Size.Y) / 2f));

@@ -16,6 +16,7 @@ public sealed partial class LevelScene
         StyledLabel(panel, "Caption", look.Caption);
         var collect = StyledRewardButton(panel, "Collect Button", look.Collect);
         var twice = StyledRewardButton(panel, "Double Button", look.Double);
+        VideoOffer(twice.Button.SceneObject, twice.Button);
         var burst = look.Celebration;
         var celebration = scene.CreateObject("Win Celebration").AddComponent<WinCelebration>(c =>
         {
