@@ -31,6 +31,8 @@ public sealed partial class LevelScene
             string name = SettingsScreenData.SwitchNames[k];
             var row = Child(panel, name, new Box(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -look.RowTop - k * look.RowStep), new Vector2(look.Panel.Size.X - 80f, look.RowStep - 20f)));
             var button = IconButton(row, "Button", new ButtonLook(look.RowButton, look.RowColor, look.RowRadius, look.Switches[name].On, look.RowIconSize));
+            // Off is greyed: icon and button, not only the off picture's stroke.
+            GreyOut(button.SceneObject);
             InterfaceTexts.Localize(Label(row, "Label", look.RowLabel, align: TextAlign.Left).SceneObject, look.Switches[name].Text);
             rows[name] = (button, button.SceneObject.FindChild("Icon")!.GetComponent<Image>()!);
         }
