@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using Tessera.Game;
 
@@ -8,9 +9,12 @@ namespace Tessera.Builder;
 /// Rebuilds the picture databases of content folders in place: renders each text-drawn picture to its PNG,
 /// runs each database's build over its source images, makes every picture's finished icon and rewrites the
 /// database files. Everything is prepared in memory first, so a refused picture leaves every file untouched.
+/// Each picture's closest colours are reported, with a warning where two stand closer than the limits.
 /// </summary>
-public sealed class ContentBuilder(TextWriter progress)
+public sealed class ContentBuilder(TextWriter progress, ColourLimits? limits = null)
 {
+    private readonly ColourLimits colourLimits = limits ?? new ColourLimits();
+
     /// <summary>Icons are square, about this many pixels a side, the picture centred and scaled by a whole factor.</summary>
     public const int IconSize = 128;
 
@@ -96,11 +100,26 @@ public sealed class ContentBuilder(TextWriter progress)
             pendingWrites[Path.GetFullPath(Path.Combine(contentRoot, picture.iconView!.Path))] = MakeIcon(sources[i]).EncodePng();
             int pieces = picture.palette.Skip(1).Sum(c => c.count);
             progress.WriteLine($"{name}{i,-3} {picture.sprite.Path,-40} {picture.Width,2} x {picture.Height,-2} {picture.palette.Count - 1,3} colours {pieces,5} pieces  {picture.typePrice} {picture.cost}");
+            ReportSpread(picture, $"{name}{i}");
         }
 
         pendingWrites[Path.GetFullPath(file)] = Encoding.UTF8.GetBytes(PictureDataBaseFile.Format(database));
         Databases.Add(new BuiltDatabase(name, database, sources));
     }
+
+    private void ReportSpread(PictureDataBase.PictureData picture, string key)
+    {
+        var colours = PaletteSpread.ColoursOf(picture);
+        if (colours.Count < 2) return;
+        var pairs = PaletteSpread.Measure(colours, colourLimits);
+        progress.WriteLine($"    closest: {string.Join(", ", pairs)}");
+        foreach (var pair in pairs.Where(p => p.IsUnderLimit))
+            progress.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"    warning: {key} colours {Hex(colours[pair.A - 1])} and {Hex(colours[pair.B - 1])} stand {pair.Distance:0.0} apart for {pair.Measure}, under {pair.Limit:0.#}"));
+    }
+
+    private static string Hex(System.Numerics.Vector3 c) =>
+        $"#{(int)MathF.Round(c.X * 255f):x2}{(int)MathF.Round(c.Y * 255f):x2}{(int)MathF.Round(c.Z * 255f):x2}";
 
     private static RgbaImage ReadImage(string path, string where)
     {

@@ -44,6 +44,7 @@ public static class ContentCheck
         new("level-complete screen", content => CompleteScreenData.LoadFromContent(content)),
         new("own pictures screen", content => OwnPicturesData.LoadFromContent(content)),
         new("settings screen", content => SettingsScreenData.LoadFromContent(content)),
+        new("unavailable offers and switches", content => UnavailableLook.LoadFromContent(content)),
         new("tutorial", content => TutorialData.LoadFromContent(content)),
         // The game shows a faulty text as best it can; at start any fault of a text file is refused.
         new("texts", content =>

@@ -46,13 +46,14 @@ public static class GameStart
     /// <see cref="Begin"/>, then the loading scene and the main scene behind it; <paramref name="firstFrame"/>
     /// draws the loading scene's first frame. Null when the content cannot start a game.
     /// </summary>
-    public static RunResult? Start(Runtime runtime, string dataDir, GameRequest request, Action? firstFrame, Attach? attach = null)
+    /// <param name="storeOpening">The progress store, when the caller began opening it earlier; else it opens on a worker now.</param>
+    public static RunResult? Start(Runtime runtime, string dataDir, GameRequest request, Action? firstFrame, Attach? attach = null, Task<SqliteKeyValueStore>? storeOpening = null)
     {
         var result = Begin(runtime, dataDir, request);
         StartupTimeline.Mark("log");
         // The loading scene reads and writes nothing, so the progress store opens on a worker meanwhile and is
         // taken up behind the loading scene's first frame.
-        var storeOpening = Task.Run(() => SqliteKeyValueStore.OpenIn(dataDir, runtime.Log));
+        storeOpening ??= Task.Run(() => SqliteKeyValueStore.OpenIn(dataDir, runtime.Log));
         try
         {
             LoadingScene.Register(runtime, LevelScene.Name);

@@ -196,6 +196,8 @@ public sealed partial class LevelScene
         var cost = Label(plate, "Cost", price.Cost);
         // The coin or crystal beside its price, the pair centred on the plate whatever the price's length.
         Row(plate, price.Gap).Add(currency.UiRect, cost);
+        // The video mark is shown exactly while the tile is locked behind a video.
+        VideoOffer(plate, obj.GetComponent<Button>()!, adMark.SceneObject, markOn: obj);
 
         var complete = Icon(obj, "Complete", look.Complete, null);
         Icon(complete.SceneObject, "Done", look.CompleteDone);

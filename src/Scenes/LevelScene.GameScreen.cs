@@ -8,7 +8,9 @@ namespace Tessera.Scenes;
 // The screen of a picture being played: progress bar, back, skip and the star reward panel.
 public sealed partial class LevelScene
 {
-    private GameScreen BuildGameScreen(SceneObject root, SceneObject inputSurface)
+    public GameScreenParts GameScreenParts { get; private set; } = null!;
+
+    private GameScreenParts BuildGameScreen(SceneObject root, SceneObject inputSurface)
     {
         var look = GameScreenData.LoadFromContent(runtime.Device.ContentDirectory);
         GameScreen.RegisterRewardPayers();
@@ -50,8 +52,10 @@ public sealed partial class LevelScene
         var percent = StyledLabel(panel, "Percent", look.Percent);
         var collect = StyledRewardButton(panel, "Collect Button", look.Collect);
         var twice = StyledRewardButton(panel, "Double Button", look.Double);
+        VideoOffer(skip.SceneObject, skip);
+        VideoOffer(twice.Button.SceneObject, twice.Button);
 
-        return screen.AddComponent<GameScreen>(g =>
+        var component = screen.AddComponent<GameScreen>(g =>
         {
             g.buttonBack = back;
             g.buttonSkip = skip;
@@ -77,5 +81,6 @@ public sealed partial class LevelScene
             g.starEffectScale = look.StarEffectScale;
             g.starEffectSeconds = look.StarEffectSeconds;
         });
+        return GameScreenParts = new GameScreenParts(component, back, skip, collect.Button, twice.Button);
     }
 }

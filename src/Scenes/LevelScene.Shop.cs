@@ -9,9 +9,10 @@ namespace Tessera.Scenes;
 // The shop: two offers for a video, then three trades of crystals into coins, as cards under a title.
 public sealed partial class LevelScene
 {
-    public DonateShopScreen Shop { get; private set; } = null!;
+    public ShopParts ShopParts { get; private set; } = null!;
+    public DonateShopScreen Shop => ShopParts.Screen;
 
-    private void BuildShop(SceneObject screen, ShopScreenData look)
+    private ShopParts BuildShop(SceneObject screen, ShopScreenData look)
     {
         screen.AddComponent<ScreenBackground>(b => b.color = look.Background);
         Localized(Label(screen, "Title", look.Title), "shop.title");
@@ -24,6 +25,8 @@ public sealed partial class LevelScene
         var video = SpriteLibrary.Get("video");
         var crystalAds = OfferCard(screen, "Crystal For Video", look, ref top, crystal, Plus(look.CrystalForAds), "shop.crystalForVideo", look.VideoButton, video, "shop.watchVideo");
         var moneyAds = OfferCard(screen, "Coins For Video", look, ref top, money, Plus(look.MoneyForAds), "shop.coinsForVideo", look.VideoButton, video, "shop.watchVideo");
+        VideoOffer(crystalAds.SceneObject, crystalAds);
+        VideoOffer(moneyAds.SceneObject, moneyAds);
 
         var section = Label(screen, "Trade Title", look.Section);
         section.UiRect.AnchoredPosition = new Vector2(0f, -(top - look.Card.Spacing + (look.SectionGap + look.Section.Box.Size.Y) / 2f));
@@ -38,7 +41,7 @@ public sealed partial class LevelScene
                 crystals.ToString(CultureInfo.InvariantCulture));
         }
 
-        Shop = screen.AddComponent<DonateShopScreen>(s =>
+        var shop = screen.AddComponent<DonateShopScreen>(s =>
         {
             s.buttonCrystalAds = crystalAds;
             s.buttonMoneyAds = moneyAds;
@@ -51,6 +54,7 @@ public sealed partial class LevelScene
             s.exchangeMiddle = look.Exchanges[1];
             s.exchangeBig = look.Exchanges[2];
         });
+        return ShopParts = new ShopParts(shop, back);
     }
 
     private static string Plus(int amount) => "+" + amount.ToString(CultureInfo.InvariantCulture);

@@ -64,10 +64,18 @@ public sealed partial class LevelScene
         var text = Label(toast, "Text", look.Text);
         text.Wrap = true;
         var icon = Icon(toast, "Icon", look.Icon, null);
+        var action = Child(toast, "Action", look.Action.Box);
+        Panel(action, look.Action.Color, look.Action.CornerRadius, shadow: true, raycast: true);
+        var actionButton = action.AddComponent<Button>();
+        var actionText = Label(action, "Text", look.Action.Text);
+        action.SetActive(false);
         var notification = toast.AddComponent<Notification>(n =>
         {
             n.textView = text;
             n.iconsViews.Add(icon);
+            n.actionButton = actionButton;
+            n.actionView = actionText;
+            n.textWidthBesideAction = look.Action.TextWidth;
         });
         toast.SetActive(false);
         return notification;

@@ -70,11 +70,17 @@ public sealed record ShopScreenData(Color Background, TextLook Title, ButtonLook
 }
 
 /// <summary>How the toast looks, read from content/screens/notification.json.</summary>
-public sealed record NotificationData(Box Box, Color Color, float CornerRadius, TextLook Text, Box Icon, float Seconds, float CharactersPerSecond)
+public sealed record NotificationData(Box Box, Color Color, float CornerRadius, TextLook Text, Box Icon, float Seconds, float CharactersPerSecond, NotificationData.ActionLook Action)
 {
+    /// <summary>The button a toast may carry beside its text, and how wide the text is then.</summary>
+    public sealed record ActionLook(Box Box, Color Color, float CornerRadius, TextLook Text, float TextWidth);
+
     public const string ContentPath = "screens/notification.json";
 
     public static NotificationData LoadFromContent(string contentDirectory) => ScreenField.Read(contentDirectory, ContentPath, root =>
         new NotificationData(root["box"].Box(), root["color"].Colour(), root["cornerRadius"].Float(), GalleryScreenData.Text(root["text"]), root["icon"]["box"].Box(),
-            root["seconds"].Positive(), root["charactersPerSecond"].Positive()));
+            root["seconds"].Positive(), root["charactersPerSecond"].Positive(), ReadAction(root["action"])));
+
+    private static ActionLook ReadAction(ContentField field) =>
+        new(field["box"].Box(), field["color"].Colour(), field["cornerRadius"].Float(), GalleryScreenData.Text(field["text"]), field["textWidth"].Positive());
 }

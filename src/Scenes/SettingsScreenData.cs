@@ -14,7 +14,7 @@ namespace Tessera.Scenes;
 public sealed record SettingsScreenData(Color Background, TextLook Title, string TitleText, ButtonLook Back, Box Panel, Color PanelColor, float PanelRadius,
     float RowTop, float RowStep, Box RowButton, Color RowColor, float RowRadius, float RowIconSize, TextLook RowLabel,
     IReadOnlyDictionary<string, SettingsScreenData.SwitchLook> Switches, float LinkBottom, float LinkStep, Box LinkBox, Color LinkColor, float LinkRadius, TextLook LinkLabel,
-    (string Text, string Ios) Rate, (string Text, string Android, string Ios) MoreGames, (string Text, string Address) PrivacyPolicy,
+    (string Text, string Ios, string Web) Rate, (string Text, string Android, string Ios) MoreGames, (string Text, string Address) PrivacyPolicy,
     IReadOnlyList<string> RefusedLinks)
 {
     public const string ContentPath = "screens/settings.json";
@@ -55,7 +55,7 @@ public sealed record SettingsScreenData(Color Background, TextLook Title, string
             Text(row["label"]), switches,
             link["bottom"].Float(), link["step"].Positive(), new Box(link["box"]["anchor"].Pair(), new Vector2(0.5f), Vector2.Zero, link["box"]["size"].Size()),
             link["color"].Colour(), link["cornerRadius"].Float(), Text(link["label"]),
-            (links["rate"]["text"].Text(100), Address(links["rate"]["ios"])),
+            (links["rate"]["text"].Text(100), Address(links["rate"]["ios"]), Address(links["rate"]["web"])),
             (moreGames["text"].Text(100), Address(moreGames["android"]), Address(moreGames["ios"])),
             (links["privacyPolicy"]["text"].Text(100), Address(links["privacyPolicy"]["address"])),
             refused);

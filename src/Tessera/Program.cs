@@ -11,6 +11,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTimeline.Mark("main");
+        PlayerConsole.AttachToParent();
         Options options;
         try
         {
@@ -18,8 +19,7 @@ public static class Program
         }
         catch (OptionsException e)
         {
-            Console.Error.WriteLine($"tessera: {e.Message}");
-            return 2;
+            return Fail(e.Message, 2);
         }
         if (options.Help)
         {
@@ -38,8 +38,7 @@ public static class Program
         }
         catch (IOException e)
         {
-            Console.Error.WriteLine($"tessera: {e.Message}");
-            return 1;
+            return Fail(e.Message, 1);
         }
         string content;
         try
@@ -48,9 +47,11 @@ public static class Program
         }
         catch (DirectoryNotFoundException e)
         {
-            Console.Error.WriteLine($"tessera: {e.Message}");
-            return 2;
+            return Fail(e.Message, 2);
         }
+        using var copy = OneCopy.Claim(dataDir);
+        if (copy is null) return AnotherCopyRuns(options, dataDir);
+        if (copy.ChannelProblem is { } problem) Console.Error.WriteLine($"warning: another start of the game cannot reach this one: {problem}");
         try
         {
             return (options.Headless, options.AutoPlayRoad) switch
@@ -58,14 +59,29 @@ public static class Program
                 (true, true) => RoadRun.Headless(options, dataDir, content),
                 (true, false) => HeadlessRun.Run(options, dataDir, content),
                 (false, true) => RoadRun.Window(options, dataDir, content),
-                (false, false) => WindowRun.Run(options, dataDir, content),
+                (false, false) => WindowRun.Run(options, dataDir, content, copy),
             };
         }
         catch (StoreUnavailableException e)
         {
             // The game does not start on an empty store that would later overwrite the player's real one.
-            Console.Error.WriteLine($"tessera: {e.Message}");
-            return 1;
+            return Fail(e.Message, 1);
         }
+    }
+
+    /// <summary>
+    /// A player starting the game again wants the window they already have: the running copy is asked to raise
+    /// it, and this one ends quietly. Only when that fails (a headless run, a copy still opening) is it said.
+    /// </summary>
+    private static int AnotherCopyRuns(Options options, string dataDir)
+    {
+        if (!options.Headless && !options.Automated && OneCopy.AskToRaise(dataDir)) return 0;
+        return Fail($"the game is already running on the data folder {dataDir}: switch to its window, or close it and start again", 1);
+    }
+
+    private static int Fail(string line, int code)
+    {
+        PlayerConsole.Tell("Tessera", $"tessera: {line}");
+        return code;
     }
 }

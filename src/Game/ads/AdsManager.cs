@@ -162,6 +162,9 @@ public sealed class AdsManager : Component
         return available;
     }
 
+    /// <summary>Whether a rewarded video is ready, asked without a log line: the video offers ask every frame to look available or not.</summary>
+    public static bool HasRewardedVideo => Provider() is { } ads && ads.IsRewardedAvailable();
+
     private static void ShowRewarded(Action? callback, bool fromSlot)
     {
         if (Provider() is not { } ads) return;

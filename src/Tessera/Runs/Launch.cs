@@ -9,12 +9,12 @@ namespace Tessera.Runs;
 public static class Launch
 {
     /// <summary>Null when the content cannot start a game; the reason is written out.</summary>
-    public static RunResult? Start(Runtime runtime, Options options, string dataDir, Action? firstFrame, GameStart.Attach? attach = null)
+    public static RunResult? Start(Runtime runtime, Options options, string dataDir, Action? firstFrame, GameStart.Attach? attach = null, Task<SqliteKeyValueStore>? storeOpening = null)
     {
         var request = RequestOf(options);
-        if (options.Demo is null) return GameStart.Start(runtime, dataDir, request, firstFrame, attach ?? AutoPlayOf(options));
+        if (options.Demo is null) return GameStart.Start(runtime, dataDir, request, firstFrame, attach ?? AutoPlayOf(options), storeOpening);
         var result = GameStart.Begin(runtime, dataDir, request);
-        runtime.Store = SqliteKeyValueStore.OpenIn(dataDir, runtime.Log);
+        runtime.Store = storeOpening?.GetAwaiter().GetResult() ?? SqliteKeyValueStore.OpenIn(dataDir, runtime.Log);
         WorldDemo.Register(runtime);
         UiDemo.Register(runtime.Scenes);
         runtime.Scenes.Load(options.Demo == "ui" ? UiDemo.SceneName : WorldDemo.SceneName);

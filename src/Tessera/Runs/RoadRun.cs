@@ -20,7 +20,7 @@ public static class RoadRun
             using var runtime = new Runtime(seed: AutoPlayer.RepeatableSeed);
             runtime.Device.ContentDirectory = content;
             runtime.Physics.Deterministic = true;
-            if (GameWindow.Open(() => runtime, options) is not { } window) return 1;
+            if (GameWindow.Open(() => runtime, options, content) is not { } window) return 1;
             using (window)
             {
                 runtime.Audio.UseDevice();

@@ -1,5 +1,6 @@
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
+using Tessera.Engine.Platform;
 using Tessera.Scenes;
 
 namespace Tessera.Runs;
@@ -10,19 +11,25 @@ public static class WindowRun
     private const int ScreenshotFrames = 60;
     private const int MaxSettleFrames = 600;
 
-    public static int Run(Options options, string dataDir, string content)
+    /// <param name="copy">This folder's one copy, whose window another start of the game may ask to raise.</param>
+    public static int Run(Options options, string dataDir, string content, OneCopy copy)
     {
         StartupTimeline.Mark("folders");
         // A bad picture key is reported before a window opens; it reads only the named picture's settings.
         if (options.Play is { } key && !CheckPicture(content, key)) return 2;
-        var making = WindowStartUp.MakeRuntimeWhileTheWindowOpens(options, dataDir, content);
-        var window = GameWindow.Open(() => making.GetAwaiter().GetResult(), options);
+        var (making, storeOpening) = WindowStartUp.MakeRuntimeWhileTheWindowOpens(options, dataDir, content);
+        var window = GameWindow.Open(() => making.GetAwaiter().GetResult(), options, content);
         using var runtime = making.GetAwaiter().GetResult();
         runtime.MakeCurrent();
         if (window is null) return 1;
         StartupTimeline.Mark("window");
         using (window)
         {
+            copy.Raise = () =>
+            {
+                window.RequestRaise();
+                return true;
+            };
             runtime.Audio.UseDevice();
             StartupTimeline.Mark("audio device");
             // The loading bar keeps moving while the main scene is built a piece at a time behind it.
@@ -30,9 +37,11 @@ public static class WindowRun
             int framesRun = 0;
             // An automated run keeps the window's default place, so its pictures do not hang on the last session.
             bool remembers = !options.AutoPlay && options.ScreenshotPath is null && options.Frames is null && options.Window is null;
-            var autoplay = Launch.Start(runtime, options, dataDir, firstFrame: () =>
+            var autoplay = Launch.Start(runtime, options, dataDir, storeOpening: storeOpening, firstFrame: () =>
             {
-                if (framesRun == 0 && remembers) window.RestorePlacement(runtime.Store);
+                // The saved place comes from the player's store, opened while the window opened, and is taken
+                // before the window first shows.
+                if (framesRun == 0 && remembers) window.RestorePlacement(storeOpening.GetAwaiter().GetResult());
                 if (options.AutoPlay) runtime.Frame(HeadlessHost.DefaultStep);
                 else window.StepFrame();
                 framesRun++;

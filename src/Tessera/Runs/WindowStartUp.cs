@@ -1,5 +1,6 @@
 using Tessera.Engine;
 using Tessera.Engine.Content;
+using Tessera.Engine.Storage;
 using Tessera.Engine.UI;
 using Tessera.Game;
 using Tessera.Scenes;
@@ -13,9 +14,11 @@ namespace Tessera.Runs;
 /// </summary>
 public static class WindowStartUp
 {
-    public static Task<Runtime> MakeRuntimeWhileTheWindowOpens(Options options, string dataDir, string content)
+    /// <summary>The runtime, and the progress store opening beside it: the window's saved place is read from it before the window shows.</summary>
+    public static (Task<Runtime> Runtime, Task<SqliteKeyValueStore> Store) MakeRuntimeWhileTheWindowOpens(Options options, string dataDir, string content)
     {
         var made = new TaskCompletionSource<Runtime>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var store = made.Task.ContinueWith(runtime => SqliteKeyValueStore.OpenIn(dataDir, runtime.Result.Log), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         new Thread(() =>
         {
             Runtime runtime;
@@ -38,7 +41,7 @@ public static class WindowStartUp
             BuildWarmUp.Run(content, dataDir, scene => GameStart.BuildAhead(scene, Launch.RequestOf(options)));
         })
         { IsBackground = true, Name = "start-up" }.Start();
-        return made.Task;
+        return (made.Task, store);
     }
 
     private static void ReadAheadForTheFirstFrame(Runtime runtime)

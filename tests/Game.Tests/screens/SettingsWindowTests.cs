@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Diagnostics;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.Storage;
@@ -40,6 +41,10 @@ public class SettingsWindowTests
             foreach (var button in new[] { s.buttonSound!, s.buttonMusic!, s.buttonVibrate!, s.buttonShadow!, s.buttonMarks! }) t.Tap(button);
 
             Assert.Equal([s.soundOff, s.musicOff, s.vibrateOff, s.shadowOff, s.marksOn], Icons(s));
+            // An off switch is greyed, icon and button; an on one keeps its colours.
+            Assert.Equal([true, true, true, true, false], new[] { s.buttonSound!, s.buttonMusic!, s.buttonVibrate!, s.buttonShadow!, s.buttonMarks! }.Select(b => b.GetComponent<GreyOut>()!.IsGreyed));
+            Assert.NotEqual(s.buttonMarks!.GetComponent<Image>()!.Color, s.buttonSound!.GetComponent<Image>()!.Color);
+            Assert.Equal(s.buttonSound!.GetComponent<GreyOut>()!.Grey(s.buttonMarks!.GetComponent<Image>()!.Color), s.buttonSound!.GetComponent<Image>()!.Color);
             Assert.False(AudioManager.GetStateSound);
             Assert.False(AudioManager.GetStateMusic);
             Assert.All(AudioManager.Instance.musicEffects.Values, m => Assert.False(m.IsPlaying));
@@ -108,23 +113,39 @@ public class SettingsWindowTests
     }
 
     [Fact]
-    public void TheLinksGoAsOneArgumentAndARefusedOneOpensNothing()
+    public void TheLinksGoAsOneArgumentRateOpensTheStoresWebPageOnADesktopAndALinkThatCannotOpenSaysSo()
     {
         using var t = OpenSettings(PastTheTutorial());
         var started = new List<ProcessStartInfo>();
         t.Runtime.Device.StartProcess = started.Add;
         var s = t.Scene.Settings;
+        var toast = UIManager.Instance.notification!;
 
         t.Tap(s.buttonRate!);
         t.Tap(s.buttonPrivacyPolicy!);
-        Assert.Equal([["market://details?id=" + t.Runtime.Device.PackageId], [s.linkPrivacyPolicy]], started.Select(p => p.ArgumentList.ToArray()));
+        Assert.StartsWith("https://", s.linkRateWeb);
+        Assert.Equal([[s.linkRateWeb], [s.linkPrivacyPolicy]], started.Select(p => p.ArgumentList.ToArray()));
         Assert.All(started, p => Assert.False(p.UseShellExecute));
+        Assert.False(toast.SceneObject.ActiveSelf);
 
+        started.Clear();
+        t.Runtime.Device.PlatformName = SettingsWindow.AndroidPlatform;
+        t.Tap(s.buttonRate!);
+        Assert.Equal([["market://details?id=" + t.Runtime.Device.PackageId]], started.Select(p => p.ArgumentList.ToArray()));
+
+        // Refused, or no opener on this desktop: either way the player is told.
+        string refused = InterfaceTexts.Get(t.Runtime, SettingsWindow.LinkRefusedText);
         started.Clear();
         s.linkMoreGamesAndroid = "file:///etc/passwd";
         t.Tap(s.buttonMoreGames!);
         Assert.Empty(started);
         Assert.Contains("not opening \"file:///etc/passwd\": addresses of scheme 'file' are not opened (only http, https and market)", t.Lines);
+        Assert.Equal((true, refused), (toast.SceneObject.ActiveSelf, toast.textView!.Content));
+
+        toast.textView.Content = "";
+        t.Runtime.Device.StartProcess = _ => throw new Win32Exception("no desktop opener");
+        t.Tap(s.buttonPrivacyPolicy!);
+        Assert.Equal(refused, toast.textView.Content);
     }
 
     [Fact]
