@@ -63,10 +63,10 @@ public sealed partial class LevelScene
         });
 
         var background = BuildScreenBackground(root);
-        var complete = BuildCompleteScreen(root).SceneObject;
+        var complete = BuildCompleteScreen(root).Screen.SceneObject;
         var screens = new Screens(
             Screen(root, "Tutorial Screen"), Screen(root, "Tutorial Win Screen"), Screen(root, "Gallery Screen"),
-            BuildGameScreen(root, surface).SceneObject, BuildWinScreen(root, complete).SceneObject, complete);
+            BuildGameScreen(root, surface).Screen.SceneObject, BuildWinScreen(root, complete).Screen.SceneObject, complete);
         BuildMenuScreens(root, screens.Gallery, manager);
         // The shared screenshot is the picture in its frame: no balance and no toast over it.
         var completeScreen = complete.GetComponent<LevelCompleteScreen>()!;
@@ -74,7 +74,7 @@ public sealed partial class LevelScene
         if (manager.notification?.SceneObject.Parent is { } toastArea) completeScreen.hideObject.Add(toastArea);
         BuildSettings(root);
         // The game screen shows the balances itself while a star reward is up.
-        if (screens.Game.GetComponent<GameScreen>() is { } gameScreen) gameScreen.upBarManager = TopBar;
+        GameScreenParts.Screen.upBarManager = TopBar;
         manager.mainScreen = screens.Gallery;
         manager.background = background;
         return screens;

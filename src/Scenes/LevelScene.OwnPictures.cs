@@ -75,7 +75,7 @@ public sealed partial class LevelScene
         });
         Gallery.deletePictureTemplate = new Template("Delete Picture Button", () =>
         {
-            var holder = new SceneObject("Delete Holder", runtime);
+            var holder = new SceneObject(ObjectNames.DeleteHolder, runtime);
             holder.AddComponent<UiRect>().Stretch();
             StyledButton(holder, "Delete Picture Button", look.DeleteBadge);
             return holder;

@@ -11,9 +11,10 @@ namespace Tessera.Scenes;
 public sealed partial class LevelScene
 {
     public SceneObject SettingsScreen { get; private set; } = null!;
-    public SettingsWindow Settings { get; private set; } = null!;
+    public SettingsParts SettingsParts { get; private set; } = null!;
+    public SettingsWindow Settings => SettingsParts.Screen;
 
-    private void BuildSettings(SceneObject root)
+    private SettingsParts BuildSettings(SceneObject root)
     {
         var look = SettingsScreenData.LoadFromContent(runtime.Device.ContentDirectory);
         foreach (string refused in look.RefusedLinks) runtime.Log.Error(refused);
@@ -48,7 +49,7 @@ public sealed partial class LevelScene
         var rate = Link(0, "Rate Button", look.Rate.Text);
         var moreGames = Link(1, "More Games Button", look.MoreGames.Text);
         var privacy = Link(2, "Privacy Policy Button", look.PrivacyPolicy.Text);
-        Settings = screen.AddComponent<SettingsWindow>(s =>
+        var settings = screen.AddComponent<SettingsWindow>(s =>
         {
             (s.buttonSound, s.iconSound, s.soundOn, s.soundOff) = (rows["sound"].Button, rows["sound"].Icon, look.Switches["sound"].On, look.Switches["sound"].Off);
             (s.buttonMusic, s.iconMusic, s.musicOn, s.musicOff) = (rows["music"].Button, rows["music"].Icon, look.Switches["music"].On, look.Switches["music"].Off);
@@ -62,5 +63,6 @@ public sealed partial class LevelScene
             (s.buttonPrivacyPolicy, s.linkPrivacyPolicy) = (privacy, look.PrivacyPolicy.Address);
         });
         Gallery.settingsScreen = screen;
+        return SettingsParts = new SettingsParts(settings, back);
     }
 }

@@ -37,8 +37,8 @@ public sealed partial class LevelScene
         win.AddComponent<TutorialWinScreen>(s => s.buttonContinue = TutorialContinue);
 
         var canvasRect = root.GetComponent<UiRect>()!;
-        var moving = Hand(root, "Tutorial Hand Moving", hand, canvasRect);
-        var idle = Hand(root, "Tutorial Hand Idle", hand, canvasRect);
+        var moving = Hand(root, ObjectNames.TutorialHandMoving, hand, canvasRect);
+        var idle = Hand(root, ObjectNames.TutorialHandIdle, hand, canvasRect);
         var flow = root.CreateChild("Tutorial");
         Tutorial = flow.AddComponent<Tutorial>(t =>
         {
