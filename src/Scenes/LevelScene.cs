@@ -125,7 +125,7 @@ public sealed partial class LevelScene
             g.spawner = Spawner;
             g.gridManager = Grid;
             g.itemMove = ItemMove;
-            g.tutorial = tutorial;
+            g.tutorial = tutorial.Flow.SceneObject;
             g.winEffect = winEffect;
             g.gridView = gridView;
             g.cameraParent = Camera.Transform.Parent!;
