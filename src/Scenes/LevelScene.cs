@@ -36,6 +36,7 @@ public sealed partial class LevelScene
     public Spawner Spawner { get; private set; } = null!;
     public ItemMove ItemMove { get; private set; } = null!;
     public CameraRotate CameraRotate { get; private set; } = null!;
+    public BoardZoom BoardZoom { get; private set; } = null!;
     public Camera Camera { get; private set; } = null!;
     public Transform Basket { get; private set; } = null!;
 
