@@ -182,6 +182,37 @@ public sealed class ColourMarksTests
         }
     }
 
+    // The first picture played tells of the marks once, with a button that turns them on; the next does not.
+    [Fact]
+    public void TheFirstPicturePlayedTellsOfTheMarksOnceAndItsButtonTurnsThemOn()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("Tessera" + SaveKeys.TutorialStep, 2);
+        using (var level = new LevelFixture("Food7", store))
+        {
+            level.WaitForAllPieces();
+            var toast = level.Runtime.FindActive<Notification>();
+            Assert.Equal(LocalizationBase.GetTranslate("MarksTip"), toast?.textView?.Content);
+            Assert.Equal(1, level.StoredInt(SaveKeys.ColourMarksTold));
+
+            level.Host.AdvanceSeconds(1f);
+            var rect = toast!.actionButton!.GetComponent<Tessera.Engine.UI.UiRect>()!.PixelRect;
+            var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
+            level.Runtime.Input.SetPointer(centre, true);
+            level.Host.StepFrame();
+            level.Runtime.Input.SetPointer(centre, false);
+            level.Host.StepFrame();
+            Assert.True(GlyphSetting.IsOn);
+            Assert.All(PieceTextures(level).Values, t => Assert.NotNull(t));
+        }
+        store.SetInt("Tessera" + SaveKeys.ColourMarks, 0);
+        using (var again = new LevelFixture("Food6", store))
+        {
+            again.WaitForAllPieces();
+            Assert.NotEqual(LocalizationBase.GetTranslate("MarksTip"), again.Runtime.FindActive<Notification>()?.textView?.Content);
+        }
+    }
+
     private static Dictionary<int, Texture?> PieceTextures(LevelFixture level)
     {
         var textures = new Dictionary<int, Texture?>();
