@@ -91,20 +91,7 @@ public sealed class GameScreen : Component, IBackButton
             isTimer = true;
             timer = SaveManager.GetKey(SaveKeys.TimerFirstImage, 0);
         }
-        TellOfColourMarksOnce();
     }
-
-    // On the first picture played, once: the marks that tell close colours apart exist, and one tap turns them on.
-    private static void TellOfColourMarksOnce()
-    {
-        if (GlyphSetting.IsOn || SaveManager.GetKey(SaveKeys.ColourMarksTold, false)) return;
-        SaveManager.SetKey(SaveKeys.ColourMarksTold, true);
-        if (LocalizationBase.GetTranslate(MarksTipText) is not { Length: > 0 } tip) return;
-        UIManager.ShowNotification(tip, LocalizationBase.GetTranslate(MarksTipAction) ?? "", () => GlyphSetting.Set(true));
-    }
-
-    private const string MarksTipText = "MarksTip";
-    private const string MarksTipAction = "MarksTipTurnOn";
 
     protected override void OnUpdate()
     {

@@ -182,35 +182,25 @@ public sealed class ColourMarksTests
         }
     }
 
-    // The first picture played tells of the marks once, with a button that turns them on; the next does not.
+    // The tutorial's end tells of the marks once, with a button that turns them on; its first step does not.
     [Fact]
-    public void TheFirstPicturePlayedTellsOfTheMarksOnceAndItsButtonTurnsThemOn()
+    public void TheTutorialsEndTellsOfTheMarksOnceAndItsButtonTurnsThemOn()
     {
         var store = new MemoryKeyValueStore();
-        store.SetInt("Tessera" + SaveKeys.TutorialStep, 2);
-        using (var level = new LevelFixture("Food7", store))
-        {
-            level.WaitForAllPieces();
-            var toast = level.Runtime.FindActive<Notification>();
-            Assert.Equal(LocalizationBase.GetTranslate("MarksTip"), toast?.textView?.Content);
-            Assert.Equal(1, level.StoredInt(SaveKeys.ColourMarksTold));
+        store.SetInt("Tessera" + SaveKeys.TutorialStep, 1);
+        using var t = new Tutorials.TutorialFixture(store);
+        t.WaitForPieces();
+        Assert.NotEqual(LocalizationBase.GetTranslate(GlyphSetting.TipText), t.Runtime.FindActive<Notification>()?.textView?.Content);
 
-            level.Host.AdvanceSeconds(1f);
-            var rect = toast!.actionButton!.GetComponent<Tessera.Engine.UI.UiRect>()!.PixelRect;
-            var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
-            level.Runtime.Input.SetPointer(centre, true);
-            level.Host.StepFrame();
-            level.Runtime.Input.SetPointer(centre, false);
-            level.Host.StepFrame();
-            Assert.True(GlyphSetting.IsOn);
-            Assert.All(PieceTextures(level).Values, t => Assert.NotNull(t));
-        }
-        store.SetInt("Tessera" + SaveKeys.ColourMarks, 0);
-        using (var again = new LevelFixture("Food6", store))
-        {
-            again.WaitForAllPieces();
-            Assert.NotEqual(LocalizationBase.GetTranslate("MarksTip"), again.Runtime.FindActive<Notification>()?.textView?.Content);
-        }
+        t.Tap(t.Scene.TutorialSkip);
+        Assert.True(t.Host.RunUntil(() => t.Current == t.Scene.Game.tutorialWinScreen, 1200));
+        var toast = t.Runtime.FindActive<Notification>();
+        Assert.Equal(LocalizationBase.GetTranslate(GlyphSetting.TipText), toast?.textView?.Content);
+        Assert.Equal(1, store.GetInt("Tessera" + SaveKeys.ColourMarksTold, 0));
+
+        t.Host.AdvanceSeconds(1f);
+        t.Tap(toast!.actionButton!);
+        Assert.True(GlyphSetting.IsOn);
     }
 
     private static Dictionary<int, Texture?> PieceTextures(LevelFixture level)
