@@ -35,10 +35,16 @@ public sealed class PictureContentTests
             name => PictureDataBaseFile.CreateObject(Path.Combine(Content, "pictures", name + PictureDataBaseFile.Extension), runtime).GetComponent<PictureDataBase>()!);
         var titles = JsonSerializer.Deserialize<List<Dictionary<string, string>>>(File.ReadAllText(Path.Combine(Content, "texts", "category-titles.json")))!;
 
-        Assert.True(categories.Count >= 5);
+        Assert.True(categories.Count >= 8);
+        Assert.True(categories.Sum(c => c.dataBase!.pictures.Count) >= 100);
         Assert.Equal("America", categories[0].dataBase!.Name);
         Assert.Equal(0, categories[0].countCompleteForOpen);
-        for (int c = 1; c < categories.Count; c++) Assert.True(categories[c].countCompleteForOpen > categories[c - 1].countCompleteForOpen);
+        // Each category opens a few pictures after the one before, with pictures the earlier ones hold.
+        for (int c = 1; c < categories.Count; c++)
+        {
+            Assert.InRange(categories[c].countCompleteForOpen - categories[c - 1].countCompleteForOpen, 1, 12);
+            Assert.True(categories[c].countCompleteForOpen <= categories.Take(c).Sum(e => e.dataBase!.pictures.Count), categories[c].title);
+        }
 
         foreach (var category in categories)
         {

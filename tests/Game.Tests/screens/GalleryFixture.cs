@@ -97,11 +97,12 @@ internal sealed class GalleryFixture : IDisposable
     {
         var scroll = Scene.GalleryScroll;
         if (!IsUnder(element, scroll.SceneObject)) return;
-        var view = scroll.GetComponent<UiRect>()!.PixelRect;
-        var middle = new Vector2(view.X + view.Width / 2f, view.Y + view.Height / 2f);
         for (int i = 0; i < 40; i++)
         {
             Host.StepFrame();
+            // Read each turn: the list's view shrinks when the banner comes up under it.
+            var view = scroll.GetComponent<UiRect>()!.PixelRect;
+            var middle = new Vector2(view.X + view.Width / 2f, view.Y + view.Height / 2f);
             var rect = element.GetComponent<UiRect>()!.PixelRect;
             if (rect.Y >= view.Y && rect.Y + rect.Height <= view.Y + view.Height) return;
             Runtime.Input.MovePointer(middle);

@@ -6,12 +6,12 @@ namespace Tessera.Game.Tests.Screens;
 /// <summary>The gallery's headers and panels on the real main screen, with real taps.</summary>
 public sealed class GalleryTests
 {
-    // Required counts of the shipped categories: America 0, Animals 3, Food 7, Nature 12, Space 18, Sea 25, Music 33, Toys 42.
+    // Required counts of the shipped categories: America 0, Animals 3, Food 7, Nature 12, Space 18, Sea 25, Music 33, Toys 42, Vehicles 52, Sports 63.
     [Theory]
-    [InlineData(0, new[] { "America", "Animals (0/3)", "Food (0/7)", "Nature (0/12)", "Space (0/18)", "Sea (0/25)", "Music (0/33)", "Toys (0/42)", "My pictures" })]
-    [InlineData(3, new[] { "America", "Animals", "Food (3/7)", "Nature (3/12)", "Space (3/18)", "Sea (3/25)", "Music (3/33)", "Toys (3/42)", "My pictures" })]
-    [InlineData(12, new[] { "America", "Animals", "Food", "Nature", "Space (12/18)", "Sea (12/25)", "Music (12/33)", "Toys (12/42)", "My pictures" })]
-    [InlineData(25, new[] { "America", "Animals", "Food", "Nature", "Space", "Sea", "Music (25/33)", "Toys (25/42)", "My pictures" })]
+    [InlineData(0, new[] { "America", "Animals (0/3)", "Food (0/7)", "Nature (0/12)", "Space (0/18)", "Sea (0/25)", "Music (0/33)", "Toys (0/42)", "Vehicles (0/52)", "Sports (0/63)", "My pictures" })]
+    [InlineData(3, new[] { "America", "Animals", "Food (3/7)", "Nature (3/12)", "Space (3/18)", "Sea (3/25)", "Music (3/33)", "Toys (3/42)", "Vehicles (3/52)", "Sports (3/63)", "My pictures" })]
+    [InlineData(12, new[] { "America", "Animals", "Food", "Nature", "Space (12/18)", "Sea (12/25)", "Music (12/33)", "Toys (12/42)", "Vehicles (12/52)", "Sports (12/63)", "My pictures" })]
+    [InlineData(25, new[] { "America", "Animals", "Food", "Nature", "Space", "Sea", "Music (25/33)", "Toys (25/42)", "Vehicles (25/52)", "Sports (25/63)", "My pictures" })]
     public void HeadersShowTheLockCounterUntilTheCompletedCountReachesTheirNumber(int completed, string[] titles)
     {
         using var gallery = new GalleryFixture(store => store.SetInt(GalleryFixture.Key(SaveKeys.CountLevelsComplete), completed));
