@@ -150,13 +150,14 @@ public sealed class Runtime : IDisposable
         current = this;
         ApplySuspension();
         Time.Advance(realDeltaSeconds);
-        Input.BeginFrame();
+        Input.BeginFrame(realDeltaSeconds);
         DeliverPauseChange();
         Scenes.AdvanceLoading();
         Lifecycle.RunPendingStarts();
         bool awake = !IsSuspended;
         if (awake) Physics.Simulate(Time.DeltaTime);
         Ui.DispatchPointerEvents();
+        Ui.Focus.Navigate();
         Lifecycle.RunUpdates(awake);
         Routines.ResumeAfterUpdate(awake);
         if (awake)
