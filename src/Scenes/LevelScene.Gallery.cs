@@ -9,10 +9,11 @@ namespace Tessera.Scenes;
 // The gallery, the main screen: a scrolling list of category headers and tile panels over a pale background.
 public sealed partial class LevelScene
 {
-    public GalleryScreen Gallery { get; private set; } = null!;
-    public ScrollView GalleryScroll { get; private set; } = null!;
+    public GalleryParts GalleryParts { get; private set; } = null!;
+    public GalleryScreen Gallery => GalleryParts.Screen;
+    public ScrollView GalleryScroll => GalleryParts.Scroll;
 
-    private void BuildGallery(SceneObject screen, GalleryScreenData look)
+    private GalleryParts BuildGallery(SceneObject screen, GalleryScreenData look)
     {
         screen.AddComponent<ScreenBackground>(b => b.color = look.Background);
 
@@ -26,7 +27,7 @@ public sealed partial class LevelScene
         });
         // Clear but hit, so that a drag on a gap between tiles still scrolls.
         viewport.AddComponent<Image>(i => i.Color = Color.Clear);
-        GalleryScroll = viewport.AddComponent<ScrollView>(s => s.WheelStep = look.List.WheelStep);
+        var scroll = viewport.AddComponent<ScrollView>(s => s.WheelStep = look.List.WheelStep);
 
         var content = viewport.CreateChild("Category List");
         var contentRect = content.AddComponent<UiRect>(r =>
@@ -42,16 +43,33 @@ public sealed partial class LevelScene
             v.Padding = new UiPadding(look.List.Side, look.List.Side, 0f, look.List.BottomPadding);
         });
         content.AddComponent<ContentSizeFitter>();
-        GalleryScroll.Content = contentRect;
+        scroll.Content = contentRect;
+        // First in the list, so the picture in progress is offered before any category.
+        var resume = ContinueRowObject(content, look.Continue);
 
         var settings = IconButton(screen, "Settings Button", look.Settings);
-        Gallery = screen.AddComponent<GalleryScreen>(g =>
+        // Over the list, so no header or tile below covers the sparks.
+        var sparks = screen.CreateChild("Unlock Sparks");
+        Stretch(sparks);
+        var burst = sparks.AddComponent<SparkBurst>(b =>
         {
+            b.count = look.Unlock.Sparks;
+            b.size = look.Unlock.SparkSize;
+            b.distance = look.Unlock.Distance;
+            b.seconds = look.Unlock.Seconds;
+        });
+        var gallery = screen.AddComponent<GalleryScreen>(g =>
+        {
+            g.continueRow = resume;
+            g.scroll = scroll;
+            g.unlockBurst = burst;
+            g.unlockedTextKey = look.Unlock.Text;
             g.categoryParent = contentRect;
             g.categoryHeaderTemplate = new Template("Category Header", () => CategoryHeaderObject(look));
             g.categoryContentTemplate = new Template("Category Content", () => CategoryContentObject(look, TileTemplate(look.Tile)));
             g.buttonSettings = settings;
         });
+        return GalleryParts = new GalleryParts(gallery, scroll, settings);
     }
 
     private SceneObject CategoryHeaderObject(GalleryScreenData look)
@@ -76,6 +94,7 @@ public sealed partial class LevelScene
             t.Wrap = false;
         });
         var done = Icon(obj, "Done", h.Done);
+        var doneCount = Label(obj, "Done Count", h.DoneCount, "", TextAlign.Right);
         var arrow = Icon(obj, "Arrow", h.Arrow);
         arrow.Transform.EulerAngles = h.DefaultRotate;
         obj.AddComponent<CategoryHeader>(c =>
@@ -83,6 +102,7 @@ public sealed partial class LevelScene
             c.title = text;
             c.background = background;
             c.iconDone = done.SceneObject;
+            c.doneView = doneCount;
             c.closedColor = h.ClosedColor;
             c.arrow = arrow.UiRect;
             c.defaultRotate = h.DefaultRotate;
@@ -90,6 +110,32 @@ public sealed partial class LevelScene
             c.animationTime = h.AnimationTime;
         });
         return obj;
+    }
+
+    private static ContinueRow ContinueRowObject(SceneObject list, ContinueLook look)
+    {
+        var obj = list.CreateChild("Continue");
+        obj.AddComponent<UiRect>(r => r.SizeDelta = new Vector2(0f, look.Height));
+        Panel(obj, look.Color, look.CornerRadius, shadow: true, raycast: true);
+        var button = obj.AddComponent<Button>();
+        var icon = Icon(obj, "Icon", look.Icon, null);
+        InterfaceTexts.Localize(Label(obj, "Label", look.Label, "", TextAlign.Left).SceneObject, look.LabelText);
+        var barBack = Child(obj, "Bar", look.Bar);
+        Panel(barBack, look.BarBack, look.Bar.Size.Y / 2f);
+        var fill = barBack.CreateChild("Fill");
+        Stretch(fill);
+        var bar = Panel(fill, look.BarFill, look.Bar.Size.Y / 2f);
+        var percent = Label(obj, "Percent", look.Percent, "0%", TextAlign.Left);
+        Badge(obj, "Play", look.Play);
+        var row = obj.AddComponent<ContinueRow>(c =>
+        {
+            c.button = button;
+            c.icon = icon;
+            c.bar = bar;
+            c.percentView = percent;
+        });
+        obj.SetActive(false);
+        return row;
     }
 
     private SceneObject CategoryContentObject(GalleryScreenData look, Template tile)

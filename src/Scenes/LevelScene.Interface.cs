@@ -61,6 +61,20 @@ public sealed partial class LevelScene
             c.speed = data.Tilt.Speed;
             c.itemMove = ItemMove;
         });
+        BoardZoom = surface.AddComponent<BoardZoom>(z =>
+        {
+            var zoom = data.Zoom;
+            z.grid = Grid;
+            z.itemMove = ItemMove;
+            z.basket = BasketShape;
+            z.boardRise = data.Camera.BoardRise;
+            z.maxScale = zoom.MaxScale;
+            z.wheelStep = zoom.WheelStep;
+            z.keyStep = zoom.KeyStep;
+            z.keyPanSpeed = zoom.KeyPanSpeed;
+            z.doubleClickSeconds = zoom.DoubleClickSeconds;
+            z.doubleClickPixels = zoom.DoubleClickPixels;
+        });
 
         var background = BuildScreenBackground(root);
         var complete = BuildCompleteScreen(root).Screen.SceneObject;

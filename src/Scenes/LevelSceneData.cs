@@ -20,6 +20,7 @@ public sealed record LevelSceneData
     public required LightSet Light { get; init; }
     public required BoardSet Board { get; init; }
     public required HintLook Hint { get; init; }
+    public required FinderLook Finder { get; init; }
     public required HeldLook Held { get; init; }
     public required FocusLook KeyFocus { get; init; }
     public required FrameLook PictureFrame { get; init; }
@@ -36,6 +37,7 @@ public sealed record LevelSceneData
     /// <summary>World z between the basket (before it) and the board (beyond it).</summary>
     public required float BorderZ { get; init; }
     public required TiltLimits Tilt { get; init; }
+    public required ZoomLimits Zoom { get; init; }
     public required Burst Landing { get; init; }
     public required Burst Win { get; init; }
     public required Vector3 WinEffectPosition { get; init; }
@@ -56,7 +58,14 @@ public sealed record LevelSceneData
     /// <summary>Hints take the held piece's colour at <see cref="Alpha"/>; the one under the finger is the target:
     /// <see cref="TargetAlpha"/> and <see cref="TargetRise"/> times as tall. A colour too close to the board is
     /// darkened until it stands out by <see cref="MinContrast"/> (a luminance ratio).</summary>
-    public sealed record HintLook(float Size, float Alpha, float TargetAlpha, float TargetRise, float MinContrast);
+    public sealed record HintLook(float Size, float Alpha, float TargetAlpha, float TargetRise, float MinContrast, OutlineLook Outline);
+
+    /// <summary>The frame drawn over a raised hint through whatever stands in front of it: a dark frame, a little
+    /// wider, under a light one, so it stands out from the board and from cubes of any colour.</summary>
+    public sealed record OutlineLook(float Border, float DarkScale, Color DarkColor, Color LightColor);
+
+    /// <summary>The "show me" finder: its pulses and when it starts by itself.</summary>
+    public sealed record FinderLook(float PulseSeconds, int Pulses, float DimAlpha, float IdleSeconds, float FewCellsShare);
 
     /// <summary>The soft shadow straight under the held piece, <see cref="ShadowSize"/> piece sizes across.</summary>
     public sealed record HeldLook(Color ShadowColor, float ShadowSize);
@@ -77,6 +86,10 @@ public sealed record LevelSceneData
     public sealed record PieceLook(float Size, int CountItemsInWave, float TrailTime, float TrailWidth, float ShadowReceive);
 
     public sealed record TiltLimits(float MaxRotateX, float MaxRotateZ, float Speed);
+
+    /// <summary>The board's zoom: its largest scale, the factor per wheel notch and per key press, the pan speed of the
+    /// keys (window pixels per second), and how close in time and place two clicks make a double click.</summary>
+    public sealed record ZoomLimits(float MaxScale, float WheelStep, float KeyStep, float KeyPanSpeed, float DoubleClickSeconds, float DoubleClickPixels);
 
     public sealed record Burst(Color Color, int Count, float StartSpeed, float StartLifetime, float StartSize);
 
@@ -111,6 +124,7 @@ public sealed record LevelSceneData
         var basket = root["basket"];
         var piece = root["piece"];
         var tilt = root["tilt"];
+        var zoom = root["zoom"];
         var win = root["effects"]["win"];
         var data = new LevelSceneData
         {
@@ -120,7 +134,10 @@ public sealed record LevelSceneData
             PictureFrame = new FrameLook(root["pictureFrame"]["color"].Colour(), root["pictureFrame"]["border"].Float(0f, MaxSize), Size(root["pictureFrame"]["thickness"])),
             Light = new LightSet(Place(light["rotation"]), light["color"].Colour(), light["intensity"].Float(0f, 100f), light["ambientColor"].Colour(), light["shadowStrength"].Float(0f, 1f)),
             Board = new BoardSet(Place(board["position"]), Size(board["cellSize"]), board["surfaceColor"].Colour(), board["lineColor"].Colour(), Size(board["heightHint"]), board["offsetHint"].Float(-MaxSize, MaxSize), board["nearEdgeZ"].Float(-MaxDistance, MaxDistance)),
-            Hint = new HintLook(Size(hint["size"]), hint["alpha"].Float(0.05f, 1f), hint["targetAlpha"].Float(0.05f, 1f), hint["targetRise"].Float(1f, 10f), hint["minContrast"].Float(1f, 21f)),
+            Hint = new HintLook(Size(hint["size"]), hint["alpha"].Float(0.05f, 1f), hint["targetAlpha"].Float(0.05f, 1f), hint["targetRise"].Float(1f, 10f), hint["minContrast"].Float(1f, 21f),
+                new OutlineLook(hint["outline"]["border"].Float(0.01f, 0.49f), hint["outline"]["darkScale"].Float(1f, 2f), hint["outline"]["darkColor"].Colour(), hint["outline"]["lightColor"].Colour())),
+            Finder = new FinderLook(root["finder"]["pulseSeconds"].Float(0.05f, 10f), root["finder"]["pulses"].Int(1, 20), root["finder"]["dimAlpha"].Float(0f, 1f),
+                root["finder"]["idleSeconds"].Float(1f, 3600f), root["finder"]["fewCellsShare"].Float(0f, 1f)),
             Held = new HeldLook(root["heldPiece"]["shadowColor"].Colour().WithAlpha(root["heldPiece"]["shadowAlpha"].Float(0f, 1f)), Size(root["heldPiece"]["shadowSize"])),
             KeyFocus = new FocusLook(root["keyFocus"]["color"].Colour().WithAlpha(root["keyFocus"]["alpha"].Float(0.05f, 1f)), root["keyFocus"]["size"].Float(1f, 3f)),
             Basket = ReadBasket(basket),
@@ -130,6 +147,8 @@ public sealed record LevelSceneData
             Piece = new PieceLook(Size(piece["size"]), piece["countItemsInWave"].Int(1, 10_000), piece["trailTime"].Float(0.001f, 60f), Size(piece["trailWidth"]), piece["shadowReceive"].Float(0f, 1f)),
             BorderZ = root["borderZ"].Float(-MaxDistance, MaxDistance),
             Tilt = new TiltLimits(tilt["maxRotateX"].Float(0f, 90f), tilt["maxRotateZ"].Float(0f, 90f), tilt["speed"].Float(0f, 1000f)),
+            Zoom = new ZoomLimits(zoom["maxScale"].Float(1f, 16f), zoom["wheelStep"].Float(1.01f, 4f), zoom["keyStep"].Float(1.01f, 4f),
+                zoom["keyPanSpeed"].Float(0f, 10_000f), zoom["doubleClickSeconds"].Float(0.05f, 2f), zoom["doubleClickPixels"].Float(0f, 100f)),
             Landing = ReadBurst(root["effects"]["landing"], Color.White),
             Win = ReadBurst(win, win["color"].Colour()),
             WinEffectPosition = Place(win["position"]),

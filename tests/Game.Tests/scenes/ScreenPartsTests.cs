@@ -25,6 +25,7 @@ public sealed class ScreenPartsTests
             (level.CompleteScreenParts.Screen, [level.CompleteScreenParts.Menu, level.CompleteScreenParts.Share, level.CompleteScreenParts.Replay]),
             (level.ShopParts.Screen, [level.ShopParts.Back]),
             (level.SettingsParts.Screen, [level.SettingsParts.Back]),
+            (level.GalleryParts.Screen, [level.GalleryParts.Settings]),
         ];
 
         foreach (var (screen, buttons) in parts)
