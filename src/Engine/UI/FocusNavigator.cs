@@ -38,7 +38,7 @@ public sealed class FocusNavigator(EventSystem events)
             if (IsShown) Follow();
             return;
         }
-        if (events.Runtime.FindActive<IOwnsArrowKeys>() is { OwnsArrowKeys: true })
+        if (events.Runtime.FindActive<IOwnsArrowKeys>(static owner => owner.OwnsArrowKeys) is not null)
         {
             IsShown = false;
             return;

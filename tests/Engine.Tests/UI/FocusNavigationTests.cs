@@ -61,6 +61,8 @@ public sealed class FocusNavigationTests : IDisposable
         Press(Key.Right);
         Assert.Equal("Middle", Focused);
 
+        // Found first, an owner that does not want the arrows now leaves them to the focus; the next one keeps them.
+        ui.Runtime.CreateObject("Idle Keys").AddComponent<ArrowOwner>().Owns = false;
         var owner = ui.Runtime.CreateObject("Keys").AddComponent<ArrowOwner>();
         Press(Key.Left);
         Assert.False(ui.Runtime.Ui.Focus.IsShown);
@@ -73,6 +75,7 @@ public sealed class FocusNavigationTests : IDisposable
 
     private sealed class ArrowOwner : Component, IOwnsArrowKeys
     {
-        public bool OwnsArrowKeys => true;
+        public bool Owns { get; set; } = true;
+        public bool OwnsArrowKeys => Owns;
     }
 }
