@@ -32,9 +32,10 @@ public sealed class GalleryTests
     [Fact]
     public void ACategoryWhosePicturesAreAllCompleteShowsItsDoneMarkEvenWhileLocked()
     {
+        int spacePictures = PictureDataBaseFile.Load(Path.Combine(Content.ContentFolder.Path, "pictures", "Space.json")).pictures.Count;
         using var gallery = new GalleryFixture(store =>
         {
-            for (int i = 0; i < 8; i++) store.SetInt(GalleryFixture.Key($"Space{i}IsComplete"), 1);
+            for (int i = 0; i < spacePictures; i++) store.SetInt(GalleryFixture.Key($"Space{i}IsComplete"), 1);
             for (int i = 0; i < 7; i++) store.SetInt(GalleryFixture.Key($"America{i}IsComplete"), 1);
         });
 
