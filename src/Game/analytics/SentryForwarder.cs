@@ -41,6 +41,8 @@ public sealed class SentryForwarder : IDisposable
                 AutoSessionTracking = false,
                 IsGlobalModeEnabled = false,
                 Debug = false,
+                // The game keeps its own reports in its data folder; the client writes nothing anywhere else.
+                DisableFileWrite = true,
             };
             return new SentryForwarder(new SentryClient(options));
         }
