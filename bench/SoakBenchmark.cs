@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tessera.Engine;
+using Tessera.Automation;
 using Tessera.Game;
+using Tessera.Scenes;
 
 namespace Tessera.Bench;
 
@@ -46,7 +48,7 @@ public sealed class SoakBenchmark : IBenchmark
         {
             if (errors + checkFaults < FaultsShown) Console.Error.WriteLine("soak: " + text);
         }
-        int code = Tessera.Program.RoadThen(data, content, host =>
+        int code = RoadSession.RunHeadless(new GameRequest(), data, content, host =>
         {
             host.Runtime.Log.Written += line =>
             {

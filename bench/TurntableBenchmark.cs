@@ -24,7 +24,8 @@ public sealed class TurntableBenchmark : IBenchmark
             for (int i = 0; i < width; i++)
                 for (int j = 0; j < height; j++)
                     cubes.Add(new TurntableCube(new Vector3(i * 0.34f, j * 0.34f, 0f), 0.3f, new Color(0.3f + 0.7f * i / width, 0.5f, 1f - 0.7f * j / height)));
-            var renderer = new TurntableRenderer(cubes, Size, Frames, 18f, Color.White);
+            // A face shaded by its normal, as the game shades it from the scene light.
+            var renderer = new TurntableRenderer(cubes, Size, Frames, 18f, Color.White, (surface, normal) => Color.Lerp(surface, Color.White, 0.1f * normal.Y));
             var perFrame = new List<double>();
             var compressed = new List<byte[]>();
             for (int k = 0; k < Frames; k++)

@@ -13,6 +13,7 @@ public sealed record Options
     public string? ScreenshotPath { get; init; }
     public bool VSync { get; init; } = true;
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     /// <summary>The demo scenes <c>--demo</c> accepts.</summary>
     public static readonly IReadOnlyList<string> Demos = ["world", "ui"];
@@ -97,6 +98,8 @@ public sealed record Options
             (o, v) => o with { Lang = v }),
         Flag.Switch("--help", "print the flags",
             o => o with { Help = true }),
+        Flag.Switch("--version", "print the game's version",
+            o => o with { Version = true }),
     ];
 
     /// <summary>Width of a flag line in the help and the README, and where the help column starts.</summary>
@@ -133,10 +136,13 @@ public sealed record Options
         var options = new Options();
         for (int i = 0; i < args.Count; i++)
         {
-            string name = args[i] == "-h" ? "--help" : args[i];
+            // --name=value is the same as --name value.
+            int equals = args[i].StartsWith("--", StringComparison.Ordinal) ? args[i].IndexOf('=') : -1;
+            string name = args[i] == "-h" ? "--help" : equals < 0 ? args[i] : args[i][..equals];
             var flag = Flags.FirstOrDefault(f => f.Name == name)
-                ?? throw new OptionsException($"unknown option '{args[i]}' (see --help)");
-            options = flag.Apply(options, flag.ValueName is null ? "" : Value(args, ref i));
+                ?? throw new OptionsException($"unknown option '{name}' (see --help)");
+            string value = equals < 0 ? (flag.ValueName is null ? "" : Value(args, ref i)) : Joined(flag, args[i][(equals + 1)..]);
+            options = flag.Apply(options, value);
         }
         if (options.Headless && options.ScreenshotPath is not null)
             throw new OptionsException("--screenshot needs a window and cannot be used with --headless");
@@ -161,6 +167,12 @@ public sealed record Options
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
             throw new OptionsException($"{flag} needs a value");
         return args[++i];
+    }
+
+    private static string Joined(Flag flag, string value)
+    {
+        if (flag.ValueName is null) throw new OptionsException($"{flag.Name} takes no value, not '{value}'");
+        return value.Length > 0 ? value : throw new OptionsException($"{flag.Name} needs a value");
     }
 
     private static string ScreenName(string text) =>

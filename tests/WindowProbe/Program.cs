@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
+using Tessera.Engine.Input;
 using Tessera.Engine.Rendering;
 using Mesh = Tessera.Engine.Rendering.Mesh;
 
@@ -15,6 +16,7 @@ namespace Tessera.WindowProbe;
 ///   fullscreen BOOL W H   the window's fullscreen state and the runtime's screen size (when either changes)
 ///   pointer X Y           the runtime's pointer (when it moves)
 ///   pause BOOL            each application pause moment a component hears
+///   clicks N / keys N     how many presses of the pointer / of the space key the game has seen (when it grows)
 /// It runs until its standard input closes or says "quit", or a minute passes.
 /// </summary>
 public static class Program
@@ -42,7 +44,8 @@ public static class Program
         runtime.CreateObject("cube").AddComponent<MeshRenderer>(r => r.mesh = Mesh.Cube);
         runtime.CreateObject("pause reporter").AddComponent<PauseReporter>();
 
-        string? lastWindow = null, lastFullscreen = null, lastPointer = null;
+        string? lastWindow = null, lastFullscreen = null, lastPointer = null, lastClicks = null, lastKeys = null;
+        int clicks = 0, keys = 0;
         var started = DateTime.UtcNow;
         while (!quit && !window.CloseRequested && (DateTime.UtcNow - started).TotalSeconds < MaxSeconds)
         {
@@ -52,6 +55,10 @@ public static class Program
             Report(ref lastFullscreen, $"fullscreen {runtime.Window.IsFullscreen} {(int)runtime.ScreenSize.X} {(int)runtime.ScreenSize.Y}");
             var pointer = runtime.Input.PointerPosition;
             Report(ref lastPointer, string.Create(CultureInfo.InvariantCulture, $"pointer {pointer.X:0.#} {pointer.Y:0.#}"));
+            if (runtime.Input.PointerPressed) clicks++;
+            if (runtime.Input.GetKeyDown(Key.Space)) keys++;
+            Report(ref lastClicks, $"clicks {clicks}");
+            Report(ref lastKeys, $"keys {keys}");
         }
         return 0;
     }

@@ -2,14 +2,22 @@ using StbImageWriteSharp;
 
 namespace Tessera.SpriteForge;
 
-/// <summary>Turns the text-grid sprites into PNG files. Same sources, same bytes.</summary>
+/// <summary>Turns the text-grid sprites into PNG files, and one of them into the program's icons. Same sources, same bytes.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is ["--app-icon", string iconSource, string packaging])
+        {
+            var icon = SpriteSource.Load(iconSource);
+            AppIcon.Write(SpriteImage.WithOutline(icon.Pixels, icon.Outline), "tessera", packaging);
+            Console.WriteLine($"the program's icons written to {packaging}");
+            return 0;
+        }
         if (args.Length is not (2 or 3))
         {
-            Console.Error.WriteLine("usage: SpriteForge <sprite sources folder> <output folder> [contact sheet png]");
+            Console.Error.WriteLine("usage: SpriteForge <sprite sources folder> <output folder> [contact sheet png]\n"
+                + "       SpriteForge --app-icon <sprite source> <packaging folder>");
             return 2;
         }
         Directory.CreateDirectory(args[1]);

@@ -97,6 +97,8 @@ public sealed class AudioSource : Component
         playedClip = true;
         if (resume) Audio.Output.Resume(this);
         else Audio.Output.Start(this);
+        // Started under something that covers the app: it is heard once the app resumes.
+        if (Runtime.IsSuspended) Audio.Output.Pause(this);
     }
 
     /// <summary>Holds the position. Before its first play a source is held at the start, so that Play starts it;
@@ -121,6 +123,14 @@ public sealed class AudioSource : Component
         if (!voiceStarted) return;
         voiceStarted = false;
         Audio.Output.Stop(this);
+    }
+
+    /// <summary>Holds or lets go on the device's voice of a playing clip, leaving its state alone.</summary>
+    internal void SuspendVoice(bool suspended)
+    {
+        if (state != State.Playing || !voiceStarted || Voice is null) return;
+        if (suspended) Audio.Output.Pause(this);
+        else Audio.Output.Resume(this);
     }
 
     /// <summary>Ends a one-shot clip whose length has passed; the device restarts a looped one.</summary>

@@ -83,6 +83,12 @@ public sealed class AudioSystem(Runtime runtime) : IDisposable
         sources.Remove(source);
     }
 
+    /// <summary>Holds (true) or lets go on (false) every voice that is playing: the app's clock stands still meanwhile, so positions hold too.</summary>
+    internal void Suspend(bool suspended)
+    {
+        for (int i = 0; i < sources.Count; i++) sources[i].SuspendVoice(suspended);
+    }
+
     internal void Update()
     {
         for (int i = 0; i < sources.Count; i++) sources[i].CatchUp();

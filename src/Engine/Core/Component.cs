@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Tessera.Engine;
 
@@ -11,13 +12,20 @@ namespace Tessera.Engine;
 ///   OnEnable      after OnCreate, and each time the component and its object become enabled and active again.
 ///   OnStart       once, at the start of the first frame the component is enabled, before its first OnUpdate.
 ///   OnUpdate      every frame while enabled and active, in creation order.
-///   OnApplicationPause(bool)  when the application loses (true) or regains (false) focus, to every enabled component.
+///   OnApplicationPause(bool)  when the application loses (true) or regains (false) focus, or is covered by another
+///                 activity (a full-screen advert) and uncovered, to every enabled component. While it is covered
+///                 (Runtime.IsSuspended) only components that RunsWhileSuspended update; routines, delayed calls
+///                 and tweens wait.
 ///   OnDisable     when the component or its object is switched off, and before destruction; its routines stop.
 ///   OnDestroy     once, at the end of the frame in which Destroy was called (only for created components).
 /// Delayed calls survive disabling and end with destruction.
 /// </summary>
+[DynamicallyAccessedMembers(KeptMethods)]
 public abstract class Component
 {
+    /// <summary>What a trimmed build keeps of every component: its methods, so the lifecycle can ask which moments it overrides.</summary>
+    internal const DynamicallyAccessedMemberTypes KeptMethods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool enabled = true;
     internal List<Routine>? routines;
 
@@ -47,6 +55,10 @@ public abstract class Component
 
     /// <summary>Enabled, on an object that is active in hierarchy and live.</summary>
     public bool IsActiveAndEnabled => IsEnabledNow;
+
+    /// <summary>Updates and runs its routines also while the app is suspended: a stand-in for the platform (what
+    /// covers the app) or for the player (automation that closes an advert).</summary>
+    protected internal virtual bool RunsWhileSuspended => false;
 
     protected internal virtual void OnCreate() { }
     protected internal virtual void OnEnable() { }

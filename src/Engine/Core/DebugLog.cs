@@ -8,15 +8,21 @@ public enum LogLevel { Info, Warning, Error }
 public readonly record struct LogLine(LogLevel Level, string Text, Exception? Error = null);
 
 /// <summary>
-/// The debug log: every line goes to each attached writer (stderr), to the log files and to the
+/// The debug log: every line goes to each attached writer of its level (stderr), to the log files and to the
 /// <see cref="Written"/> listeners, which is how tests capture it. A file gets one line per entry, starting with
-/// its UTC time and level, so a line break inside a message (a stack trace) is written as "\n".
+/// its UTC time and level, so a line break inside a message (a stack trace) is written as "\n". Lines written
+/// before the first log file is attached (what the start finds before it knows the data folder, such as a missing
+/// sound card) are kept and written into that file first.
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
     private readonly Lock gate = new();
-    private readonly List<TextWriter> writers = [];
+    private readonly List<(TextWriter Writer, LogLevel Least)> writers = [];
     private readonly List<LogFile> files = [];
+
+    // Only until a file is attached, and only a start's worth.
+    private const int MaxEarlyLines = 200;
+    private List<(DateTimeOffset Time, LogLevel Level, string Text)>? early = [];
 
     public event Action<LogLine>? Written;
 
@@ -28,9 +34,10 @@ public sealed class DebugLog : IDisposable
     public void Error(string text) => Write(LogLevel.Error, text);
     public void Error(string text, Exception error) => Write(LogLevel.Error, text, error);
 
-    public void AttachWriter(TextWriter writer)
+    /// <summary>Writes each line of at least <paramref name="least"/> to <paramref name="writer"/>; a player's console takes warnings and errors only.</summary>
+    public void AttachWriter(TextWriter writer, LogLevel least = LogLevel.Info)
     {
-        lock (gate) writers.Add(writer);
+        lock (gate) writers.Add((writer, least));
     }
 
     /// <summary>
@@ -42,7 +49,12 @@ public sealed class DebugLog : IDisposable
         try
         {
             var file = new LogFile(path, maxBytes, keep);
-            lock (gate) files.Add(file);
+            lock (gate)
+            {
+                files.Add(file);
+                foreach (var (time, level, text) in early ?? []) Append(file, FileLine(time, level, text));
+                early = null;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -54,8 +66,9 @@ public sealed class DebugLog : IDisposable
     {
         lock (gate)
         {
-            string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
-            foreach (var writer in writers) writer.WriteLine(prefix + text);
+            foreach (var (writer, least) in writers)
+                if (level >= least) writer.WriteLine(Prefix(level) + text);
+            if (early is { Count: < MaxEarlyLines }) early.Add((Clock.GetUtcNow(), level, text));
             if (files.Count > 0)
             {
                 string line = FileLine(Clock.GetUtcNow(), level, text);
@@ -64,6 +77,8 @@ public sealed class DebugLog : IDisposable
         }
         Written?.Invoke(new LogLine(level, text, error));
     }
+
+    private static string Prefix(LogLevel level) => level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
 
     /// <summary>"2026-12-24T01:47:25.123Z warning: text", all on one line.</summary>
     public static string FileLine(DateTimeOffset time, LogLevel level, string text)
@@ -84,7 +99,7 @@ public sealed class DebugLog : IDisposable
             // A full disk or a vanished folder must not stop the game; the other outputs still have the line.
             files.Remove(file);
             try { file.Dispose(); } catch (IOException) { }
-            foreach (var writer in writers) writer.WriteLine($"warning: log file {file.Path} stopped: {e.Message}");
+            foreach (var (writer, _) in writers) writer.WriteLine($"warning: log file {file.Path} stopped: {e.Message}");
         }
     }
 
@@ -95,6 +110,7 @@ public sealed class DebugLog : IDisposable
             foreach (var file in files) file.Dispose();
             files.Clear();
             writers.Clear();
+            early = null;
         }
     }
 }

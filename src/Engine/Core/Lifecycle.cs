@@ -1,3 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+
 namespace Tessera.Engine;
 
 /// <summary>Calls the component moments and keeps the update order (creation order, stable).</summary>
@@ -50,13 +53,15 @@ internal sealed class Lifecycle(Runtime runtime)
         pendingStart.RemoveAll(c => c.IsStarted || c.IsDestroyed);
     }
 
-    public void RunUpdates()
+    /// <summary>Every frame's updates; while the app is suspended (<paramref name="awake"/> false) only the platform's own.</summary>
+    public void RunUpdates(bool awake)
     {
         int count = updating.Count;
         for (int i = 0; i < count; i++)
         {
             var c = updating[i];
             if (!c.IsEnabledNow || !c.IsStarted || c.IsDestroyed) continue;
+            if (!awake && !c.RunsWhileSuspended) continue;
             try
             {
                 c.OnUpdate();
@@ -104,13 +109,15 @@ internal sealed class Lifecycle(Runtime runtime)
         updatingListDirty = true;
     }
 
-    private static bool HasUpdate(Type type)
+    // Only components that override OnUpdate join the per-frame list. The lookup is kept working in a trimmed
+    // native build by the annotation on Component, which keeps every component's methods.
+    private static bool HasUpdate([DynamicallyAccessedMembers(Component.KeptMethods)] Type type)
     {
         lock (updatesByType)
         {
             if (!updatesByType.TryGetValue(type, out bool has))
             {
-                var method = type.GetMethod(nameof(Component.OnUpdate), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+                var method = type.GetMethod(nameof(Component.OnUpdate), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
                 has = method is not null && method.DeclaringType != typeof(Component);
                 updatesByType[type] = has;
             }

@@ -15,13 +15,14 @@ internal sealed class RoutineRunner(Runtime runtime)
         Step(routine);
     }
 
-    /// <summary>After the frame's updates: everything not waiting for the end of the frame.</summary>
-    public void ResumeAfterUpdate() => ResumeWhere(endOfFrame: false);
+    /// <summary>After the frame's updates: everything not waiting for the end of the frame; while the app is
+    /// suspended (<paramref name="awake"/> false) only the routines of components that run then.</summary>
+    public void ResumeAfterUpdate(bool awake) => ResumeWhere(endOfFrame: false, awake);
 
     /// <summary>After rendering: the routines that asked for the end of the frame.</summary>
-    public void ResumeAtEndOfFrame() => ResumeWhere(endOfFrame: true);
+    public void ResumeAtEndOfFrame(bool awake) => ResumeWhere(endOfFrame: true, awake);
 
-    private void ResumeWhere(bool endOfFrame)
+    private void ResumeWhere(bool endOfFrame, bool awake)
     {
         int count = active.Count;
         for (int i = 0; i < count && i < active.Count; i++)
@@ -29,7 +30,7 @@ internal sealed class RoutineRunner(Runtime runtime)
             var routine = active[i];
             if (routine.IsFinished) continue;
             bool waitsForEnd = routine.Waiting is Wait.EndOfFrameWait;
-            if (waitsForEnd != endOfFrame) continue;
+            if (waitsForEnd != endOfFrame || !awake && !routine.Owner.RunsWhileSuspended) continue;
             if (IsReady(routine)) Step(routine);
         }
         active.RemoveAll(r => r.IsFinished);

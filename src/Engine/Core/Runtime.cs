@@ -25,6 +25,8 @@ public sealed class Runtime : IDisposable
     private readonly List<(SceneObject Target, double Due)> delayedDestroys = [];
     private readonly Dictionary<Type, object> processState = [];
     private bool? pendingPause;
+    private bool? pendingSuspension;
+    private bool hostPaused;
     private bool moving = true;
     private double lastDrawn = double.NegativeInfinity;
 
@@ -109,8 +111,16 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    /// <summary>True while the application is paused (focus lost or minimised).</summary>
+    /// <summary>True while the application is paused (focus lost, minimised, or covered by another activity).</summary>
     public bool IsPaused { get; private set; }
+
+    /// <summary>
+    /// True while another activity covers the app (a full-screen advert), as a phone pauses an app under an
+    /// advert's activity: no time passes for it, physics, routines, delayed calls, tweens and audio stand still,
+    /// and only the components that stand for the platform update (<see cref="Component.RunsWhileSuspended"/>).
+    /// The interface still takes pointer input, for what covers the app.
+    /// </summary>
+    public bool IsSuspended => Time.IsSuspended;
 
     /// <summary>Every error that a callback let escape: the log has it already; crash reporting listens here.</summary>
     public event Action<Exception, string>? UnhandledError;
@@ -138,30 +148,35 @@ public sealed class Runtime : IDisposable
     public void Frame(float realDeltaSeconds)
     {
         current = this;
+        ApplySuspension();
         Time.Advance(realDeltaSeconds);
         Input.BeginFrame();
         DeliverPauseChange();
         Scenes.AdvanceLoading();
         Lifecycle.RunPendingStarts();
-        Physics.Simulate(Time.DeltaTime);
+        bool awake = !IsSuspended;
+        if (awake) Physics.Simulate(Time.DeltaTime);
         Ui.DispatchPointerEvents();
-        Lifecycle.RunUpdates();
-        Routines.ResumeAfterUpdate();
-        DelayedCalls.RunDue();
-        // A tween that ends in this advance still moved something this frame.
-        if (IdleDrawing && Tweens.RunningCount > 0) moving = true;
-        Tweens.Advance(Time.DeltaTime, Time.RealDeltaTime);
-        Audio.Update();
+        Lifecycle.RunUpdates(awake);
+        Routines.ResumeAfterUpdate(awake);
+        if (awake)
+        {
+            DelayedCalls.RunDue();
+            // A tween that ends in this advance still moved something this frame.
+            if (IdleDrawing && Tweens.RunningCount > 0) moving = true;
+            Tweens.Advance(Time.DeltaTime, Time.RealDeltaTime);
+            Audio.Update();
+        }
         if (ShouldDraw())
         {
             if (FramesDrawn < 3 && StartupTimeline.Wanted) StartupTimeline.Mark($"frame {FramesDrawn}: updated");
             Renderer.Render(this);
             if (FramesDrawn < 3 && StartupTimeline.Wanted) StartupTimeline.Mark($"frame {FramesDrawn}: drawn");
             FramesDrawn++;
-            lastDrawn = Time.RealTime;
+            lastDrawn = Time.WallTime;
             moving = false;
         }
-        Routines.ResumeAtEndOfFrame();
+        Routines.ResumeAtEndOfFrame(awake);
         ApplyDestructions();
     }
 
@@ -170,11 +185,14 @@ public sealed class Runtime : IDisposable
         if (!IdleDrawing || ScreenCapture.HasPending(this)) return true;
         if (IsHidden) return false;
         if (Input.IsActive || Scenes.Loading is not null) moving = true;
-        return moving || Time.RealTime - lastDrawn >= IdleRedrawSeconds;
+        return moving || Time.WallTime - lastDrawn >= IdleRedrawSeconds;
     }
 
     /// <summary>The host reports focus loss or minimising (true) and its end (false); delivered at the next frame.</summary>
     public void SetApplicationPaused(bool paused) => pendingPause = paused;
+
+    /// <summary>Another activity covers the app (true) or uncovers it (false); applied at the start of the next frame, as a phone pauses and resumes an app.</summary>
+    public void SetSuspended(bool suspended) => pendingSuspension = suspended;
 
     /// <summary>A new object at the root of the active scene.</summary>
     public SceneObject CreateObject(string name) => Scenes.Active.CreateObject(name);
@@ -340,10 +358,24 @@ public sealed class Runtime : IDisposable
         ArrayPool<T>.Shared.Return(copy);
     }
 
+    private void ApplySuspension()
+    {
+        if (pendingSuspension is not { } suspended) return;
+        pendingSuspension = null;
+        if (suspended == IsSuspended) return;
+        Time.IsSuspended = suspended;
+        Audio.Suspend(suspended);
+        moving = true;
+    }
+
     private void DeliverPauseChange()
     {
-        if (pendingPause is not { } paused) return;
-        pendingPause = null;
+        if (pendingPause is { } host)
+        {
+            hostPaused = host;
+            pendingPause = null;
+        }
+        bool paused = hostPaused || IsSuspended;
         if (paused == IsPaused) return;
         IsPaused = paused;
         Lifecycle.DeliverPause(paused);

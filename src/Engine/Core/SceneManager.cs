@@ -71,6 +71,7 @@ public sealed class SceneManager
         var scene = new Scene(name, runtime);
         Active = scene;
         foreach (var _ in build(scene)) { }
+        WiringCheck.InDebug(scene);
         scene.MarkLoaded();
         return scene;
     }
@@ -135,7 +136,7 @@ public sealed class SceneManager
         /// <summary>Runs one piece of the build; false once the scene is complete (or its builder failed).</summary>
         public bool Step(Runtime runtime)
         {
-            bool more;
+            bool more, failed = false;
             try
             {
                 more = steps.MoveNext();
@@ -145,9 +146,12 @@ public sealed class SceneManager
                 // A broken builder still ends in a swap, to whatever it made, rather than a loading bar forever.
                 if (!runtime.ReportContentFault(e)) runtime.ReportError(e, $"building scene '{Scene.Name}'");
                 more = false;
+                failed = true;
             }
             if (!more)
             {
+                // A build that failed has said why; what it left unset follows from that.
+                if (!failed) WiringCheck.InDebug(Scene);
                 steps.Dispose();
                 Operation.MarkPrepared();
                 return false;

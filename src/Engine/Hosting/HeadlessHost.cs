@@ -17,6 +17,8 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Physics.MultiThreaded = false;
         Runtime.Physics.Deterministic = true;
         Step = step;
+        // There is no desktop to open an address or a shared folder in: what would have been opened is logged.
+        Runtime.Device.StartProcess = start => Runtime.Log.Info($"headless: not opening {string.Join(" ", start.ArgumentList)} ({start.FileName})");
         // Tests and tools that set no data folder write into a throwaway one, never into the player's.
         Runtime.Device.DefaultDataDirectory = () => scratch ??= Directory.CreateTempSubdirectory("tessera-headless").FullName;
     }
@@ -35,11 +37,11 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < count; i++) Runtime.Frame(Step);
     }
 
-    /// <summary>Runs whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    /// <summary>Runs whole frames until at least <paramref name="seconds"/> have passed by the wall clock (also while the app is suspended).</summary>
     public void AdvanceSeconds(float seconds)
     {
-        double until = Runtime.Time.RealTime + seconds - 1e-6;
-        while (Runtime.Time.RealTime < until) Runtime.Frame(Step);
+        double until = Runtime.Time.WallTime + seconds - 1e-6;
+        while (Runtime.Time.WallTime < until) Runtime.Frame(Step);
     }
 
     /// <summary>Steps frames until the condition holds; false if it did not within the limit.</summary>

@@ -22,6 +22,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Largest share of the screen's height the window opens at.</summary>
     public const float ScreenShare = 0.9f;
 
+    private const int IconSize = 64;
     private const float FrameSeconds = 1f / 60f;
     private const float MinimisedFrameSeconds = 1f / 15f;
 
@@ -43,16 +44,19 @@ public sealed class WindowHost : IDisposable
     private static WindowHost? open;
 
     private readonly RaylibRenderer renderer;
+    private readonly UiPainter interfacePainter;
     private readonly Stopwatch clock = new();
     private readonly bool paced;
     private readonly Stopwatch sinceBusy = Stopwatch.StartNew();
     private readonly Stopwatch redrawing = new();
+    private readonly QuickClickWatch? quickClicks = QuickClickWatch.TryOpen();
     private bool shown;
     private bool polledByDraw;
     private bool everFocused;
     private bool wasFocused;
     private bool paused;
     private bool disposed;
+    private volatile bool raiseWanted;
     private WindowPlacement windowed;
 
     public WindowHost(Runtime runtime, WindowOptions? options = null) : this(() => runtime, options)
@@ -81,6 +85,7 @@ public sealed class WindowHost : IDisposable
         NativeLog.EndOpening();
         StartupTimeline.Mark("window: opened");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window cannot open (is there a display?)");
+        if (options.IconPath is { } icon) SetIcon(icon);
         try
         {
             Runtime = runtimeOnceOpen();
@@ -98,6 +103,8 @@ public sealed class WindowHost : IDisposable
         renderer = new RaylibRenderer(options.Antialiasing);
         StartupTimeline.Mark("window: renderer");
         Runtime.Renderer = renderer;
+        interfacePainter = new UiPainter(Runtime.Ui);
+        Runtime.ScreenPainters.Add(interfacePainter);
         Runtime.IdleDrawing = options.IdleDrawing;
         Runtime.Window.Attach(ApplyFullscreen);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -113,10 +120,17 @@ public sealed class WindowHost : IDisposable
     /// <summary>Where the window stands when not fullscreen, in screen pixels.</summary>
     public readonly record struct WindowPlacement(int X, int Y, int Width, int Height);
 
+    /// <summary>
+    /// Asks for the window to come to the front (restored if minimised) at the start of the next frame; from any
+    /// thread, as another copy of the game asks it.
+    /// </summary>
+    public void RequestRaise() => raiseWanted = true;
+
     public void StepFrame()
     {
         long started = Stopwatch.GetTimestamp();
         ShowAndPoll();
+        RaiseIfWanted();
         float delta = clock.IsRunning ? (float)clock.Elapsed.TotalSeconds : FrameSeconds;
         clock.Restart();
         PollInput();
@@ -129,6 +143,18 @@ public sealed class WindowHost : IDisposable
         if (polledByDraw || Runtime.Input.IsActive) sinceBusy.Restart();
         if (!Runtime.Window.IsFullscreen && !Runtime.IsHidden) windowed = CurrentPlacement();
         Pace(started);
+    }
+
+    // A small pixel-art sprite, scaled up by whole pixels so it stays crisp at the size a title bar or task bar shows.
+    private static void SetIcon(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        if (image.Width <= 0) return;
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        int scale = Math.Max(1, IconSize / Math.Max(image.Width, image.Height));
+        Raylib.ImageResizeNN(ref image, image.Width * scale, image.Height * scale);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>Asked before each frame of <see cref="Run"/>: true ends the run as a closed window would.</summary>
@@ -155,6 +181,16 @@ public sealed class WindowHost : IDisposable
         }
         // A drawn frame polled the window's events as it ended; an undrawn one polls here.
         if (!polledByDraw) Raylib.PollInputEvents();
+    }
+
+    private void RaiseIfWanted()
+    {
+        if (!raiseWanted || !shown) return;
+        raiseWanted = false;
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+        RedrawForAWhile();
+        Runtime.Log.Info("window: raised, as another start of the game asked");
     }
 
     private void FollowSize()
@@ -184,21 +220,45 @@ public sealed class WindowHost : IDisposable
     /// <summary>Saves the next frame to draw as a PNG at a full path; <paramref name="written"/> hears null or why it failed.</summary>
     public void SaveNextFrame(string path, Action<string?>? written = null) => ScreenCapture.Capture(Runtime, path, 1, written);
 
-    /// <summary>Opens where the player left the window last time: size, position and fullscreen, kept in the store.</summary>
+    /// <summary>
+    /// Opens where the player left the window last time: size, position and fullscreen, kept in the store; called
+    /// before the first frame, while the window is still hidden, so it is never seen elsewhere. A saved place that
+    /// fits no screen present is one line on the log, and the window stays at its default place.
+    /// </summary>
     public void RestorePlacement(IKeyValueStore store)
     {
         if (store.HasKey(StoreKeys.Width) && store.HasKey(StoreKeys.Height))
         {
             var saved = new WindowPlacement(store.GetInt(StoreKeys.X, windowed.X), store.GetInt(StoreKeys.Y, windowed.Y), store.GetInt(StoreKeys.Width, windowed.Width), store.GetInt(StoreKeys.Height, windowed.Height));
-            windowed = KeepOnScreen(saved);
-            Place(windowed);
+            if (SavedPlacement.OnScreens(saved, Monitors(), out string? problem) is { } placed)
+            {
+                windowed = placed;
+                Place(windowed);
+            }
+            else
+            {
+                Runtime.Log.Info($"window: {problem}; it opens at the default place");
+            }
         }
         if (store.GetInt(StoreKeys.Fullscreen, 0) == 1) Runtime.Window.SetFullscreen(true);
+    }
+
+    private static List<WindowPlacement> Monitors()
+    {
+        var monitors = new List<WindowPlacement>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return monitors;
     }
 
     /// <summary>Keeps the window's size, position and fullscreen for <see cref="RestorePlacement"/>.</summary>
     public void SavePlacement(IKeyValueStore store)
     {
+        // Read again now: a move just before closing may have come after the last frame.
+        if (!Runtime.Window.IsFullscreen && !Raylib.IsWindowMinimized()) windowed = CurrentPlacement();
         store.SetInt(StoreKeys.X, windowed.X);
         store.SetInt(StoreKeys.Y, windowed.Y);
         store.SetInt(StoreKeys.Width, windowed.Width);
@@ -237,7 +297,7 @@ public sealed class WindowHost : IDisposable
         return new WindowPlacement(Math.Max(0, (sw - width) / 2), Math.Max(0, (sh - height) / 2), width, height);
     }
 
-    /// <summary>A saved placement on a screen that has since shrunk is pulled back onto it.</summary>
+    /// <summary>A window asked for by its size is pulled onto the screen where it would run off it.</summary>
     private static WindowPlacement KeepOnScreen(WindowPlacement p)
     {
         int monitor = Raylib.GetCurrentMonitor();
@@ -296,8 +356,11 @@ public sealed class WindowHost : IDisposable
     private void PollInput()
     {
         var input = Runtime.Input;
-        // A press that was released again within the same frame still counts as held for this frame.
-        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left));
+        // A press that was released again within the same frame still counts as held for this frame, and so does a
+        // click the library lost altogether (press and release within one poll).
+        bool seen = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool lost = quickClicks?.Poll(seen || Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.IsCursorOnScreen()) ?? false;
+        input.SetPointer(Raylib.GetMousePosition(), seen || lost);
         input.AddWheel(Raylib.GetMouseWheelMove());
         foreach (var key in Keys) input.SetKey(key, Raylib.IsKeyDown((KeyboardKey)key) || Raylib.IsKeyPressed((KeyboardKey)key));
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
@@ -353,7 +416,9 @@ public sealed class WindowHost : IDisposable
         Runtime.IdleDrawing = false;
         if (Runtime.Renderer == renderer) Runtime.Renderer = NullRenderer.Instance;
         foreach (var painter in Runtime.ScreenPainters) painter.ReleaseGpu();
+        Runtime.ScreenPainters.Remove(interfacePainter);
         renderer.Dispose();
+        quickClicks?.Dispose();
         Raylib.CloseWindow();
         open = null;
     }

@@ -7,6 +7,9 @@ public sealed record WindowOptions
     public int Height { get; init; } = 960;
     public string Title { get; init; } = "Tessera";
 
+    /// <summary>A PNG for the window's icon (title bar, task bar); none keeps the system's.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Shrink the asked size to a share of the screen; off keeps it exactly where it fits on the screen.</summary>
     public bool FitToScreen { get; init; } = true;
 

@@ -27,6 +27,10 @@ public sealed class InputState
     public bool PointerReleased { get; private set; }
     public int TouchCount => PointerHeld ? 1 : 0;
 
+    /// <summary>The pointer is a finger on a touch screen rather than a mouse: what it carries has to stand clear of
+    /// the finger to be seen, while a mouse pointer is drawn over what it carries. Set by the host.</summary>
+    public bool PointerIsTouch { get; set; }
+
     /// <summary>Wheel notches this frame, positive away from the user.</summary>
     public float WheelDelta { get; private set; }
 

@@ -51,19 +51,23 @@ public sealed class Mesh
 
     /// <summary>
     /// An open box whose wall on the −Z side rises only <paramref name="nearWallHeight"/>: a camera looking along +Z
-    /// over that wall sees everything lying on the floor behind it.
+    /// over that wall sees everything lying on the floor behind it. The wall on the −X side rises
+    /// <paramref name="leftWallHeight"/> (the full height unless given), for a camera that also looks from the left.
     /// </summary>
-    public static Mesh Basket(Vector3 innerSize, float wallThickness, float nearWallHeight)
+    public static Mesh Basket(Vector3 innerSize, float wallThickness, float nearWallHeight, float? leftWallHeight = null)
     {
         if (innerSize.X <= 0f || innerSize.Y <= 0f || innerSize.Z <= 0f || wallThickness <= 0f)
             throw new ArgumentOutOfRangeException(nameof(innerSize), $"basket needs positive sizes (inner {innerSize}, wall {wallThickness})");
         if (nearWallHeight <= 0f || nearWallHeight > innerSize.Y)
             throw new ArgumentOutOfRangeException(nameof(nearWallHeight), $"basket's near wall must be above 0 and at most {innerSize.Y} high, not {nearWallHeight}");
+        float left = leftWallHeight ?? innerSize.Y;
+        if (left <= 0f || left > innerSize.Y)
+            throw new ArgumentOutOfRangeException(nameof(leftWallHeight), $"basket's left wall must be above 0 and at most {innerSize.Y} high, not {left}");
         var builder = new MeshBuilder();
         Vector3 h = innerSize / 2f;
         float t = wallThickness;
         builder.AddBox(new Vector3(-h.X - t, -t, -h.Z - t), new Vector3(h.X + t, 0f, h.Z + t));
-        builder.AddBox(new Vector3(-h.X - t, 0f, -h.Z - t), new Vector3(-h.X, innerSize.Y, h.Z + t));
+        builder.AddBox(new Vector3(-h.X - t, 0f, -h.Z - t), new Vector3(-h.X, left, h.Z + t));
         builder.AddBox(new Vector3(h.X, 0f, -h.Z - t), new Vector3(h.X + t, innerSize.Y, h.Z + t));
         builder.AddBox(new Vector3(-h.X, 0f, -h.Z - t), new Vector3(h.X, nearWallHeight, -h.Z));
         builder.AddBox(new Vector3(-h.X, 0f, h.Z), new Vector3(h.X, innerSize.Y, h.Z + t));

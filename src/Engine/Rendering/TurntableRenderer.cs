@@ -8,28 +8,28 @@ public readonly record struct TurntableCube(Vector3 Centre, float Size, Color Co
 /// <summary>
 /// Draws a set of cubes turning once about the vertical axis through their middle, one frame at a time, in
 /// software: no window or GPU is needed, and the same cubes give the same pixels on every machine. The view is
-/// orthographic from <see cref="ElevationDegrees"/> above the horizon, lit by a lamp fixed to the viewer, and
-/// drawn at twice the size and scaled down so edges are smooth.
+/// orthographic from <see cref="ElevationDegrees"/> above the horizon and drawn at twice the size and scaled
+/// down so edges are smooth. Each face is shaded by the caller from its normal among the cubes, so the light
+/// turns with them and every face keeps the colour the window gives it.
 /// </summary>
 public sealed class TurntableRenderer
 {
     private const int Supersample = 2;
-    private const float Ambient = 0.45f;
     private const float Margin = 0.9f;
 
     private static readonly Vector3[] FaceNormals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
-    // In view space, z towards the viewer: from above, a little to the left and in front.
-    private static readonly Vector3 Lamp = Vector3.Normalize(new Vector3(-0.4f, 0.65f, 0.65f));
-
     private readonly TurntableCube[] cubes;
     private readonly Vector3 middle;
     private readonly float scale;
     private readonly int big;
     private readonly float[] depth;
     private readonly Color[] colour;
+    private readonly Func<Color, Vector3, Color> shadeFace;
 
-    public TurntableRenderer(IReadOnlyList<TurntableCube> cubes, int size, int frameCount, float elevationDegrees, Color background)
+    /// <param name="shadeFace">A face's colour from its cube's colour and its outward normal among the cubes.</param>
+    public TurntableRenderer(IReadOnlyList<TurntableCube> cubes, int size, int frameCount, float elevationDegrees, Color background, Func<Color, Vector3, Color> shadeFace)
     {
+        this.shadeFace = shadeFace;
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 8);
         ArgumentOutOfRangeException.ThrowIfLessThan(frameCount, 1);
         this.cubes = [.. cubes];
@@ -95,9 +95,7 @@ public sealed class TurntableRenderer
                 corners[1] = faceCentre + u - v;
                 corners[2] = faceCentre + u + v;
                 corners[3] = faceCentre - u + v;
-                var viewNormal = new Vector3(Vector3.Dot(normal, right), Vector3.Dot(normal, up), -facing);
-                float light = Ambient + (1f - Ambient) * MathF.Max(0f, Vector3.Dot(viewNormal, Lamp));
-                var shade = new Color(cube.Color.R * light, cube.Color.G * light, cube.Color.B * light, 1f);
+                var shade = shadeFace(cube.Color, FaceNormals[f]).WithAlpha(1f);
                 for (int k = 0; k < 4; k++)
                 {
                     var p = corners[k];

@@ -17,6 +17,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private const int FloatKind = 1;
     private const int TextKind = 2;
 
+    // SQLITE_FULL: the disk (or the file system's quota) has no room for the write.
+    private const int SqliteFull = 13;
+
     private readonly SqliteConnection connection;
     private readonly SqliteCommand upsert;
     private readonly SqliteCommand select;
@@ -159,6 +162,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         try
         {
             command.ExecuteNonQuery();
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == SqliteFull)
+        {
+            throw new StoreFullException($"store {Path}: writing key '{key}' failed: the disk is full", e);
         }
         catch (SqliteException e)
         {

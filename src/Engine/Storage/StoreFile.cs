@@ -26,6 +26,11 @@ internal static class StoreFile
     /// </summary>
     private const int OpenWaitSeconds = 1;
 
+    /// <summary>Bytes the disk must take at start: a few write-ahead frames of the store's 4 KiB pages.</summary>
+    private const int TrialRoomBytes = 64 * 1024;
+
+    private const int SqliteFull = 13;
+
     /// <exception cref="StoreUnavailableException">The file cannot be used as it is; nothing was moved or changed.</exception>
     public static SqliteConnection Open(string path, StoreSync sync, DebugLog? log)
     {
@@ -40,6 +45,10 @@ internal static class StoreFile
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked)
         {
             throw InUse(path, e);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == SqliteFull)
+        {
+            throw new StoreUnavailableException($"store {path} cannot be written: its disk is full: free some space on it, or choose another data folder", e);
         }
         catch (SqliteException e) when (e.SqliteErrorCode is not (SqliteCorrupt or SqliteNotADatabase))
         {
@@ -83,15 +92,31 @@ internal static class StoreFile
         {
             throw new StoreUnavailableException($"the data folder {folder} cannot be created ({e.Message}): create it, or choose another data folder", e);
         }
+        // The write-ahead log and its index are new files beside the store, so the folder must take new files.
+        string trial = Path.Combine(folder, $".{Path.GetFileName(path)}.{Environment.ProcessId}.trial");
+        FileStream room;
         try
         {
-            // The write-ahead log and its index are new files beside the store, so the folder must take new files.
-            string trial = Path.Combine(folder, $".{Path.GetFileName(path)}.{Environment.ProcessId}.trial");
-            using (new FileStream(trial, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            room = new FileStream(trial, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new StoreUnavailableException($"the data folder {folder} cannot be written ({e.Message}): allow writing to it, or choose another data folder", e);
+        }
+        try
+        {
+            // A full disk still takes an empty file and refuses only its bytes, which SQLite would meet at the
+            // first save, after the game has started: so the trial also holds the room the first saves need.
+            room.Write(new byte[TrialRoomBytes]);
+            room.Flush(flushToDisk: true);
+        }
+        catch (IOException e)
+        {
+            throw new StoreUnavailableException($"the data folder {folder} has no room for the store's writes ({e.Message}): free some space on its disk, or choose another data folder", e);
+        }
+        finally
+        {
+            room.Dispose();
         }
         foreach (string file in new[] { path, path + "-wal", path + "-shm" })
         {
@@ -137,8 +162,12 @@ internal static class StoreFile
             Scalar(connection, "PRAGMA journal_mode = WAL");
             Scalar(connection, sync == StoreSync.Full ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL");
             Scalar(connection, "CREATE TABLE IF NOT EXISTS entries (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL) WITHOUT ROWID");
-            // An empty write transaction takes the lock now, while waiting for it is still part of starting.
+            // A write that leaves nothing behind takes the lock now, while waiting for it is still part of
+            // starting, and shows that the disk takes the store's writes before the game relies on it.
+            // Setting the header's version number to the value it has writes its page and changes nothing.
+            string version = Scalar(connection, "PRAGMA user_version");
             Scalar(connection, "BEGIN IMMEDIATE");
+            Scalar(connection, "PRAGMA user_version = " + int.Parse(version, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture));
             Scalar(connection, "COMMIT");
             return (connection, null);
         }

@@ -14,6 +14,12 @@ public sealed class Canvas : Component
     /// <summary>Canvases draw in ascending order; the highest one gets the pointer first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// Something the platform draws over the game (an advert) rather than the game itself, left out of a capture of
+    /// the game alone (<see cref="Rendering.ScreenCapture.CaptureGame"/>).
+    /// </summary>
+    public bool IsPlatformOverlay { get; set; }
+
     /// <summary>Window pixels per canvas unit.</summary>
     public float ScaleFactor => ScaleFor(Runtime.ScreenSize);
 

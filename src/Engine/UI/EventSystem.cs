@@ -20,11 +20,7 @@ public sealed class EventSystem
     private Press? press;
     private SceneObject? hovered;
 
-    public EventSystem(Runtime runtime)
-    {
-        Runtime = runtime;
-        runtime.ScreenPainters.Add(new UiPainter(this));
-    }
+    public EventSystem(Runtime runtime) => Runtime = runtime;
 
     internal Runtime Runtime { get; }
 

@@ -143,6 +143,10 @@ public sealed class AdsManager : Component
         state.Instance?.Schedule(PayEarlier, 0f, state.Instance.PayEarlierRewards);
     }
 
+    /// <summary>A reward of kind <paramref name="_what"/> whose subject starts so, left by an earlier run and not yet paid.</summary>
+    public static bool IsRewardWaiting(string _what, string _subjectStart) =>
+        State.Journal.Earlier().Exists(e => e.Reward.What == _what && e.Reward.Subject.StartsWith(_subjectStart, StringComparison.Ordinal));
+
     public static void DisableAds()
     {
         if (Provider() is not { } ads) return;
@@ -157,6 +161,9 @@ public sealed class AdsManager : Component
         Log("AdsManager IsRewardedAvailable: " + (available ? "True" : "False"));
         return available;
     }
+
+    /// <summary>Whether a rewarded video is ready, asked without a log line: the video offers ask every frame to look available or not.</summary>
+    public static bool HasRewardedVideo => Provider() is { } ads && ads.IsRewardedAvailable();
 
     private static void ShowRewarded(Action? callback, bool fromSlot)
     {

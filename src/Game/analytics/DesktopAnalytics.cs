@@ -1,11 +1,12 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Tessera.Engine.Platform;
 
 namespace Tessera.Game;
 
 /// <summary>
-/// The desktop's analytics service: events are appended, one JSON line each (time, session, name, typed
-/// parameters, user properties), to analytics/events.jsonl in the data folder, which is moved aside to
+/// The desktop's analytics service: events are appended, one JSON line each (time, session, the build's
+/// version, name, typed parameters, user properties), to analytics/events.jsonl in the data folder, which is moved aside to
 /// events.1.jsonl when it would pass <see cref="MaxFileBytes"/>, so it never grows without bound.
 ///
 /// Events logged before the dependency check has answered wait in memory (at most <see cref="MaxPending"/>);
@@ -50,6 +51,9 @@ public sealed class DesktopAnalytics
     public Task? CheckGate { get; init; }
 
     public long MaxFileBytes { get; init; } = 1024 * 1024;
+
+    /// <summary>The version every session's events carry, so a line tells which build it came from.</summary>
+    public string Version { get; init; } = BuildVersion.Current;
 
     public string FilePath => Path.Combine(dataDirectory, Folder, FileName);
     public string SessionId { get; private set; }
@@ -142,6 +146,7 @@ public sealed class DesktopAnalytics
             json.WriteStartObject();
             json.WriteString("time", now.UtcDateTime);
             json.WriteString("session", session);
+            json.WriteString("version", Version);
             json.WriteString("name", name);
             json.WriteStartObject("parameters");
             foreach (var parameter in parameters)

@@ -103,8 +103,8 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     protected override void OnCreate()
     {
-        soundState = SaveManager.GetKey("Sound", 1) == 1;
-        musicState = SaveManager.GetKey("Music", 1) == 1;
+        soundState = SaveManager.GetKey(SaveKeys.Sound, 1) == 1;
+        musicState = SaveManager.GetKey(SaveKeys.Music, 1) == 1;
     }
 
     private AudioSource? PlayLocal(string _key, EnTypeInSettings typeInSettings, Action? _funcAfterFinish) =>
@@ -217,14 +217,14 @@ public sealed class AudioManager : Singleton<AudioManager>
     private void ActivateSoundLocal(bool _state)
     {
         soundState = _state;
-        SaveManager.SetKey("Sound", _state ? 1 : 0);
+        SaveManager.SetKey(SaveKeys.Sound, _state ? 1 : 0);
         foreach (var source in soundEffects) source.Mute = !_state;
     }
 
     private void ActivateMusicLocal(bool _state)
     {
         musicState = _state;
-        SaveManager.SetKey("Music", _state ? 1 : 0);
+        SaveManager.SetKey(SaveKeys.Music, _state ? 1 : 0);
         foreach (var source in musicEffects.Values) PlayOrPauseMusic(source);
     }
 

@@ -44,12 +44,12 @@ public sealed class VibrateManager : Singleton<VibrateManager>
     {
         var manager = Instance;
         manager.IsVibrate = !manager.IsVibrate;
-        SaveManager.SetKey("Vibrate", manager.IsVibrate ? 1 : 0);
+        SaveManager.SetKey(SaveKeys.Vibrate, manager.IsVibrate ? 1 : 0);
     }
 
     public static void SetCancelOnPause(bool enable) => Instance.CancelOnPause = enable;
 
-    protected override void OnCreate() => IsVibrate = SaveManager.GetKey("Vibrate", 1) == 1;
+    protected override void OnCreate() => IsVibrate = SaveManager.GetKey(SaveKeys.Vibrate, 1) == 1;
 
     protected override void OnApplicationPause(bool paused)
     {

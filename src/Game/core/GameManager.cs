@@ -65,6 +65,9 @@ public sealed partial class GameManager : Singleton<GameManager>
     /// <summary>The board holds a tutorial picture.</summary>
     public bool IsTutorial { get; private set; }
 
+    // The skip stored the picture's first completion; the win at its last landing finds it stored already.
+    private bool completedBySkip;
+
     protected override void OnStart()
     {
         cam = Camera.Main(Runtime)!.Transform;
@@ -138,7 +141,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         SetBasketTransform(winBasketTransform);
         gridView.SetActive(false);
         HideReplayButton();
-        UIManager.ShowScreen(completeScreen, null, CustomCurrencyBar());
+        UIManager.ShowScreen(completeScreen, null, CompleteScreenBar());
         InitGameScreenPercent(100);
         // A finished gallery picture is never a tutorial board, whatever was on the board before it.
         IsTutorial = false;
@@ -174,13 +177,14 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         // The skip was paid for by a video: its outcome is stored before the pieces fly, so a close or a kill
         // during the flights keeps it. The win at the last landing then finds the picture complete already.
-        if (!IsTutorial) StoreCompletion(() => gridManager.SaveFull(CurrentSaveKey));
+        if (!IsTutorial) completedBySkip = StoreCompletion(() => gridManager.SaveFull(CurrentSaveKey), _byPlay: false);
         itemMove.ArrangeAllItems();
         IsSkip = true;
     }
 
     public void ClearLevel()
     {
+        completedBySkip = false;
         gridManager.ClearGrid();
         spawner.StopSpawn();
         spawner.Clear();
@@ -221,20 +225,25 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         gridView.SetActive(false);
         // Completion is stored before any screen opens, so leaving during the win keeps it.
-        bool firstByPlay = StoreCompletion(() => gridManager.Save(CurrentSaveKey)) && !IsSkip;
+        bool first = StoreCompletion(() => gridManager.Save(CurrentSaveKey), _byPlay: !IsSkip);
+        bool firstByPlay = first && !IsSkip;
+        first |= completedBySkip;
+        completedBySkip = false;
         if (IsSkip) AudioManager.Play("skip");
-        if (firstByPlay) UIManager.ShowScreen(winScreen);
-        else UIManager.ShowScreen(completeScreen, null, CustomCurrencyBar());
+        if (firstByPlay && InEconomy) UIManager.ShowScreen(winScreen);
+        else UIManager.ShowScreen(completeScreen, null, CompleteScreenBar());
+        if (first && !InEconomy) TellOwnPictureWin(firstByPlay);
         gridManager.StarWaveAnimation();
         MoveCameraTransform(winCameraTransform);
         MoveBasketTransform(winBasketTransform);
     }
 
     /// <summary>
-    /// Stores the board's lines, the mark and the count as one unit, so a kill never leaves a full board that is
-    /// not won; true only the first time this picture is completed.
+    /// Stores the board's lines, the mark, the count and, for a win by play, the reward it earns as one unit, so a
+    /// kill never leaves a full board that is not won nor a win whose reward is gone; true only the first time
+    /// this picture is completed.
     /// </summary>
-    private bool StoreCompletion(Action _saveLines)
+    private bool StoreCompletion(Action _saveLines, bool _byPlay)
     {
         string completeKey = SaveKeys.ForPicture(CurrentSaveKey, SaveKeys.IsComplete);
         bool first = false;
@@ -243,7 +252,9 @@ public sealed partial class GameManager : Singleton<GameManager>
             _saveLines();
             if (SaveManager.GetKey(completeKey, false)) return;
             SaveManager.SetKey(completeKey, true);
-            SaveManager.SetKey(SaveKeys.CountLevelsComplete, CountLevelsComplete + 1);
+            if (InEconomy) SaveManager.SetKey(SaveKeys.CountLevelsComplete, CountLevelsComplete + 1);
+            if (_byPlay && InEconomy && winScreen.GetComponent<WinScreen>() is { } win)
+                EarnedRewards.Owe(SaveKeys.UnclaimedWinReward, CurrentSaveKey, win.reward);
             first = true;
         });
         return first;
@@ -274,7 +285,15 @@ public sealed partial class GameManager : Singleton<GameManager>
         AudioManager.Play("ambient", index, AudioManager.EnTypeInSettings.MUSIC, playNextAmbient ??= PlayRandomAmbient);
     }
 
-    private static UIManager.ElementState CustomCurrencyBar() => new UIManager.ElementState().SetShow(EnTypeShow.CUSTOM);
+    // The balances show beside a finished picture of the game's own; one's own picture earns nothing to show.
+    private UIManager.ElementState CompleteScreenBar() => new UIManager.ElementState().SetShow(InEconomy ? EnTypeShow.CUSTOM : EnTypeShow.HIDE);
+
+    /// <summary>The first win of one's own picture has no reward screen: the sound, and why nothing is paid.</summary>
+    private static void TellOwnPictureWin(bool _byPlay)
+    {
+        if (_byPlay) AudioManager.Play("win");
+        UIManager.ShowNotification(ScreenTexts.Get(OwnPictureWinTextKey));
+    }
 
     private void SetCameraTransform(SimpleTransform _simpleTransform)
     {
@@ -328,13 +347,13 @@ public sealed partial class GameManager : Singleton<GameManager>
     }
 
     /// <summary>
-    /// A camera glide still heading for the pose that stood at <paramref name="_from"/> heads for <paramref name="_to"/>
+    /// A glide of the camera or the basket still heading for the pose that stood at <paramref name="_from"/> heads for <paramref name="_to"/>
     /// instead, and tells whether it did: the poses were fitted anew (a resize, the banner coming up) while it ran.
     /// </summary>
-    public bool RetargetCameraGlide(Vector3 _from, SimpleTransform _to)
+    public bool RetargetGlide(Transform _transform, Vector3 _from, SimpleTransform _to)
     {
-        if (!glides.TryGetValue(cam, out var glide) || !glide.Move.IsActive || glide.Target != _from) return false;
-        MoveCameraTransform(_to);
+        if (!glides.TryGetValue(_transform, out var glide) || !glide.Move.IsActive || glide.Target != _from) return false;
+        Glide(_transform, _to);
         return true;
     }
 
@@ -357,6 +376,16 @@ public sealed partial class GameManager : Singleton<GameManager>
     private void InitGameScreenPercent(int _percent) => gameScreen.GetComponent<GameScreen>()?.InitPercent(_percent);
 
     private void SetGameScreenPercent(int _percent) => gameScreen.GetComponent<GameScreen>()?.SetPercent(_percent);
+
+    /// <summary>
+    /// Stores the line of a piece just sent to its cell, and the star reward its cells reach, as one unit: the
+    /// star is owed from the moment the fill that earns it is stored, before the piece lands and the panel shows.
+    /// </summary>
+    public void SaveSentPiece(int _lineX) => SaveManager.Transaction(() =>
+    {
+        gridManager.Save(CurrentSaveKey, _lineX);
+        if (InEconomy) gameScreen.GetComponent<GameScreen>()?.NoteStoredFill(gridManager.GetPercentFill());
+    });
 
     private void ShowReplayButton() => completeScreen.GetComponent<LevelCompleteScreen>()?.ShowReplayButton();
 

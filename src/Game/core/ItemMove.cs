@@ -134,8 +134,10 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
         {
             Place(piece, targetCell, lineX);
         }
-        // Let go beside a small basket it would fall past the floor; it is put back as from over the board.
-        else if (piece.Transform.Position.Z > borderZ || liftedByKeys || GameManager.Instance.basketShape?.IsOver(piece.Transform.Position) == false)
+        // Let go anywhere but over the basket (over the board, beside a small basket, or beyond the border where no
+        // basket is known) it would fall past the floor; it is put back. A basket beside the board in a wide window
+        // stands beyond the border too.
+        else if (liftedByKeys || (GameManager.Instance.basketShape is { } basket ? !basket.IsOver(piece.Transform.Position) : piece.Transform.Position.Z > borderZ))
         {
             piece.ShowTrail();
             MoveItemOnStartPosition(piece);
@@ -210,13 +212,14 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
         heldShadow.Position = new Vector3(position.X, boardHeight + ShadowLift, position.Z);
     }
 
-    /// <summary>On the drag plane, straight above where the finger's ray meets the board, so the piece never hides
+    /// <summary>On the drag plane: under a mouse pointer, drawn over the piece, right where the pointer is; under a
+    /// finger straight above where its ray meets the board, so the piece stands clear of the finger and never hides
     /// the cell it would drop into.</summary>
     private Vector3 GetHeldPosition(Vector2 _pos)
     {
         var ray = cam.ScreenPointToRay(_pos);
         if (!Runtime.Physics.Raycast(ray, RayLength, raycastPositionLayers, out var hit)) return Vector3.Zero;
-        if (ray.Direction.Y > -1e-3f) return hit.Point;
+        if (!Runtime.Input.PointerIsTouch || ray.Direction.Y > -1e-3f) return hit.Point;
         var onBoard = ray.Origin + ray.Direction * ((boardHeight - ray.Origin.Y) / ray.Direction.Y);
         return new Vector3(onBoard.X, hit.Point.Y, onBoard.Z);
     }
@@ -269,7 +272,7 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
         // Stored as it is sent: the game may be closed or killed before the flight ends, and there is no later moment.
         // A tutorial board keeps the save key of the picture played before it, whose stored lines it would overwrite.
         var game = GameManager.Instance;
-        if (!game.IsTutorial) gridManager.Save(game.CurrentSaveKey, lineX);
+        if (!game.IsTutorial) game.SaveSentPiece(lineX);
     }
 
     private void Land(Item piece, GridManager.CellData targetCell)

@@ -35,6 +35,9 @@ public sealed class LevelPoses : Component
     /// <summary>The basket, sized for the level on the board before the board is made.</summary>
     public BasketShape basket = null!;
 
+    /// <summary>Room (world x) between the board and the basket standing beside it in a window wider than tall.</summary>
+    public float sideGap;
+
     /// <summary>
     /// Share of the view kept clear above a reserved bottom strip, so the basket does not touch the banner's edge. Small
     /// enough that a portrait window's banner stays within the scene's own bottom margin: its pose does not move when
@@ -55,14 +58,41 @@ public sealed class LevelPoses : Component
     {
         if (!hasBoard || (Runtime.ScreenSize == fittedFor && Runtime.Device.ReservedBottom == fittedReserved)) return;
         var cam = Camera.Main(Runtime)!.Transform;
-        // A glide under way heads on for its pose's new place; a camera standing in a pose moves to the new one.
-        var (oldPlay, oldWin) = (game.defaultCameraTransform.position, game.winCameraTransform.position);
-        bool inPlay = Near(cam.Position, oldPlay);
-        bool inWin = Near(cam.Position, oldWin);
+        var (camPlay, camWin) = (game.defaultCameraTransform, game.winCameraTransform);
+        var (basketPlay, basketWin) = (game.defaultBasketTransform, game.winBasketTransform);
+        var (turnedBefore, innerBefore) = (basket.Turned, basket.Inner);
         Fit();
-        if (game.RetargetCameraGlide(oldPlay, game.defaultCameraTransform) || game.RetargetCameraGlide(oldWin, game.winCameraTransform)) return;
-        if (inPlay) cam.Position = game.defaultCameraTransform.position;
-        else if (inWin) cam.Position = game.winCameraTransform.position;
+        Follow(cam, camPlay, camWin, game.defaultCameraTransform, game.winCameraTransform);
+        // The pile goes with a basket standing in play, so a window turned wide carries it beside the board.
+        var basketAt = game.basket.Position;
+        if (Follow(game.basket, basketPlay, basketWin, game.defaultBasketTransform, game.winBasketTransform) && Near(basketAt, basketPlay.position))
+            MovePile(basketAt, innerBefore, game.basket.Position, turnedBefore != basket.Turned);
+    }
+
+    /// <summary>A glide under way heads on for its pose's new place; a transform standing in a pose moves to the new
+    /// one. True when it stood in a pose and was moved.</summary>
+    private bool Follow(Transform transform, SimpleTransform oldPlay, SimpleTransform oldWin, SimpleTransform play, SimpleTransform win)
+    {
+        if (game.RetargetGlide(transform, oldPlay.position, play) || game.RetargetGlide(transform, oldWin.position, win)) return false;
+        if (Near(transform.Position, oldPlay.position)) transform.Position = play.position;
+        else if (Near(transform.Position, oldWin.position)) transform.Position = win.position;
+        else return false;
+        return true;
+    }
+
+    /// <summary>Carries the pieces lying in the basket from its old place and floor to its new ones, turned with the
+    /// basket, so each lies where it lay within the walls.</summary>
+    private void MovePile(Vector3 from, Vector3 oldInner, Vector3 to, bool turned)
+    {
+        var floor = turned ? BasketShape.Turn(oldInner) : oldInner;
+        var stretch = new Vector3(basket.Inner.X / floor.X, 1f, basket.Inner.Z / floor.Z);
+        var pieces = game.spawner.SceneObject.Children;
+        for (int k = 0; k < pieces.Count; k++)
+        {
+            if (pieces[k].GetComponent<Item>() is not { IsComplete: false } piece) continue;
+            var local = piece.Transform.Position - from;
+            piece.Transform.Position = to + (turned ? BasketShape.Turn(local) : local) * stretch;
+        }
     }
 
     /// <summary>Fits both poses to the board just made and the window as it is.</summary>
@@ -77,10 +107,26 @@ public sealed class LevelPoses : Component
         float aspect = fittedFor.Y > 0f ? fittedFor.X / fittedFor.Y : 1f;
         float reserved = fittedFor.Y > 0f ? Math.Clamp(fittedReserved / fittedFor.Y, 0f, 0.45f) : 0f;
 
-        points.Clear();
-        AddBoard(0f);
-        AddBasket(game.defaultBasketTransform);
-        game.defaultCameraTransform = Fitted(playPose, camera.fieldOfView, aspect, AboveReserved(playMargins, reserved));
+        var margins = AboveReserved(playMargins, reserved);
+        if (basket.IsAlive()) basket.StandInFront();
+        var play = PlayPose(camera.fieldOfView, aspect, margins);
+        // A wide window has room beside the board: the basket stands there, turned to run along the board and level
+        // with its middle, where that shows the board larger than a centre column of board and basket does (a wide,
+        // shallow board is larger above its basket).
+        if (basket.IsAlive() && fittedFor.X > fittedFor.Y)
+        {
+            StandBasketBeside();
+            var beside = PlayPose(camera.fieldOfView, aspect, margins);
+            var middle = (cells[0, 0].position + cells[cells.GetLength(0) - 1, cells.GetLength(1) - 1].position) / 2f;
+            if (Vector3.Distance(beside.position, middle) < Vector3.Distance(play.position, middle)) play = beside;
+            else basket.StandInFront();
+        }
+        game.defaultCameraTransform = play;
+        if (basket.IsAlive())
+        {
+            game.defaultBasketTransform = basket.PlayPose;
+            game.winBasketTransform = basket.WinPose;
+        }
 
         points.Clear();
         AddBoard(winBorder);
@@ -103,11 +149,28 @@ public sealed class LevelPoses : Component
     private static PoseFit.Margins AboveReserved(PoseFit.Margins margins, float reserved) =>
         reserved <= 0f ? margins : margins with { Bottom = MathF.Min(0.9f - margins.Top, MathF.Max(margins.Bottom, reserved + ReservedGap)) };
 
+    /// <summary>The play pose framing the board and the basket as it stands now.</summary>
+    private SimpleTransform PlayPose(float fieldOfView, float aspect, PoseFit.Margins margins)
+    {
+        points.Clear();
+        AddBoard(0f);
+        AddBasket(basket.IsAlive() ? basket.PlayPose : game.defaultBasketTransform);
+        return Fitted(playPose, fieldOfView, aspect, margins);
+    }
+
     private SimpleTransform Fitted(SimpleTransform pose, float fieldOfView, float aspect, PoseFit.Margins margins) => new()
     {
         position = PoseFit.Frame(points, Rotations.FromEuler(pose.rotation), fieldOfView, aspect, margins),
         rotation = pose.rotation,
     };
+
+    private void StandBasketBeside()
+    {
+        var cells = grid.cells;
+        var first = cells[0, 0].position;
+        var last = cells[cells.GetLength(0) - 1, cells.GetLength(1) - 1].position;
+        basket.StandBeside(last.X + grid.cellSize / 2f, (first.Z + last.Z) / 2f, last.Z - first.Z + grid.cellSize, sideGap);
+    }
 
     private void AddBoard(float border)
     {

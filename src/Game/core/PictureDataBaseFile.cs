@@ -140,13 +140,16 @@ public static class PictureDataBaseFile
         return picture;
     }
 
+    // Escaped as the serializer escapes a string, without the serializer's reflection, which a native build lacks.
+    private static string Quoted(string value) => "\"" + JsonEncodedText.Encode(value).Value + "\"";
+
     private static void WritePicture(StringBuilder text, PictureData picture)
     {
         const string Field = "\n      ";
         text.Append("    {");
         text.Append(Field).Append("\"divideNum\": ").Append(picture.divideNum.ToString(CultureInfo.InvariantCulture)).Append(',');
-        text.Append(Field).Append("\"sprite\": ").Append(JsonSerializer.Serialize(picture.sprite?.Path ?? "")).Append(',');
-        text.Append(Field).Append("\"iconView\": ").Append(JsonSerializer.Serialize(picture.iconView?.Path ?? "")).Append(',');
+        text.Append(Field).Append("\"sprite\": ").Append(Quoted(picture.sprite?.Path ?? "")).Append(',');
+        text.Append(Field).Append("\"iconView\": ").Append(Quoted(picture.iconView?.Path ?? "")).Append(',');
         text.Append(Field).Append("\"typePrice\": \"").Append(picture.typePrice).Append("\",");
         text.Append(Field).Append("\"cost\": ").Append(picture.cost.ToString(CultureInfo.InvariantCulture)).Append(',');
         text.Append(Field).Append("\"palette\": ");

@@ -15,6 +15,9 @@ namespace Tessera.Game;
 /// so a window resized mid-flight (or a balance display that moves) still receives them. A burst whose component
 /// is switched off or destroyed ends at once: its icons go and its gain is credited then, exactly once, so a
 /// reward never vanishes with a screen that was hidden while it flew.
+///
+/// A spend plays the other way (<see cref="PlaySpend"/>): a few icons leave the balance display for what was
+/// bought, shrinking as they go, and the caller hears when the last one has arrived.
 /// </summary>
 public sealed class CurrencyAnimation : Component
 {
@@ -34,10 +37,15 @@ public sealed class CurrencyAnimation : Component
     public float flyTime = 0.5f;
     public float deviationTime = 0.1f;
 
+    /// <summary>Icons that leave the balance for what a spend bought, and the time between two.</summary>
+    public int countSpentIcons = 5;
+    public float timeBetweenSpent = 0.06f;
+
     private const float PulseHalf = 0.05f;
 
     private readonly List<Burst> bursts = [];
     private readonly List<Flight> flights = [];
+    private readonly List<SpendRun> spends = [];
 
     /// <summary>Once per burst, at its start.</summary>
     public Action? OnSpawnViewCurrency;
@@ -47,6 +55,9 @@ public sealed class CurrencyAnimation : Component
 
     /// <summary>Icons still on their way.</summary>
     public int FlyingCount => flights.Count;
+
+    /// <summary>A burst or a spend is still launching icons or one is still on its way.</summary>
+    public bool IsPlaying => bursts.Count > 0 || spends.Count > 0 || flights.Count > 0;
 
     /// <summary>Makes <paramref name="balance"/> the destination of every later icon, pulsing <paramref name="icon"/> on each arrival.</summary>
     public void SetTarget(UiRect balance, Transform? icon)
@@ -68,6 +79,58 @@ public sealed class CurrencyAnimation : Component
         }
         bursts.Add(burst);
         burst.Routine = StartRoutine(Run(burst));
+    }
+
+    /// <summary>
+    /// Icons leave the balance display for <paramref name="_towards"/>; <paramref name="_arrived"/> runs once the
+    /// last has arrived, or at once when nothing can fly (no icon, no balance display, this component off).
+    /// </summary>
+    public void PlaySpend(UiRect? _towards, Action _arrived)
+    {
+        ArgumentNullException.ThrowIfNull(_arrived);
+        if (!IsActiveAndEnabled || iconTemplate is null || finishTransform is not { } balance || countSpentIcons <= 0)
+        {
+            Runtime.Guard(_arrived, this, "spend arrival");
+            return;
+        }
+        var run = new SpendRun(_arrived);
+        spends.Add(run);
+        StartRoutine(Spend(run, balance, _towards));
+    }
+
+    private IEnumerator Spend(SpendRun run, UiRect balance, UiRect? towards)
+    {
+        void Landed()
+        {
+            run.Flying--;
+            if (run.Flying == 0 && run.Launched) EndSpend(run);
+        }
+        for (int i = 0; i < countSpentIcons; i++)
+        {
+            run.Flying++;
+            var icon = Runtime.Instantiate(iconTemplate!, SceneObject);
+            var rect = icon.GetComponent<UiRect>() ?? icon.AddComponent<UiRect>();
+            rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+            var flight = new Flight(icon, rect, balance, balance.ScreenPosition, Vector2.Zero) { Scatter = 1f, Destination = towards, Landed = Landed };
+            flights.Add(flight);
+            Place(flight);
+            float fly = Runtime.Random.Range(flyTime - deviationTime, flyTime + deviationTime);
+            var tweens = Runtime.Tweens;
+            flight.Sequence = tweens.Sequence()
+                .Append(tweens.To(() => flight.Fly, f => { flight.Fly = f; Place(flight); }, 1f, fly))
+                .Join(tweens.Scale(icon.Transform, new Vector3(0.4f), fly))
+                .OnComplete(() => Arrive(flight))
+                .SetTarget(icon);
+            if (i < countSpentIcons - 1) yield return Wait.Seconds(timeBetweenSpent);
+        }
+        run.Launched = true;
+        if (run.Flying == 0) EndSpend(run);
+    }
+
+    private void EndSpend(SpendRun run)
+    {
+        if (!spends.Remove(run)) return;
+        Runtime.Guard(run.Arrived, this, "spend arrival");
     }
 
     private IEnumerator Run(Burst burst)
@@ -108,6 +171,11 @@ public sealed class CurrencyAnimation : Component
     {
         if (!flights.Remove(flight)) return;
         Runtime.Destroy(flight.Icon);
+        if (flight.Landed is { } spent)
+        {
+            spent();
+            return;
+        }
         Callbacks.Raise(OnFinishFlyViewCurrency, this, nameof(OnFinishFlyViewCurrency));
         VibrateManager.VibratePop();
         Pulse();
@@ -141,15 +209,18 @@ public sealed class CurrencyAnimation : Component
 
     private void EndAll()
     {
-        foreach (var flight in flights)
+        var ending = flights.ToArray();
+        flights.Clear();
+        foreach (var flight in ending)
         {
             flight.Sequence.Kill();
             Runtime.Destroy(flight.Icon);
         }
-        flights.Clear();
-        var ending = bursts.ToArray();
+        // What a spend bought still opens.
+        foreach (var run in spends.ToArray()) EndSpend(run);
+        var unlaunched = bursts.ToArray();
         bursts.Clear();
-        foreach (var burst in ending)
+        foreach (var burst in unlaunched)
         {
             StopRoutine(burst.Routine);
             burst.Credit(this);
@@ -165,7 +236,7 @@ public sealed class CurrencyAnimation : Component
         if (flight.Source is { } source && source.SceneObject.IsLive) flight.StartPixel = source.ScreenPosition;
         var start = canvas.ScreenToCanvas(flight.StartPixel);
         var scatter = start + flight.Offset;
-        var finish = finishTransform is { } f && f.SceneObject.IsLive ? canvas.ScreenToCanvas(f.ScreenPosition) : scatter;
+        var finish = (flight.Destination ?? finishTransform) is { } f && f.SceneObject.IsLive ? canvas.ScreenToCanvas(f.ScreenPosition) : scatter;
         var point = Vector2.Lerp(Vector2.Lerp(start, scatter, flight.Scatter), finish, flight.Fly);
         var local = parent.LocalRect;
         var onCanvas = parent.CanvasRect;
@@ -202,6 +273,14 @@ public sealed class CurrencyAnimation : Component
         }
     }
 
+    /// <summary>One spend: its icons still in the air, whether all have left, and whom to tell when they are in.</summary>
+    private sealed class SpendRun(Action arrived)
+    {
+        public Action Arrived { get; } = arrived;
+        public int Flying { get; set; }
+        public bool Launched { get; set; }
+    }
+
     private sealed class Flight(SceneObject icon, UiRect rect, UiRect? source, Vector2 startPixel, Vector2 offset)
     {
         public SceneObject Icon { get; } = icon;
@@ -211,6 +290,10 @@ public sealed class CurrencyAnimation : Component
         public Vector2 Offset { get; } = offset;
         public float Scatter { get; set; }
         public float Fly { get; set; }
+
+        /// <summary>Where it flies instead of the balance (a spend's icon), and what its arrival tells instead of a gain.</summary>
+        public UiRect? Destination { get; init; }
+        public Action? Landed { get; init; }
         public Sequence Sequence { get; set; }
     }
 }

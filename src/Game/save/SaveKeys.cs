@@ -56,6 +56,15 @@ public static class SaveKeys
     /// <summary>Rewarded-video rewards earned but not yet paid in full, as a JSON list (see <see cref="RewardJournal"/>).</summary>
     public const string AdRewardJournal = "AdRewardJournal";
 
+    /// <summary>
+    /// The win reward earned and not yet taken, as the picture key, a colon and the plain coins ("Food0:100"); paid
+    /// at the next start when a run ends before a reward button was pressed (see <see cref="EarnedRewards"/>).
+    /// </summary>
+    public const string UnclaimedWinReward = "UnclaimedWinReward";
+
+    /// <summary>The star reward earned and not yet taken, in the form of <see cref="UnclaimedWinReward"/>.</summary>
+    public const string UnclaimedStarReward = "UnclaimedStarReward";
+
     /// <summary>The picture key: the picture database's name and the picture's zero-based index ("America0").</summary>
     public static string PictureKey(string databaseName, int index) =>
         databaseName + index.ToString(CultureInfo.InvariantCulture);

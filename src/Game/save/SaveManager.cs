@@ -57,6 +57,7 @@ public sealed class SaveManager : Component
         if (!state.isDeleteObject)
         {
             state.isDeleteObject = true;
+            state.instance = this;
             SceneObject.SurviveSceneLoads();
         }
         else
@@ -71,17 +72,29 @@ public sealed class SaveManager : Component
     public static void SetKey<T>(string _key, T _value)
     {
         if (isBanSaveRuntime) return;
-        Write(StoreKey(_key), _value);
+        object? stored = _value switch
+        {
+            int i => i,
+            float f => f,
+            double d => (float)d,
+            string text => text,
+            bool b => b ? 1 : 0,
+            _ => null,
+        };
+        if (stored is not null) Put(StoreKey(_key), stored);
     }
 
     public static int GetKey(string _key, int _defaultValue) =>
-        Read(store => store.GetInt(StoreKey(_key), _defaultValue), _defaultValue);
+        Unsaved(StoreKey(_key), out var v) ? v is int i ? i : _defaultValue
+        : Read(store => store.GetInt(StoreKey(_key), _defaultValue), _defaultValue);
 
     public static float GetKey(string _key, float _defaultValue) =>
-        Read(store => store.GetFloat(StoreKey(_key), _defaultValue), _defaultValue);
+        Unsaved(StoreKey(_key), out var v) ? v is float f ? f : _defaultValue
+        : Read(store => store.GetFloat(StoreKey(_key), _defaultValue), _defaultValue);
 
     public static string GetKey(string _key, string _defaultValue) =>
-        Read(store => store.GetString(StoreKey(_key), _defaultValue), _defaultValue);
+        Unsaved(StoreKey(_key), out var v) ? v as string ?? _defaultValue
+        : Read(store => store.GetString(StoreKey(_key), _defaultValue), _defaultValue);
 
     /// <summary>Stored 1 is true, any other number false; −1 stands for an absent key and gives the default.</summary>
     public static bool GetKey(string _key, bool _defaultValue)
@@ -90,38 +103,72 @@ public sealed class SaveManager : Component
         return stored == -1 ? _defaultValue : stored == 1;
     }
 
-    public static bool HasKey(string _key) => Read(store => store.HasKey(StoreKey(_key)), false);
+    public static bool HasKey(string _key) =>
+        Unsaved(StoreKey(_key), out var v) ? v != Deleted : Read(store => store.HasKey(StoreKey(_key)), false);
 
     /// <summary>Removes the key, also while writes are banned.</summary>
-    public static void DeleteKey(string _key) => Reach(store => store.DeleteKey(StoreKey(_key)));
+    public static void DeleteKey(string _key) => Put(StoreKey(_key), Deleted);
 
     public static string GetKeyProject() => nameProjectRuntime;
 
     /// <summary>
     /// Runs the writes of one player action as one unit: after a kill or a failed write either all of them are
-    /// in the store or none is. A failure rolls the unit back and is reported once.
+    /// in the store or none is. The unit's writes are gathered and sent to the store together at its end, so a
+    /// failing disk never interrupts the game's own steps halfway.
     /// </summary>
     public static void Transaction(Action _writes)
     {
-        if (Runtime.Current is not { } runtime || State is not { } state || state.transactionDepth > 0)
+        if (State is not { } state || state.unit is not null)
         {
             _writes();
             return;
         }
-        state.transactionDepth++;
+        var unit = new Dictionary<string, object>(StringComparer.Ordinal);
+        state.unit = unit;
         try
         {
-            runtime.Store.Transaction(_writes);
+            _writes();
         }
         catch (Exception e)
         {
-            Report(runtime, e);
+            // A fault of the code halfway through: none of the unit is kept.
+            Runtime.Current?.ReportError(e, nameof(SaveManager));
+            return;
         }
         finally
         {
-            state.transactionDepth--;
+            state.unit = null;
+        }
+        Commit(state, unit);
+    }
+
+    /// <summary>
+    /// Called with the text key of the toast that tells the player, at the first save that fails after saving
+    /// worked (the disk is full, or will not take writes); the game goes on with its progress kept in memory.
+    /// </summary>
+    public static event Action<string>? SaveFailing
+    {
+        add
+        {
+            if (State is { } state) state.saveFailing += value;
+        }
+        remove
+        {
+            if (State is { } state) state.saveFailing -= value;
         }
     }
+
+    /// <summary>Writes that the store has not taken yet; sent again with every later write and every few seconds.</summary>
+    public static bool HasUnsaved => State is { unsaved.Count: > 0 };
+
+    /// <summary>The toast's text key when the disk is full.</summary>
+    public const string DiskFullTextKey = "SaveFailedDiskFull";
+
+    /// <summary>The toast's text key when a write fails for another reason.</summary>
+    public const string WriteFailedTextKey = "SaveFailed";
+
+    /// <summary>Seconds between two attempts to store what could not be stored.</summary>
+    public float retrySeconds = 5f;
 
     /// <summary>Editor-time: writes an int, float or text under this instance's own prefix, ban or not.</summary>
     public void EditorAddKey<T>(string _key, T _value)
@@ -168,25 +215,85 @@ public sealed class SaveManager : Component
 
     private static string StoreKey(string key) => nameProjectRuntime + key;
 
-    private static void Write<T>(string storeKey, T value)
+    // Marks a deletion among the unsaved writes.
+    private static readonly object Deleted = new();
+
+    private static bool Unsaved(string storeKey, out object? value)
+    {
+        value = null;
+        return State is { } state && ((state.unit?.TryGetValue(storeKey, out value) ?? false) || state.unsaved.TryGetValue(storeKey, out value));
+    }
+
+    private static void Put(string storeKey, object value)
+    {
+        if (State is not { } state) return;
+        if (state.unit is { } unit) unit[storeKey] = value;
+        else Commit(state, new Dictionary<string, object>(StringComparer.Ordinal) { [storeKey] = value });
+    }
+
+    /// <summary>
+    /// Sends the unit to the store after whatever an earlier failure left unsaved, all in one store transaction:
+    /// a later action never reaches the disk without an earlier one, whose effects its own writes may build on.
+    /// </summary>
+    private static void Commit(SaveState state, Dictionary<string, object> unit)
+    {
+        if (Runtime.Current is not { } runtime) return;
+        foreach (var (key, value) in unit) state.unsaved[key] = value;
+        var store = runtime.Store;
+        try
+        {
+            // A single write is a unit of its own already.
+            if (state.unsaved.Count == 1) Apply(store, state.unsaved.Keys.First(), state.unsaved.Values.First());
+            else store.Transaction(() =>
+            {
+                foreach (var (key, value) in state.unsaved) Apply(store, key, value);
+            });
+        }
+        catch (IOException e)
+        {
+            Failed(state, runtime, e);
+            return;
+        }
+        catch (Exception e)
+        {
+            // Not the disk but the code: retrying would only fail again.
+            runtime.ReportError(e, nameof(SaveManager));
+        }
+        state.unsaved.Clear();
+        if (state.told.Count == 0) return;
+        state.told.Clear();
+        runtime.Log.Info($"{nameof(SaveManager)}: progress is saved again");
+    }
+
+    // One line and one toast per kind of failure while saving fails, not one per save; retried until it works.
+    private static void Failed(SaveState state, Runtime runtime, Exception e)
+    {
+        bool full = e is StoreFullException;
+        bool first = state.told.Count == 0;
+        if (state.told.Add(full ? DiskFullTextKey : WriteFailedTextKey)) runtime.ReportFailure(e, nameof(SaveManager));
+        if (first)
+        {
+            var failing = state.saveFailing;
+            if (failing is not null) runtime.Guard(() => failing(full ? DiskFullTextKey : WriteFailedTextKey), null, "save failure toast");
+        }
+        state.instance?.Schedule(Retry, state.instance.retrySeconds, RetryUnsaved);
+    }
+
+    private const string Retry = nameof(RetryUnsaved);
+
+    private static void RetryUnsaved()
+    {
+        if (State is { unsaved.Count: > 0 } state) Commit(state, []);
+    }
+
+    private static void Apply(IKeyValueStore store, string storeKey, object value)
     {
         switch (value)
         {
-            case int i:
-                Reach(store => store.SetInt(storeKey, i));
-                break;
-            case float f:
-                Reach(store => store.SetFloat(storeKey, f));
-                break;
-            case double d:
-                Reach(store => store.SetFloat(storeKey, (float)d));
-                break;
-            case string text:
-                Reach(store => store.SetString(storeKey, text));
-                break;
-            case bool b:
-                Reach(store => store.SetInt(storeKey, b ? 1 : 0));
-                break;
+            case int i: store.SetInt(storeKey, i); break;
+            case float f: store.SetFloat(storeKey, f); break;
+            case string text: store.SetString(storeKey, text); break;
+            default: store.DeleteKey(storeKey); break;
         }
     }
 
@@ -199,19 +306,19 @@ public sealed class SaveManager : Component
             operation(runtime.Store);
             return true;
         }
-        // Inside a transaction the failure ends the whole unit, which then rolls back.
-        catch (Exception e) when (State is not { transactionDepth: > 0 })
+        catch (Exception e)
         {
             Report(runtime, e);
             return false;
         }
     }
 
-    // The store's own failures (a full or failing disk) say what happened in one line; anything else is a fault of the code.
+    // The store's own failures (a full or failing disk) say what happened in one line, once while they last;
+    // anything else is a fault of the code.
     private static void Report(Runtime runtime, Exception e)
     {
-        if (e is IOException) runtime.ReportFailure(e, nameof(SaveManager));
-        else runtime.ReportError(e, nameof(SaveManager));
+        if (e is not IOException) runtime.ReportError(e, nameof(SaveManager));
+        else if (State is not { } state || state.told.Add("read")) runtime.ReportFailure(e, nameof(SaveManager));
     }
 
     private static T Read<T>(Func<IKeyValueStore, T> operation, T fallback)
@@ -228,6 +335,14 @@ public sealed class SaveManager : Component
         public bool isBanSaveRuntime;
         public string nameProjectRuntime = "";
         public bool isDeleteObject;
-        public int transactionDepth;
+        public SaveManager? instance;
+
+        // The writes of the unit being gathered, and those the store has not taken yet (key to value or Deleted).
+        public Dictionary<string, object>? unit;
+        public readonly Dictionary<string, object> unsaved = new(StringComparer.Ordinal);
+
+        // The kinds of failure told since saving last worked.
+        public readonly HashSet<string> told = new(StringComparer.Ordinal);
+        public Action<string>? saveFailing;
     }
 }

@@ -5,7 +5,7 @@ namespace Tessera.Game;
 
 /// <summary>
 /// The shop: a crystal or coins for a rewarded video, and three trades of crystals into coins. Every gain flies
-/// to the top bar; a trade the player cannot afford only gets the crystals' not-enough feedback.
+/// to the top bar; a trade the player cannot afford gets the crystals' not-enough feedback and a toast saying how many more it needs.
 /// </summary>
 public sealed class DonateShopScreen : Component
 {
@@ -42,6 +42,14 @@ public sealed class DonateShopScreen : Component
 
     public void ButtonGetMoneyForCrystal(int _countMoney, int _countCrystal)
     {
-        if (CurrencyManager.Crystal is { } crystal && crystal.Take(_countCrystal)) CurrencyManager.Money?.Add(_countMoney);
+        if (CurrencyManager.Crystal is not { } crystal) return;
+        bool paid = false;
+        // The crystals and the coins on their way are stored together: a kill between them loses neither.
+        SaveManager.Transaction(() =>
+        {
+            paid = crystal.Take(_countCrystal);
+            if (paid) CurrencyManager.Money?.Add(_countMoney);
+        });
+        if (!paid) Shortfall.Tell(Runtime, _crystal: true, _countCrystal - crystal.Value);
     }
 }

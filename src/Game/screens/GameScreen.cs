@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tessera.Engine;
@@ -12,7 +13,7 @@ namespace Tessera.Game;
 /// rewarded video, and a star reward each time the fill crosses the next of <see cref="countStars"/> equal
 /// steps (coins, or twice the coins after a video). It also times the first picture of the game for analytics.
 /// The screen is playing, showing a star reward (panel in; touch surface, back and skip off) or, for
-/// <see cref="restoreSeconds"/> after a reward, showing the balance with the bar hidden.
+/// <see cref="restoreSeconds"/> after a reward and until its last coin has landed, showing the balance with the bar hidden.
 /// </summary>
 public sealed class GameScreen : Component, IBackButton
 {
@@ -37,6 +38,9 @@ public sealed class GameScreen : Component, IBackButton
     public UpBarManager? upBarManager;
     public int countStars = 5;
     private int starsReceived;
+
+    // Star steps whose reward is owed in the store: reached by the stored fill, which runs ahead of the landings.
+    private int starsOwed;
     public List<UiRect> starsEffects = [];
     private bool isTimer;
     private float timer;
@@ -58,7 +62,7 @@ public sealed class GameScreen : Component, IBackButton
     private bool firstPictureOpen;
     private bool spawnFinished;
     private Tween panelSlide;
-    private Sequence restore;
+    private Routine? restore;
 
     /// <summary>Star steps already rewarded on this picture.</summary>
     public int StarsReceived => starsReceived;
@@ -102,7 +106,7 @@ public sealed class GameScreen : Component, IBackButton
             SaveManager.SetKey(SaveKeys.TimerFirstImage, (int)timer);
         }
         // A restore left over from the level just left must not touch the next screen's top bar.
-        restore.Kill();
+        StopRoutine(restore);
         panelSlide.Kill();
         if (rewardShown) PutPanelAway();
     }
@@ -111,11 +115,12 @@ public sealed class GameScreen : Component, IBackButton
     {
         bar.FillAmount = _percent / 100f;
         starsReceived = StarsAt(_percent);
+        starsOwed = starsReceived;
         firstPictureReported = false;
         // Taken as the board opens: a skip stores the completion before its last piece reports 100.
         firstPictureOpen = IsFirstPictureUnfinished();
         if (rewardShown) PutPanelAway();
-        restore.Kill();
+        StopRoutine(restore);
         SetPlayingControls(true);
     }
 
@@ -133,9 +138,22 @@ public sealed class GameScreen : Component, IBackButton
             ]);
         }
         bar.FillAmount = _percent / 100f;
-        if (_percent == 100 || game.IsSkip) return;
+        if (_percent == 100 || game.IsSkip || !game.InEconomy) return;
         int stars = StarsAt(_percent);
         if (starsReceived < stars) ShowStarReward(stars, _percent);
+    }
+
+    /// <summary>
+    /// The fill just stored for a piece sent to its cell: a star it reaches is owed from now on, so a run ended
+    /// before the piece lands, or before the panel is answered, pays it at the next start.
+    /// </summary>
+    public void NoteStoredFill(int _percent)
+    {
+        if (_percent == 100 || GameManager.Instance.IsSkip) return;
+        int stars = StarsAt(_percent);
+        if (stars <= starsOwed) return;
+        starsOwed = stars;
+        EarnedRewards.Owe(SaveKeys.UnclaimedStarReward, GameManager.Instance.CurrentSaveKey, reward);
     }
 
     /// <summary>
@@ -145,7 +163,11 @@ public sealed class GameScreen : Component, IBackButton
     public static void RegisterRewardPayers()
     {
         AdsManager.SetRewardPayer(SkipReward, CompleteLater);
-        AdsManager.SetRewardPayer(DoubleStarsReward, subject => CurrencyManager.Money?.AddWithoutAnimation(AmountOf(subject)));
+        AdsManager.SetRewardPayer(DoubleStarsReward, subject =>
+        {
+            CurrencyManager.Money?.AddWithoutAnimation(AmountOf(subject));
+            EarnedRewards.SettleFor(SaveKeys.UnclaimedStarReward, EarnedRewards.PictureOf(subject));
+        });
     }
 
     public const string SkipReward = "skip";
@@ -164,7 +186,7 @@ public sealed class GameScreen : Component, IBackButton
     {
         AudioManager.Play("star");
         rewardShown = true;
-        restore.Kill();
+        StopRoutine(restore);
         inputScreen.SetActive(false);
         buttonBack.SceneObject.SetActive(false);
         buttonSkip.SceneObject.SetActive(false);
@@ -180,6 +202,12 @@ public sealed class GameScreen : Component, IBackButton
             else starViews[k].Hide();
         }
         starsReceived = _countStars;
+    }
+
+    // A star reached by a piece still in flight stays owed: its panel is yet to come.
+    private void SettleStar()
+    {
+        if (starsOwed <= starsReceived) EarnedRewards.Settle(SaveKeys.UnclaimedStarReward);
     }
 
     private void PlayStarEffect(UiRect effect)
@@ -204,7 +232,16 @@ public sealed class GameScreen : Component, IBackButton
         inputScreen.SetActive(true);
         panelSlide.Kill();
         panelSlide = Runtime.Tweens.To(() => backgroundReward.AnchoredPosition.Y, SetPanelY, ParkedY, slideSeconds);
-        restore = Runtime.Tweens.Sequence().AppendInterval(restoreSeconds).AppendCallback(Restore).SetTarget(SceneObject);
+        StopRoutine(restore);
+        restore = StartRoutine(RestoreAfterLanding());
+    }
+
+    // The balance stays in view until the last coin has landed in it, however long the flight.
+    private IEnumerator RestoreAfterLanding()
+    {
+        yield return Wait.Seconds(restoreSeconds);
+        while (CurrencyManager.Money?.currencyAnimation is { IsPlaying: true }) yield return null;
+        Restore();
     }
 
     // The screen may have been left, or a new star shown, in the meantime: then there is nothing to restore.
@@ -220,7 +257,12 @@ public sealed class GameScreen : Component, IBackButton
         if (!rewardShown) return;
         AdsManager.ShowInterstitial(false);
         AudioManager.Play(AudioManager.Instance.tapButton);
-        CurrencyManager.Money?.Add(reward);
+        // The reward leaves the owed record and starts its flight in one store write.
+        SaveManager.Transaction(() =>
+        {
+            SettleStar();
+            CurrencyManager.Money?.Add(reward);
+        });
         HideStarReward();
     }
 
@@ -234,6 +276,8 @@ public sealed class GameScreen : Component, IBackButton
             if (!rewardShown || !SceneObject.ActiveInHierarchy) return;
             AnalyticsEventer.AddLog(AnalyticsEvents.RewardStarAD, [new AnalyticsEventer_Parameter(AnalyticsEvents.Count, starsReceived.ToString(CultureInfo.InvariantCulture))]);
             AudioManager.Play(AudioManager.Instance.tapButton);
+            // Inside the journal's transaction, as is the removal of the video's entry.
+            SettleStar();
             CurrencyManager.Money?.Add(rewardX2);
             HideStarReward();
         });
@@ -276,26 +320,19 @@ public sealed class GameScreen : Component, IBackButton
     private static void CompleteLater(string _saveKey)
     {
         var game = GameManager.Instance;
-        foreach (var category in game.categories)
+        if (game.FindPicture(_saveKey) is not var (dataBase, index)) return;
+        var picture = dataBase.pictures[index];
+        bool counts = game.InEconomyOf(_saveKey);
+        SaveManager.Transaction(() =>
         {
-            if (category.dataBase is not { } dataBase) continue;
-            for (int index = 0; index < dataBase.pictures.Count; index++)
-            {
-                if (dataBase.GetSaveKey(index) != _saveKey) continue;
-                var picture = dataBase.pictures[index];
-                SaveManager.Transaction(() =>
-                {
-                    for (int i = 0; i < picture.Width; i++)
-                        SaveManager.SetKey(SaveKeys.ForPictureLine(_saveKey, i), BoardLine.Encode([.. picture.grid[i].gridElements.Select(cell => cell != 0)]));
-                    SaveManager.SetKey(SaveKeys.ForPicture(_saveKey, SaveKeys.PercentFill), 100);
-                    string complete = SaveKeys.ForPicture(_saveKey, SaveKeys.IsComplete);
-                    if (SaveManager.GetKey(complete, false)) return;
-                    SaveManager.SetKey(complete, true);
-                    SaveManager.SetKey(SaveKeys.CountLevelsComplete, GameManager.CountLevelsComplete + 1);
-                });
-                return;
-            }
-        }
+            for (int i = 0; i < picture.Width; i++)
+                SaveManager.SetKey(SaveKeys.ForPictureLine(_saveKey, i), BoardLine.Encode([.. picture.grid[i].gridElements.Select(cell => cell != 0)]));
+            SaveManager.SetKey(SaveKeys.ForPicture(_saveKey, SaveKeys.PercentFill), 100);
+            string complete = SaveKeys.ForPicture(_saveKey, SaveKeys.IsComplete);
+            if (SaveManager.GetKey(complete, false)) return;
+            SaveManager.SetKey(complete, true);
+            if (counts) SaveManager.SetKey(SaveKeys.CountLevelsComplete, GameManager.CountLevelsComplete + 1);
+        });
     }
 
     private void OnSpawnFinish()

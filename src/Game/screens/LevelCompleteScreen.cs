@@ -19,6 +19,9 @@ public sealed class LevelCompleteScreen : Component, IBackButton
     public List<SceneObject> showObject = [];
     public Sharing sharing = null!;
 
+    /// <summary>Says where the shared files went, once they are there; off until then.</summary>
+    public SceneObject? savedView;
+
     /// <summary>Seconds after a share press before the board's wave starts again.</summary>
     public float waveRestartSeconds = 1f;
 
@@ -34,9 +37,14 @@ public sealed class LevelCompleteScreen : Component, IBackButton
             foreach (var obj in hideObject) obj.SetActive(true);
             foreach (var obj in showObject) obj.SetActive(false);
         });
+        sharing.Shared += () => savedView?.SetActive(true);
     }
 
-    protected override void OnEnable() => crystalView.SetActive(!SaveManager.GetKey(RewardKey, false));
+    protected override void OnEnable()
+    {
+        crystalView.SetActive(PaysForSharing);
+        savedView?.SetActive(false);
+    }
 
     protected override void OnDisable() => waveRestart.Kill();
 
@@ -45,6 +53,9 @@ public sealed class LevelCompleteScreen : Component, IBackButton
     public void ShowReplayButton() => buttonReplay.SceneObject.SetActive(true);
 
     private static string RewardKey => SaveKeys.ForPicture(GameManager.Instance.CurrentSaveKey, SaveKeys.RewardForSharing);
+
+    // Once per picture, and never for one's own.
+    private static bool PaysForSharing => GameManager.Instance.InEconomy && !SaveManager.GetKey(RewardKey, false);
 
     /// <summary>Escape: the menu button, back to the gallery with the level cleared.</summary>
     public void PressBack()
@@ -77,7 +88,7 @@ public sealed class LevelCompleteScreen : Component, IBackButton
         }).SetTarget(SceneObject);
         AnalyticsEventer.AddLog(AnalyticsEvents.Sharing);
         AudioManager.Play(AudioManager.Instance.tapButton);
-        if (!SaveManager.GetKey(RewardKey, false))
+        if (PaysForSharing)
         {
             // The flag and the crystal are stored together: a kill between them neither loses nor repeats the crystal.
             SaveManager.Transaction(() =>
@@ -87,6 +98,7 @@ public sealed class LevelCompleteScreen : Component, IBackButton
             });
             crystalView.SetActive(false);
         }
+        savedView?.SetActive(false);
         foreach (var obj in hideObject) obj.SetActive(false);
         foreach (var obj in showObject) obj.SetActive(true);
         sharing.Share();

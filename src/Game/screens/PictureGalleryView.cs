@@ -8,7 +8,9 @@ namespace Tessera.Game;
 /// <summary>
 /// One picture of the gallery: shows whether it is locked (with its price), open, in progress or complete,
 /// and turns a tap into the right road: play, resume or re-show it, or pay for it first with coins, crystals
-/// or a video, or tell how many more pictures open its category.
+/// or a video, or tell how many more pictures open its category. A purchase shows the spend first (the balance
+/// counts down, coins leave it for the tile) and opens the level when they have arrived; the payment and the
+/// opening are written at the tap.
 /// </summary>
 public sealed class PictureGalleryView : Component
 {
@@ -35,6 +37,9 @@ public sealed class PictureGalleryView : Component
     public bool categoryIsOpen;
     public string saveKey = "";
     public PictureData? data;
+
+    // Bought, and the spend still on screen: the level opens when it has played.
+    private bool opening;
 
     /// <summary>A faint copy of the picture's icon on an open tile, so the player sees what the picture will be.</summary>
     public Image? previewIcon;
@@ -114,7 +119,7 @@ public sealed class PictureGalleryView : Component
     private void TapPicture()
     {
         // A second tap before the screen changes (the level's transition locks the interface) does nothing.
-        if (data is null || GetComponent<Button>() is { IsInteractable: false }) return;
+        if (data is null || opening || GetComponent<Button>() is { IsInteractable: false }) return;
         if (isOpen)
         {
             AudioManager.Play(AudioManager.Instance.tapButton);
@@ -153,11 +158,31 @@ public sealed class PictureGalleryView : Component
     private void Buy()
     {
         bool crystal = typePrice == EnTypePrice.CRYSTAL;
-        if (!PayPrice(crystal)) return;
+        var currency = crystal ? CurrencyManager.Crystal : CurrencyManager.Money;
+        bool paid = false;
+        // The price and the unlock are stored together: a kill between them neither takes the price for nothing nor opens for free.
+        SaveManager.Transaction(() =>
+        {
+            paid = PayPrice(crystal);
+            if (paid) OpenPicture();
+        });
+        if (!paid)
+        {
+            Shortfall.Tell(Runtime, crystal, cost - (currency?.Value ?? 0));
+            return;
+        }
         AnalyticsLog(crystal ? AnalyticsEvents.OpenForCrystal : AnalyticsEvents.OpenForCoin);
-        OpenPicture();
-        GameManager.Instance.StartNewLevel(data!, saveKey);
         AudioManager.Play(AudioManager.Instance.tapButton);
+        opening = true;
+        if (currency?.currencyAnimation is { } animation) animation.PlaySpend(GetComponent<UiRect>(), StartBought);
+        else StartBought();
+    }
+
+    // Only if the player is still in the gallery: one who went elsewhere meanwhile finds the picture open there.
+    private void StartBought()
+    {
+        opening = false;
+        if (UIManager.IsSelectedMainScreen) GameManager.Instance.StartNewLevel(data!, saveKey);
     }
 
     private void ShowCategoryLock()

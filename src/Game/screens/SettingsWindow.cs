@@ -7,11 +7,15 @@ namespace Tessera.Game;
 /// <summary>
 /// The settings screen: switches for sound, music, vibration, shadows and colour marks (and, on a desktop, the
 /// window mode), each acting at once and swapping its icon between its on and off pictures, and the rate,
-/// more-games and privacy links. Every switch is optional: a screen without one simply lacks it.
+/// more-games and privacy links. Every switch is optional: a screen without one simply lacks it. A link that
+/// cannot be opened says so in a toast; on a desktop, rating opens the store listing's web page, since there is
+/// no store application to take a store address.
 /// </summary>
 public sealed class SettingsWindow : Component
 {
-    public const string StoreLinkPrefix = "market://details?id=";
+    public const string StoreLinkPrefix = Engine.Platform.AddressOpener.StorePagePrefix;
+    public const string AndroidPlatform = "Android";
+    public const string LinkRefusedText = "settings.linkRefused";
 
     public Button? buttonSound;
     public Image? iconSound;
@@ -44,6 +48,9 @@ public sealed class SettingsWindow : Component
 
     /// <summary>Read by an iOS build only.</summary>
     public string linkRateIOS = "";
+
+    /// <summary>The web page of the game's store listing, which a desktop opens to rate it.</summary>
+    public string linkRateWeb = "";
     public Button? buttonMoreGames;
     public string linkMoreGamesAndroid = "";
 
@@ -100,22 +107,18 @@ public sealed class SettingsWindow : Component
 
     private void WindowModeChanged(bool _fullscreen) => RefreshIcons();
 
-    private void Rate()
-    {
-        Tap();
-        Runtime.Device.OpenUrl(StoreLinkPrefix + Runtime.Device.PackageId);
-    }
+    private void Rate() => Open(Runtime.Device.PlatformName == AndroidPlatform ? StoreLinkPrefix + Runtime.Device.PackageId : linkRateWeb);
 
-    private void MoreGames()
-    {
-        Tap();
-        Runtime.Device.OpenUrl(linkMoreGamesAndroid);
-    }
+    private void MoreGames() => Open(linkMoreGamesAndroid);
 
-    private void PrivacyPolicy()
+    private void PrivacyPolicy() => Open(linkPrivacyPolicy);
+
+    private void Open(string address)
     {
         Tap();
-        Runtime.Device.OpenUrl(linkPrivacyPolicy);
+        if (Runtime.Device.OpenUrl(address)) return;
+        UIManager.ShowNotification(InterfaceTexts.Get(Runtime, LinkRefusedText));
+        AudioManager.Play(AudioManager.Instance.actionNotPossible);
     }
 
     private static void Tap() => AudioManager.Play(AudioManager.Instance.tapButton);

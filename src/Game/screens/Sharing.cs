@@ -32,10 +32,11 @@ public sealed class Sharing : Component
     /// <summary>Said to the player when there is no screenshot to share.</summary>
     public string failedTextKey = "";
 
-    /// <summary>Said to the player once the files are shared: where they are ({0} is the folder).</summary>
-    public string sharedTextKey = "";
-
     public List<Action> CompleteShare { get; set; } = [];
+
+    /// <summary>Told once the files have been handed to the share (on a desktop: copied into a folder), so the
+    /// screen can say where they are.</summary>
+    public event Action? Shared;
 
     /// <summary>From the press until the share sheet has been asked (or the share given up).</summary>
     public bool IsSharing { get; private set; }
@@ -56,7 +57,7 @@ public sealed class Sharing : Component
         string destination = Path.Combine(Runtime.Device.DataDirectory, FileName);
         // A file left from an earlier share would end the wait at once and share the old picture.
         var stale = RemoveOld(destination);
-        ScreenCapture.Capture(Runtime, destination);
+        ScreenCapture.CaptureGame(Runtime, destination);
         int counter = 0;
         while (!IsFresh(destination, stale) && counter != maxWaitFrames)
         {
@@ -81,15 +82,13 @@ public sealed class Sharing : Component
         }
         string title = LocalizationBase.GetTranslate("TitleKey") ?? "";
         var copies = Runtime.Device.ShareImages(turntable is null ? [destination] : [destination, turntable], title);
-        // On a desktop the share is a folder, which may not open by itself: the player is told where it is.
-        if (copies.Count > 0 && sharedTextKey.Length > 0 && LocalizationBase.GetTranslate(sharedTextKey) is { Length: > 0 } said)
-            UIManager.ShowNotification(string.Format(CultureInfo.InvariantCulture, said, Path.GetDirectoryName(copies[0])));
+        if (copies.Count > 0) Runtime.Guard(() => Shared?.Invoke(), this, "Shared");
     }
 
     /// <summary>One turntable frame drawn and compressed per engine frame, then the file written whole.</summary>
     private IEnumerator WriteTurntable(List<TurntableCube> cubes, string path, Action<string> written)
     {
-        var renderer = new TurntableRenderer(cubes, turntableSize, turntableFrames, turntableElevation, turntableBackground);
+        var renderer = new TurntableRenderer(cubes, turntableSize, turntableFrames, turntableElevation, turntableBackground, WindowShading(turntableUpright));
         var frames = new List<byte[]>(turntableFrames);
         for (int i = 0; i < turntableFrames; i++)
         {
@@ -139,6 +138,19 @@ public sealed class Sharing : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
+    }
+
+    /// <summary>
+    /// The scene light's shading of a face, its normal given among the turntable's cubes. Standing up, the side
+    /// towards the viewer is the board's top, the picture's rows go up and its columns right, so the face the window
+    /// shows is the face the turntable starts on, in the same colour.
+    /// </summary>
+    private Func<Color, Vector3, Color> WindowShading(bool upright)
+    {
+        if (Light.Main(Runtime) is not { } light) return (surface, _) => surface;
+        var towards = -light.Transform.Forward;
+        if (upright) towards = new Vector3(towards.X, towards.Z, -towards.Y);
+        return (surface, normal) => light.Shade(surface, Vector3.Dot(normal, towards));
     }
 
     /// <summary>The board's placed cubes as they stand at rest in their cells, in their own colours.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tessera.Engine;
+using Tessera.Engine.Tweening;
 using Tessera.Engine.UI;
 using static Tessera.Game.UIManager.ElementState;
 
@@ -8,7 +9,8 @@ namespace Tessera.Game;
 /// <summary>
 /// The top bar: both balances, kept up to date by the currencies, flashed when a payment in that currency
 /// fails; plus marks and buttons that open the shop. Each screen change says whether the bar shows in full,
-/// shows the balances only, or hides.
+/// shows the balances only, or hides. A spend counts the number down over <see cref="countDownSeconds"/>, so
+/// that the player sees what left; a gain shows at once, as its coins land.
 /// </summary>
 public sealed class UpBarManager : Component
 {
@@ -21,6 +23,9 @@ public sealed class UpBarManager : Component
     private readonly Color defaultCurrencyColor = Color.White;
     public float timeSwapColor = 0.1f;
     public SceneObject? shopDonateScreen;
+    public float countDownSeconds = 0.5f;
+
+    private readonly Dictionary<Text, (int Shown, Tween CountDown)> shown = [];
 
     protected override void OnCreate() => UIManager.Instance.OnChangeViewMoney += UpdateViewMoney;
 
@@ -50,15 +55,33 @@ public sealed class UpBarManager : Component
         foreach (var plus in iconsPlus) plus.SetActive(show == EnTypeShow.SHOW);
     }
 
-    private void OpenShop()
+    /// <summary>The shop can be opened from here: there is one, and it is not the screen shown now.</summary>
+    public bool CanOpenShop => shopDonateScreen is not null && UIManager.Instance.CurrentScreen != shopDonateScreen;
+
+    public void OpenShop()
     {
         AudioManager.Play(AudioManager.Instance.tapButton);
         if (shopDonateScreen is not null) UIManager.ShowScreen(shopDonateScreen, null, new UIManager.ElementState().SetShow(EnTypeShow.CUSTOM));
     }
 
-    private static void Show(Text? view, int value)
+    private void Show(Text? view, int value)
     {
-        if (view is not null) view.Content = value.ToString(CultureInfo.InvariantCulture);
+        if (view is null) return;
+        bool known = shown.TryGetValue(view, out var last);
+        last.CountDown.Kill();
+        if (!known || value >= last.Shown || countDownSeconds <= 0f)
+        {
+            Write(view, value);
+            return;
+        }
+        var countDown = Runtime.Tweens.To(() => (float)shown[view].Shown, v => Write(view, (int)MathF.Round(v)), value, countDownSeconds).SetTarget(view.SceneObject);
+        shown[view] = (last.Shown, countDown);
+    }
+
+    private void Write(Text view, int value)
+    {
+        view.Content = value.ToString(CultureInfo.InvariantCulture);
+        shown[view] = (value, shown.TryGetValue(view, out var last) ? last.CountDown : default);
     }
 
     /// <summary>To the warning colour and back, twice; a second flash runs alongside and both end on the normal colour.</summary>

@@ -44,7 +44,11 @@ public sealed class WinScreen : Component, IBackButton
 
     /// <summary>A doubled win reward whose video was watched is credited at a later start if its run ended first.</summary>
     public static void RegisterRewardPayers() =>
-        AdsManager.SetRewardPayer(DoubleWinReward, subject => CurrencyManager.Money?.AddWithoutAnimation(GameScreen.AmountOf(subject)));
+        AdsManager.SetRewardPayer(DoubleWinReward, subject =>
+        {
+            CurrencyManager.Money?.AddWithoutAnimation(GameScreen.AmountOf(subject));
+            EarnedRewards.SettleFor(SaveKeys.UnclaimedWinReward, EarnedRewards.PictureOf(subject));
+        });
 
     /// <summary>Escape does nothing here: the picture is stored complete already, and the reward is chosen first.</summary>
     public void PressBack()
@@ -57,7 +61,12 @@ public sealed class WinScreen : Component, IBackButton
         rewarded = true;
         AdsManager.ShowInterstitial(false);
         AudioManager.Play(AudioManager.Instance.tapButton);
-        CurrencyManager.Money?.Add(reward, buttonGetReward.GetComponent<UiRect>());
+        // The reward leaves the owed record and starts its flight in one store write.
+        SaveManager.Transaction(() =>
+        {
+            EarnedRewards.Settle(SaveKeys.UnclaimedWinReward);
+            CurrencyManager.Money?.Add(reward, buttonGetReward.GetComponent<UiRect>());
+        });
         ShowLevelComplete();
     }
 
@@ -71,6 +80,8 @@ public sealed class WinScreen : Component, IBackButton
             rewarded = true;
             AnalyticsEventer.AddLog(AnalyticsEvents.RewardWinAD);
             AudioManager.Play(AudioManager.Instance.tapButton);
+            // Inside the journal's transaction, as is the removal of the video's entry.
+            EarnedRewards.Settle(SaveKeys.UnclaimedWinReward);
             CurrencyManager.Money?.Add(rewardX2, buttonGetRewardX2.GetComponent<UiRect>());
             ShowLevelComplete();
         });

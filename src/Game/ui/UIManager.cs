@@ -52,6 +52,13 @@ public sealed partial class UIManager : Singleton<UIManager>
     public static void HideWindow() => Instance.HideWindowLocal();
     public static void HideAllWindows() => Instance.HideAllWindowsLocal();
     public static void ShowNotification(string _text, Engine.UI.Sprite? _icon = null) => Instance.ShowNotificationLocal(_text, _icon);
+
+    /// <summary>A toast with one action button beside its text (tapping it hides the toast and runs the action).</summary>
+    public static void ShowNotification(string _text, string _actionCaption, Action _action)
+    {
+        Instance.ShowNotificationLocal(_text, null);
+        Instance.notification?.SetAction(_actionCaption, _action);
+    }
     public static void HideNotification() => Instance.HideNotificationLocal();
 
     /// <summary>Duration of a transition of the given kind.</summary>

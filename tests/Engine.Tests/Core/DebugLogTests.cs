@@ -13,9 +13,11 @@ public sealed class DebugLogTests : IDisposable
     public void Every_file_line_starts_with_its_utc_time_and_level_and_stays_one_line()
     {
         var console = new StringWriter();
+        var quiet = new StringWriter();
         using (var log = new DebugLog { Clock = clock })
         {
             log.AttachWriter(console);
+            log.AttachWriter(quiet, LogLevel.Warning);
             log.AttachFile(folder.File("logs/game.log"));
             log.Info("started");
             log.Warning("odd value");
@@ -31,6 +33,30 @@ public sealed class DebugLogTests : IDisposable
             File.ReadAllLines(folder.File("logs/game.log")));
         // The console keeps the short form a player reads.
         Assert.StartsWith("started\nwarning: odd value\nerror: boom\n", console.ToString().ReplaceLineEndings("\n"));
+        // A player's console hears only what went wrong; the file keeps the rest.
+        Assert.StartsWith("warning: odd value\nerror: boom\n", quiet.ToString().ReplaceLineEndings("\n"));
+    }
+
+    /// <summary>The start finds some things (no sound card) before it knows the data folder the log file goes in.</summary>
+    [Fact]
+    public void Lines_written_before_the_file_is_attached_open_the_file_at_their_own_time()
+    {
+        using (var log = new DebugLog { Clock = clock })
+        {
+            log.Warning("audio: no sound card; playing silently");
+            log.AttachFile(folder.File("game.log"));
+            log.Info("started");
+            log.AttachFile(folder.File("second.log"));
+        }
+
+        Assert.Equal(
+            [
+                "2026-12-23T22:02:03.045Z warning: audio: no sound card; playing silently",
+                "2026-12-23T22:02:03.046Z info: started",
+            ],
+            File.ReadAllLines(folder.File("game.log")));
+        // Only the first file takes them: the start's lines are told once.
+        Assert.DoesNotContain(File.ReadAllLines(folder.File("second.log")), l => l.Contains("audio", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -4,7 +4,7 @@ namespace Tessera.Engine.Tests.Platform;
 
 public sealed class ContentLocatorTests : IDisposable
 {
-    // root/app/bin is the program's folder; folders listed in a case are made under root.
+    // root/app/bin is the program's folder (root/App.app/Contents/MacOS in a bundle); folders listed in a case are made under root.
     private readonly string root = Directory.CreateTempSubdirectory("content-locator").FullName;
 
     public void Dispose() => Directory.Delete(root, recursive: true);
@@ -14,7 +14,9 @@ public sealed class ContentLocatorTests : IDisposable
     [InlineData("above the program", new[] { "app/content", "content" }, null, "app/content")]
     [InlineData("given, over both", new[] { "app/bin/content", "app/content", "mine" }, "mine", "mine")]
     [InlineData("a content folder without the app file passed over", new[] { "app/bin/content!", "app/content" }, null, "app/content")]
-    public void The_content_folder_is_found_in_order(string where, string[] folders, string? given, string expected)
+    [InlineData("in a macOS bundle's resources", new[] { "App.app/Contents/Resources/content", "content" }, null, "App.app/Contents/Resources/content", "App.app/Contents/MacOS")]
+    [InlineData("next to the program in a bundle first", new[] { "App.app/Contents/MacOS/content", "App.app/Contents/Resources/content" }, null, "App.app/Contents/MacOS/content", "App.app/Contents/MacOS")]
+    public void The_content_folder_is_found_in_order(string where, string[] folders, string? given, string expected, string programFolder = "app/bin")
     {
         // A folder named content holds the app file that marks the game's content, unless it ends in "!".
         foreach (string folder in folders)
@@ -23,9 +25,9 @@ public sealed class ContentLocatorTests : IDisposable
             Directory.CreateDirectory(path);
             if (!folder.EndsWith('!')) File.WriteAllText(Path.Combine(path, ContentLocator.MarkerFile), "{}");
         }
-        Directory.CreateDirectory(Path.Combine(root, "app/bin"));
+        Directory.CreateDirectory(Path.Combine(root, programFolder));
 
-        string found = ContentLocator.Locate(given is null ? null : Path.Combine(root, given), Path.Combine(root, "app/bin"));
+        string found = ContentLocator.Locate(given is null ? null : Path.Combine(root, given), Path.Combine(root, programFolder));
 
         Assert.True(Path.Combine(root, expected) == found, $"{where}: found {found}");
     }

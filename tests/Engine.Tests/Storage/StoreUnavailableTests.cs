@@ -25,6 +25,7 @@ public sealed class StoreUnavailableTests : IDisposable
         { "a folder in its place", "is a folder, not a file: move the folder away" },
         { "a file that cannot be written", "cannot be written" },
         { "a folder that cannot be written", "the data folder" },
+        { "a full disk", "has no room for the store's writes" },
     };
 
     [Theory, MemberData(nameof(Cases))]
@@ -44,6 +45,11 @@ public sealed class StoreUnavailableTests : IDisposable
                 break;
             case "a folder that cannot be written":
                 if (!Lock(folder.Path, true)) return;
+                break;
+            case "a full disk":
+                // The start-up trial file is where a full disk first refuses bytes; the full device refuses them all.
+                if (!File.Exists("/dev/full")) return;
+                File.CreateSymbolicLink(folder.File($".{SqliteKeyValueStore.FileName}.{Environment.ProcessId}.trial"), "/dev/full");
                 break;
         }
 

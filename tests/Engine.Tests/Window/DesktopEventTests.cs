@@ -79,4 +79,30 @@ public sealed class DesktopEventTests
         display.XDoTool("windowactivate", "--sync", window);
         probe.WaitFor(l => l == "pause False", "the second resume");
     }
+
+    [PrivateDisplayFact]
+    public void A_press_and_release_within_one_frame_still_counts_for_the_pointer_and_for_a_key()
+    {
+        using var display = PrivateDisplay.Start();
+        using var probe = display.Run(ProbePath);
+        var (_, placement) = Open(display, probe);
+        var inside = new Vector2(placement[0], placement[1]) + new Vector2(80f, 90f);
+        AssertPointerFollows(display, probe, inside, new Vector2(80f, 90f), "in the window");
+
+        // Most presses and releases go out in one burst with no gap, so they reach the window in one poll; the
+        // slow ones are seen by the library itself and must not be counted again.
+        string[][] taps = [["mousedown", "1", "mouseup", "1"], ["mousedown", "1", "sleep", "0.1", "mouseup", "1"]];
+        const int Taps = 8;
+        for (int tap = 1; tap <= Taps; tap++)
+        {
+            display.XDoTool(taps[tap % 3 == 0 ? 1 : 0]);
+            probe.WaitFor(l => l == $"clicks {tap}", $"click {tap} of {Taps}");
+            display.XDoTool("keydown", "space", "keyup", "space");
+            probe.WaitFor(l => l == $"keys {tap}", $"key tap {tap} of {Taps}");
+        }
+        // Nothing counted twice: a later pointer move shows the counts where they stopped.
+        AssertPointerFollows(display, probe, inside + new Vector2(20f, 0f), new Vector2(100f, 90f), "after the taps");
+        Assert.Equal($"clicks {Taps}", probe.LastRead(l => l.StartsWith("clicks ", StringComparison.Ordinal)));
+        Assert.Equal($"keys {Taps}", probe.LastRead(l => l.StartsWith("keys ", StringComparison.Ordinal)));
+    }
 }

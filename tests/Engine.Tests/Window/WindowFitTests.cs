@@ -16,3 +16,36 @@ public sealed class WindowFitTests
         Assert.Equal(((screenWidth - width) / 2, (screenHeight - height) / 2), (placed.X, placed.Y));
     }
 }
+
+public sealed class SavedPlacementTests
+{
+    private static readonly WindowHost.WindowPlacement Left = new(0, 0, 1920, 1080), Right = new(1920, 0, 1280, 1024);
+
+    [Theory]
+    [InlineData("fits as saved", 100, 50, 540, 960, 100, 50, 540, 960)]
+    [InlineData("on the second screen", 2000, 20, 500, 900, 2000, 20, 500, 900)]
+    [InlineData("hanging off the bottom right: pulled on", 1500, 600, 540, 960, 1380, 120, 540, 960)]
+    [InlineData("taller than its screen: shrunk to it", 2100, -50, 600, 1500, 2100, 0, 600, 1024)]
+    [InlineData("mostly on the second screen: kept there", 1800, 10, 540, 960, 1920, 10, 540, 960)]
+    public void A_saved_place_is_kept_on_the_screen_it_overlaps_most(string why, int x, int y, int w, int h, int ex, int ey, int ew, int eh)
+    {
+        var placed = SavedPlacement.OnScreens(new(x, y, w, h), [Left, Right], out string? problem);
+
+        Assert.True(new WindowHost.WindowPlacement(ex, ey, ew, eh) == placed, $"{why}: {placed}");
+        Assert.Null(problem);
+    }
+
+    [Theory]
+    [InlineData("on a screen that is gone", 3400, 100, 540, 960, "on no screen there is now")]
+    [InlineData("a negative size", 100, 100, -540, 960, "no place a window can have")]
+    [InlineData("an enormous size", 0, 0, 1_000_000_000, 960, "no place a window can have")]
+    [InlineData("far away", -1_000_000_000, 0, 540, 960, "no place a window can have")]
+    [InlineData("below the smallest window", 100, 100, 10, 10, "no place a window can have")]
+    public void A_place_no_screen_can_show_is_refused_with_the_reason(string why, int x, int y, int w, int h, string reason)
+    {
+        var placed = SavedPlacement.OnScreens(new(x, y, w, h), [Left, Right], out string? problem);
+
+        Assert.True(placed is null, $"{why}: placed at {placed}");
+        Assert.Contains(reason, problem);
+    }
+}

@@ -2,6 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
+using Tessera.Engine.Storage;
+using Tessera.Engine.Tests.Storage;
 using Tessera.Engine.UI;
 using Color = Tessera.Engine.Color;
 using Mesh = Tessera.Engine.Rendering.Mesh;
@@ -101,6 +103,45 @@ public sealed class WindowHostTests : IDisposable
             cube.Material.Color = Color.FromHex(colours[i % colours.Length]);
             cube.Transform.Position = new Vector3(-1.5f + i % 8 * 0.4f, 0.15f, -1f + i / 8 * 0.4f);
             cube.Transform.LocalScale = new Vector3(0.3f);
+        }
+    }
+
+    [WindowFact]
+    public void The_window_opens_where_the_store_says_it_was_left_or_at_its_default_place_when_that_is_absurd()
+    {
+        using var folder = new TempFolder();
+        using (var store = new SqliteKeyValueStore(folder.File("store.db")))
+        {
+            store.SetInt(WindowHost.StoreKeys.X, 120);
+            store.SetInt(WindowHost.StoreKeys.Y, 40);
+            store.SetInt(WindowHost.StoreKeys.Width, 420);
+            store.SetInt(WindowHost.StoreKeys.Height, 760);
+        }
+        using (var runtime = new Runtime(seed: 1))
+        using (var store = new SqliteKeyValueStore(folder.File("store.db")))
+        using (var window = new WindowHost(runtime, new WindowOptions { VSync = false, Antialiasing = false }))
+        {
+            window.RestorePlacement(store);
+            window.StepFrame();
+
+            Assert.Equal(new Vector2(120f, 40f), Raylib.GetWindowPosition());
+            Assert.Equal(new Vector2(420f, 760f), runtime.ScreenSize);
+            store.SetInt(WindowHost.StoreKeys.Width, 1_000_000_000);
+        }
+
+        using (var runtime = new Runtime(seed: 1))
+        using (var store = new SqliteKeyValueStore(folder.File("store.db")))
+        using (var window = new WindowHost(runtime, new WindowOptions { VSync = false, Antialiasing = false }))
+        {
+            var lines = new List<string>();
+            runtime.Log.Written += line => lines.Add(line.Text);
+            window.RestorePlacement(store);
+            window.StepFrame();
+
+            int monitor = Raylib.GetCurrentMonitor();
+            var fitted = WindowHost.Fit(540, 960, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Assert.Equal(new Vector2(fitted.Width, fitted.Height), runtime.ScreenSize);
+            Assert.Single(lines, l => l.StartsWith("window: the saved window place 1000000000 x 760 at 120, 40", StringComparison.Ordinal));
         }
     }
 

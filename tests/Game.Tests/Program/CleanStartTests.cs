@@ -1,8 +1,11 @@
 using System.Diagnostics;
+using System.Text.Json;
+using Tessera.Engine.Platform;
+using Tessera.Game.Tests.Content;
 
 namespace Tessera.Game.Tests.Program;
 
-/// <summary>A first start from a terminal, as a player runs it: nothing on the console reads as a crash.</summary>
+/// <summary>A first start from a terminal, as a player runs it: a quiet console, and a version wherever one is asked.</summary>
 public sealed class CleanStartTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("clean-start").FullName;
@@ -10,22 +13,43 @@ public sealed class CleanStartTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public async Task AFirstStartPrintsNoErrorAndNoStackTrace()
+    public async Task AFirstStartPrintsNothingAndItsLogBeginsWithTheVersion()
+    {
+        string data = Path.Combine(folder, "data");
+        var (code, said) = await Run("--headless", "--frames", "120", "--data-dir", data);
+
+        Assert.True(code == 0, said);
+        // The log file keeps what the console does not show, the version first; the start's test error is a
+        // crash report of this version.
+        Assert.Equal("", said);
+        string first = File.ReadLines(Path.Combine(data, "tessera.log")).First();
+        Assert.Contains($"info: tessera {BuildVersion.Current} (", first);
+        string report = Assert.Single(Directory.GetFiles(Path.Combine(data, CrashReporter.Folder)));
+        Assert.Equal(BuildVersion.Current, JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("version").GetString());
+    }
+
+    [Fact]
+    public async Task VersionPrintsTheOneVersionTheBuildSets()
+    {
+        var (code, said) = await Run("--version");
+
+        Assert.Equal(0, code);
+        Assert.Equal($"Tessera {BuildVersion.Current}", said.Trim());
+        // One property sets it for every project.
+        string props = File.ReadAllText(Path.Combine(Path.GetDirectoryName(ContentFolder.Path)!, "Directory.Build.props"));
+        Assert.Contains($"<Version>{BuildVersion.Current}</Version>", props);
+    }
+
+    private static async Task<(int Code, string Said)> Run(params string[] args)
     {
         string program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tessera.exe" : "Tessera");
-        var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string arg in new[] { "--headless", "--frames", "120", "--data-dir", Path.Combine(folder, "data") }) start.ArgumentList.Add(arg);
+        var start = new ProcessStartInfo(program, args) { RedirectStandardError = true, RedirectStandardOutput = true };
         using var process = Process.Start(start)!;
         var error = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEndAsync();
         // Only a guard against a run that hangs: 120 headless frames end within seconds.
         using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(5));
         await process.WaitForExitAsync(limit.Token);
-        string said = await error + await output;
-
-        Assert.True(process.ExitCode == 0, said);
-        var alarming = said.Split('\n', StringSplitOptions.TrimEntries)
-            .Where(l => l.StartsWith("at ", StringComparison.Ordinal) || l.StartsWith("error:", StringComparison.Ordinal) || l.StartsWith("warning:", StringComparison.Ordinal) || l.Contains("Exception:", StringComparison.Ordinal));
-        Assert.Empty(alarming);
+        return (process.ExitCode, await error + await output);
     }
 }

@@ -29,6 +29,15 @@ public sealed class OptionsTests
         Assert.Equal(new Options { Screen = "shop", ScreenshotPath = "s.png" }, Options.Parse(["--screen", "shop", "--screenshot", "s.png"]));
         Assert.Equal("max", Options.Parse(["--ads", "max"]).Ads);
         Assert.Equal((1280, 720), Options.Parse(["--window", "1280x720"]).Window);
+        Assert.True(Options.Parse(["--version"]).Version);
+    }
+
+    [Fact]
+    public void AValueMayFollowItsFlagAfterAnEqualsSign()
+    {
+        Assert.Equal(Options.Parse(["--frames", "300", "--data-dir", "a=b", "--headless"]),
+            Options.Parse(["--frames=300", "--data-dir=a=b", "--headless"]));
+        Assert.Equal("ru", Options.Parse(["--lang=ru"]).Lang);
     }
 
     [Theory]
@@ -57,6 +66,11 @@ public sealed class OptionsTests
     [InlineData("--window 200x1000", "200x1000")]
     [InlineData("--window 400x1000x2", "400x1000x2")]
     [InlineData("--window 540x960 --headless", "--headless")]
+    [InlineData("--frames=", "--frames needs a value")]
+    [InlineData("--frames=ten", "ten")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--bogus=1", "'--bogus'")]
+    [InlineData("--lang=de", "de")]
     public void BadCommandLinesNameTheFlag(string commandLine, string named)
     {
         var e = Assert.Throws<OptionsException>(() => Options.Parse(commandLine.Split(' ')));

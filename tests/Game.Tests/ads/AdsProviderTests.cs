@@ -178,11 +178,13 @@ public sealed class AdsProviderTests
         Assert.Equal(loads, ads.Network.LoadCount(AdFormat.Interstitial));
     }
 
-    // A banner is a strip in any window shape; sized from a landscape window's width it covered half the view.
+    // A banner is a strip in any window shape; sized from a landscape window's width it covered half the view, and
+    // from a large window's height it stood 135 px tall at 1920 × 1080.
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     [InlineData(720, 720)]
+    [InlineData(1920, 1080)]
     public void TheBannerStaysAStripAtTheBottomInEveryWindowShape(int width, int height)
     {
         using var ads = new AdsFixture(AdsFixture.AdMob);
@@ -190,12 +192,12 @@ public sealed class AdsProviderTests
         ads.Host.StepFrame();
 
         Assert.True(ads.Network.BannerVisible);
-        Assert.InRange(ads.Runtime.Device.ReservedBottom, 1f, height * 0.15f);
+        Assert.InRange(ads.Runtime.Device.ReservedBottom, 50f, AdNetwork.MaxBannerHeightPixels);
         // No letterbox beside a banner narrower than the window.
         Assert.Equal(0f, ads.Network.View.Banner.GetComponent<Tessera.Engine.UI.Image>()!.Color.A);
         // A window that opens landscape asks for the wide leaderboard size: it too stays a strip inside the window.
         var leaderboard = ads.Network.BannerPixels(new System.Numerics.Vector2(728f, 90f));
-        Assert.InRange(leaderboard.Y, 1f, height * AdNetwork.MaxBannerHeightShare + 0.01f);
+        Assert.InRange(leaderboard.Y, 50f, MathF.Min(height * AdNetwork.MaxBannerHeightShare, AdNetwork.MaxBannerHeightPixels) + 0.01f);
         Assert.InRange(leaderboard.X, 1f, width);
         Assert.Equal(728f / 90f, leaderboard.X / leaderboard.Y, 3);
     }

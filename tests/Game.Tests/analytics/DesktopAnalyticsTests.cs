@@ -33,7 +33,7 @@ public sealed class DesktopAnalyticsTests : IDisposable
     }
 
     [Fact]
-    public async Task A_quiet_spell_longer_than_the_session_timeout_starts_a_new_session()
+    public async Task A_quiet_spell_longer_than_the_session_timeout_starts_a_new_session_and_each_carries_the_version()
     {
         var sdk = await Ready();
         sdk.SetSessionTimeoutDuration(TimeSpan.FromMinutes(30));
@@ -44,9 +44,12 @@ public sealed class DesktopAnalyticsTests : IDisposable
         clock.Now += TimeSpan.FromMinutes(31);
         sdk.LogEvent("C");
 
-        var sessions = Lines(DesktopAnalytics.FileName).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("session").GetString()).ToArray();
+        var lines = Lines(DesktopAnalytics.FileName).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToArray();
+        var sessions = lines.Select(l => l.GetProperty("session").GetString()).ToArray();
         Assert.Equal(sessions[0], sessions[1]);
         Assert.NotEqual(sessions[1], sessions[2]);
+        // Every session says which build it came from.
+        Assert.All(lines, l => Assert.Equal(Engine.Platform.BuildVersion.Current, l.GetProperty("version").GetString()));
     }
 
     [Fact]

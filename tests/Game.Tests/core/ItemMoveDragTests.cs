@@ -201,9 +201,10 @@ public sealed class ItemMoveDragTests : IDisposable
     [InlineData(0.5f, false)]
     public void A_wrong_drop_beyond_the_border_flies_back_with_its_trail_and_one_before_it_is_let_go(float z, bool back)
     {
+        scene.Runtime.Input.PointerIsTouch = true;
         var piece = BasketPiece(2);
         Press(piece.Transform.Position);
-        var away = new Vector3(1.4f, 0f, z); // off the board's cells; the piece floats straight above
+        var away = new Vector3(1.4f, 0f, z); // off the board's cells; the piece floats straight above the finger's point
         PointAt(away);
 
         Release(away);
@@ -221,5 +222,31 @@ public sealed class ItemMoveDragTests : IDisposable
         {
             Assert.Equal(z, piece.Transform.Position.Z, 1); // let go where it was, falling
         }
+    }
+
+    // A mouse pointer is drawn over the piece it carries; a finger would hide it, so there it floats above the
+    // board point under the finger (on screen, higher up than the finger).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_carried_piece_sits_under_a_mouse_pointer_and_above_the_board_point_under_a_finger(bool touch)
+    {
+        scene.Runtime.Input.PointerIsTouch = touch;
+        var piece = BasketPiece(2);
+        Press(piece.Transform.Position);
+        var away = new Vector3(1.4f, 0f, 2.2f); // off the board's cells, so nothing snaps
+        PointAt(away);
+        scene.Host.StepFrame();
+
+        var pointer = scene.Runtime.Input.PointerPosition;
+        var drawn = Camera.WorldToScreenPoint(piece.Transform.Position);
+        float offset = Vector2.Distance(pointer, new Vector2(drawn.X, drawn.Y));
+        if (touch)
+        {
+            Assert.Equal(away.X, piece.Transform.Position.X, 3);
+            Assert.Equal(away.Z, piece.Transform.Position.Z, 3);
+            Assert.True(drawn.Y < pointer.Y - 10f, $"under a finger the piece is drawn {offset:F0} px from it");
+        }
+        else Assert.True(offset < 0.5f, $"the piece is drawn {offset:F1} px from the mouse pointer");
     }
 }

@@ -98,6 +98,22 @@ public sealed class PictureBuilderProgramTests : IDisposable
         Assert.Equal(2, summary.Pictures);
     }
 
+    [Theory]
+    [InlineData(15f, "warning: Test0 colours #ff0000 and #f00808 stand")]
+    [InlineData(5f, null)]
+    public void TheBuildNamesEachPicturesClosestColoursAndWarnsUnderTheLimit(float normal, string? warning)
+    {
+        File.WriteAllText(Path.Combine(Pictures, "Test", "good.txt"), "R ff0000\nr f00808\nB 2040ff\n---\nRr\nBR\n");
+        WritePng(Path.Combine(Pictures, "Test", "bad.png"), Solid(3, 2, 255));
+        var report = new StringWriter();
+
+        new ContentBuilder(report, new ColourLimits(Normal: normal, Simulated: 0f, Faces: 0f)).Build([Pictures]);
+
+        Assert.Contains("closest: normal 7.1 (colours 2 and 3)", report.ToString());
+        if (warning is null) Assert.DoesNotContain("warning", report.ToString());
+        else Assert.Contains(warning, report.ToString());
+    }
+
     /// <summary>A PNG of 16 bits per channel (RGBA), every pixel the same opaque grey.</summary>
     private static byte[] SixteenBitPng(int width, int height)
     {

@@ -112,6 +112,32 @@ public sealed class PictureContentTests
         }
     }
 
+    // Every picture a player plays (the gallery's and the tutorial's), with the cube faces lit as the level's
+    // light lights them: its ambient alone on a face turned away, plus its full intensity on one facing it.
+    [Fact]
+    public void EveryPlayedPictureKeepsItsColoursApartForEverySightAndOnEveryFace()
+    {
+        using var scene = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "scenes", "level.json")));
+        var light = scene.RootElement.GetProperty("light");
+        var ambient = Engine.Color.FromHex(light.GetProperty("ambientColor").GetString()!);
+        var lightColour = Engine.Color.FromHex(light.GetProperty("color").GetString()!);
+        float intensity = light.GetProperty("intensity").GetSingle();
+        var limits = new ColourLimits() with
+        {
+            LitFace = new[] { ambient.R + lightColour.R * intensity, ambient.G + lightColour.G * intensity, ambient.B + lightColour.B * intensity }.Max(),
+            ShadedFace = new[] { ambient.R, ambient.G, ambient.B }.Min(),
+        };
+        var categories = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "categories", "categories.json"))).RootElement.GetProperty("categories");
+        var files = categories.EnumerateArray().Select(c => Path.Combine(Content, "pictures", c.GetProperty("dataBase").GetString() + PictureDataBaseFile.Extension))
+            .Append(Path.Combine(Content, "tutorial", "Tutorial" + PictureDataBaseFile.Extension));
+
+        var faults = new List<string>();
+        foreach (string file in files)
+            foreach (var picture in PictureDataBaseFile.Load(file).pictures)
+                faults.AddRange(PaletteSpread.Measure(PaletteSpread.ColoursOf(picture), limits).Where(p => p.IsUnderLimit).Select(p => $"{picture.sprite!.Path}: {p}, under {p.Limit}"));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     // Drawings and database files are authored; a PNG is the builder's output when a drawing or a sprite
     // beside it ("x.txt" for "x.png", "x.png" for "x-icon.png") is its origin.
     private static bool IsSource(string file) =>

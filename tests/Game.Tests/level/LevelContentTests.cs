@@ -19,7 +19,7 @@ public sealed class LevelContentTests
 
     [Theory]
     [InlineData("Nowhere3")]
-    [InlineData("America8")]
+    [InlineData("America10")]
     [InlineData("America")]
     [InlineData("../pictures/America0")]
     [InlineData("0America")]

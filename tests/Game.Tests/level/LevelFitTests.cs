@@ -52,17 +52,10 @@ public sealed class LevelFitTests
             foreach (float z in new[] { -half.Z, half.Z })
                 foreach (float y in new[] { 0f, level.Data.Piece.Size })
                     board.Add(surface.Position + new Vector3(x, y, z));
-        var inner = level.Scene.BasketShape.Inner;
-        float rim = level.Data.Basket.Wall;
-        var basket = new List<Vector3>();
-        foreach (float x in new[] { -1f, 1f })
-            foreach (float z in new[] { -1f, 1f })
-                foreach (float y in new[] { 0f, inner.Y })
-                    basket.Add(scene.Basket.TransformPoint(new Vector3(x * (inner.X / 2f + rim), y, z * (inner.Z / 2f + rim))));
         // The stress board is wider than any picture and only the benchmark opens it.
         if (!picture.Key.StartsWith("Stress", StringComparison.Ordinal))
             Assert.All(board, c => Assert.True(c.Z > level.Data.BorderZ, $"board corner {c} is not beyond borderZ"));
-        Assert.All(basket, c => Assert.True(c.Z < level.Data.BorderZ, $"basket corner {c} is not before borderZ"));
+        Assert.All(BasketCorners(level), c => Assert.True(c.Z < level.Data.BorderZ, $"basket corner {c} is not before borderZ"));
 
         foreach (var window in Windows)
         {
@@ -70,7 +63,8 @@ public sealed class LevelFitTests
             level.Host.StepFrame();
             string shape = $"{window.X} x {window.Y}";
             Assert.True(Vector3.Distance(game.defaultCameraTransform.position, camera.Transform.Position) < 1e-4f, $"the camera did not follow the play pose for {shape}");
-            var play = Bounds(camera, board.Concat(basket), $"play, {shape}");
+            // A wide window may stand the basket beside the board.
+            var play = Bounds(camera, board.Concat(BasketCorners(level)), $"play, {shape}");
             var m = level.Data.Camera.PlayMargins;
             AssertFills(play, m, 0.9f, $"play, {shape}");
 
@@ -126,6 +120,18 @@ public sealed class LevelFitTests
         Assert.True(fittedBefore != game.winCameraTransform.position, "the win pose was not fitted anew");
         Assert.True(Vector3.Distance(level.Scene.Camera.Transform.Position, game.winCameraTransform.position) < 1e-3f,
             $"the camera ended at {level.Scene.Camera.Transform.Position}, not in the win pose {game.winCameraTransform.position}");
+    }
+
+    private static List<Vector3> BasketCorners(LevelFixture level)
+    {
+        var inner = level.Scene.BasketShape.Inner;
+        float rim = level.Data.Basket.Wall;
+        var corners = new List<Vector3>();
+        foreach (float x in new[] { -1f, 1f })
+            foreach (float z in new[] { -1f, 1f })
+                foreach (float y in new[] { 0f, inner.Y })
+                    corners.Add(level.Scene.Basket.TransformPoint(new Vector3(x * (inner.X / 2f + rim), y, z * (inner.Z / 2f + rim))));
+        return corners;
     }
 
     /// <summary>The corners of the finished picture on its frame: the board, its border around it, the pieces' height.</summary>

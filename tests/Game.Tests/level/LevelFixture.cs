@@ -11,7 +11,8 @@ namespace Tessera.Game.Tests.Level;
 /// <summary>The real level scene from the content folder, opened on one picture in a headless host.</summary>
 internal sealed class LevelFixture : IDisposable
 {
-    public LevelFixture(string pictureKey, MemoryKeyValueStore? store = null, int seed = 1)
+    /// <param name="ads">The ad provider in place of the one the content names.</param>
+    public LevelFixture(string pictureKey, MemoryKeyValueStore? store = null, int seed = 1, string? ads = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Host = new HeadlessHost(seed, store: Store);
@@ -25,7 +26,7 @@ internal sealed class LevelFixture : IDisposable
         };
         Data = LevelSceneData.LoadFromContent(ContentFolder.Path);
         Picture = PictureKey.Resolve(pictureKey, ContentFolder.Path);
-        LevelScene.Register(Runtime, Data, Picture, built => Scene = built);
+        LevelScene.Register(Runtime, Data, new SceneStart(Picture, Ads: ads), built => Scene = built);
         Runtime.Scenes.Load(LevelScene.Name);
     }
 

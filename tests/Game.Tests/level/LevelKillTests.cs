@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Tessera.Engine.Storage;
 using Tessera.Game.Tests.Content;
@@ -20,13 +19,7 @@ public sealed partial class LevelKillTests : IDisposable
     public LevelKillTests()
     {
         content = ContentFolder.CopyTo(Path.Combine(folder, "content"));
-        // Three columns of two pieces: a first save of three lines, a win of three lines, six landings between.
-        File.WriteAllText(Path.Combine(content, "pictures", "Tiny.json"), """
-            { "pictures": [ { "divideNum": 1, "sprite": "pictures/America/torch.png", "iconView": "pictures/America/torch-icon.png",
-              "typePrice": "NONE", "cost": 0,
-              "palette": [ { "color": [0, 0, 0, 0], "count": 0 }, { "color": [1, 0, 0, 1], "count": 3 }, { "color": [0, 0, 1, 1], "count": 3 } ],
-              "grid": [ [1, 2], [1, 2], [1, 2] ] } ] }
-            """);
+        LevelProbeRun.AddTinyPicture(content);
         File.WriteAllText(Path.Combine(content, "pictures", "Empty.json"), """
             { "pictures": [ { "divideNum": 0, "sprite": "pictures/America/torch.png", "iconView": "pictures/America/torch-icon.png",
               "typePrice": "NONE", "cost": 0, "palette": [ { "color": [0, 0, 0, 0], "count": 4 } ], "grid": [ [0, 0], [0, 0] ] } ] }
@@ -56,7 +49,8 @@ public sealed partial class LevelKillTests : IDisposable
         var firstSave = units.First(u => u.Keys.Any(k => k.EndsWith("Line2", StringComparison.Ordinal)));
         var win = Assert.Single(units, u => u.Keys.Contains(Prefix + Key + "IsComplete"));
         Assert.Equal(5, firstSave.Steps.Count);
-        Assert.Equal(7, win.Steps.Count);
+        // Three lines, the percentage, the mark, the count and the reward the win earns, then the commit.
+        Assert.Equal(8, win.Steps.Count);
 
         using var parallel = new SemaphoreSlim(4);
         var runs = firstSave.Steps.Select(s => ("first save", s)).Concat(win.Steps.Select(s => ("win", s)))
@@ -89,7 +83,7 @@ public sealed partial class LevelKillTests : IDisposable
         {
             bool anyOfTheUnit = unit == "first save"
                 ? store.HasKey(Prefix + Key + "Line0") || store.HasKey(Prefix + Key + "PercentFill")
-                : store.HasKey(Prefix + Key + "IsComplete") || store.HasKey(Prefix + "CountLevelsComplete");
+                : store.HasKey(Prefix + Key + "IsComplete") || store.HasKey(Prefix + "CountLevelsComplete") || store.HasKey(Prefix + SaveKeys.UnclaimedWinReward);
             if (anyOfTheUnit) return $"{where}: part of the interrupted unit is in the store";
         }
 
@@ -136,19 +130,8 @@ public sealed partial class LevelKillTests : IDisposable
         return units;
     }
 
-    private async Task<string[]> Play(string store, int? killAt, string key = Key)
-    {
-        string probe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tessera.LevelProbe.exe" : "Tessera.LevelProbe");
-        var start = new ProcessStartInfo(probe) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in new[] { "play", store, content, key }) start.ArgumentList.Add(arg);
-        if (killAt is { } step) start.ArgumentList.Add(step.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync(timeout.Token);
-        _ = process.StandardError.ReadToEndAsync(timeout.Token);
-        await process.WaitForExitAsync(timeout.Token);
-        return (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-    }
+    private Task<string[]> Play(string store, int? killAt, string key = Key) =>
+        LevelProbeRun.Run(killAt is { } step ? ["play", store, content, key, LevelProbeRun.Step(step)] : ["play", store, content, key]);
 
     [GeneratedRegex("^step ([0-9]+) (commit|set|delete) ?(.*)$")]
     private static partial Regex StepLine();

@@ -87,6 +87,52 @@ public sealed class OwnPictureTests : IDisposable
         Assert.Empty(again.Errors);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_win_of_ones_own_picture_played_or_skipped_pays_nothing_and_counts_for_nothing(bool skip)
+    {
+        using var g = new GalleryFixture(money: 100, crystal: 2, dataFolder: dataFolder);
+        TypePath(g, SmallPicture());
+        g.Settle();
+        g.Tap(g.Tile(g.Gallery.headers.Count - 1, 0).SceneObject);
+        var game = g.Scene.Game;
+        var gameScreen = game.gameScreen.GetComponent<GameScreen>()!;
+        bool starOffered = false;
+        if (skip)
+        {
+            for (int i = 0; i < 2000 && !gameScreen.buttonSkip.SceneObject.ActiveInHierarchy; i++) g.Host.StepFrame();
+            g.Settle();
+            g.Tap(gameScreen.buttonSkip.SceneObject);
+            Assert.Equal(1, g.Ads.Rewardeds);
+            g.Ads.EndAttempt(watched: true);
+        }
+        else
+        {
+            g.Runtime.CreateObject("Auto Player").AddComponent<AutoPlayer>();
+        }
+        for (int i = 0; i < 20000 && UIManager.Instance.CurrentScreen != game.completeScreen; i++)
+        {
+            g.Host.StepFrame();
+            starOffered |= gameScreen.IsRewardShown;
+        }
+
+        // No reward screen: the finished picture's own, with replay, share and back, and no crystal to be had.
+        Assert.Same(game.completeScreen, UIManager.Instance.CurrentScreen);
+        Assert.False(starOffered, "a star reward was offered");
+        var complete = game.completeScreen.GetComponent<LevelCompleteScreen>()!;
+        Assert.False(complete.crystalView.ActiveSelf);
+        Assert.Equal("Your own pictures are just for fun: they pay no coins or crystals and open no categories", UIManager.Instance.notification!.textView!.Content);
+        g.Settle();
+        g.Host.AdvanceSeconds(3f);
+        g.Tap(complete.buttonSharing.SceneObject);
+        for (int i = 0; i < 600 && complete.sharing.IsSharing; i++) g.Host.StepFrame();
+
+        Assert.Equal(1, g.Stored("MyPictures0" + SaveKeys.IsComplete));
+        Assert.Equal((100, 2, -1, -1), (g.Stored(SaveKeys.Money), g.Stored(SaveKeys.Crystal), g.Stored(SaveKeys.CountLevelsComplete), g.Stored("MyPictures0" + SaveKeys.RewardForSharing)));
+        Assert.Empty(g.Errors);
+    }
+
     [Fact]
     public void A_picture_left_half_done_resumes_after_a_restart_and_deleting_the_first_moves_the_second_with_its_progress()
     {

@@ -153,44 +153,60 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_store_is_reported_and_the_game_gets_defaults()
+    public void A_store_that_fails_is_reported_once_per_kind_and_the_game_keeps_what_it_wrote()
     {
+        Create("P");
         host.Runtime.Store = new FailingStore();
         var reported = new List<Exception>();
         host.Runtime.UnhandledError += (e, _) => reported.Add(e);
 
+        Assert.Equal(100, SaveManager.GetKey("Crystal", 100));
+        Assert.False(SaveManager.HasKey("Crystal"));
         SaveManager.SetKey("Money", 5);
-        Assert.Equal(100, SaveManager.GetKey("Money", 100));
-        Assert.False(SaveManager.HasKey("Money"));
+        SaveManager.SetKey("Money", 6);
 
-        Assert.Equal(3, reported.Count);
-        Assert.Equal(3, lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("disk gone")));
+        Assert.Equal(6, SaveManager.GetKey("Money", 100));
+        Assert.True(SaveManager.HasKey("Money"));
+        Assert.Equal(2, reported.Count);
+        Assert.Equal(2, lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("disk gone")));
     }
 
     [Fact]
-    public void A_write_failing_inside_a_transaction_keeps_none_of_its_writes_and_is_reported_once()
+    public void A_unit_that_a_full_disk_refuses_is_kept_whole_told_once_and_stored_once_there_is_room()
     {
-        Create("P");
-        var failing = new FailOnKey(store, "PCount");
-        host.Runtime.Store = failing;
-        var reported = new List<Exception>();
-        host.Runtime.UnhandledError += (e, _) => reported.Add(e);
+        var manager = Create("P");
+        var disk = new FullDisk(store);
+        host.Runtime.Store = disk;
+        var toasts = new List<string>();
+        SaveManager.SaveFailing += toasts.Add;
         SaveManager.SetKey("Line0", 1);
 
+        disk.Full = true;
         SaveManager.Transaction(() =>
         {
             SaveManager.SetKey("Line0", 7);
             SaveManager.SetKey("IsComplete", true);
-            SaveManager.SetKey("Count", 1);
-            SaveManager.SetKey("After", 1);
+            SaveManager.DeleteKey("Pending");
         });
+        SaveManager.SetKey("Money", 40);
+        host.AdvanceSeconds(manager.retrySeconds * 2);
 
+        // Nothing of the unit is on disk, all of it is what the game reads, and the player was told once.
         Assert.Equal(1, store.GetInt("PLine0", -1));
-        Assert.False(store.HasKey("PIsComplete"));
-        Assert.False(store.HasKey("PAfter"));
-        Assert.Single(reported);
-        SaveManager.SetKey("Line0", 9);
-        Assert.Equal(9, store.GetInt("PLine0", -1));
+        Assert.False(store.HasKey("PIsComplete") || store.HasKey("PMoney"));
+        Assert.Equal((7, true, 40), (SaveManager.GetKey("Line0", -1), SaveManager.GetKey("IsComplete", false), SaveManager.GetKey("Money", -1)));
+        Assert.Equal([SaveManager.DiskFullTextKey], toasts);
+        Assert.Single(lines, l => l.Level == LogLevel.Error && l.Text.Contains("disk is full"));
+
+        disk.Full = false;
+        host.AdvanceSeconds(manager.retrySeconds + 0.5f);
+        Assert.Equal((7, 1, 40), (store.GetInt("PLine0", -1), store.GetInt("PIsComplete", -1), store.GetInt("PMoney", -1)));
+        Assert.False(SaveManager.HasUnsaved);
+
+        // A new stretch of failures is told again.
+        disk.Full = true;
+        SaveManager.SetKey("Money", 41);
+        Assert.Equal(2, toasts.Count);
     }
 
     [Theory]
@@ -204,25 +220,6 @@ public sealed class SaveManagerTests : IDisposable
 
         Assert.Equal(read, StoredInt.Read("America0PercentFill", 0, 0, 100));
         Assert.Equal(read != stored, lines.Any(l => l.Level == LogLevel.Warning && l.Text.Contains($"\"America0PercentFill\" is {stored}")));
-    }
-
-    /// <summary>The memory store, failing every write of one key.</summary>
-    private sealed class FailOnKey(MemoryKeyValueStore inner, string key) : IKeyValueStore
-    {
-        public bool HasKey(string k) => inner.HasKey(k);
-        public void DeleteKey(string k) => inner.DeleteKey(k);
-        public void SetInt(string k, int value)
-        {
-            if (k == key) throw new IOException("disk gone");
-            inner.SetInt(k, value);
-        }
-        public int GetInt(string k, int defaultValue) => inner.GetInt(k, defaultValue);
-        public void SetFloat(string k, float value) => inner.SetFloat(k, value);
-        public float GetFloat(string k, float defaultValue) => inner.GetFloat(k, defaultValue);
-        public void SetString(string k, string value) => inner.SetString(k, value);
-        public string GetString(string k, string defaultValue) => inner.GetString(k, defaultValue);
-        public void Transaction(Action writes) => inner.Transaction(writes);
-        public void Dispose() { }
     }
 
     private sealed class FailingStore : IKeyValueStore

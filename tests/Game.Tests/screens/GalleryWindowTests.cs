@@ -41,15 +41,18 @@ public sealed class GalleryWindowTests(ITestOutputHelper output)
         Frames(30);
         Shot("2-open");
 
+        // Animals4 costs 50 coins; the wheel brings it into view.
+        var tile = gallery.headers[1].CategoryView!.pictures[4];
         var view = level.GalleryScroll.GetComponent<UiRect>()!.PixelRect;
         runtime.Input.MovePointer(new Vector2(view.X + view.Width / 2f, view.Y + view.Height / 2f));
-        runtime.Input.AddWheel(-3f);
-        Frames(10);
+        for (int turns = 0; turns < 20 && tile.GetComponent<UiRect>()!.PixelRect is var at && at.Y + at.Height > view.Y + view.Height; turns++)
+        {
+            runtime.Input.AddWheel(-1f);
+            Frames(5);
+        }
         Assert.True(level.GalleryScroll.Offset > 0f, "the wheel scrolled the list");
         Shot("3-scrolled");
 
-        // Animals4 costs 50 coins.
-        var tile = gallery.headers[1].CategoryView!.pictures[4];
         Tap(tile.SceneObject);
         Frames(60);
         Assert.Equal("Animals4", level.Game.CurrentSaveKey);

@@ -37,7 +37,8 @@ public sealed class GameScreenTests
         Assert.False(screen.IsRewardShown);
         Assert.True(screen.inputScreen.ActiveSelf);
         Assert.False(screen.barBackground.ActiveSelf);
-        f.Seconds(1.5f);
+        // The bar comes back once the last coin has landed in the balance.
+        f.Seconds(2.5f);
         Assert.Equal(money + screen.reward, f.Money);
         Assert.True(screen.barBackground.ActiveSelf);
         Assert.True(screen.buttonBack.SceneObject.ActiveSelf);

@@ -142,8 +142,10 @@ public sealed class LevelEndTests : IDisposable
 
             string shared = Path.Combine(data, "shared");
             Assert.Equal([shared], opened);
-            Assert.Equal($"The picture is saved in {shared}", UIManager.Instance.notification!.textView!.Content);
-            Assert.True(UIManager.Instance.notification.SceneObject.ActiveSelf);
+            // Said on the screen in words, beside the buttons rather than over them.
+            f.Seconds(0.1f);
+            Assert.True(complete.savedView!.ActiveInHierarchy);
+            Assert.Equal("Saved: the picture is in the game's \"shared\" folder", complete.savedView.GetComponent<Engine.UI.Text>()!.Content);
             Assert.NotEqual([1, 2, 3], File.ReadAllBytes(Path.Combine(shared, Sharing.FileName)));
             var frames = ApngFrames(File.ReadAllBytes(Path.Combine(shared, Sharing.TurntableFileName)), out int size);
             Assert.Equal(complete.sharing.turntableFrames, frames.Count);

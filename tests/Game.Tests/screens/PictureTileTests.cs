@@ -104,9 +104,9 @@ public sealed class PictureTileTests
         var currency = kind == EnTypePrice.MONEY ? CurrencyManager.Money! : CurrencyManager.Crystal!;
 
         gallery.Tap(tile.SceneObject);
-        // A second tap while the level's screen fades in buys nothing more.
+        // A second tap while the spend plays and the level's screen fades in buys nothing more.
         gallery.Tap(tile.SceneObject);
-        gallery.Settle();
+        gallery.Host.AdvanceSeconds(1.5f);
 
         Assert.Equal(balance - tile.cost, currency.Value);
         Assert.Equal(1, gallery.Stored(tile.saveKey + "IsOpen"));

@@ -38,6 +38,10 @@ public sealed class ScreensWindowTests(ITestOutputHelper output)
         var ads = runtime.CreateObject("Test Ads").AddComponent<CountingAds>();
         runtime.Frame(HeadlessHost.DefaultStep);
         AdsManager.InitAds(ads);
+        // A banner along the bottom edge, drawn by the simulated network over the game.
+        var network = Engine.Platform.Ads.AdNetwork.Of(runtime);
+        var bannerSize = new System.Numerics.Vector2(320f, 50f);
+        network.ShowBanner(bannerSize, Color.White);
 
         void Tap(Button button)
         {
@@ -66,7 +70,21 @@ public sealed class ScreensWindowTests(ITestOutputHelper output)
         Tap(winScreen.buttonGetReward);
         game.Play(120);
         Assert.Same(gameManager.completeScreen, UIManager.Instance.CurrentScreen);
-        game.Take("complete");
+        var window = game.Take("complete");
+        var bannerCard = Color.FromHex("#e76f51");
+        var inBanner = new System.Numerics.Vector2(runtime.ScreenSize.X / 2f - network.BannerPixels(bannerSize).X * 0.4f, runtime.ScreenSize.Y - 4f);
+        Assert.True(window.Near(inBanner, bannerCard), "no banner in the window");
+        var pill = level.BalanceButtons[0];
+        var pillRect = pill.GetComponent<UiRect>()!.PixelRect;
+        var inPill = new System.Numerics.Vector2(pillRect.X + pillRect.Width * 0.92f, pillRect.Y + pillRect.Height / 2f);
+        var pillColour = pill.GetComponent<Image>()!.Color;
+        Assert.True(window.Near(inPill, pillColour), "no balance in the window");
+        // The brightest cube's top face, as the window lights it.
+        var brightest = gameManager.gridManager.cells.Cast<GridManager.CellData>()
+            .Where(c => c.animatedItem is not null)
+            .MaxBy(c => c.animatedItem!.SceneObject.GetComponent<Engine.Rendering.MeshRenderer>()!.Material.Color is var colour ? colour.R + colour.G + colour.B : 0f)!;
+        var top = brightest.animatedItem!.Position + new System.Numerics.Vector3(0f, brightest.animatedItem.LossyScale.Y / 2f, 0f);
+        var cubeInWindow = window.At(level.Camera.WorldToScreenPoint(top));
 
         var complete = gameManager.completeScreen.GetComponent<LevelCompleteScreen>()!;
         Tap(complete.buttonSharing);
@@ -79,6 +97,12 @@ public sealed class ScreensWindowTests(ITestOutputHelper output)
         Assert.True(shared.Differs(middle, level.Camera.backgroundColor));
         var shareButton = complete.buttonSharing.GetComponent<UiRect>()!.ScreenPosition;
         Assert.False(shared.Near(shareButton, complete.buttonSharing.GetComponent<Image>()!.Color), "the share button is in the screenshot");
+        Assert.False(shared.Near(inBanner, bannerCard), "the advert banner is in the screenshot");
+        Assert.False(shared.Near(inPill, pillColour), "the balance is in the screenshot");
+        // The turntable's first frame faces the viewer with the faces the window shows, in the window's colours.
+        var turntable = new Shot(Path.Combine(game.DataFolder, "shared", Sharing.TurntableFileName));
+        Assert.InRange(turntable.Closest(cubeInWindow), 0f, 0.03f);
+        Assert.True(complete.savedView!.ActiveInHierarchy, "the screen does not say where the files are");
         game.Take("after-share");
 
         // The toast saying where the pictures went fades in, and a fade holds the interface's taps.

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Diagnostics;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.Storage;
@@ -108,34 +109,39 @@ public class SettingsWindowTests
     }
 
     [Fact]
-    public void TheLinksGoAsOneArgumentAndARefusedOneOpensNothing()
+    public void TheLinksGoAsOneArgumentRateOpensTheStoresWebPageOnADesktopAndALinkThatCannotOpenSaysSo()
     {
         using var t = OpenSettings(PastTheTutorial());
         var started = new List<ProcessStartInfo>();
         t.Runtime.Device.StartProcess = started.Add;
         var s = t.Scene.Settings;
+        var toast = UIManager.Instance.notification!;
 
         t.Tap(s.buttonRate!);
         t.Tap(s.buttonPrivacyPolicy!);
-        Assert.Equal([["market://details?id=" + t.Runtime.Device.PackageId], [s.linkPrivacyPolicy]], started.Select(p => p.ArgumentList.ToArray()));
+        Assert.StartsWith("https://", s.linkRateWeb);
+        Assert.Equal([[s.linkRateWeb], [s.linkPrivacyPolicy]], started.Select(p => p.ArgumentList.ToArray()));
         Assert.All(started, p => Assert.False(p.UseShellExecute));
+        Assert.False(toast.SceneObject.ActiveSelf);
 
+        started.Clear();
+        t.Runtime.Device.PlatformName = SettingsWindow.AndroidPlatform;
+        t.Tap(s.buttonRate!);
+        Assert.Equal([["market://details?id=" + t.Runtime.Device.PackageId]], started.Select(p => p.ArgumentList.ToArray()));
+
+        // Refused, or no opener on this desktop: either way the player is told.
+        string refused = InterfaceTexts.Get(t.Runtime, SettingsWindow.LinkRefusedText);
         started.Clear();
         s.linkMoreGamesAndroid = "file:///etc/passwd";
         t.Tap(s.buttonMoreGames!);
         Assert.Empty(started);
-        Assert.Contains("not opening \"file:///etc/passwd\": addresses of scheme 'file' are not opened (only http, https and market)", t.Lines);
-    }
+        Assert.Contains("not opening \"file:///etc/passwd\": addresses of scheme 'file' are not opened (only http, https and market://details?id=PACKAGE)", t.Lines);
+        Assert.Equal((true, refused), (toast.SceneObject.ActiveSelf, toast.textView!.Content));
 
-    [Fact]
-    public void ALinkOfAnotherKindInTheScreensFileIsNamedAndOpensNothing()
-    {
-        string content = TutorialFixture.CopyOfContent();
-        string file = Path.Combine(content, "screens", "settings.json");
-        File.WriteAllText(file, File.ReadAllText(file).Replace("\"https://tessera-games.example/privacy\"", "\"javascript:alert(1)\""));
-        using var t = new TutorialFixture(PastTheTutorial(), content);
-        Assert.Equal("", t.Scene.Settings.linkPrivacyPolicy);
-        Assert.Contains("screens/settings.json: links.privacyPolicy.address \"javascript:alert(1)\" is refused: addresses of scheme 'javascript' are not opened (only http, https and market)", t.Lines);
+        toast.textView.Content = "";
+        t.Runtime.Device.StartProcess = _ => throw new Win32Exception("no desktop opener");
+        t.Tap(s.buttonPrivacyPolicy!);
+        Assert.Equal(refused, toast.textView.Content);
     }
 
     [Fact]

@@ -71,8 +71,10 @@ public sealed class TopBarAndShopTests
         gallery.Tap(gallery.Scene.Shop.buttonGetMoneyForCrystalMiddle!.SceneObject);
 
         Assert.Equal((100, 0), (CurrencyManager.Money!.Value, CurrencyManager.Crystal!.Value));
-        Assert.Equal("0", gallery.Scene.TopBar.crystalView!.Content);
+        // The crystals are seen to go: the balance counts down to 0.
+        Assert.NotEqual("0", gallery.Scene.TopBar.crystalView!.Content);
         gallery.Host.AdvanceSeconds(2.5f);
+        Assert.Equal("0", gallery.Scene.TopBar.crystalView!.Content);
         Assert.Equal(1100, CurrencyManager.Money.Value);
         Assert.Equal("1100", gallery.Scene.TopBar.moneyView!.Content);
     }

@@ -163,6 +163,15 @@ internal sealed class Shot(string path)
     public bool Near(Vector2 screen, Color colour, float tolerance = 0.08f) =>
         Vector3.Distance(At(screen), new Vector3(colour.R, colour.G, colour.B)) < tolerance;
 
+    /// <summary>The RGB distance from <paramref name="colour"/> (0..1 per channel) to the nearest pixel of the frame.</summary>
+    public float Closest(Vector3 colour)
+    {
+        float closest = float.MaxValue;
+        for (int at = 0; at < image.Data.Length; at += 3)
+            closest = MathF.Min(closest, Vector3.Distance(colour, new Vector3(image.Data[at], image.Data[at + 1], image.Data[at + 2]) / 255f));
+        return closest;
+    }
+
     /// <summary>The darkest grey level (0..1, the mean of the channels) inside a pixel rectangle.</summary>
     public float Darkest(Rect rect)
     {

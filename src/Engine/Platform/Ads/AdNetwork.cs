@@ -7,7 +7,9 @@ namespace Tessera.Engine.Platform.Ads;
 /// time and fill, find no advert or fail at the rates of <see cref="Settings"/>; a full-window advert and a
 /// banner are drawn in the window by <see cref="AdNetworkView"/>. Everything it reports arrives from its own
 /// frame update on the main thread, never from inside the call that caused it, as a platform SDK's
-/// callbacks would. One network per runtime, on an object that survives scene loads.
+/// callbacks would. A full-window advert suspends the app from the next frame until it is closed, as a phone
+/// pauses an app under an advert's activity; its reports still arrive meanwhile, and whatever they start waits
+/// for the app to resume. One network per runtime, on an object that survives scene loads.
 /// </summary>
 public sealed class AdNetwork : Component
 {
@@ -131,6 +133,7 @@ public sealed class AdNetwork : Component
         shownFor = 0f;
         videoEnded = false;
         View.Open(format, Texts);
+        Runtime.SetSuspended(true);
         Refresh();
         if (showListener.Opened is { } opened) Post(opened);
     }
@@ -143,6 +146,7 @@ public sealed class AdNetwork : Component
         Showing = null;
         listener = null;
         View.Close();
+        Runtime.SetSuspended(false);
         if (closing.Closed is { } closed) Post(closed);
         if (lateReward && closing.Rewarded is { } rewarded) After(LateReportSeconds, rewarded);
     }
@@ -168,16 +172,24 @@ public sealed class AdNetwork : Component
     /// for a landscape window) on a desktop window is scaled down to stay a strip.</summary>
     public const float MaxBannerHeightShare = 0.125f;
 
-    /// <summary>The banner's size in window pixels: as the density makes it, kept within the window's width and
-    /// <see cref="MaxBannerHeightShare"/> of its height.</summary>
+    /// <summary>The tallest a banner stands in window pixels, the height of the tallest phone and tablet banners: a
+    /// large window's density would otherwise make the strip a fifth of the screen.</summary>
+    public const float MaxBannerHeightPixels = 90f;
+
+    /// <summary>The banner's size in window pixels: as the density makes it, kept within the window's width,
+    /// <see cref="MaxBannerHeightShare"/> of its height and <see cref="MaxBannerHeightPixels"/>.</summary>
     public Vector2 BannerPixels(Vector2 sizeDp)
     {
         var pixels = sizeDp * Density;
         var screen = Runtime.ScreenSize;
         if (pixels.X <= 0f || pixels.Y <= 0f || screen.X <= 0f || screen.Y <= 0f) return pixels;
-        float fit = MathF.Min(1f, MathF.Min(screen.X / pixels.X, MaxBannerHeightShare * screen.Y / pixels.Y));
+        float tallest = MathF.Min(MaxBannerHeightShare * screen.Y, MaxBannerHeightPixels);
+        float fit = MathF.Min(1f, MathF.Min(screen.X / pixels.X, tallest / pixels.Y));
         return pixels * fit;
     }
+
+    // The advert's countdown runs while the app it covers stands still.
+    protected internal override bool RunsWhileSuspended => true;
 
     protected internal override void OnUpdate()
     {
@@ -186,7 +198,7 @@ public sealed class AdNetwork : Component
         {
             // The countdown and the progress bar change every frame, which the idle drawing cannot see.
             Runtime.MarkMoving();
-            shownFor += Runtime.Time.RealDeltaTime;
+            shownFor += Runtime.Time.WallDeltaTime;
             if (format == AdFormat.Rewarded && !videoEnded && shownFor >= settings.VideoSeconds)
             {
                 videoEnded = true;
@@ -199,7 +211,9 @@ public sealed class AdNetwork : Component
 
     protected internal override void OnDestroy()
     {
-        if (ReferenceEquals(Runtime.ProcessState<Holder>().Network, this)) Runtime.Device.ReservedBottom = 0f;
+        if (!ReferenceEquals(Runtime.ProcessState<Holder>().Network, this)) return;
+        Runtime.Device.ReservedBottom = 0f;
+        if (IsShowing) Runtime.SetSuspended(false);
     }
 
     private void Refresh()
@@ -209,14 +223,14 @@ public sealed class AdNetwork : Component
         View.Update(this, banner, bannerBackground);
     }
 
-    /// <summary>Reports <paramref name="done"/> after this many real seconds, from the network's update.</summary>
-    public void After(float seconds, Action done) => timers.Add((Runtime.Time.RealTime + seconds, done));
+    /// <summary>Reports <paramref name="done"/> after this many seconds of the wall clock, from the network's update.</summary>
+    public void After(float seconds, Action done) => timers.Add((Runtime.Time.WallTime + seconds, done));
 
     private void Post(Action report) => events.Add(report);
 
     private void RunDueTimers()
     {
-        double now = Runtime.Time.RealTime;
+        double now = Runtime.Time.WallTime;
         for (int i = 0; i < timers.Count; i++)
         {
             if (timers[i].Due > now) continue;

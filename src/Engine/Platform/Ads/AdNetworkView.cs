@@ -34,7 +34,11 @@ public sealed class AdNetworkView
     internal AdNetworkView(SceneObject owner, Action close)
     {
         var canvasObject = owner.CreateChild("Ad Canvas");
-        canvasObject.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
+        canvasObject.AddComponent<Canvas>(c =>
+        {
+            c.SortOrder = SortOrder;
+            c.IsPlatformOverlay = true;
+        });
         canvasObject.AddComponent<UiRect>();
 
         // The banner first, so a full-window advert is drawn over it.

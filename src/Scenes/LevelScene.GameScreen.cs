@@ -1,0 +1,83 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.UI;
+using Tessera.Game;
+
+namespace Tessera.Scenes;
+
+// The screen of a picture being played: progress bar, back, skip and the star reward panel.
+public sealed partial class LevelScene
+{
+    private GameScreen BuildGameScreen(SceneObject root, SceneObject inputSurface)
+    {
+        var look = GameScreenData.LoadFromContent(runtime.Device.ContentDirectory);
+        GameScreen.RegisterRewardPayers();
+        var screen = Screen(root, "Game Screen");
+        var back = StyledButton(screen, "Back Button", look.Back);
+        var skip = StyledButton(screen, "Skip Button", look.Skip);
+        var barFrame = StyledPanel(screen, "Progress Bar", look.BarFrame).SceneObject;
+        var bar = StyledPanel(barFrame, "Fill", look.BarFill);
+
+        // One burst per star that can be offered: the last step is the finished picture, never rewarded.
+        var effects = new List<UiRect>();
+        for (int star = 1; star < look.CountStars; star++)
+        {
+            var effect = StyledIcon(screen, "Star Effect " + star, look.StarEffectSprite, look.StarEffect).SceneObject;
+            effect.SetActive(false);
+            effects.Add(effect.GetComponent<UiRect>()!);
+        }
+
+        var panel = StyledPanel(screen, "Star Reward", look.RewardPanel).SceneObject;
+        var panelRect = panel.GetComponent<UiRect>()!;
+        // Anchored y 0 shows the panel; below its own height and a banner's strip it is out of sight.
+        panelRect.AnchoredPosition = new Vector2(panelRect.AnchoredPosition.X, -panelRect.SizeDelta.Y - look.ParkedBelow);
+        var starViews = new List<StarView>();
+        for (int star = 1; star < look.CountStars; star++)
+        {
+            var at = look.FirstStar with { Position = look.FirstStar.Position + new Vector2((star - 1) * look.StarSpacing, 0f) };
+            var slot = StyledIcon(panel, "Star " + star, look.StarSprite, at);
+            slot.Color = look.EmptyStarColor;
+            var full = StyledIcon(slot.SceneObject, "Earned", look.StarSprite, new ElementBox(new Vector2(0.5f), Vector2.Zero, at.Size, new Vector2(0.5f)));
+            full.SceneObject.SetActive(false);
+            starViews.Add(slot.SceneObject.AddComponent<StarView>(v =>
+            {
+                v.iconStar = full.Transform;
+                v.startScale = look.StarPopScale;
+                v.animationTime = look.StarPopSeconds;
+            }));
+        }
+        var header = StyledLabel(panel, "Header", look.Header);
+        var percent = StyledLabel(panel, "Percent", look.Percent);
+        var collect = StyledRewardButton(panel, "Collect Button", look.Collect);
+        var twice = StyledRewardButton(panel, "Double Button", look.Double);
+        VideoOffer(skip.SceneObject, skip);
+        VideoOffer(twice.Button.SceneObject, twice.Button);
+
+        return screen.AddComponent<GameScreen>(g =>
+        {
+            g.buttonBack = back;
+            g.buttonSkip = skip;
+            g.barBackground = barFrame;
+            g.bar = bar;
+            g.backgroundReward = panelRect;
+            g.header = header;
+            g.percentView = percent;
+            g.buttonGetReward = collect.Button;
+            g.rewardView = collect.Amount;
+            g.reward = look.Reward;
+            g.buttonGetRewardX2 = twice.Button;
+            g.rewardX2View = twice.Amount;
+            g.rewardX2 = look.RewardX2;
+            g.spawner = Spawner;
+            g.inputScreen = inputSurface;
+            g.countStars = look.CountStars;
+            g.starsEffects = effects;
+            g.starViews = starViews;
+            g.slideSeconds = look.SlideSeconds;
+            g.parkedBelow = look.ParkedBelow;
+            g.restoreSeconds = look.RestoreSeconds;
+            g.starEffectScale = look.StarEffectScale;
+            g.starEffectSeconds = look.StarEffectSeconds;
+        });
+    }
+}

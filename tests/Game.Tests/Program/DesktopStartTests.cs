@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tessera.Engine.Hosting;
+using Tessera.Engine.Storage;
+
+namespace Tessera.Game.Tests.Program;
+
+/// <summary>
+/// The game started as a player starts it from a desktop, twice on one data folder, on a display of its own with a
+/// window manager: the window opens where it was left, a second start brings it back instead of opening another,
+/// and closing it keeps its new place.
+/// </summary>
+public sealed class DesktopStartTests : IDisposable
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
+    private static string Game => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tessera.exe" : "Tessera");
+
+    private readonly string data = Directory.CreateTempSubdirectory("desktop-start").FullName;
+
+    public void Dispose() => Directory.Delete(data, recursive: true);
+
+    [PrivateDisplayFact]
+    public void The_window_opens_where_it_was_left_a_second_start_raises_it_and_closing_keeps_its_new_place()
+    {
+        using (var store = SqliteKeyValueStore.OpenIn(data))
+        {
+            store.SetInt(WindowHost.StoreKeys.X, 140);
+            store.SetInt(WindowHost.StoreKeys.Y, 90);
+            store.SetInt(WindowHost.StoreKeys.Width, 420);
+            store.SetInt(WindowHost.StoreKeys.Height, 760);
+        }
+        using var display = PrivateDisplay.Start();
+        using var first = display.Run(Game, "--data-dir", data);
+        string window = display.XDoTool("search", "--sync", "--onlyvisible", "--pid", first.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Tessera$").Split('\n')[0];
+        // Found once shown, which is after it was placed. The window manager's frame stands where the game put
+        // the window; the drawing area sits inside it.
+        var opened = Geometry(display, window);
+        var frame = (X: opened.X - 140, Y: opened.Y - 90);
+        Assert.True((opened.W, opened.H) == (420, 760) && frame.X is >= 0 and < 64 && frame.Y is >= 0 and < 64, $"opened at {opened}");
+
+        display.XDoTool("windowminimize", "--sync", window);
+        Assert.False(IsVisible(display, window), "the window did not minimise");
+        var second = RunToEnd(display, Game, "--data-dir", data);
+        Assert.Equal((0, ""), second);
+        Assert.True(Eventually(() => IsVisible(display, window)), "the running copy's window was not raised");
+
+        // Moved as the window manager moves a window: by its frame, which is the place the game keeps.
+        display.XDoTool("windowmove", "--sync", window, "300", "120");
+        display.XDoTool("key", "--window", window, "alt+F4");
+        Assert.True(Eventually(() => HasExited(first.Id)), "the game did not end when its window was closed");
+        using var kept = SqliteKeyValueStore.OpenIn(data);
+        Assert.Equal((300, 120, 420, 760), (kept.GetInt(WindowHost.StoreKeys.X, 0), kept.GetInt(WindowHost.StoreKeys.Y, 0), kept.GetInt(WindowHost.StoreKeys.Width, 0), kept.GetInt(WindowHost.StoreKeys.Height, 0)));
+    }
+
+    /// <summary>The drawing area's place and size, as the window system has it.</summary>
+    private static (int X, int Y, int W, int H) Geometry(PrivateDisplay display, string window)
+    {
+        var words = display.XDoTool("getwindowgeometry", window).Split([' ', '\n', ',', 'x'], StringSplitOptions.RemoveEmptyEntries);
+        int at = Array.IndexOf(words, "Position:"), size = Array.IndexOf(words, "Geometry:");
+        return (int.Parse(words[at + 1], CultureInfo.InvariantCulture), int.Parse(words[at + 2], CultureInfo.InvariantCulture),
+            int.Parse(words[size + 1], CultureInfo.InvariantCulture), int.Parse(words[size + 2], CultureInfo.InvariantCulture));
+    }
+
+    private static bool IsVisible(PrivateDisplay display, string window)
+    {
+        try
+        {
+            return display.XDoTool("search", "--onlyvisible", "--name", "^Tessera$").Split('\n').Contains(window);
+        }
+        catch (InvalidOperationException)
+        {
+            // xdotool fails when it finds no window at all.
+            return false;
+        }
+    }
+
+    private static bool HasExited(int id)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(id);
+            return process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>Asks again until the other process has done it or the limit has passed.</summary>
+    private static bool Eventually(Func<bool> done)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (waited.Elapsed > Limit) return false;
+            Thread.Sleep(50);
+        }
+        return true;
+    }
+
+    /// <summary>Runs a program on the display to its end: its exit code and everything it printed.</summary>
+    private static (int Code, string Said) RunToEnd(PrivateDisplay display, string program, params string[] args)
+    {
+        var start = new ProcessStartInfo(program, args) { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["DISPLAY"] = display.Name;
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Limit)) process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        return (process.ExitCode, output.Result + error.Result);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Tessera.Engine.Rendering;
+using Xunit.Abstractions;
+
+namespace Tessera.Game.Tests.Level;
+
+/// <summary>
+/// A window wider than tall puts the basket beside the board, so the board is fitted to the window's height instead of
+/// sharing it with the basket in a centre column; a window turned mid-level carries the pile along.
+/// </summary>
+public sealed class WideWindowTests(ITestOutputHelper output)
+{
+    /// <summary>
+    /// Cell widths (px, in the board's middle row) with board and basket in a centre column, as every wide window had
+    /// them (with the banner at its present height): Food3 (14 x 15) 23.2 and 36.3 px, America0 (14 x 24, the tallest)
+    /// 17.4 and 27.1, America7 (20 x 10, the widest) 27.0 and 42.2, at 1280 x 720 and 1920 x 1080. Side by side the
+    /// board's rows have the window's height less the banner and the top bar to themselves, which bounds the gain: 15
+    /// rows in 565 px of a 1280 x 720 window stay under about 38 px. A wide, shallow board is shown larger above its
+    /// basket, so there the column stays.
+    /// </summary>
+    [Theory]
+    [InlineData("Food3", 1280, 720, 23.2f, true, 1.5f)]
+    [InlineData("Food3", 1920, 1080, 36.3f, true, 1.5f)]
+    [InlineData("America0", 1280, 720, 17.4f, true, 1.4f)]
+    [InlineData("America0", 1920, 1080, 27.1f, true, 1.4f)]
+    [InlineData("America7", 1280, 720, 27.0f, false, 1f)]
+    [InlineData("America7", 1920, 1080, 42.2f, false, 1f)]
+    public void BoardAndBasketStandSideBySideWhereThatShowsTheBoardLarger(string picture, int width, int height, float centreColumnCell, bool beside, float gain)
+    {
+        using var level = new LevelFixture(picture);
+        level.Runtime.ScreenSize = new Vector2(width, height);
+        level.WaitForAllPieces();
+        level.Host.AdvanceSeconds(3f); // the banner comes up and the poses fit above it
+        var camera = level.Scene.Camera;
+        var cells = level.Scene.Grid.cells;
+        var (board, basket) = (BoardOnScreen(level), BasketOnScreen(level));
+        int middle = cells.GetLength(1) / 2;
+        float cell = Vector2.Distance(Screen(camera, cells[0, middle].position), Screen(camera, cells[cells.GetLength(0) - 1, middle].position)) / (cells.GetLength(0) - 1);
+        output.WriteLine($"{picture} at {width} x {height}: cells {cell:F1} px wide ({cell / centreColumnCell:F2} x the centre column's), board x {board.Min.X:F0}-{board.Max.X:F0} y {board.Min.Y:F0}-{board.Max.Y:F0}, basket x {basket.Min.X:F0}-{basket.Max.X:F0} y {basket.Min.Y:F0}-{basket.Max.Y:F0}, banner {level.Runtime.Device.ReservedBottom:F0} px");
+
+        if (beside) Assert.True(board.Max.X < basket.Min.X, $"the board ({board.Min.X:F0}-{board.Max.X:F0}) and the basket ({basket.Min.X:F0}-{basket.Max.X:F0}) are not side by side");
+        else Assert.True(board.Max.Y < basket.Min.Y, $"the board (y {board.Min.Y:F0}-{board.Max.Y:F0}) does not stand above the basket (y {basket.Min.Y:F0}-{basket.Max.Y:F0})");
+        Assert.Equal(beside, level.Scene.BasketShape.Turned);
+        Assert.True(cell >= gain * centreColumnCell - 0.05f, $"cells {cell:F1} px wide, want {gain} x {centreColumnCell}");
+        Assert.InRange(level.Runtime.Device.ReservedBottom, 1f, 90f);
+        Assert.Empty(level.Errors);
+    }
+
+    /// <summary>Turned from portrait to landscape and back with the pile settled, every piece lies in the basket as it now stands.</summary>
+    [Fact]
+    public void TheBasketTakesItsPileAlongWhenTheWindowTurnsWideAndBack()
+    {
+        using var level = new LevelFixture("Food3");
+        level.Runtime.ScreenSize = new Vector2(540, 960);
+        level.WaitForAllPieces();
+        level.Host.AdvanceSeconds(2f);
+        foreach (var window in new Vector2[] { new(1280, 720), new(540, 960) })
+        {
+            level.Runtime.ScreenSize = window;
+            level.Host.AdvanceSeconds(2f);
+            var shape = level.Scene.BasketShape;
+            Assert.Equal(window.X > window.Y, shape.Turned);
+            Assert.Equal(level.Scene.Game.defaultBasketTransform.position, shape.Transform.Position);
+            var half = shape.Inner / 2f;
+            Assert.All(level.Scene.Spawner.SceneObject.Children, piece =>
+            {
+                var local = shape.Transform.InverseTransformPoint(piece.Transform.Position);
+                Assert.True(MathF.Abs(local.X) < half.X && MathF.Abs(local.Z) < half.Z && local.Y > 0f && local.Y < level.Data.DragPlaneHeight,
+                    $"{window.X} x {window.Y}: a piece at {piece.Transform.Position} is out of the basket of {shape.Inner} at {shape.Transform.Position}");
+            });
+        }
+        Assert.Empty(level.Errors);
+    }
+
+    [Fact]
+    public void APictureIsPlayedToItsWinThroughThePointerWithTheBasketBesideTheBoard()
+    {
+        using var level = new LevelFixture("Food7");
+        level.Runtime.ScreenSize = new Vector2(1280, 720);
+        bool? won = null;
+        level.AutoPlay(wrongShare: 0.2f, finished: (_, w) => won = w);
+        Assert.True(level.Host.RunUntil(() => won is not null, 60_000));
+        Assert.True(won);
+        Assert.Empty(level.Errors);
+    }
+
+    private static Vector2 Screen(Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static (Vector2 Min, Vector2 Max) BoardOnScreen(LevelFixture level)
+    {
+        var surface = level.Scene.Game.gridView.Transform;
+        var half = surface.LocalScale / 2f;
+        return Bounds(level.Scene.Camera, [-1f, 1f], c => surface.Position + new Vector3(c.X * half.X, 0f, c.Y * half.Z));
+    }
+
+    private static (Vector2 Min, Vector2 Max) BasketOnScreen(LevelFixture level)
+    {
+        var shape = level.Scene.BasketShape;
+        var h = shape.OuterHalfSize;
+        return Bounds(level.Scene.Camera, [-1f, 1f], c => shape.Transform.TransformPoint(new Vector3(c.X * h.X, h.Y, c.Y * h.Z)));
+    }
+
+    private static (Vector2 Min, Vector2 Max) Bounds(Camera camera, float[] signs, Func<Vector2, Vector3> corner)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (float x in signs)
+            foreach (float z in signs)
+            {
+                var p = Screen(camera, corner(new Vector2(x, z)));
+                (min, max) = (Vector2.Min(min, p), Vector2.Max(max, p));
+            }
+        return (min, max);
+    }
+}
