@@ -10,7 +10,7 @@ public static class Program
     public static int Main(string[] args)
     {
         // The start-up benchmark's own baseline runs as a process of its own.
-        if (args is [StartupBenchmark.BareWindowArgument]) return StartupBenchmark.BareWindow();
+        if (args is [StartupBenchmark.BareWindowArgument, ..]) return StartupBenchmark.BareWindow(msaa: args.Contains(StartupBenchmark.MsaaArgument));
         var all = typeof(Program).Assembly.GetTypes()
             .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract)
             .Select(t => (IBenchmark)Activator.CreateInstance(t)!)

@@ -48,7 +48,7 @@ public sealed class SoakBenchmark : IBenchmark
         {
             if (errors + checkFaults < FaultsShown) Console.Error.WriteLine("soak: " + text);
         }
-        int code = RoadSession.RunHeadless(new GameRequest(), data, content, host =>
+        int code = RoadSession.RunHeadless(new GameRequest(), data, content, (host, level) =>
         {
             host.Runtime.Log.Written += line =>
             {
@@ -59,7 +59,7 @@ public sealed class SoakBenchmark : IBenchmark
             };
             roadSeconds = clock.Elapsed.TotalSeconds;
             afterRoad = Memory(process).WorkingSet;
-            soak = host.Runtime.CreateObject("Soak").AddComponent<SoakPlayer>(s => s.levels = levels);
+            soak = host.Runtime.CreateObject("Soak").AddComponent<SoakPlayer>(s => (s.levels, s.level) = (levels, level));
             var check = new SoakCheck(text =>
             {
                 Told(text);

@@ -68,15 +68,11 @@ public sealed class AutoPlayer : Component
     /// <summary>After this many pieces placed, stop with "autoplay: stopped, N pieces, F frames" and leave the picture as it is; below 0, never.</summary>
     public int stopAfterPieces = -1;
 
-    /// <summary>The name of the game screen's skip button.</summary>
-    public string skipButtonName = "Skip Button";
-
     /// <summary>A picture key: start at the gallery, open the picture's category and tap its tile, which unlocks it by video.</summary>
     public string? openFromGallery;
 
     private readonly HashSet<Item> unpickable = [];
     private readonly List<Item> candidates = [];
-    private readonly List<Engine.UI.Button> buttons = [];
     private Random random = null!;
     private Item? selected;
     private ItemMove? watched;
@@ -345,10 +341,8 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>The skip button while the game screen shows it and it can be pressed.</summary>
-    private SceneObject? SkipButton()
-    {
-        return UiLookup.PressableButton(Game.gameScreen, skipButtonName, buttons)?.SceneObject;
-    }
+    private SceneObject? SkipButton() =>
+        Game.gameScreen.GetComponent<GameScreen>()?.buttonSkip is { } skip && UiLookup.IsPressable(skip) ? skip.SceneObject : null;
 
     private void Finish(string line, bool won)
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tessera.Engine;
 using Tessera.Engine.UI;
+using Tessera.Scenes;
 using static Tessera.Game.PictureDataBase;
 
 namespace Tessera.Game;
@@ -24,6 +25,9 @@ public sealed class RoadPlayer : Component
     private const int PiecesBeforeSkip = 3;
 
     public int seed = 1;
+
+    /// <summary>The level scene the road walks, whose builders' parts it presses.</summary>
+    public LevelScene level = null!;
 
     /// <summary>Pieces placed before the picture is left half done.</summary>
     public int quitAfterPieces = 8;
@@ -50,7 +54,6 @@ public sealed class RoadPlayer : Component
     public long Frames => Runtime.Time.FrameCount - startFrame;
     public bool IsFinished { get; private set; }
 
-    private readonly List<Button> buttons = [];
     private readonly HashSet<string> used = [];
     private AdWatcher ads = null!;
     private string? failure;
@@ -205,7 +208,7 @@ public sealed class RoadPlayer : Component
     {
         int money = Money;
         int reward = Game.winScreen.GetComponent<WinScreen>()!.reward;
-        yield return TapButton(Game.winScreen, "Collect Button");
+        yield return TapButton(Game.winScreen, level.WinScreenParts.Collect);
         if (failure is not null) yield break;
         yield return WaitFor(() => UIManager.Instance.CurrentScreen == Game.completeScreen && Money == money + reward,
             $"the win reward of {reward} did not arrive on the level-complete screen");
@@ -216,7 +219,7 @@ public sealed class RoadPlayer : Component
         var complete = Game.completeScreen.GetComponent<LevelCompleteScreen>()!;
         int crystals = Crystals;
         yield return Settle();
-        yield return TapButton(Game.completeScreen, "Share Button");
+        yield return TapButton(Game.completeScreen, level.CompleteScreenParts.Share);
         if (failure is not null) yield break;
         yield return WaitFor(() => !complete.sharing.IsSharing && Crystals == crystals + 1, $"the share did not finish with its crystal (crystals {crystals} -> {Crystals}, sharing {complete.sharing.IsSharing})");
     }
@@ -224,7 +227,7 @@ public sealed class RoadPlayer : Component
     private IEnumerator Replay()
     {
         yield return Settle();
-        yield return TapButton(Game.completeScreen, "Replay Button");
+        yield return TapButton(Game.completeScreen, level.CompleteScreenParts.Replay);
         if (failure is not null) yield break;
         yield return WaitFor(() => UIManager.Instance.CurrentScreen == Game.gameScreen && PiecesPlaced() == 0 && PiecesTotal() > 0,
             "the replay did not put every piece back in the basket");
@@ -233,7 +236,7 @@ public sealed class RoadPlayer : Component
     private IEnumerator BackToGallery()
     {
         yield return Settle();
-        yield return TapButton(Game.gameScreen, "Back Button");
+        yield return TapButton(Game.gameScreen, level.GameScreenParts.Back);
         if (failure is not null) yield break;
         yield return WaitForGallery();
     }
@@ -279,13 +282,13 @@ public sealed class RoadPlayer : Component
         }
         if (UIManager.Instance.CurrentScreen == Game.winScreen)
         {
-            yield return TapButton(Game.winScreen, "Collect Button");
+            yield return TapButton(Game.winScreen, level.WinScreenParts.Collect);
             if (failure is not null) yield break;
         }
         yield return WaitFor(() => UIManager.Instance.CurrentScreen == Game.completeScreen, "the level-complete screen did not open after the skip");
         if (failure is not null) yield break;
         yield return Settle();
-        yield return TapButton(Game.completeScreen, "Menu Button");
+        yield return TapButton(Game.completeScreen, level.CompleteScreenParts.Menu);
         if (failure is not null) yield break;
         yield return WaitForGallery();
     }
@@ -315,7 +318,7 @@ public sealed class RoadPlayer : Component
         yield return WaitFor(() => ads.VideosWatched > watched && Money == money + shop.moneyForAds, $"the shop's video did not pay {shop.moneyForAds} coins");
         if (failure is not null) yield break;
         yield return Settle();
-        yield return TapButton(shop.SceneObject, "Back Button");
+        yield return TapButton(shop.SceneObject, level.ShopParts.Back);
         if (failure is not null) yield break;
         yield return WaitForGallery();
     }
@@ -359,7 +362,7 @@ public sealed class RoadPlayer : Component
                 }
             }
         }
-        yield return TapButton(settings.SceneObject, "Back Button");
+        yield return TapButton(settings.SceneObject, level.SettingsParts.Back);
         if (failure is not null) yield break;
         yield return WaitForGallery();
     }
@@ -445,7 +448,7 @@ public sealed class RoadPlayer : Component
         yield return Play(a => (a.openFromGallery, a.stopAfterPieces) = (key, 0), expectWin: false);
         if (failure is not null) yield break;
         yield return Settle();
-        yield return TapButton(Game.gameScreen, "Back Button");
+        yield return TapButton(Game.gameScreen, level.GameScreenParts.Back);
         if (failure is not null) yield break;
         yield return WaitForGallery();
     }
@@ -477,17 +480,17 @@ public sealed class RoadPlayer : Component
         }
     }
 
-    /// <summary>Taps the named button of a screen once it can be pressed; names both when it is not there.</summary>
-    private IEnumerator TapButton(SceneObject screen, string name)
+    /// <summary>Taps a button of a screen once it can be pressed; names both when it cannot be.</summary>
+    private IEnumerator TapButton(SceneObject screen, Button button)
     {
-        Button? found = null;
-        yield return WaitFor(() => (found = FindButton(screen, name)) is not null, $"the button '{name}' is not on the {screen.Name} screen");
+        string name = button.SceneObject.Name;
+        yield return WaitFor(() => UiLookup.IsPressable(button), $"the button '{name}' is not on the {screen.Name} screen");
         if (failure is not null)
         {
             failure = $"the button '{name}' is not on the {screen.Name} screen (the {CurrentName} screen shows)";
             yield break;
         }
-        yield return TapElement(found!.SceneObject, name, screen.Name);
+        yield return TapElement(button.SceneObject, name, screen.Name);
     }
 
     /// <summary>A tap as a finger makes it; refused when something else lies over the element's middle.</summary>
@@ -515,8 +518,6 @@ public sealed class RoadPlayer : Component
         if (element.GetComponent<Button>() is { IsInteractable: false }) return false;
         return Runtime.Ui.Raycast(rect.PixelRect.Center).Target is { } hit && UiLookup.IsUnder(hit, element);
     }
-
-    private Button? FindButton(SceneObject screen, string name) => UiLookup.PressableButton(screen, name, buttons);
 
     // ---- what the road looks at ----
 

@@ -15,12 +15,16 @@ public sealed class RoadSession(string? screenshotPath)
     private int leftPieces, stages;
     private long frames;
     private bool second;
+    private LevelScene? level;
     private readonly Queue<string> shots = new();
 
     public bool IsOver { get; private set; }
 
-    /// <summary>The road headless on a data folder, each run on a runtime of its own; then <paramref name="afterwards"/> on the second run's host, still live.</summary>
-    public static int RunHeadless(GameRequest request, string dataDir, string content, Func<HeadlessHost, int>? afterwards = null)
+    /// <summary>
+    /// The road headless on a data folder, each run on a runtime of its own; then <paramref name="afterwards"/> on the
+    /// second run's host and level scene, still live.
+    /// </summary>
+    public static int RunHeadless(GameRequest request, string dataDir, string content, Func<HeadlessHost, LevelScene, int>? afterwards = null)
     {
         var road = new RoadSession(null);
         while (true)
@@ -32,7 +36,7 @@ public sealed class RoadSession(string? screenshotPath)
             if (result.Fault is not null) return result.ReportFault();
             if (!road.IsOver) continue;
             int code = result.Report();
-            return afterwards is null || code != 0 ? code : afterwards(host);
+            return afterwards is null || code != 0 ? code : afterwards(host, road.level!);
         }
     }
 
@@ -49,12 +53,16 @@ public sealed class RoadSession(string? screenshotPath)
     }
 
     /// <summary>Puts the road's player into a built main scene.</summary>
-    public void Attach(LevelScene built, SceneStart start, RunResult result) =>
-        built.Scene.CreateObject("Road Player").AddComponent<RoadPlayer>(road => Setup(road, result));
+    public void Attach(LevelScene built, SceneStart start, RunResult result)
+    {
+        level = built;
+        built.Scene.CreateObject("Road Player").AddComponent<RoadPlayer>(road => Setup(road, built, result));
+    }
 
-    private void Setup(RoadPlayer road, RunResult result)
+    private void Setup(RoadPlayer road, LevelScene built, RunResult result)
     {
         road.seed = AutoPlayer.RepeatableSeed;
+        road.level = built;
         if (second) (road.resumeKey, road.resumePieces, road.earlierStages, road.earlierFrames) = (leftKey, leftPieces, stages, frames);
         road.said = line =>
         {

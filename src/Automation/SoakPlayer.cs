@@ -1,6 +1,7 @@
 using System.Collections;
 using Tessera.Engine;
 using Tessera.Engine.UI;
+using Tessera.Scenes;
 
 namespace Tessera.Game;
 
@@ -19,6 +20,9 @@ public sealed class SoakPlayer : Component
 
     public int seed = 1;
     public int levels = 500;
+
+    /// <summary>The level scene played, whose builders' parts it presses.</summary>
+    public LevelScene level = null!;
     public float wrongShare = 0.3f;
 
     /// <summary>Share of levels skipped by video, and of levels left half way by the back button.</summary>
@@ -48,7 +52,6 @@ public sealed class SoakPlayer : Component
     private string checkedKey = "";
     private int seedOfPlay;
     private bool dropped;
-    private readonly List<Button> buttons = [];
 
     private static GameManager Game => GameManager.Instance;
 
@@ -142,36 +145,36 @@ public sealed class SoakPlayer : Component
             {
                 Levels++;
                 BackedOut++;
-                yield return Tap(Game.gameScreen, "Back Button");
+                yield return Tap(Game.gameScreen, level.GameScreenParts.Back);
                 yield break;
             }
             if (!won)
             {
-                if (UIManager.Instance.CurrentScreen == Game.completeScreen && Find(Game.completeScreen, "Replay Button") is not null)
+                if (UIManager.Instance.CurrentScreen == Game.completeScreen && UiLookup.IsPressable(level.CompleteScreenParts.Replay))
                 {
                     Reopened++;
                     yield return Settle();
-                    yield return Tap(Game.completeScreen, "Replay Button");
+                    yield return Tap(Game.completeScreen, level.CompleteScreenParts.Replay);
                     Replayed++;
                     continue;
                 }
                 Levels++;
                 Fault($"{key}: {line}");
                 // One stuck picture must not end the run: back to the gallery as a player would, by the button.
-                if (UIManager.Instance.CurrentScreen == Game.gameScreen) yield return Tap(Game.gameScreen, "Back Button");
+                if (UIManager.Instance.CurrentScreen == Game.gameScreen) yield return Tap(Game.gameScreen, level.GameScreenParts.Back);
                 yield break;
             }
             Levels++;
             if (Game.IsSkip) Skipped++;
             else Won++;
             yield return Rewarded();
-            if (Levels < levels && random.NextDouble() < replayShare && Find(Game.completeScreen, "Replay Button") is not null)
+            if (Levels < levels && random.NextDouble() < replayShare && UiLookup.IsPressable(level.CompleteScreenParts.Replay))
             {
-                yield return Tap(Game.completeScreen, "Replay Button");
+                yield return Tap(Game.completeScreen, level.CompleteScreenParts.Replay);
                 Replayed++;
                 continue;
             }
-            yield return Tap(Game.completeScreen, "Menu Button");
+            yield return Tap(Game.completeScreen, level.CompleteScreenParts.Menu);
             yield break;
         }
     }
@@ -187,7 +190,7 @@ public sealed class SoakPlayer : Component
         for (int i = 0; i < MaxWaitFrames && UIManager.Instance.CurrentScreen != Game.completeScreen; i++)
         {
             if (ads.AdOnScreen) yield return ads.Watch();
-            else if (UIManager.Instance.CurrentScreen == Game.winScreen && i % 60 == 30) yield return Tap(Game.winScreen, "Collect Button");
+            else if (UIManager.Instance.CurrentScreen == Game.winScreen && i % 60 == 30) yield return Tap(Game.winScreen, level.WinScreenParts.Collect);
             else yield return Wait.EndOfFrame;
         }
         yield return Settle();
@@ -199,17 +202,17 @@ public sealed class SoakPlayer : Component
         for (int i = 0; i < MaxWaitFrames && UIManager.Instance.CurrentScreen != Game.completeScreen; i++)
         {
             if (ads.AdOnScreen) yield return ads.Watch();
-            else if (UIManager.Instance.CurrentScreen == Game.winScreen && i % 60 == 30) yield return Tap(Game.winScreen, "Collect Button");
+            else if (UIManager.Instance.CurrentScreen == Game.winScreen && i % 60 == 30) yield return Tap(Game.winScreen, level.WinScreenParts.Collect);
             else yield return Wait.EndOfFrame;
         }
         for (int i = 0; i < SettleFrames; i++) yield return Wait.EndOfFrame;
-        if (random.NextDouble() < replayShare && Find(Game.completeScreen, "Replay Button") is not null)
+        if (random.NextDouble() < replayShare && UiLookup.IsPressable(level.CompleteScreenParts.Replay))
         {
-            yield return Tap(Game.completeScreen, "Replay Button");
+            yield return Tap(Game.completeScreen, level.CompleteScreenParts.Replay);
             for (int i = 0; i < SettleFrames * 2; i++) yield return Wait.EndOfFrame;
-            yield return Tap(Game.gameScreen, "Back Button");
+            yield return Tap(Game.gameScreen, level.GameScreenParts.Back);
         }
-        else yield return Tap(Game.completeScreen, "Menu Button");
+        else yield return Tap(Game.completeScreen, level.CompleteScreenParts.Menu);
     }
 
     private IEnumerator WaitForGallery()
@@ -253,7 +256,7 @@ public sealed class SoakPlayer : Component
         return centre.Y < Runtime.ScreenSize.Y && centre.Y > 0 && Runtime.Ui.Raycast(centre).Target is { } hit && UiLookup.IsUnder(hit, element);
     }
 
-    private IEnumerator Tap(SceneObject screen, string name)
+    private IEnumerator Tap(SceneObject screen, Button button)
     {
         for (int i = 0; i < MaxWaitFrames; i++)
         {
@@ -262,7 +265,7 @@ public sealed class SoakPlayer : Component
                 yield return ads.Watch();
                 continue;
             }
-            if (Find(screen, name) is { } button && button.GetComponent<UiRect>() is { } rect
+            if (UiLookup.IsPressable(button) && button.GetComponent<UiRect>() is { } rect
                 && Runtime.Ui.Raycast(rect.PixelRect.Center).Target is { } hit && UiLookup.IsUnder(hit, button.SceneObject))
             {
                 Runtime.Input.SetPointer(rect.PixelRect.Center, false);
@@ -272,8 +275,6 @@ public sealed class SoakPlayer : Component
             }
             yield return Wait.EndOfFrame;
         }
-        Fault($"the button '{name}' is not on the {screen.Name} screen");
+        Fault($"the button '{button.SceneObject.Name}' is not on the {screen.Name} screen");
     }
-
-    private Button? Find(SceneObject screen, string name) => UiLookup.PressableButton(screen, name, buttons);
 }

@@ -19,6 +19,7 @@ public sealed class BuildException(string message, BuildException.EnReason reaso
         TOO_TALL = 7,
         TOO_WIDE = 8,
         TOO_MANY_COLOURS = 9,
+        TOO_MANY_PIXELS = 10,
     }
 
     public EnReason Reason { get; } = reason;

@@ -84,7 +84,7 @@ public sealed class RgbaImage
         try
         {
             var decoded = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            return new RgbaImage(decoded.Width, decoded.Height, decoded.Data);
+            return ExifOrientation.Apply(new RgbaImage(decoded.Width, decoded.Height, decoded.Data), ExifOrientation.Of(bytes));
         }
         catch (Exception e)
         {
@@ -98,6 +98,52 @@ public sealed class RgbaImage
         using var buffer = new MemoryStream();
         new ImageWriter().WritePng(Rgba, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, buffer);
         return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// The image in a transparent square of <paramref name="side"/> pixels, as large as fits and centred: averaged
+    /// when it shrinks, pixels kept sharp when it grows, as a thumbnail of a photo or of pixel art wants.
+    /// </summary>
+    public RgbaImage FittedInto(int side)
+    {
+        float scale = MathF.Min((float)side / Width, (float)side / Height);
+        int w = Math.Clamp((int)MathF.Round(Width * scale), 1, side), h = Math.Clamp((int)MathF.Round(Height * scale), 1, side);
+        var square = new RgbaImage(side, side);
+        int left = (side - w) / 2, top = (side - h) / 2;
+        var sums = new long[w * h * 5];
+        // Shrinking, every source pixel counts once toward the target pixel it falls in.
+        if (scale < 1f)
+            for (int y = 0; y < Height; y++)
+                for (int x = 0; x < Width; x++)
+                {
+                    int cell = ((int)((long)y * h / Height) * w + (int)((long)x * w / Width)) * 5;
+                    int at = (y * Width + x) * 4;
+                    long alpha = Rgba[at + 3];
+                    sums[cell] += Rgba[at] * alpha;
+                    sums[cell + 1] += Rgba[at + 1] * alpha;
+                    sums[cell + 2] += Rgba[at + 2] * alpha;
+                    sums[cell + 3] += alpha;
+                    sums[cell + 4]++;
+                }
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int to = ((top + y) * side + left + x) * 4;
+                if (scale >= 1f)
+                {
+                    // Growing, each target pixel takes the one source pixel under it.
+                    System.Array.Copy(Rgba, ((y * Height / h) * Width + x * Width / w) * 4, square.Rgba, to, 4);
+                    continue;
+                }
+                int cell = (y * w + x) * 5;
+                long alpha = sums[cell + 3], count = Math.Max(1, sums[cell + 4]);
+                if (alpha == 0) continue;
+                square.Rgba[to] = (byte)(sums[cell] / alpha);
+                square.Rgba[to + 1] = (byte)(sums[cell + 1] / alpha);
+                square.Rgba[to + 2] = (byte)(sums[cell + 2] / alpha);
+                square.Rgba[to + 3] = (byte)(alpha / count);
+            }
+        return square;
     }
 
     public void CopyScaled(RgbaImage target, int left, int top, int scale)

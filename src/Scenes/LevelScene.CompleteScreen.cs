@@ -7,7 +7,9 @@ namespace Tessera.Scenes;
 // The screen of a finished picture: menu, share with its crystal badge, replay, and what the screenshot shows.
 public sealed partial class LevelScene
 {
-    private LevelCompleteScreen BuildCompleteScreen(SceneObject root)
+    public CompleteScreenParts CompleteScreenParts { get; private set; } = null!;
+
+    private CompleteScreenParts BuildCompleteScreen(SceneObject root)
     {
         var look = CompleteScreenData.LoadFromContent(runtime.Device.ContentDirectory);
         var screen = Screen(root, "Level Complete Screen");
@@ -46,7 +48,7 @@ public sealed partial class LevelScene
             s.turntableBackground = look.Turntable.Background;
             s.turntableUpright = look.Turntable.Upright;
         });
-        return screen.AddComponent<LevelCompleteScreen>(c =>
+        var component = screen.AddComponent<LevelCompleteScreen>(c =>
         {
             c.buttonMenu = menu;
             c.buttonSharing = share;
@@ -58,5 +60,6 @@ public sealed partial class LevelScene
             c.savedView = saved;
             c.waveRestartSeconds = look.WaveRestartSeconds;
         });
+        return CompleteScreenParts = new CompleteScreenParts(component, menu, share, replay);
     }
 }

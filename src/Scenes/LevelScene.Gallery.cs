@@ -9,10 +9,11 @@ namespace Tessera.Scenes;
 // The gallery, the main screen: a scrolling list of category headers and tile panels over a pale background.
 public sealed partial class LevelScene
 {
-    public GalleryScreen Gallery { get; private set; } = null!;
-    public ScrollView GalleryScroll { get; private set; } = null!;
+    public GalleryParts GalleryParts { get; private set; } = null!;
+    public GalleryScreen Gallery => GalleryParts.Screen;
+    public ScrollView GalleryScroll => GalleryParts.Scroll;
 
-    private void BuildGallery(SceneObject screen, GalleryScreenData look)
+    private GalleryParts BuildGallery(SceneObject screen, GalleryScreenData look)
     {
         screen.AddComponent<ScreenBackground>(b => b.color = look.Background);
 
@@ -26,7 +27,7 @@ public sealed partial class LevelScene
         });
         // Clear but hit, so that a drag on a gap between tiles still scrolls.
         viewport.AddComponent<Image>(i => i.Color = Color.Clear);
-        GalleryScroll = viewport.AddComponent<ScrollView>(s => s.WheelStep = look.List.WheelStep);
+        var scroll = viewport.AddComponent<ScrollView>(s => s.WheelStep = look.List.WheelStep);
 
         var content = viewport.CreateChild("Category List");
         var contentRect = content.AddComponent<UiRect>(r =>
@@ -42,16 +43,17 @@ public sealed partial class LevelScene
             v.Padding = new UiPadding(look.List.Side, look.List.Side, 0f, look.List.BottomPadding);
         });
         content.AddComponent<ContentSizeFitter>();
-        GalleryScroll.Content = contentRect;
+        scroll.Content = contentRect;
 
         var settings = IconButton(screen, "Settings Button", look.Settings);
-        Gallery = screen.AddComponent<GalleryScreen>(g =>
+        var gallery = screen.AddComponent<GalleryScreen>(g =>
         {
             g.categoryParent = contentRect;
             g.categoryHeaderTemplate = new Template("Category Header", () => CategoryHeaderObject(look));
             g.categoryContentTemplate = new Template("Category Content", () => CategoryContentObject(look, TileTemplate(look.Tile)));
             g.buttonSettings = settings;
         });
+        return GalleryParts = new GalleryParts(gallery, scroll, settings);
     }
 
     private SceneObject CategoryHeaderObject(GalleryScreenData look)

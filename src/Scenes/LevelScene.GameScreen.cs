@@ -8,7 +8,9 @@ namespace Tessera.Scenes;
 // The screen of a picture being played: progress bar, back, skip and the star reward panel.
 public sealed partial class LevelScene
 {
-    private GameScreen BuildGameScreen(SceneObject root, SceneObject inputSurface)
+    public GameScreenParts GameScreenParts { get; private set; } = null!;
+
+    private GameScreenParts BuildGameScreen(SceneObject root, SceneObject inputSurface)
     {
         var look = GameScreenData.LoadFromContent(runtime.Device.ContentDirectory);
         GameScreen.RegisterRewardPayers();
@@ -53,7 +55,7 @@ public sealed partial class LevelScene
         VideoOffer(skip.SceneObject, skip);
         VideoOffer(twice.Button.SceneObject, twice.Button);
 
-        return screen.AddComponent<GameScreen>(g =>
+        var component = screen.AddComponent<GameScreen>(g =>
         {
             g.buttonBack = back;
             g.buttonSkip = skip;
@@ -79,5 +81,6 @@ public sealed partial class LevelScene
             g.starEffectScale = look.StarEffectScale;
             g.starEffectSeconds = look.StarEffectSeconds;
         });
+        return GameScreenParts = new GameScreenParts(component, back, skip, collect.Button, twice.Button);
     }
 }

@@ -61,12 +61,26 @@ public sealed partial class LevelScene
             c.speed = data.Tilt.Speed;
             c.itemMove = ItemMove;
         });
+        BoardZoom = surface.AddComponent<BoardZoom>(z =>
+        {
+            var zoom = data.Zoom;
+            z.grid = Grid;
+            z.itemMove = ItemMove;
+            z.basket = BasketShape;
+            z.boardRise = data.Camera.BoardRise;
+            z.maxScale = zoom.MaxScale;
+            z.wheelStep = zoom.WheelStep;
+            z.keyStep = zoom.KeyStep;
+            z.keyPanSpeed = zoom.KeyPanSpeed;
+            z.doubleClickSeconds = zoom.DoubleClickSeconds;
+            z.doubleClickPixels = zoom.DoubleClickPixels;
+        });
 
         var background = BuildScreenBackground(root);
-        var complete = BuildCompleteScreen(root).SceneObject;
+        var complete = BuildCompleteScreen(root).Screen.SceneObject;
         var screens = new Screens(
             Screen(root, "Tutorial Screen"), Screen(root, "Tutorial Win Screen"), Screen(root, "Gallery Screen"),
-            BuildGameScreen(root, surface).SceneObject, BuildWinScreen(root, complete).SceneObject, complete);
+            BuildGameScreen(root, surface).Screen.SceneObject, BuildWinScreen(root, complete).Screen.SceneObject, complete);
         BuildMenuScreens(root, screens.Gallery, manager);
         // The shared screenshot is the picture in its frame: no balance and no toast over it.
         var completeScreen = complete.GetComponent<LevelCompleteScreen>()!;
@@ -74,7 +88,7 @@ public sealed partial class LevelScene
         if (manager.notification?.SceneObject.Parent is { } toastArea) completeScreen.hideObject.Add(toastArea);
         BuildSettings(root);
         // The game screen shows the balances itself while a star reward is up.
-        if (screens.Game.GetComponent<GameScreen>() is { } gameScreen) gameScreen.upBarManager = TopBar;
+        GameScreenParts.Screen.upBarManager = TopBar;
         manager.mainScreen = screens.Gallery;
         manager.background = background;
         return screens;

@@ -11,9 +11,10 @@ namespace Tessera.Scenes;
 public sealed partial class LevelScene
 {
     public SceneObject SettingsScreen { get; private set; } = null!;
-    public SettingsWindow Settings { get; private set; } = null!;
+    public SettingsParts SettingsParts { get; private set; } = null!;
+    public SettingsWindow Settings => SettingsParts.Screen;
 
-    private void BuildSettings(SceneObject root)
+    private SettingsParts BuildSettings(SceneObject root)
     {
         var look = SettingsScreenData.LoadFromContent(runtime.Device.ContentDirectory);
         var screen = SettingsScreen = Screen(root, "Settings Screen");
@@ -30,6 +31,8 @@ public sealed partial class LevelScene
             string name = SettingsScreenData.SwitchNames[k];
             var row = Child(panel, name, new Box(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -look.RowTop - k * look.RowStep), new Vector2(look.Panel.Size.X - 80f, look.RowStep - 20f)));
             var button = IconButton(row, "Button", new ButtonLook(look.RowButton, look.RowColor, look.RowRadius, look.Switches[name].On, look.RowIconSize));
+            // Off is greyed: icon and button, not only the off picture's stroke.
+            GreyOut(button.SceneObject);
             InterfaceTexts.Localize(Label(row, "Label", look.RowLabel, align: TextAlign.Left).SceneObject, look.Switches[name].Text);
             rows[name] = (button, button.SceneObject.FindChild("Icon")!.GetComponent<Image>()!);
         }
@@ -45,7 +48,7 @@ public sealed partial class LevelScene
         var rate = Link(0, "Rate Button", look.Rate.Text);
         var moreGames = Link(1, "More Games Button", look.MoreGames.Text);
         var privacy = Link(2, "Privacy Policy Button", look.PrivacyPolicy.Text);
-        Settings = screen.AddComponent<SettingsWindow>(s =>
+        var settings = screen.AddComponent<SettingsWindow>(s =>
         {
             (s.buttonSound, s.iconSound, s.soundOn, s.soundOff) = (rows["sound"].Button, rows["sound"].Icon, look.Switches["sound"].On, look.Switches["sound"].Off);
             (s.buttonMusic, s.iconMusic, s.musicOn, s.musicOff) = (rows["music"].Button, rows["music"].Icon, look.Switches["music"].On, look.Switches["music"].Off);
@@ -59,5 +62,6 @@ public sealed partial class LevelScene
             (s.buttonPrivacyPolicy, s.linkPrivacyPolicy) = (privacy, look.PrivacyPolicy.Address);
         });
         Gallery.settingsScreen = screen;
+        return SettingsParts = new SettingsParts(settings, back);
     }
 }

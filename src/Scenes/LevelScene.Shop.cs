@@ -9,9 +9,10 @@ namespace Tessera.Scenes;
 // The shop: two offers for a video, then three trades of crystals into coins, as cards under a title.
 public sealed partial class LevelScene
 {
-    public DonateShopScreen Shop { get; private set; } = null!;
+    public ShopParts ShopParts { get; private set; } = null!;
+    public DonateShopScreen Shop => ShopParts.Screen;
 
-    private void BuildShop(SceneObject screen, ShopScreenData look)
+    private ShopParts BuildShop(SceneObject screen, ShopScreenData look)
     {
         screen.AddComponent<ScreenBackground>(b => b.color = look.Background);
         Localized(Label(screen, "Title", look.Title), "shop.title");
@@ -40,7 +41,7 @@ public sealed partial class LevelScene
                 crystals.ToString(CultureInfo.InvariantCulture));
         }
 
-        Shop = screen.AddComponent<DonateShopScreen>(s =>
+        var shop = screen.AddComponent<DonateShopScreen>(s =>
         {
             s.buttonCrystalAds = crystalAds;
             s.buttonMoneyAds = moneyAds;
@@ -53,6 +54,7 @@ public sealed partial class LevelScene
             s.exchangeMiddle = look.Exchanges[1];
             s.exchangeBig = look.Exchanges[2];
         });
+        return ShopParts = new ShopParts(shop, back);
     }
 
     private static string Plus(int amount) => "+" + amount.ToString(CultureInfo.InvariantCulture);

@@ -8,11 +8,12 @@ namespace Tessera.Scenes;
 // tutorial screen with its skip and the tutorial win screen with its continue, from content/screens/tutorial.json.
 public sealed partial class LevelScene
 {
-    public Tutorial Tutorial { get; private set; } = null!;
-    public Button TutorialSkip { get; private set; } = null!;
-    public Button TutorialContinue { get; private set; } = null!;
+    public TutorialParts TutorialParts { get; private set; } = null!;
+    public Tutorial Tutorial => TutorialParts.Flow;
+    public Button TutorialSkip => TutorialParts.Skip;
+    public Button TutorialContinue => TutorialParts.Continue;
 
-    private SceneObject BuildTutorial(SceneObject tutorialScreen, SceneObject tutorialWinScreen)
+    private TutorialParts BuildTutorial(SceneObject tutorialScreen, SceneObject tutorialWinScreen)
     {
         var root = tutorialScreen.Parent!;
         var data = TutorialData.LoadFromContent(runtime.Device.ContentDirectory);
@@ -23,8 +24,8 @@ public sealed partial class LevelScene
 
         var screen = tutorialScreen;
         InterfaceTexts.Localize(Label(screen, "Hint", screenLook.Hint).SceneObject, screenLook.HintText);
-        TutorialSkip = IconButton(screen, "Skip Button", screenLook.Skip);
-        screen.AddComponent<TutorialScreen>(s => s.buttonSkip = TutorialSkip);
+        var skip = IconButton(screen, "Skip Button", screenLook.Skip);
+        screen.AddComponent<TutorialScreen>(s => s.buttonSkip = skip);
 
         var win = tutorialWinScreen;
         var panel = Child(win, "Panel", winLook.Panel.Box);
@@ -33,23 +34,23 @@ public sealed partial class LevelScene
         var next = Child(panel, "Continue Button", winLook.Continue.Box);
         Panel(next, winLook.Continue.Color, winLook.Continue.CornerRadius, shadow: true, raycast: true);
         InterfaceTexts.Localize(Label(next, "Label", winLook.ContinueLabel).SceneObject, winLook.ContinueText);
-        TutorialContinue = next.AddComponent<Button>();
-        win.AddComponent<TutorialWinScreen>(s => s.buttonContinue = TutorialContinue);
+        var continueButton = next.AddComponent<Button>();
+        win.AddComponent<TutorialWinScreen>(s => s.buttonContinue = continueButton);
 
         var canvasRect = root.GetComponent<UiRect>()!;
-        var moving = Hand(root, "Tutorial Hand Moving", hand, canvasRect);
-        var idle = Hand(root, "Tutorial Hand Idle", hand, canvasRect);
+        var moving = Hand(root, ObjectNames.TutorialHandMoving, hand, canvasRect);
+        var idle = Hand(root, ObjectNames.TutorialHandIdle, hand, canvasRect);
         var flow = root.CreateChild("Tutorial");
-        Tutorial = flow.AddComponent<Tutorial>(t =>
+        var tutorial = flow.AddComponent<Tutorial>(t =>
         {
             t.pictures = data.Pictures;
             t.emptyPositions = data.EmptyPositions;
             t.tutorialHandMoving = moving;
             t.tutorialHandIdle = idle;
             t.itemMove = ItemMove;
-            t.buttonSkip = TutorialSkip.SceneObject;
+            t.buttonSkip = skip.SceneObject;
         });
-        return flow;
+        return TutorialParts = new TutorialParts(tutorial, skip, continueButton, moving, idle);
     }
 
     /// <summary>A tutorial step from its start, whatever the level controller began with.</summary>

@@ -6,7 +6,9 @@ namespace Tessera.Scenes;
 // The first completion of a picture: a title above the picture and the reward panel below it.
 public sealed partial class LevelScene
 {
-    private WinScreen BuildWinScreen(SceneObject root, SceneObject levelComplete)
+    public WinScreenParts WinScreenParts { get; private set; } = null!;
+
+    private WinScreenParts BuildWinScreen(SceneObject root, SceneObject levelComplete)
     {
         var look = WinScreenData.LoadFromContent(runtime.Device.ContentDirectory);
         WinScreen.RegisterRewardPayers();
@@ -29,7 +31,7 @@ public sealed partial class LevelScene
             c.startSize = burst.StartSize;
             c.height = burst.Height;
         });
-        return screen.AddComponent<WinScreen>(w =>
+        var component = screen.AddComponent<WinScreen>(w =>
         {
             w.buttonGetReward = collect.Button;
             w.rewardView = collect.Amount;
@@ -40,5 +42,6 @@ public sealed partial class LevelScene
             w.levelCompleteScreen = levelComplete;
             w.celebration = celebration;
         });
+        return WinScreenParts = new WinScreenParts(component, collect.Button, twice.Button);
     }
 }

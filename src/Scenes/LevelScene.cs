@@ -11,7 +11,8 @@ namespace Tessera.Scenes;
 /// The level scene built from its data file: board, basket, camera, light, pieces, effects, the touch surface
 /// over the 3D view, the interface root with its screens and the game's services; once everything has woken it
 /// shows what its <see cref="SceneStart"/> asks for. Built by <see cref="Build"/>; the instance names the parts tests and
-/// tools look at.
+/// tools look at. This file holds the build's order and the level controller's wiring; each screen and the world
+/// around the board are built in files of their own.
 /// </summary>
 public sealed partial class LevelScene
 {
@@ -35,6 +36,7 @@ public sealed partial class LevelScene
     public Spawner Spawner { get; private set; } = null!;
     public ItemMove ItemMove { get; private set; } = null!;
     public CameraRotate CameraRotate { get; private set; } = null!;
+    public BoardZoom BoardZoom { get; private set; } = null!;
     public Camera Camera { get; private set; } = null!;
     public Transform Basket { get; private set; } = null!;
 
@@ -131,7 +133,7 @@ public sealed partial class LevelScene
             g.spawner = Spawner;
             g.gridManager = Grid;
             g.itemMove = ItemMove;
-            g.tutorial = tutorial;
+            g.tutorial = tutorial.Flow.SceneObject;
             g.winEffect = winEffect;
             g.gridView = gridView;
             g.cameraParent = Camera.Transform.Parent!;
@@ -183,60 +185,5 @@ public sealed partial class LevelScene
             obj.SetParent(parent);
             return loaded[name] = obj.GetComponent<PictureDataBase>()!;
         };
-    }
-
-    private void BuildCamera()
-    {
-        var pivot = scene.CreateObject("Camera Pivot");
-        pivot.Transform.Position = data.Camera.Pivot;
-        var cameraObject = pivot.CreateChild(Camera.MainCameraName);
-        Camera = cameraObject.AddComponent<Camera>(c =>
-        {
-            c.isMain = true;
-            c.fieldOfView = data.Camera.FieldOfView;
-            c.backgroundColor = data.Camera.BackgroundColor;
-        });
-        cameraObject.Transform.Position = data.Camera.Play.position;
-        cameraObject.Transform.EulerAngles = data.Camera.Play.rotation;
-    }
-
-    private void BuildLight()
-    {
-        var light = data.Light;
-        var sun = Light = scene.CreateObject("Sun").AddComponent<Light>(l =>
-        {
-            l.color = light.Color;
-            l.intensity = light.Intensity;
-            l.ambientColor = light.AmbientColor;
-            l.shadowStrength = light.ShadowStrength;
-            l.shadows = ShadowMode.Soft;
-        });
-        sun.AddComponent<LoadingShadows>();
-        sun.Transform.EulerAngles = light.Rotation;
-    }
-
-    private void BuildDragPlane()
-    {
-        // Invisible and wide: wherever the finger goes over the view, the held piece has a height to slide at.
-        var plane = scene.CreateObject("Drag Plane");
-        plane.Layer = data.Layers.DragPlane;
-        plane.Transform.Position = new Vector3(data.Board.Position.X, data.DragPlaneHeight, data.Board.Position.Z);
-        plane.AddComponent<BoxCollider>(b => b.Size = new Vector3(80f, 0.02f, 80f));
-    }
-
-    private ParticleSystem BuildWinEffect()
-    {
-        var effect = scene.CreateObject("Win Effect").AddComponent<ParticleSystem>(p => Configure(p, data.Win));
-        effect.Transform.Position = data.WinEffectPosition;
-        return effect;
-    }
-
-    private static void Configure(ParticleSystem particles, LevelSceneData.Burst burst)
-    {
-        particles.startColor = burst.Color;
-        particles.count = burst.Count;
-        particles.startSpeed = burst.StartSpeed;
-        particles.startLifetime = burst.StartLifetime;
-        particles.startSize = burst.StartSize;
     }
 }

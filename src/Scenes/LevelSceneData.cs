@@ -36,6 +36,7 @@ public sealed record LevelSceneData
     /// <summary>World z between the basket (before it) and the board (beyond it).</summary>
     public required float BorderZ { get; init; }
     public required TiltLimits Tilt { get; init; }
+    public required ZoomLimits Zoom { get; init; }
     public required Burst Landing { get; init; }
     public required Burst Win { get; init; }
     public required Vector3 WinEffectPosition { get; init; }
@@ -78,6 +79,10 @@ public sealed record LevelSceneData
 
     public sealed record TiltLimits(float MaxRotateX, float MaxRotateZ, float Speed);
 
+    /// <summary>The board's zoom: its largest scale, the factor per wheel notch and per key press, the pan speed of the
+    /// keys (window pixels per second), and how close in time and place two clicks make a double click.</summary>
+    public sealed record ZoomLimits(float MaxScale, float WheelStep, float KeyStep, float KeyPanSpeed, float DoubleClickSeconds, float DoubleClickPixels);
+
     public sealed record Burst(Color Color, int Count, float StartSpeed, float StartLifetime, float StartSize);
 
     public static LevelSceneData LoadFromContent(string contentDirectory) => Load(Path.Combine(contentDirectory, ContentPath));
@@ -111,6 +116,7 @@ public sealed record LevelSceneData
         var basket = root["basket"];
         var piece = root["piece"];
         var tilt = root["tilt"];
+        var zoom = root["zoom"];
         var win = root["effects"]["win"];
         var data = new LevelSceneData
         {
@@ -130,6 +136,8 @@ public sealed record LevelSceneData
             Piece = new PieceLook(Size(piece["size"]), piece["countItemsInWave"].Int(1, 10_000), piece["trailTime"].Float(0.001f, 60f), Size(piece["trailWidth"]), piece["shadowReceive"].Float(0f, 1f)),
             BorderZ = root["borderZ"].Float(-MaxDistance, MaxDistance),
             Tilt = new TiltLimits(tilt["maxRotateX"].Float(0f, 90f), tilt["maxRotateZ"].Float(0f, 90f), tilt["speed"].Float(0f, 1000f)),
+            Zoom = new ZoomLimits(zoom["maxScale"].Float(1f, 16f), zoom["wheelStep"].Float(1.01f, 4f), zoom["keyStep"].Float(1.01f, 4f),
+                zoom["keyPanSpeed"].Float(0f, 10_000f), zoom["doubleClickSeconds"].Float(0.05f, 2f), zoom["doubleClickPixels"].Float(0f, 100f)),
             Landing = ReadBurst(root["effects"]["landing"], Color.White),
             Win = ReadBurst(win, win["color"].Colour()),
             WinEffectPosition = Place(win["position"]),

@@ -361,6 +361,7 @@ public sealed class WindowHost : IDisposable
         bool seen = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool lost = quickClicks?.Poll(seen || Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.IsCursorOnScreen()) ?? false;
         input.SetPointer(Raylib.GetMousePosition(), seen || lost);
+        input.SetSecondary(Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle));
         input.AddWheel(Raylib.GetMouseWheelMove());
         foreach (var key in Keys) input.SetKey(key, Raylib.IsKeyDown((KeyboardKey)key) || Raylib.IsKeyPressed((KeyboardKey)key));
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())

@@ -16,6 +16,7 @@ public sealed class InputState
     private readonly HashSet<Key> pressed = [];
     private Vector2 rawPointer;
     private bool rawPointerDown;
+    private bool rawSecondaryDown;
     private float rawWheel;
     private readonly System.Text.StringBuilder rawText = new();
     private readonly List<string> rawDropped = [];
@@ -30,6 +31,9 @@ public sealed class InputState
     /// <summary>The pointer is a finger on a touch screen rather than a mouse: what it carries has to stand clear of
     /// the finger to be seen, while a mouse pointer is drawn over what it carries. Set by the host.</summary>
     public bool PointerIsTouch { get; set; }
+
+    /// <summary>The right or middle mouse button is held: it moves the view rather than what the pointer is on.</summary>
+    public bool SecondaryHeld { get; private set; }
 
     /// <summary>Wheel notches this frame, positive away from the user.</summary>
     public float WheelDelta { get; private set; }
@@ -50,6 +54,7 @@ public sealed class InputState
     }
 
     public void MovePointer(Vector2 position) => rawPointer = position;
+    public void SetSecondary(bool down) => rawSecondaryDown = down;
     public void AddWheel(float notches) => rawWheel += notches;
     public void AddText(string text) => rawText.Append(text);
     public void AddDroppedFile(string path) => rawDropped.Add(path);
@@ -65,7 +70,7 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
-        IsActive = rawPointer != PointerPosition || rawPointerDown || PointerHeld || rawWheel != 0f || heldRaw.Count > 0 || held.Count > 0
+        IsActive = rawPointer != PointerPosition || rawPointerDown || PointerHeld || rawSecondaryDown || SecondaryHeld || rawWheel != 0f || heldRaw.Count > 0 || held.Count > 0
             || rawText.Length > 0 || rawDropped.Count > 0;
         Text = rawText.ToString();
         rawText.Clear();
@@ -74,6 +79,7 @@ public sealed class InputState
         PointerPressed = rawPointerDown && !PointerHeld;
         PointerReleased = !rawPointerDown && PointerHeld;
         PointerHeld = rawPointerDown;
+        SecondaryHeld = rawSecondaryDown;
         PointerPosition = rawPointer;
         WheelDelta = rawWheel;
         rawWheel = 0f;

@@ -19,6 +19,9 @@ public sealed class Camera : Component
     /// <summary>Marks the camera <see cref="Main"/> returns; an object named "Main Camera" counts too.</summary>
     public bool isMain;
 
+    /// <summary>A part of the view drawn magnified; rays and screen points follow it.</summary>
+    public ViewZoom zoom = ViewZoom.None;
+
     /// <summary>The main camera of the calling thread's runtime.</summary>
     public static Camera? Main() => Main(Runtime.Current ?? throw new InvalidOperationException("No engine runtime on this thread."));
 
@@ -51,6 +54,9 @@ public sealed class Camera : Component
     public Matrix4x4 ProjectionMatrix => Projection.Perspective(fieldOfView, Aspect, nearClipPlane, farClipPlane);
     public Matrix4x4 ViewProjection => ViewMatrix * ProjectionMatrix;
 
+    /// <summary>The projection of the magnified part of the view.</summary>
+    public Matrix4x4 ZoomedProjectionMatrix => ProjectionMatrix * zoom.ClipMatrix(Runtime.ScreenSize);
+
     /// <summary>x, y in viewport units; z is the distance in front of the camera along its forward (negative behind).</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
@@ -60,11 +66,12 @@ public sealed class Camera : Component
         return new Vector3(clip.X / clip.W * 0.5f + 0.5f, clip.Y / clip.W * 0.5f + 0.5f, depth);
     }
 
+    /// <summary>Where the point is drawn, magnified when it lies in the zoomed part of the view.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var viewport = WorldToViewportPoint(world);
         var screen = ViewportToScreen(new Vector2(viewport.X, viewport.Y));
-        return new Vector3(screen, viewport.Z);
+        return new Vector3(zoom.FromWhole(screen), viewport.Z);
     }
 
     public Vector2 ViewportToScreen(Vector2 viewport) =>
@@ -73,10 +80,10 @@ public sealed class Camera : Component
     public Vector2 ScreenToViewport(Vector2 screen) =>
         new(Divide(screen.X, Runtime.ScreenSize.X), 1f - Divide(screen.Y, Runtime.ScreenSize.Y));
 
-    /// <summary>The ray from the near plane through a screen pixel into the scene.</summary>
+    /// <summary>The ray from the near plane through a screen pixel into the scene, through what the zoom shows there.</summary>
     public Ray ScreenPointToRay(Vector2 screenPx)
     {
-        var viewport = ScreenToViewport(screenPx);
+        var viewport = ScreenToViewport(zoom.ToWhole(screenPx));
         float tanHalf = MathF.Tan(fieldOfView * MathF.PI / 360f);
         var local = new Vector3((viewport.X * 2f - 1f) * tanHalf * Aspect, (viewport.Y * 2f - 1f) * tanHalf, 1f);
         var direction = Vector3.Transform(local, Transform.Rotation);

@@ -65,6 +65,9 @@ public sealed partial class GameManager : Singleton<GameManager>
     /// <summary>The board holds a tutorial picture.</summary>
     public bool IsTutorial { get; private set; }
 
+    /// <summary>The picture stands finished (just won, or a completed one shown again): as drawn, without colour marks.</summary>
+    public bool IsShownFinished { get; private set; }
+
     // The skip stored the picture's first completion; the win at its last landing finds it stored already.
     private bool completedBySkip;
 
@@ -131,6 +134,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         CurrentSaveKey = _saveKey;
         CreateBoard(_data);
+        ShowFinished(true);
         var cells = gridManager.Load(_saveKey);
         spawner.Spawn(_data, cells, () =>
         {
@@ -209,6 +213,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     /// <summary>Plays the picture again from an empty board; it stays complete in the store.</summary>
     public void ReplayLevel()
     {
+        ShowFinished(false);
         gridView.SetActive(true);
         MoveCameraTransform(defaultCameraTransform);
         MoveBasketTransform(defaultBasketTransform);
@@ -223,6 +228,7 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     private void Win()
     {
+        ShowFinished(true);
         gridView.SetActive(false);
         // Completion is stored before any screen opens, so leaving during the win keeps it.
         bool first = StoreCompletion(() => gridManager.Save(CurrentSaveKey), _byPlay: !IsSkip);
@@ -264,6 +270,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         AudioManager.Play("win");
         SaveManager.SetKey(SaveKeys.TutorialStep, TutorialProgress.Read() + 1);
+        ShowFinished(true);
         gridManager.StarWaveAnimation();
         gridView.SetActive(false);
         UIManager.ShowScreen(tutorialWinScreen);
@@ -308,8 +315,16 @@ public sealed partial class GameManager : Singleton<GameManager>
     /// Sizes the basket for the pieces the level can put in it, all of the picture's unless given (a replay returns
     /// every piece, even of a board resumed nearly full), then makes the board, which fits the poses.
     /// </summary>
+    private void ShowFinished(bool _finished)
+    {
+        IsShownFinished = _finished;
+        spawner.ApplyGlyphs();
+        gridManager.ApplyGlyphs();
+    }
+
     private void CreateBoard(PictureData _data, int? _basketPieces = null)
     {
+        IsShownFinished = false;
         var grid = GetGrid(_data);
         if (basketShape is not null)
         {

@@ -63,7 +63,8 @@ public sealed class GlyphSet
         return Texture.Create($"mark {name}", TextureSize, TextureSize, (x, y) =>
         {
             int column = (x - left) / Scale, row = (y - top) / Scale;
-            bool marked = x >= left && y >= top && column < Columns && row < Rows && rows[Rows - 1 - row][column] == 'X';
+            // Texture row 0 is the image's top, as it is shown on a face: the mark's top row goes there.
+            bool marked = x >= left && y >= top && column < Columns && row < Rows && rows[row][column] == 'X';
             return marked ? Color.Black : Color.White;
         }, TextureSampling.Point);
     }

@@ -13,7 +13,7 @@ public sealed partial class GridManager
     {
         int colours = 0;
         foreach (var cell in Cells()) colours = Math.Max(colours, cell.index);
-        bool on = glyphs is not null && GlyphSetting.IsOn && glyphs.Covers(colours + 1);
+        bool on = glyphs is not null && GlyphSetting.IsOn && !GameManager.Instance.IsShownFinished && glyphs.Covers(colours + 1);
         foreach (var cell in Cells())
         {
             if (cell.index == 0 || cell.hint.SceneObject.GetComponent<MeshRenderer>() is not { } look) continue;

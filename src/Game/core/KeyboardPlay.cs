@@ -51,6 +51,8 @@ public sealed class KeyboardPlay : Component
     /// <summary>Arrows: −1 back (left, up), +1 on (right, down), 0 none.</summary>
     private static int Step(InputState input)
     {
+        // Shift and an arrow pan the board's view.
+        if (Shifted(input)) return 0;
         if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Up)) return -1;
         if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Down)) return 1;
         return 0;
@@ -144,12 +146,15 @@ public sealed class KeyboardPlay : Component
     /// <summary>Screen direction of the arrow pressed (y down), or zero.</summary>
     private static Vector2 Direction(InputState input)
     {
+        if (Shifted(input)) return Vector2.Zero;
         if (input.GetKeyDown(Key.Left)) return -Vector2.UnitX;
         if (input.GetKeyDown(Key.Right)) return Vector2.UnitX;
         if (input.GetKeyDown(Key.Up)) return -Vector2.UnitY;
         if (input.GetKeyDown(Key.Down)) return Vector2.UnitY;
         return Vector2.Zero;
     }
+
+    private static bool Shifted(InputState input) => input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
 
     /// <summary>The cell that lies most nearly in <paramref name="direction"/> on screen, or the same one at an edge.</summary>
     private Transform Toward(Transform from, Vector2 direction)

@@ -212,11 +212,12 @@ public sealed class Spawner : Component
         return materials;
     }
 
-    /// <summary>Puts each colour's mark on its pieces while colour marks are on and the set covers the palette;
-    /// takes them off otherwise. The pieces share their colour's material, so this reaches every one at once.</summary>
+    /// <summary>Puts each colour's mark on its pieces while colour marks are on, the picture is being played and the
+    /// set covers the palette; takes them off otherwise. The pieces share their colour's material, so this reaches
+    /// every one at once.</summary>
     public void ApplyGlyphs()
     {
-        bool wanted = glyphs is not null && GlyphSetting.IsOn;
+        bool wanted = glyphs is not null && GlyphSetting.IsOn && !GameManager.Instance.IsShownFinished;
         bool on = wanted && glyphs!.Covers(paletteMaterials.Count + 1);
         // Two colours with one mark would mislead more than no marks: the player is told instead.
         if (wanted && !on && paletteMaterials.Count > 0 && LocalizationBase.GetTranslate(CannotHelpText) is { Length: > 0 } text)

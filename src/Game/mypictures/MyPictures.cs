@@ -6,7 +6,8 @@ namespace Tessera.Game;
 /// <summary>
 /// The player's own pictures: a picture database kept in the data folder (its file, each picture's image and
 /// icon under names the game chooses), on the scene object whose name starts their save keys like any other
-/// database's. The maker turns a file path into a picture or refuses it with a <see cref="PictureRefusal"/>.
+/// database's. The reader turns a file path into an image the player previews and makes a picture of, or
+/// refuses it with a <see cref="PictureRefusal"/>.
 /// </summary>
 public sealed class MyPictures : Component
 {
@@ -18,7 +19,7 @@ public sealed class MyPictures : Component
     private static readonly string[] PictureSuffixes = [SaveKeys.IsOpen, SaveKeys.IsComplete, SaveKeys.PercentFill, SaveKeys.RewardForSharing];
 
     public string folder = "";
-    public Func<string, MadePicture>? maker;
+    public Func<string, IPictureSource>? reader;
 
     /// <summary>Told after a picture was added or deleted, so the gallery can show it.</summary>
     public event Action? Changed;
@@ -28,14 +29,14 @@ public sealed class MyPictures : Component
     public string FilePath => Path.Combine(folder, DataBaseName + PictureDataBaseFile.Extension);
 
     /// <summary>The scene object carrying the player's pictures read from <paramref name="_folder"/> (none when there is no file yet).</summary>
-    public static MyPictures Create(Scene _scene, string _folder, Func<string, MadePicture> _maker)
+    public static MyPictures Create(Scene _scene, string _folder, Func<string, IPictureSource> _reader)
     {
         var obj = _scene.CreateObject(DataBaseName);
         var database = obj.AddComponent<PictureDataBase>();
         var mine = obj.AddComponent<MyPictures>(m =>
         {
             m.folder = _folder;
-            m.maker = _maker;
+            m.reader = _reader;
         });
         mine.ReadBack(database, _scene.Runtime.Log);
         return mine;
@@ -48,22 +49,28 @@ public sealed class MyPictures : Component
         return SpriteLibrary.Load(Path.GetFileNameWithoutExtension(icon.Path), Path.Combine(folder, icon.Path), out _);
     }
 
-    /// <summary>Makes a picture of the image at <paramref name="_path"/> and keeps it; its index in the database.</summary>
-    /// <exception cref="PictureRefusal">The file cannot become a picture; nothing was changed.</exception>
-    public int Add(string _path)
+    /// <summary>Reads the image at <paramref name="_path"/> for a preview; nothing is kept yet.</summary>
+    /// <exception cref="PictureRefusal">The file cannot become a picture, or there is no room for one more.</exception>
+    public IPictureSource Read(string _path)
     {
-        if (maker is null) throw new InvalidOperationException("my pictures have no maker");
-        if (DataBase.pictures.Count >= PictureDataBaseFile.MaxPictures)
-            throw new PictureRefusal($"already {DataBase.pictures.Count} pictures of your own", "myPictures.refuse.full", DataBase.pictures.Count, PictureDataBaseFile.MaxPictures);
-        var made = maker(_path);
+        if (reader is null) throw new InvalidOperationException("my pictures have no reader");
+        RefuseWhenFull();
+        return reader(_path);
+    }
+
+    /// <summary>Keeps a picture the player made; its index in the database.</summary>
+    /// <exception cref="PictureRefusal">There is no room for one more; nothing was changed.</exception>
+    public int Add(MadePicture _made)
+    {
+        RefuseWhenFull();
         // The names come from the game, never from the file given: nothing of the player's path reaches the folder.
         string name = "picture-" + Guid.NewGuid().ToString("N")[..12];
-        made.Picture.sprite = new ImageAsset(name + ".png");
-        made.Picture.iconView = new ImageAsset(name + "-icon.png");
+        _made.Picture.sprite = new ImageAsset(name + ".png");
+        _made.Picture.iconView = new ImageAsset(name + "-icon.png");
         Directory.CreateDirectory(folder);
-        WriteAtomically(Path.Combine(folder, made.Picture.sprite.Path), made.SourcePng);
-        WriteAtomically(Path.Combine(folder, made.Picture.iconView.Path), made.IconPng);
-        DataBase.pictures.Add(made.Picture);
+        WriteAtomically(Path.Combine(folder, _made.Picture.sprite.Path), _made.SourcePng);
+        WriteAtomically(Path.Combine(folder, _made.Picture.iconView.Path), _made.IconPng);
+        DataBase.pictures.Add(_made.Picture);
         try
         {
             Save();
@@ -75,6 +82,12 @@ public sealed class MyPictures : Component
         }
         Changed?.Invoke();
         return DataBase.pictures.Count - 1;
+    }
+
+    private void RefuseWhenFull()
+    {
+        if (DataBase.pictures.Count >= PictureDataBaseFile.MaxPictures)
+            throw new PictureRefusal($"already {DataBase.pictures.Count} pictures of your own", "myPictures.refuse.full", DataBase.pictures.Count, PictureDataBaseFile.MaxPictures);
     }
 
     /// <summary>

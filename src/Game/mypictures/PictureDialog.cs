@@ -1,14 +1,17 @@
 using System.Globalization;
 using Tessera.Engine;
 using Tessera.Engine.Input;
+using Tessera.Engine.Platform;
 using Tessera.Engine.UI;
 
 namespace Tessera.Game;
 
 /// <summary>
-/// The small window of "Make a picture": the player types the path of a PNG (or drops the file onto the
-/// window) and presses Make; a refusal shows in the window in one line, a made picture closes it and opens
-/// the player's category. Escape or Cancel closes it and changes nothing.
+/// The small window of "Make a picture": the player types the path of an image (or drops the file onto the
+/// window) and presses Make; a refusal shows in the window in one line, an image that can become a picture
+/// opens the preview, where the player picks its size and colours and keeps it, which closes the dialog and
+/// opens the player's category. Escape or Cancel closes it and changes nothing; Escape in the preview goes
+/// back to the choice of file.
 /// </summary>
 public sealed class PictureDialog : Component, IBackButton
 {
@@ -20,6 +23,12 @@ public sealed class PictureDialog : Component, IBackButton
     public Text? messageView;
     public Button? makeButton;
     public Button? cancelButton;
+    /// <summary>The window with the path; hidden while the preview shows.</summary>
+    public SceneObject? pathWindow;
+    public PicturePreview? preview;
+    public FileBrowser? browser;
+    /// <summary>Where the browser first opens: the player's pictures folder.</summary>
+    public Func<string> startFolder = PicturesFolder.Find;
 
     /// <summary>Told with the index of a picture just made.</summary>
     public event Action<int>? Made;
@@ -31,10 +40,28 @@ public sealed class PictureDialog : Component, IBackButton
 
     public bool IsOpen => SceneObject.ActiveSelf;
 
+    public bool IsPreviewing => preview is not null && preview.SceneObject.ActiveSelf;
+
+    public bool IsBrowsing => browser is not null && browser.SceneObject.ActiveSelf;
+
+    // The preview's Back returns to the browser when the image was chosen there.
+    private bool chosenInBrowser;
+
     protected override void OnStart()
     {
         if (makeButton is not null) makeButton.onClick += () => Make(Path);
         if (cancelButton is not null) cancelButton.onClick += Close;
+        if (preview is not null)
+        {
+            preview.Accepted += Keep;
+            preview.Back += BackFromPreview;
+        }
+        if (browser is not null)
+        {
+            browser.Chosen += Choose;
+            browser.TypeAsked += () => ShowPathWindow();
+            browser.Cancelled += Close;
+        }
     }
 
     public void Open()
@@ -43,6 +70,7 @@ public sealed class PictureDialog : Component, IBackButton
         ShowMessage("");
         ShowPath();
         SceneObject.SetActive(true);
+        if (browser is null || !ShowBrowser()) ShowPathWindow();
     }
 
     public void Close()
@@ -52,9 +80,38 @@ public sealed class PictureDialog : Component, IBackButton
         SceneObject.SetActive(false);
     }
 
-    public void PressBack() => Close();
+    public void PressBack()
+    {
+        if (IsPreviewing) preview!.GoBack();
+        else Close();
+    }
 
-    /// <summary>Makes a picture of <paramref name="_path"/>: true when made; else the refusal is shown and nothing changes.</summary>
+    /// <summary>The image chosen in the browser: its preview, or the reason it cannot be one shown in the browser.</summary>
+    private void Choose(string _path)
+    {
+        Path = _path;
+        ShowPath();
+        if (Make(Path)) chosenInBrowser = true;
+        else browser?.Say(Message);
+    }
+
+    private void BackFromPreview()
+    {
+        if (chosenInBrowser && ShowBrowser()) return;
+        ShowPathWindow();
+    }
+
+    private bool ShowBrowser()
+    {
+        if (browser is null) return false;
+        preview?.Hide();
+        pathWindow?.SetActive(false);
+        // The folder last walked to, within this run; the pictures folder the first time.
+        string folder = browser.Folder.Length > 0 && Directory.Exists(browser.Folder) ? browser.Folder : startFolder();
+        return browser.Show(folder);
+    }
+
+    /// <summary>Reads <paramref name="_path"/> and shows its preview: true when shown; else the refusal is shown and nothing changes.</summary>
     public bool Make(string _path)
     {
         if (pictures is null) return false;
@@ -66,29 +123,60 @@ public sealed class PictureDialog : Component, IBackButton
         }
         try
         {
-            int index = pictures.Add(path);
-            SceneObject.SetActive(false);
+            var source = pictures.Read(path);
+            ShowMessage("");
             AudioManager.Play(AudioManager.Instance.tapButton);
-            Made?.Invoke(index);
+            if (preview is null) throw new InvalidOperationException("the picture dialog has no preview");
+            pathWindow?.SetActive(false);
+            browser?.Hide();
+            preview.Show(source);
             return true;
         }
         catch (PictureRefusal refusal)
         {
             Refuse(refusal.Message, Describe(Runtime, refusal));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The data folder could not take the picture (full disk, no permission): the category is unchanged.
-            Refuse(e.Message, InterfaceTexts.Get(Runtime, "myPictures.refuse.notSaved"));
-        }
         return false;
     }
 
-    /// <summary>Puts <paramref name="_path"/> into the field and makes the picture, as for a file dropped onto the window.</summary>
+    /// <summary>Keeps the picture the preview shows; the dialog closes and tells its index.</summary>
+    private void Keep(MadePicture _made)
+    {
+        if (pictures is null) return;
+        try
+        {
+            int index = pictures.Add(_made);
+            SceneObject.SetActive(false);
+            AudioManager.Play(AudioManager.Instance.tapButton);
+            Made?.Invoke(index);
+        }
+        catch (PictureRefusal refusal)
+        {
+            ShowPathWindow();
+            Refuse(refusal.Message, Describe(Runtime, refusal));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The data folder could not take the picture (full disk, no permission): the category is unchanged.
+            ShowPathWindow();
+            Refuse(e.Message, InterfaceTexts.Get(Runtime, "myPictures.refuse.notSaved"));
+        }
+    }
+
+    private void ShowPathWindow()
+    {
+        chosenInBrowser = false;
+        preview?.Hide();
+        browser?.Hide();
+        pathWindow?.SetActive(true);
+    }
+
+    /// <summary>Puts <paramref name="_path"/> into the field and shows its preview, as for a file dropped onto the window.</summary>
     public bool Take(string _path)
     {
         Path = _path.Length <= MaxPathLength ? _path : _path[..MaxPathLength];
         ShowPath();
+        if (IsBrowsing) ShowPathWindow();
         return Make(Path);
     }
 
@@ -98,7 +186,15 @@ public sealed class PictureDialog : Component, IBackButton
 
     protected override void OnUpdate()
     {
+        if (IsPreviewing) return;
         var input = Runtime.Input;
+        // Typing while the browser is up means the player would rather type a path.
+        if (IsBrowsing)
+        {
+            if (input.Text.Length == 0 || input.Text.Any(char.IsControl)) return;
+            Path = "";
+            ShowPathWindow();
+        }
         bool changed = false;
         foreach (char c in input.Text)
         {

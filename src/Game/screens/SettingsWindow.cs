@@ -6,7 +6,8 @@ namespace Tessera.Game;
 
 /// <summary>
 /// The settings screen: switches for sound, music, vibration, shadows and colour marks (and, on a desktop, the
-/// window mode), each acting at once and swapping its icon between its on and off pictures, and the rate,
+/// window mode), each acting at once and swapping its icon between its on and off pictures (an off switch is
+/// greyed too, so that it reads as off at a glance), and the rate,
 /// more-games and privacy links. Every switch is optional: a screen without one simply lacks it. A link that
 /// cannot be opened says so in a toast; on a desktop, rating opens the store listing's web page, since there is
 /// no store application to take a store address.
@@ -95,7 +96,11 @@ public sealed class SettingsWindow : Component
     public void RefreshIcons()
     {
         foreach (var row in Switches())
-            if (row.Icon is not null) row.Icon.Sprite = row.IsOn() ? row.On : row.Off;
+        {
+            bool on = row.IsOn();
+            if (row.Icon is not null) row.Icon.Sprite = on ? row.On : row.Off;
+            row.Button?.GetComponent<GreyOut>()?.Set(!on);
+        }
     }
 
     private void Turn(Action flip)

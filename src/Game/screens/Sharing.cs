@@ -162,7 +162,7 @@ public sealed class Sharing : Component
         {
             if (cell.animatedItem is not { } piece || !piece.SceneObject.IsAlive()) continue;
             var renderer = piece.SceneObject.GetComponent<MeshRenderer>();
-            var color = renderer?.Material.Color ?? Color.White;
+            var color = renderer?.SharedMaterial.Color ?? Color.White;
             // Standing up, the picture's rows (along the board's depth) become its height.
             var at = upright ? new Vector3(cell.position.X, cell.position.Z, cell.position.Y) : cell.position;
             cubes.Add(new TurntableCube(at, piece.LossyScale.X, color));

@@ -68,7 +68,7 @@ public sealed class WinCelebration : Component
         foreach (var cell in GameManager.Instance.gridManager.cells)
         {
             if (cell.animatedItem is not { } piece || !piece.SceneObject.IsAlive()) continue;
-            var colour = piece.SceneObject.GetComponent<MeshRenderer>()?.Material.Color ?? Color.White;
+            var colour = piece.SceneObject.GetComponent<MeshRenderer>()?.SharedMaterial.Color ?? Color.White;
             cubes.Add((cell.position, colour.WithAlpha(1f)));
         }
         return cubes;

@@ -14,6 +14,9 @@ public static class WorldDemo
 {
     public const string SceneName = "demo-world";
 
+    /// <summary>The board's object, a root of the scene.</summary>
+    public const string BoardName = "Board";
+
     public const int CubeLayer = 8;
     public const int DragPlaneLayer = 9;
 
@@ -102,7 +105,7 @@ public static class WorldDemo
         // One texture tile per cell: a pale face with a faint border.
         var grid = Texture.Create("cell grid", 32, 32, (x, y) =>
             x == 0 || y == 0 || x == 31 || y == 31 ? Color.FromHex("#CBD2DD") : Color.FromHex("#F3F5F8"));
-        var board = scene.CreateObject("Board").AddComponent<MeshRenderer>(r =>
+        var board = scene.CreateObject(BoardName).AddComponent<MeshRenderer>(r =>
         {
             r.mesh = Mesh.Plane;
             r.castShadows = false;

@@ -49,7 +49,7 @@ public sealed class DemoWindowTests : IDisposable
             var floor = WorldDemo.BasketFloor + new Vector3(0f, 0.5f, 0f);
             var half = new Vector3(WorldDemo.BasketInner.X, 0f, WorldDemo.BasketInner.Z) * 0.4f;
             basket = Rect.Around(camera, floor - half, floor + half);
-            var boardFloor = runtime.Scenes.Active.Roots.First(r => r.Name == "Board").Transform;
+            var boardFloor = runtime.Scenes.Active.Roots.First(r => r.Name == WorldDemo.BoardName).Transform;
             board = Rect.Around(camera, boardFloor.TransformPoint(new Vector3(-0.4f, 0f, 0.1f)), boardFloor.TransformPoint(new Vector3(0.4f, 0f, 0.4f)));
             window.SaveNextFrame(path);
             Frames(1);

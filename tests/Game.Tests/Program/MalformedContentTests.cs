@@ -46,7 +46,7 @@ public sealed class MalformedContentTests : IDisposable
         new("tutorial picture", "tutorial/Tutorial.json", Replace("\"cost\": 0", "\"cost\": -1"), "tutorial/Tutorial.json: pictures[0].cost is -1"),
         new("unknown named clip", "audio/catalogue.json", Replace("\"tapButton\":", "\"tapButon\":"), "audio/catalogue.json: named.tapButon is not one of the named clips"),
         new("clip not there", "audio/catalogue.json", Replace("\"win.wav\"", "\"lost.wav\""), "lost.wav, which does not exist"),
-        new("colour mark with a short row", "glyphs/glyphs.txt", Replace("\\.XX\\.\\.", ".XX"), "glyphs/glyphs.txt: mark '1' row 2 (line 6) is '.XX', not 5 of X and ."),
+        new("colour mark with a short row", "glyphs/glyphs.txt", Replace("\\.XX\\.\\.", ".XX"), "glyphs/glyphs.txt: mark '1' row 2 (line 8) is '.XX', not 5 of X and ."),
         new("sounds not a list", "audio/catalogue.json", Replace("\"sounds\": \\[", "\"sounds\": 3, \"old\": ["), "audio/catalogue.json: sounds is 3, not a list"),
         new("damaged clip", "audio/win.wav", b => b[..10], "not a RIFF/WAVE file"),
         new("damaged font", "fonts/DejaVuSans.ttf", b => b[..4000], "fonts/DejaVuSans.ttf: not a readable TrueType font"),

@@ -8,11 +8,14 @@ namespace Tessera.Game.Tests;
 public sealed class AdvertsOverTheLevelTests
 {
     [Theory]
-    [InlineData(AdsFixture.AdMob)]
-    [InlineData(AdsFixture.Max)]
-    public void AnInterstitialOverACollectHoldsTheGameAndTheCoinsFlyInViewAfterItsClose(string provider)
+    [InlineData(AdsFixture.AdMob, false)]
+    [InlineData(AdsFixture.Max, false)]
+    [InlineData(AdsFixture.AdMob, true)]
+    [InlineData(AdsFixture.Max, true)]
+    public void AnAdvertOverAStarRewardHoldsTheGameAndTheCoinsFlyInViewAfterItsClose(string provider, bool doubled)
     {
         using var level = Open(provider, out var network);
+        network.Settings = network.Settings with { VideoSeconds = 3f };
         var screen = level.Scene.Game.gameScreen.GetComponent<GameScreen>()!;
         var money = CurrencyManager.Money!;
         var balance = level.Scene.TopBar.currencyParents[0];
@@ -22,10 +25,11 @@ public sealed class AdvertsOverTheLevelTests
 
         screen.SetPercent(20);
         level.Host.AdvanceSeconds(1f);
-        Tap(level, screen.buttonGetReward.GetComponent<UiRect>()!.ScreenPosition);
-        Assert.True(network.IsShowing, "no interstitial came up over the collect");
+        Tap(level, (doubled ? screen.buttonGetRewardX2 : screen.buttonGetReward).GetComponent<UiRect>()!.ScreenPosition);
+        Assert.True(network.IsShowing, "no advert came up over the star reward");
         level.Host.StepFrame();
         double gameTime = level.Runtime.Time.Time;
+        // Past the interstitial's close button and the video's end, where one provider pays at once.
         level.Host.AdvanceSeconds(3.5f);
         Assert.Equal(gameTime, level.Runtime.Time.Time);
         Assert.Equal((0, before), (landed, money.Value));
@@ -33,14 +37,15 @@ public sealed class AdvertsOverTheLevelTests
         Tap(level, network.View.CloseButton.GetComponent<UiRect>()!.PixelRect.Center);
         Assert.False(network.IsShowing);
         // Every icon lands in a balance that is in view, and the balance goes only after the last one.
-        bool hiddenBeforeLast = false;
+        bool shown = false, hiddenBeforeLast = false;
         Assert.True(level.Host.RunUntil(() =>
         {
-            hiddenBeforeLast |= landed < money.currencyAnimation.countSpawnedIcons && !balance.ActiveInHierarchy;
-            return !balance.ActiveInHierarchy;
-        }, 600), "the balance never went away");
+            shown |= balance.ActiveInHierarchy;
+            hiddenBeforeLast |= shown && landed < money.currencyAnimation.countSpawnedIcons && !balance.ActiveInHierarchy;
+            return shown && !balance.ActiveInHierarchy;
+        }, 600), "the balance never came and went");
         Assert.False(hiddenBeforeLast, "the balance was hidden while coins were still flying");
-        Assert.Equal((money.currencyAnimation.countSpawnedIcons, before + screen.reward), (landed, money.Value));
+        Assert.Equal((money.currencyAnimation.countSpawnedIcons, before + (doubled ? screen.rewardX2 : screen.reward)), (landed, money.Value));
         Assert.True(level.Runtime.Time.Time - gameTime >= screen.restoreSeconds, "the balance did not stay its time after the close");
         Assert.Empty(level.Errors);
     }

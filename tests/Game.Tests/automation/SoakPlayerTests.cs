@@ -13,6 +13,7 @@ public sealed class SoakPlayerTests
         var soak = gallery.Runtime.CreateObject("Soak").AddComponent<SoakPlayer>(s =>
         {
             s.levels = 2;
+            s.level = gallery.Scene;
             s.autoplayFrameLimit = 1;
         });
 

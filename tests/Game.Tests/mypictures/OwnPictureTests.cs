@@ -45,10 +45,17 @@ public sealed class OwnPictureTests : IDisposable
         Assert.True(g.Scene.PictureDialog.IsOpen, "the tile opens the dialog");
         g.Runtime.Input.AddText(path);
         g.Host.StepFrame();
-        g.Runtime.Input.SetKey(Key.Enter, true);
-        g.Host.StepFrame();
-        g.Runtime.Input.SetKey(Key.Enter, false);
-        g.Host.StepFrame();
+        PressEnter(g);
+    }
+
+    private static void PressEnter(GalleryFixture g) => Key(g, Engine.Input.Key.Enter);
+
+    /// <summary>Types the path, and keeps the picture the preview shows.</summary>
+    private static void MakeFromPath(GalleryFixture g, string path)
+    {
+        TypePath(g, path);
+        Assert.True(g.Scene.PictureDialog.IsPreviewing, g.Scene.PictureDialog.Message);
+        PressEnter(g);
     }
 
     [Fact]
@@ -59,7 +66,7 @@ public sealed class OwnPictureTests : IDisposable
         using (var g = new GalleryFixture(dataFolder: dataFolder))
         {
             Assert.Equal("My pictures", OwnHeader(g).title!.Content);
-            TypePath(g, source);
+            MakeFromPath(g, source);
             Assert.False(g.Scene.PictureDialog.IsOpen, g.Scene.PictureDialog.Message);
             var picture = Assert.Single(g.Scene.OwnPictures.DataBase.pictures);
             Assert.Equal((5, 3, 4), (picture.Width, picture.Height, picture.palette.Count));
@@ -93,7 +100,7 @@ public sealed class OwnPictureTests : IDisposable
     public void A_win_of_ones_own_picture_played_or_skipped_pays_nothing_and_counts_for_nothing(bool skip)
     {
         using var g = new GalleryFixture(money: 100, crystal: 2, dataFolder: dataFolder);
-        TypePath(g, SmallPicture());
+        MakeFromPath(g, SmallPicture());
         g.Settle();
         g.Tap(g.Tile(g.Gallery.headers.Count - 1, 0).SceneObject);
         var game = g.Scene.Game;
@@ -141,9 +148,10 @@ public sealed class OwnPictureTests : IDisposable
         Engine.Storage.MemoryKeyValueStore store;
         using (var g = new GalleryFixture(dataFolder: dataFolder))
         {
-            TypePath(g, first);
+            MakeFromPath(g, first);
             g.Scene.PictureDialog.Open();
             Assert.True(g.Scene.PictureDialog.Take(second), g.Scene.PictureDialog.Message);
+            PressEnter(g);
             Assert.Equal(2, g.Scene.OwnPictures.DataBase.pictures.Count);
             g.Settle();
 
@@ -165,7 +173,7 @@ public sealed class OwnPictureTests : IDisposable
             int percent = again.Stored("MyPictures1" + SaveKeys.PercentFill);
 
             // Its delete button asks first; Cancel keeps it.
-            var badge = again.Tile(own, 0).SceneObject.Children.Single(c => c.Name == "Delete Holder").Children[0];
+            var badge = again.Tile(own, 0).SceneObject.Children.Single(c => c.Name == Scenes.ObjectNames.DeleteHolder).Children[0];
             again.Tap(badge);
             Assert.True(again.Scene.PictureDeleteDialog.IsOpen, string.Join(" | ", again.Errors));
             again.Host.StepFrame();
@@ -196,15 +204,12 @@ public sealed class OwnPictureTests : IDisposable
 
     public static TheoryData<string, string> Refusals => new()
     {
-        { "colours", "Too many colours: 256, at most 255" },
-        { "tall", "Too tall: 32 rows, at most 31" },
-        { "wide", "Too wide to play: 65 columns, at most 64" },
-        { "text", "This is not an image: a PNG file is needed" },
-        { "damaged", "This is not an image: a PNG file is needed" },
-        { "folder", "This is a folder: a PNG file is needed" },
+        { "text", "This is not an image: a PNG or JPEG file is needed" },
+        { "damaged", "This is not an image: a PNG or JPEG file is needed" },
+        { "folder", "This is a folder: a PNG or JPEG file is needed" },
         { "missing", "The file cannot be read: it is not there or not allowed" },
-        { "huge", "The file is too big: 2097153 bytes, at most 2097152" },
-        { "pipe", "This is not an image: a PNG file is needed" },
+        { "huge", "The file is too big: 20971521 bytes, at most 20971520" },
+        { "pipe", "This is not an image: a PNG or JPEG file is needed" },
     };
 
     [Theory]
@@ -213,14 +218,11 @@ public sealed class OwnPictureTests : IDisposable
     {
         string path = kind switch
         {
-            "colours" => Write("many.png", ManyColours().EncodePng()),
-            "tall" => Write("tall.png", new RgbaImage(1, 32).EncodePng()),
-            "wide" => Write("wide.png", new RgbaImage(65, 1).EncodePng()),
             "text" => Write("notes.png", "just some words"u8.ToArray()),
             "damaged" => Write("cut.png", File.ReadAllBytes(SmallPicture())[..40]),
             "folder" => Directory.CreateDirectory(Path.Combine(files, "a-folder.png")).FullName,
             "missing" => Path.Combine(files, "nothing-here.png"),
-            "huge" => Write("huge.png", new byte[OwnPictureMaker.MaxFileBytes + 1]),
+            "huge" => Write("huge.png", new byte[SourceImage.MaxFileBytes + 1]),
             "pipe" => Pipe("drop.png"),
             _ => throw new ArgumentException(kind),
         };
@@ -252,10 +254,94 @@ public sealed class OwnPictureTests : IDisposable
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int MakeFifo(string path, uint mode);
 
-    private static RgbaImage ManyColours()
+    [Fact]
+    public void The_browser_walks_folders_shows_thumbnails_and_opens_a_chosen_image_in_the_preview()
     {
-        var image = new RgbaImage(16, 16);
-        for (int i = 0; i < 256; i++) image.Fill(i % 16, i / 16, 1, 1, 0x000000ffu | (uint)i << 24 | (uint)(255 - i) << 8);
-        return image;
+        var holiday = Directory.CreateDirectory(Path.Combine(files, "Holiday")).FullName;
+        File.Copy(SmallPicture(), Path.Combine(holiday, "beach.png"));
+        File.Move(Path.Combine(files, "heart.png"), Path.Combine(files, "a-heart.png"));
+        Write("broken.png", "not an image"u8.ToArray());
+        Write("notes.txt", "words"u8.ToArray());
+        Write(".hidden.png", "hidden"u8.ToArray());
+        using var g = new GalleryFixture(dataFolder: dataFolder);
+        var dialog = g.Scene.PictureDialog;
+        var browser = dialog.browser!;
+        dialog.startFolder = () => files;
+        browser.worker = work => Task.FromResult(work());
+        g.Expand(g.Gallery.headers.Count - 1);
+        g.Tap(OwnHeader(g).CategoryView!.SceneObject.Children[0]);
+
+        Assert.True(dialog.IsBrowsing);
+        Assert.Equal(["Holiday", "a-heart.png", "broken.png"], browser.Entries.Select(e => e.Name));
+        g.Host.StepFrame();
+        Assert.Same(browser.folderIcon, browser.tiles[0].Picture.Sprite);
+        Assert.NotNull(browser.tiles[1].Picture.Sprite!.Pixels); // the image's own thumbnail
+        Assert.Same(browser.imageIcon, browser.tiles[2].Picture.Sprite);
+        Assert.False(browser.tiles[3].Button.SceneObject.ActiveSelf);
+
+        g.Tap(browser.tiles[2].Button.SceneObject);
+        Assert.True(dialog.IsBrowsing);
+        Assert.Equal("This is not an image: a PNG or JPEG file is needed", browser.Message);
+
+        g.Tap(browser.tiles[0].Button.SceneObject);
+        Assert.Equal(holiday, browser.Folder);
+        Assert.Equal(["beach.png"], browser.Entries.Select(e => e.Name));
+        Key(g, Engine.Input.Key.Backspace);
+        Assert.Equal(Path.GetFullPath(files), browser.Folder);
+        Key(g, Engine.Input.Key.Right);
+        Key(g, Engine.Input.Key.Enter);
+        Assert.True(dialog.IsPreviewing, dialog.Message);
+        Assert.False(dialog.preview!.photoControls!.ActiveSelf, "pixel art is taken as drawn");
+        Key(g, Engine.Input.Key.Escape);
+        Assert.True(dialog.IsBrowsing, "back from the preview to the browser");
+
+        Assert.False(browser.Show(Path.Combine(files, "no-such-folder")));
+        Assert.Equal("This folder cannot be opened", browser.Message);
+        g.Runtime.Input.AddText("/tmp");
+        g.Host.StepFrame();
+        Assert.False(dialog.IsBrowsing);
+        Assert.Equal("/tmp", dialog.Path);
+        Assert.Empty(g.Errors);
+    }
+
+    private static void Key(GalleryFixture g, Engine.Input.Key key)
+    {
+        g.Runtime.Input.SetKey(key, true);
+        g.Host.StepFrame();
+        g.Runtime.Input.SetKey(key, false);
+        g.Host.StepFrame();
+    }
+
+    [Fact]
+    public void A_photo_is_previewed_at_the_size_and_colours_chosen_and_kept_as_shown()
+    {
+        // A JPEG of 400 x 300 with a colour for nearly every pixel, as a camera gives.
+        var photo = new RgbaImage(400, 300);
+        for (int y = 0; y < 300; y++)
+            for (int x = 0; x < 400; x++) photo.Fill(x, y, 1, 1, (uint)(x * 255 / 400) << 24 | (uint)(y * 255 / 300) << 16 | 0x6000ffu);
+        using var jpeg = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WriteJpg(photo.Rgba, 400, 300, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, jpeg, 90);
+        string path = Write("holiday.jpg", jpeg.ToArray());
+        using var g = new GalleryFixture(dataFolder: dataFolder);
+        g.Runtime.Input.AddDroppedFile(path);
+        g.Host.StepFrame();
+        var preview = g.Scene.PictureDialog.preview!;
+        Assert.True(g.Scene.PictureDialog.IsPreviewing, g.Scene.PictureDialog.Message);
+        Assert.True(preview.photoControls!.ActiveSelf, "a photo offers sizes and colours");
+        Assert.Equal((24, 18), (preview.Shown!.Picture.Width, preview.Shown.Picture.Height));
+
+        g.Tap(preview.sizeButtons[^1].SceneObject);
+        Assert.Equal((41, 31), (preview.Shown!.Picture.Width, preview.Shown.Picture.Height)); // the rows reach the board's limit
+        for (int i = 0; i < 5; i++) g.Tap(preview.fewerButton!.SceneObject);
+        Assert.Equal(3, preview.Colours);
+        Assert.InRange(preview.Shown!.Picture.palette.Count - 1, 2, 3);
+        Assert.Equal("41 × 31 · 1271 cubes · " + (preview.Shown.Picture.palette.Count - 1) + " colours", preview.infoView!.Content);
+        Assert.Empty(g.Scene.OwnPictures.DataBase.pictures);
+
+        g.Tap(preview.makeButton!.SceneObject);
+        var kept = Assert.Single(g.Scene.OwnPictures.DataBase.pictures);
+        Assert.Same(preview.Shown.Picture, kept);
+        Assert.False(g.Scene.PictureDialog.IsOpen);
+        Assert.Empty(g.Errors);
     }
 }

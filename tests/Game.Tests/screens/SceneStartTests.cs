@@ -42,7 +42,7 @@ public sealed class SceneStartTests
         Assert.True(shown.ActiveSelf);
         Assert.False(level.Game.tutorialScreen.ActiveSelf, "the tutorial is left over the screen");
         Assert.Null(level.Spawner.GetRandomItem());
-        Assert.DoesNotContain(host.Runtime.Scenes.Active.Roots.SelectMany(Descendants), o => o.Name.StartsWith("Tutorial Hand", StringComparison.Ordinal) && o.ActiveInHierarchy);
+        Assert.DoesNotContain(host.Runtime.Scenes.Active.Roots.SelectMany(Descendants), o => o.Name is Scenes.ObjectNames.TutorialHandMoving or Scenes.ObjectNames.TutorialHandIdle && o.ActiveInHierarchy);
     }
 
     private static IEnumerable<Engine.SceneObject> Descendants(Engine.SceneObject root) => [root, .. root.Children.SelectMany(Descendants)];

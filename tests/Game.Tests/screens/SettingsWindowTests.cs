@@ -41,6 +41,10 @@ public class SettingsWindowTests
             foreach (var button in new[] { s.buttonSound!, s.buttonMusic!, s.buttonVibrate!, s.buttonShadow!, s.buttonMarks! }) t.Tap(button);
 
             Assert.Equal([s.soundOff, s.musicOff, s.vibrateOff, s.shadowOff, s.marksOn], Icons(s));
+            // An off switch is greyed, icon and button; an on one keeps its colours.
+            Assert.Equal([true, true, true, true, false], new[] { s.buttonSound!, s.buttonMusic!, s.buttonVibrate!, s.buttonShadow!, s.buttonMarks! }.Select(b => b.GetComponent<GreyOut>()!.IsGreyed));
+            Assert.NotEqual(s.buttonMarks!.GetComponent<Image>()!.Color, s.buttonSound!.GetComponent<Image>()!.Color);
+            Assert.Equal(s.buttonSound!.GetComponent<GreyOut>()!.Grey(s.buttonMarks!.GetComponent<Image>()!.Color), s.buttonSound!.GetComponent<Image>()!.Color);
             Assert.False(AudioManager.GetStateSound);
             Assert.False(AudioManager.GetStateMusic);
             Assert.All(AudioManager.Instance.musicEffects.Values, m => Assert.False(m.IsPlaying));

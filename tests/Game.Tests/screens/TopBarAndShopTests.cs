@@ -25,7 +25,7 @@ public sealed class TopBarAndShopTests
         Assert.Same(gallery.Scene.ShopScreen, UIManager.Instance.CurrentScreen);
         AssertBar(balances: true, buttons: false);
 
-        gallery.Tap(gallery.Scene.ShopScreen.FindChild("Back Button")!);
+        gallery.Tap(gallery.Scene.ShopParts.Back.SceneObject);
         gallery.Settle();
         Assert.True(UIManager.IsSelectedMainScreen);
         AssertBar(balances: true, buttons: true);

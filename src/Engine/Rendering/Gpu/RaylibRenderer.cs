@@ -63,7 +63,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(Color.Lerp(background, Color.White, 0.6f)), ToRaylib(background));
         Rlgl.DrawRenderBatchActive();
 
-        if (anyWorld) DrawWorld(camera!, lights.Count > 0 ? lights[0] : null, width, height, target?.Framebuffer ?? 0);
+        if (anyWorld)
+        {
+            var light = lights.Count > 0 ? lights[0] : null;
+            var lighting = PrepareWorld(light, width, height, target?.Framebuffer ?? 0);
+            DrawWorld(camera!, light, lighting, camera!.ProjectionMatrix);
+            if (camera.zoom.IsOn) DrawZoomed(camera, light, lighting, width, height, background);
+        }
         target?.End();
         PaintScreen(runtime);
         CaptureWriter.WriteScreen(runtime);
@@ -109,25 +115,55 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return multisample;
     }
 
-    private void DrawWorld(Camera camera, Light? light, int width, int height, uint framebuffer)
+    /// <summary>Uploads the instances and draws the shadow map: once a frame, for every pass of the view.</summary>
+    private Matrix4x4? PrepareWorld(Light? light, int width, int height, uint framebuffer)
     {
         foreach (var instances in queue.Meshes)
             if (instances.Count > 0) GpuOf(instances.Mesh).UploadInstances(instances.Items, instances.Count);
-
-        var view = camera.ViewMatrix;
-        var projection = camera.ProjectionMatrix;
-        Vector3 lightDirection = light?.Transform.Forward ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        Vector3 lightDirection = LightDirection(light);
         bool shadows = light is { shadows: ShadowMode.Soft } && queue.HasLit;
-        var lightViewProjection = shadows ? ShadowMap.FitLight(lightDirection, queue.LitMin, queue.LitMax) : Matrix4x4.Identity;
-
+        if (!shadows) return null;
+        var lightViewProjection = ShadowMap.FitLight(lightDirection, queue.LitMin, queue.LitMax);
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        if (shadows) DrawShadows(lightViewProjection, width, height, framebuffer);
+        DrawShadows(lightViewProjection, width, height, framebuffer);
+        Rlgl.DisableDepthTest();
+        return lightViewProjection;
+    }
+
+    private static Vector3 LightDirection(Light? light) => light?.Transform.Forward ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+
+    /// <summary>The magnified part of the view, drawn anew over its own rectangle with its own backdrop.</summary>
+    private void DrawZoomed(Camera camera, Light? light, Matrix4x4? lighting, int width, int height, Color background)
+    {
+        var screen = camera.Runtime.ScreenSize;
+        if (screen.X <= 0f || screen.Y <= 0f) return;
+        var zoom = camera.zoom;
+        float sx = width / screen.X, sy = height / screen.Y;
+        int left = (int)MathF.Floor(zoom.Min.X * sx), top = (int)MathF.Floor(zoom.Min.Y * sy);
+        int right = (int)MathF.Ceiling(zoom.Max.X * sx), bottom = (int)MathF.Ceiling(zoom.Max.Y * sy);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        // OpenGL counts rows from the bottom.
+        Rlgl.Scissor(left, height - bottom, right - left, bottom - top);
+        Rlgl.ClearScreenBuffers();
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(Color.Lerp(background, Color.White, 0.6f)), ToRaylib(background));
+        Rlgl.DrawRenderBatchActive();
+        DrawWorld(camera, light, lighting, camera.ZoomedProjectionMatrix);
+        Rlgl.DisableScissorTest();
+    }
+
+    private void DrawWorld(Camera camera, Light? light, Matrix4x4? lighting, Matrix4x4 projection)
+    {
+        var view = camera.ViewMatrix;
+        bool shadows = lighting is not null;
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
 
         Lit.Use();
         Lit.Set("viewProjection", view * projection);
-        Lit.Set("lightViewProjection", lightViewProjection);
-        Lit.Set("lightDirection", Vector3.Normalize(lightDirection));
+        Lit.Set("lightViewProjection", lighting ?? Matrix4x4.Identity);
+        Lit.Set("lightDirection", Vector3.Normalize(LightDirection(light)));
         float intensity = light?.intensity ?? 1f;
         Lit.Set("lightColor", (light?.color ?? Color.White) * new Color(intensity, intensity, intensity));
         Lit.Set("ambientColor", light?.ambientColor ?? new Color(0.5f, 0.5f, 0.5f));

@@ -16,8 +16,14 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
 {
     private readonly List<UiNode> nodes = [];
     private readonly Dictionary<string, Texture2D> textures = [];
+    private readonly Dictionary<string, (Texture2D Texture, int Version)> madeTextures = [];
     private readonly Dictionary<int, (Font Font, bool Full)> fonts = [];
     private readonly Dictionary<int, Texture2D> circles = [];
+    // Replaced during a frame, freed at the next: the frame's batch may still draw from them, and the window
+    // library would give their texture name to the next texture made, so a text drawn earlier in the frame
+    // would show the glyphs of another atlas.
+    private readonly List<Font> retiredFonts = [];
+    private readonly List<Texture2D> retiredTextures = [];
 
     // Printable ASCII: most texts need no more, and an atlas of these alone is rasterised in a quarter of the
     // time, which is most of the loading screen's first frame.
@@ -27,6 +33,7 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
 
     public void Paint(Runtime runtime)
     {
+        FreeRetired();
         events.SortCanvases();
         bool gameOnly = ScreenCapture.LeavesOutOverlays(runtime);
         for (int i = 0; i < events.Canvases.Count; i++)
@@ -200,10 +207,24 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
 
     private Texture2D TextureOf(Sprite sprite)
     {
+        if (sprite.Pixels is { } pixels) return MadeTextureOf(sprite, pixels);
         if (textures.TryGetValue(sprite.Path, out var texture)) return texture;
         texture = Raylib.LoadTexture(sprite.Path);
         Raylib.SetTextureFilter(texture, TextureFilter.Point);
         textures[sprite.Path] = texture;
+        return texture;
+    }
+
+    /// <summary>The texture of a sprite made in memory, uploaded again (and the old one freed) when its pixels were replaced.</summary>
+    private unsafe Texture2D MadeTextureOf(Sprite sprite, byte[] pixels)
+    {
+        if (madeTextures.TryGetValue(sprite.Path, out var made) && made.Version == sprite.Version) return made.Texture;
+        if (made.Texture.Id != 0) retiredTextures.Add(made.Texture);
+        Texture2D texture;
+        fixed (byte* data = pixels)
+            texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = data, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        madeTextures[sprite.Path] = (texture, sprite.Version);
         return texture;
     }
 
@@ -224,7 +245,7 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
             fonts[pixelSize] = (Raylib.GetFontDefault(), true);
             return Raylib.GetFontDefault();
         }
-        if (known) Raylib.UnloadFont(font.Font);
+        if (known) retiredFonts.Add(font.Font);
         var codepoints = basic ? BasicCodepoints : UiFont.Codepoints;
         var loaded = Raylib.LoadFontEx(UiFont.FilePath, pixelSize, codepoints, codepoints.Length);
         Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
@@ -240,16 +261,27 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
         return true;
     }
 
+    private void FreeRetired()
+    {
+        foreach (var font in retiredFonts) Raylib.UnloadFont(font);
+        foreach (var texture in retiredTextures) Raylib.UnloadTexture(texture);
+        retiredFonts.Clear();
+        retiredTextures.Clear();
+    }
+
     public void ReleaseGpu()
     {
+        FreeRetired();
         foreach (var texture in textures.Values) Raylib.UnloadTexture(texture);
         foreach (var circle in circles.Values) Raylib.UnloadTexture(circle);
+        foreach (var (texture, _) in madeTextures.Values) Raylib.UnloadTexture(texture);
         // The built-in font (no font file) belongs to the window library, which frees it with the window.
         uint builtIn = Raylib.GetFontDefault().Texture.Id;
         foreach (var (font, _) in fonts.Values)
             if (font.Texture.Id != builtIn) Raylib.UnloadFont(font);
         textures.Clear();
         circles.Clear();
+        madeTextures.Clear();
         fonts.Clear();
     }
 
