@@ -6,7 +6,7 @@ namespace Tessera.Scenes;
 /// <summary>content/screens/game.json: the screen of a picture being played.</summary>
 public sealed record GameScreenData(
     int CountStars, int Reward, int RewardX2, float SlideSeconds, float RestoreSeconds,
-    ButtonStyle Back, ButtonStyle Skip, PanelStyle BarFrame, PanelStyle BarFill,
+    ButtonStyle Back, ButtonStyle Skip, ButtonStyle Finder, PanelStyle BarFrame, PanelStyle BarFill,
     string StarEffectSprite, float StarEffectScale, float StarEffectSeconds, ElementBox StarEffect,
     PanelStyle RewardPanel, string StarSprite, Color EmptyStarColor, float StarPopScale, float StarPopSeconds, ElementBox FirstStar, float StarSpacing,
     LabelStyle Header, LabelStyle Percent, RewardButtonStyle Collect, RewardButtonStyle Double, float ParkedBelow)
@@ -31,7 +31,7 @@ public sealed record GameScreenData(
         return new GameScreenData(
             count, ScreenLook.Reward(root["reward"]), ScreenLook.Reward(root["rewardX2"]),
             ScreenLook.NotNegative(root["slideSeconds"]), ScreenLook.NotNegative(root["restoreSeconds"]),
-            ScreenLook.Button(root["back"]), ScreenLook.Button(root["skip"]),
+            ScreenLook.Button(root["back"]), ScreenLook.Button(root["skip"]), ScreenLook.Button(root["finder"]),
             ScreenLook.Panel(root["bar"]["frame"]), ScreenLook.Panel(root["bar"]["fill"]),
             effect["sprite"].Text(), effect["scale"].Positive(), ScreenLook.NotNegative(effect["seconds"]), ScreenLook.Place(effect["box"]),
             ScreenLook.Panel(panel["panel"]), stars["sprite"].Text(), stars["emptyColor"].Colour(),

@@ -5,7 +5,7 @@ using Tessera.Game;
 
 namespace Tessera.Scenes;
 
-// The screen of a picture being played: progress bar, back, skip and the star reward panel.
+// The screen of a picture being played: progress bar, back, skip, the finder and the star reward panel.
 public sealed partial class LevelScene
 {
     public GameScreenParts GameScreenParts { get; private set; } = null!;
@@ -17,6 +17,20 @@ public sealed partial class LevelScene
         var screen = Screen(root, "Game Screen");
         var back = StyledButton(screen, "Back Button", look.Back);
         var skip = StyledButton(screen, "Skip Button", look.Skip);
+        var finder = StyledButton(screen, "Finder Button", look.Finder);
+        var finding = screen.AddComponent<CellFinder>(f =>
+        {
+            f.gridManager = Grid;
+            f.spawner = Spawner;
+            f.itemMove = ItemMove;
+            f.pulseSeconds = data.Finder.PulseSeconds;
+            f.pulses = data.Finder.Pulses;
+            f.dimAlpha = data.Finder.DimAlpha;
+            f.idleSeconds = data.Finder.IdleSeconds;
+            f.fewCellsShare = data.Finder.FewCellsShare;
+        });
+        // Free of charge: no video, no coins.
+        finder.onClick += finding.Show;
         var barFrame = StyledPanel(screen, "Progress Bar", look.BarFrame).SceneObject;
         var bar = StyledPanel(barFrame, "Fill", look.BarFill);
 
@@ -81,6 +95,6 @@ public sealed partial class LevelScene
             g.starEffectScale = look.StarEffectScale;
             g.starEffectSeconds = look.StarEffectSeconds;
         });
-        return GameScreenParts = new GameScreenParts(component, back, skip, collect.Button, twice.Button);
+        return GameScreenParts = new GameScreenParts(component, back, skip, collect.Button, twice.Button, finder, finding);
     }
 }

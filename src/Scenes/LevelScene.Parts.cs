@@ -29,6 +29,10 @@ public sealed partial class LevelScene
         var hintMaterial = new Material("hint") { Color = Color.White.WithAlpha(data.Hint.Alpha), Translucent = true };
         var hintLayer = data.Layers.Hints;
         float hintSize = data.Hint.Size;
+        var outline = data.Hint.Outline;
+        var outlineMesh = Mesh.SquareFrame("hint outline", outline.Border);
+        var darkOutline = new Material("hint outline dark") { Color = outline.DarkColor, Overlay = true };
+        var lightOutline = new Material("hint outline light") { Color = outline.LightColor, Overlay = true };
         Grid = scene.CreateObject("Board").AddComponent<GridManager>(g =>
         {
             g.cellSize = board.CellSize;
@@ -41,6 +45,7 @@ public sealed partial class LevelScene
             g.targetRise = data.Hint.TargetRise;
             g.minContrast = data.Hint.MinContrast;
             g.boardColor = board.SurfaceColor;
+            g.outlineMaterials = [darkOutline, lightOutline];
             // A box of unit height centred on its origin, so a vertical scale h standing at h / 2 + offset rises from the offset.
             g.hintTemplate = new Template("hint", () =>
             {
@@ -53,11 +58,27 @@ public sealed partial class LevelScene
                     r.castShadows = false;
                 });
                 hint.AddComponent<BoxCollider>();
+                // On the hint's top face, the dark frame first so the light one is drawn over it.
+                Outline(hint, outlineMesh, darkOutline, outline.DarkScale);
+                Outline(hint, outlineMesh, lightOutline, 1f);
                 return hint;
             });
         });
         Grid.Transform.Position = board.Position;
         return gridView;
+    }
+
+    private static void Outline(SceneObject hint, Mesh mesh, Material material, float scale)
+    {
+        var frame = hint.CreateChild("outline");
+        frame.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        frame.Transform.LocalScale = new Vector3(scale, 1f, scale);
+        frame.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = mesh;
+            r.SharedMaterial = material;
+            r.castShadows = false;
+        });
     }
 
     private BasketShape BuildBasket()

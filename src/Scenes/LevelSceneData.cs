@@ -20,6 +20,7 @@ public sealed record LevelSceneData
     public required LightSet Light { get; init; }
     public required BoardSet Board { get; init; }
     public required HintLook Hint { get; init; }
+    public required FinderLook Finder { get; init; }
     public required HeldLook Held { get; init; }
     public required FocusLook KeyFocus { get; init; }
     public required FrameLook PictureFrame { get; init; }
@@ -57,7 +58,14 @@ public sealed record LevelSceneData
     /// <summary>Hints take the held piece's colour at <see cref="Alpha"/>; the one under the finger is the target:
     /// <see cref="TargetAlpha"/> and <see cref="TargetRise"/> times as tall. A colour too close to the board is
     /// darkened until it stands out by <see cref="MinContrast"/> (a luminance ratio).</summary>
-    public sealed record HintLook(float Size, float Alpha, float TargetAlpha, float TargetRise, float MinContrast);
+    public sealed record HintLook(float Size, float Alpha, float TargetAlpha, float TargetRise, float MinContrast, OutlineLook Outline);
+
+    /// <summary>The frame drawn over a raised hint through whatever stands in front of it: a dark frame, a little
+    /// wider, under a light one, so it stands out from the board and from cubes of any colour.</summary>
+    public sealed record OutlineLook(float Border, float DarkScale, Color DarkColor, Color LightColor);
+
+    /// <summary>The "show me" finder: its pulses and when it starts by itself.</summary>
+    public sealed record FinderLook(float PulseSeconds, int Pulses, float DimAlpha, float IdleSeconds, float FewCellsShare);
 
     /// <summary>The soft shadow straight under the held piece, <see cref="ShadowSize"/> piece sizes across.</summary>
     public sealed record HeldLook(Color ShadowColor, float ShadowSize);
@@ -126,7 +134,10 @@ public sealed record LevelSceneData
             PictureFrame = new FrameLook(root["pictureFrame"]["color"].Colour(), root["pictureFrame"]["border"].Float(0f, MaxSize), Size(root["pictureFrame"]["thickness"])),
             Light = new LightSet(Place(light["rotation"]), light["color"].Colour(), light["intensity"].Float(0f, 100f), light["ambientColor"].Colour(), light["shadowStrength"].Float(0f, 1f)),
             Board = new BoardSet(Place(board["position"]), Size(board["cellSize"]), board["surfaceColor"].Colour(), board["lineColor"].Colour(), Size(board["heightHint"]), board["offsetHint"].Float(-MaxSize, MaxSize), board["nearEdgeZ"].Float(-MaxDistance, MaxDistance)),
-            Hint = new HintLook(Size(hint["size"]), hint["alpha"].Float(0.05f, 1f), hint["targetAlpha"].Float(0.05f, 1f), hint["targetRise"].Float(1f, 10f), hint["minContrast"].Float(1f, 21f)),
+            Hint = new HintLook(Size(hint["size"]), hint["alpha"].Float(0.05f, 1f), hint["targetAlpha"].Float(0.05f, 1f), hint["targetRise"].Float(1f, 10f), hint["minContrast"].Float(1f, 21f),
+                new OutlineLook(hint["outline"]["border"].Float(0.01f, 0.49f), hint["outline"]["darkScale"].Float(1f, 2f), hint["outline"]["darkColor"].Colour(), hint["outline"]["lightColor"].Colour())),
+            Finder = new FinderLook(root["finder"]["pulseSeconds"].Float(0.05f, 10f), root["finder"]["pulses"].Int(1, 20), root["finder"]["dimAlpha"].Float(0f, 1f),
+                root["finder"]["idleSeconds"].Float(1f, 3600f), root["finder"]["fewCellsShare"].Float(0f, 1f)),
             Held = new HeldLook(root["heldPiece"]["shadowColor"].Colour().WithAlpha(root["heldPiece"]["shadowAlpha"].Float(0f, 1f)), Size(root["heldPiece"]["shadowSize"])),
             KeyFocus = new FocusLook(root["keyFocus"]["color"].Colour().WithAlpha(root["keyFocus"]["alpha"].Float(0.05f, 1f)), root["keyFocus"]["size"].Float(1f, 3f)),
             Basket = ReadBasket(basket),

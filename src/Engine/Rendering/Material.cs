@@ -26,6 +26,7 @@ public sealed class Material
         Unlit = source.Unlit;
         ShadowReceive = source.ShadowReceive;
         GlyphMask = source.GlyphMask;
+        Overlay = source.Overlay;
     }
 
     public string Name { get; set; }
@@ -39,6 +40,10 @@ public sealed class Material
 
     /// <summary>Ignores lights and shadows: backdrops and glowing bits.</summary>
     public bool Unlit { get; set; }
+
+    /// <summary>Drawn after everything else, unlit and blended, through whatever stands in front of it: a marker
+    /// that must be seen wherever it is.</summary>
+    public bool Overlay { get; set; }
 
     /// <summary>How much of a cast shadow shows on this surface, 0 to 1: a pile of cubes that darkened each
     /// other fully would no longer show its colours true.</summary>

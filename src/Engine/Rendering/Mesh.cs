@@ -81,6 +81,22 @@ public sealed class Mesh
         return builder.Build(name);
     }
 
+    /// <summary>
+    /// The border of a unit square in the XZ plane facing +Y, centred on the origin: four strips
+    /// <paramref name="border"/> wide along its edges, an outline to lay around something.
+    /// </summary>
+    public static Mesh SquareFrame(string name, float border)
+    {
+        if (border <= 0f || border >= 0.5f) throw new ArgumentOutOfRangeException(nameof(border), $"a frame's border must be above 0 and below 0.5, not {border}");
+        var builder = new MeshBuilder();
+        float strip = border / 2f, middle = 0.5f - strip;
+        builder.AddQuad(new Vector3(0f, 0f, middle), Vector3.UnitY, new Vector3(0.5f, 0f, 0f), new Vector3(0f, 0f, -strip));
+        builder.AddQuad(new Vector3(0f, 0f, -middle), Vector3.UnitY, new Vector3(0.5f, 0f, 0f), new Vector3(0f, 0f, -strip));
+        builder.AddQuad(new Vector3(middle, 0f, 0f), Vector3.UnitY, new Vector3(strip, 0f, 0f), new Vector3(0f, 0f, -(0.5f - border)));
+        builder.AddQuad(new Vector3(-middle, 0f, 0f), Vector3.UnitY, new Vector3(strip, 0f, 0f), new Vector3(0f, 0f, -(0.5f - border)));
+        return builder.Build(name);
+    }
+
     private static Mesh BuildPlane()
     {
         var builder = new MeshBuilder();

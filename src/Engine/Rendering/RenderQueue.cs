@@ -14,7 +14,7 @@ internal struct InstanceData
 /// <summary>The material state that forces a separate draw call; colour is per instance and does not.</summary>
 internal readonly record struct BatchKey(Texture? Texture, Vector2 TextureScale, Vector2 TextureOffset, bool Unlit, bool Translucent, float ShadowReceive = 1f, bool GlyphMask = false)
 {
-    public static BatchKey Of(Material m) => new(m.BaseTexture, m.TextureScale, m.TextureOffset, m.Unlit, m.Translucent, m.ShadowReceive, m.GlyphMask && m.BaseTexture is not null);
+    public static BatchKey Of(Material m) => new(m.BaseTexture, m.TextureScale, m.TextureOffset, m.Unlit || m.Overlay, m.Translucent || m.Overlay, m.ShadowReceive, m.GlyphMask && m.BaseTexture is not null);
 }
 
 /// <summary>One instanced draw: <see cref="Count"/> instances from <see cref="Start"/> in the mesh's instance list.</summary>
@@ -38,8 +38,8 @@ internal sealed class MeshInstances(Mesh mesh)
 
 /// <summary>
 /// Sorts a frame's renderers into draw calls: opaque ones grouped by mesh and material state (one instanced
-/// call per group, however many renderers), then translucent ones furthest from the camera first. Particles
-/// join the opaque cubes. Instances of one mesh sit in one list so they upload in one go.
+/// call per group, however many renderers), then translucent ones furthest from the camera first, then overlays
+/// in scene order. Particles join the opaque cubes. Instances of one mesh sit in one list so they upload in one go.
 /// </summary>
 internal sealed class RenderQueue
 {
@@ -52,6 +52,8 @@ internal sealed class RenderQueue
 
     public List<DrawBatch> Opaque { get; } = [];
     public List<DrawBatch> Translucent { get; } = [];
+    public List<DrawBatch> Overlay { get; } = [];
+    private readonly List<(Mesh Mesh, BatchKey Key, InstanceData Data)> overlays = [];
     /// <summary>Every mesh's instance list; one with a count of 0 has nothing to draw this frame.</summary>
     public Dictionary<Mesh, MeshInstances>.ValueCollection Meshes => byMesh.Values;
 
@@ -71,6 +73,11 @@ internal sealed class RenderQueue
             var model = renderer.Transform.LocalToWorld;
             var data = new InstanceData { Model = model, Rgba = material.Color.ToRgba32() };
             var key = BatchKey.Of(material);
+            if (material.Overlay)
+            {
+                overlays.Add((mesh, key, data));
+                continue;
+            }
             if (material.Translucent)
             {
                 float depth = Vector3.Dot(renderer.Transform.Position - cameraPosition, cameraForward);
@@ -134,6 +141,15 @@ internal sealed class RenderQueue
                 Translucent.Add(new DrawBatch(mesh, key, instances.Count, 1, false));
             instances.Add(data);
         }
+        foreach (var (mesh, key, data) in overlays)
+        {
+            var instances = InstancesOf(mesh);
+            if (Overlay.Count > 0 && Overlay[^1] is var last && last.Mesh == mesh && last.Key == key && last.Start + last.Count == instances.Count)
+                Overlay[^1] = last with { Count = last.Count + 1 };
+            else
+                Overlay.Add(new DrawBatch(mesh, key, instances.Count, 1, false));
+            instances.Add(data);
+        }
     }
 
     private static readonly Comparison<(float Depth, int Order, Mesh Mesh, BatchKey Key, InstanceData Data)> FurthestFirst =
@@ -184,9 +200,11 @@ internal sealed class RenderQueue
         foreach (var group in opaqueGroups.Values) group.Items.Clear();
         groupOrder.Clear();
         translucent.Clear();
+        overlays.Clear();
         foreach (var instances in byMesh.Values) instances.Count = 0;
         Opaque.Clear();
         Translucent.Clear();
+        Overlay.Clear();
         HasLit = false;
     }
 }

@@ -23,6 +23,15 @@ public sealed partial class GridManager
     /// <summary>The board's surface colour, which the hints must stand out from.</summary>
     public Color boardColor = Color.White;
 
+    /// <summary>The materials of the frames drawn over every raised hint through whatever stands in front of it.</summary>
+    public List<Material> outlineMaterials = [];
+
+    /// <summary>Sets how strongly the hint frames show, 0 to 1: the finder pulses them.</summary>
+    public void SetOutlineStrength(float _strength)
+    {
+        foreach (var material in outlineMaterials) material.Color = material.Color.WithAlpha(Math.Clamp(_strength, 0f, 1f));
+    }
+
     private Color hintColor = Color.White;
     private Transform? target;
     private float standHeight;

@@ -131,6 +131,32 @@ public sealed class LevelPoses : Component
         points.Clear();
         AddBoard(winBorder);
         game.winCameraTransform = Fitted(winPose, camera.fieldOfView, aspect, WinMarginsFor(fittedFor, reserved));
+        // Below a wide view beside the board the basket would still show at the win: it glides on out to the right.
+        if (basket.IsAlive() && basket.Turned) game.winBasketTransform = OutOfView(basket.WinPose, game.winCameraTransform, camera, aspect);
+    }
+
+    /// <summary>The pose moved right until no corner of the basket in it lies in the view from <paramref name="view"/>.</summary>
+    private SimpleTransform OutOfView(SimpleTransform pose, SimpleTransform view, Camera camera, float aspect)
+    {
+        const float Step = 0.5f, Farthest = 60f;
+        var viewProjection = Projection.View(view.position, Rotations.FromEuler(view.rotation))
+            * Projection.Perspective(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
+        var h = basket.OuterHalfSize;
+        var rotation = Rotations.FromEuler(pose.rotation);
+        bool Seen(Vector3 at)
+        {
+            foreach (float x in (ReadOnlySpan<float>)[-h.X, h.X])
+                foreach (float z in (ReadOnlySpan<float>)[-h.Z, h.Z])
+                    foreach (float y in (ReadOnlySpan<float>)[0f, h.Y])
+                    {
+                        var clip = Vector4.Transform(new Vector4(at + Vector3.Transform(new Vector3(x, y, z), rotation), 1f), viewProjection);
+                        if (clip.W > 0f && MathF.Abs(clip.X) < clip.W && MathF.Abs(clip.Y) < clip.W) return true;
+                    }
+            return false;
+        }
+        var position = pose.position;
+        for (float moved = 0f; moved < Farthest && Seen(position); moved += Step) position.X += Step;
+        return pose with { position = position };
     }
 
     /// <summary>

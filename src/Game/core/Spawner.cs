@@ -93,6 +93,15 @@ public sealed class Spawner : Component
         return items.Count > 0 ? Math.Min(percent, 99) : percent;
     }
 
+    /// <summary>The colours of the pieces still to be placed, each once, in drop order.</summary>
+    public List<int> ColoursLeft() => items.Where(item => !item.IsComplete).Select(item => item.Index).Distinct().ToList();
+
+    /// <summary>The colour of palette entry <paramref name="_index"/> (1 and up) as its pieces wear it.</summary>
+    public Color ColourOf(int _index) => _index >= 1 && _index <= paletteMaterials.Count ? paletteMaterials[_index - 1].Color : Color.White;
+
+    /// <summary>The pieces still to be placed and all the level's pieces.</summary>
+    public (int Left, int All) PiecesLeft => (items.Count, maxCountItems);
+
     /// <summary>The first unplaced piece of this colour, in drop order.</summary>
     public Item? GetItem(int _index) => items.FirstOrDefault(item => item.Index == _index && !item.IsComplete);
 

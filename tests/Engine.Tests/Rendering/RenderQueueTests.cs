@@ -82,6 +82,27 @@ public sealed class RenderQueueTests : IDisposable
         Assert.Equal(1, queue.Translucent[0].Start);
     }
 
+    // A marker that must be seen wherever it stands: after everything else, in scene order (the dark frame,
+    // then the light one over it), blended and unlit, never in the shadow or opaque passes.
+    [Fact]
+    public void OverlaysDrawLastInSceneOrder()
+    {
+        var dark = new Material("dark frame") { Overlay = true };
+        var light = new Material("light frame") { Overlay = true, Color = Color.White };
+        Add(Mesh.Plane, dark, new Vector3(0f, 0f, 9f));
+        Add(Mesh.Plane, light, new Vector3(0f, 0f, 9f));
+        Add(Mesh.Cube, new Material("piece"), new Vector3(0f, 0f, 1f));
+        Add(Mesh.Cube, new Material("hint") { Translucent = true }, new Vector3(0f, 0f, 2f));
+
+        var queue = Build();
+
+        Assert.Equal((1, 1), (queue.Opaque.Count, queue.Translucent.Count));
+        var overlay = Assert.Single(queue.Overlay);
+        Assert.True(overlay.Key.Unlit && overlay.Key.Translucent && !overlay.CastShadows);
+        var planes = queue.Meshes.Single(m => m.Mesh == Mesh.Plane);
+        Assert.Equal([dark.Color.ToRgba32(), light.Color.ToRgba32()], Enumerable.Range(overlay.Start, overlay.Count).Select(i => planes.Items[i].Rgba));
+    }
+
     [Fact]
     public void TranslucentOnesAtEqualDepthKeepSceneOrder()
     {

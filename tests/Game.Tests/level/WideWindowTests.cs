@@ -72,6 +72,26 @@ public sealed class WideWindowTests(ITestOutputHelper output)
         Assert.Empty(level.Errors);
     }
 
+    // Glided straight down from beside a small board, the basket still showed below the finished picture.
+    [Theory]
+    [InlineData("Food3")]
+    [InlineData("America0")]
+    public void AtTheWinTheBasketBesideTheBoardGlidesOutOfTheView(string picture)
+    {
+        using var level = new LevelFixture(picture);
+        level.Runtime.ScreenSize = new Vector2(1280, 720);
+        level.WaitForAllPieces();
+        level.Host.AdvanceSeconds(3f);
+        var game = level.Scene.Game;
+        Assert.True(level.Scene.BasketShape.Turned);
+        game.SkipLevel();
+        Assert.True(level.Host.RunUntil(() => UIManager.Instance.CurrentScreen != game.gameScreen, 3000), "the picture was not won");
+        level.Host.AdvanceSeconds(2f);
+        var (min, max) = BasketOnScreen(level);
+        Assert.True(min.X > 1280f || min.Y > 720f || max.X < 0f, $"the basket shows at ({min.X:F0}, {min.Y:F0})-({max.X:F0}, {max.Y:F0}) at the win");
+        Assert.Empty(level.Errors);
+    }
+
     [Fact]
     public void APictureIsPlayedToItsWinThroughThePointerWithTheBasketBesideTheBoard()
     {

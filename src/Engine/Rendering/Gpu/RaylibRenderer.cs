@@ -52,7 +52,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         textures.BeginFrame();
         var camera = Camera.Main(cameras) ?? (cameras.Count > 0 ? cameras[0] : null);
         if (camera is not null) queue.Build(renderers, particles, camera.Transform.Position, camera.Transform.Forward);
-        bool anyWorld = camera is not null && (queue.Opaque.Count > 0 || queue.Translucent.Count > 0 || trailRenderers.Count > 0);
+        bool anyWorld = camera is not null && (queue.Opaque.Count > 0 || queue.Translucent.Count > 0 || queue.Overlay.Count > 0 || trailRenderers.Count > 0);
 
         Raylib.BeginDrawing();
         // The backdrop and the 3D view go through the multisampled target; a frame without a world (the loading
@@ -177,6 +177,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         foreach (var batch in queue.Opaque) DrawLit(batch);
         Rlgl.DisableDepthMask();
         foreach (var batch in queue.Translucent) DrawLit(batch);
+        // Markers that must be seen whatever stands in front of them.
+        if (queue.Overlay.Count > 0)
+        {
+            Rlgl.DisableDepthTest();
+            foreach (var batch in queue.Overlay) DrawLit(batch);
+            Rlgl.EnableDepthTest();
+        }
         Rlgl.DisableShader();
         ResetTextureUnits();
 
