@@ -21,6 +21,17 @@ public sealed record GalleryScreenData
     public required float PanelPadding { get; init; }
     public required TileLook Tile { get; init; }
 
+    /// <summary>The row above the categories that resumes the picture in progress.</summary>
+    public required ContinueLook Continue { get; init; }
+
+    /// <summary>A category's unlock: what is said (a text id, {0} the title) and the sparks over its header.</summary>
+    public required UnlockLook Unlock { get; init; }
+
+    public sealed record ContinueLook(float Height, Color Color, float CornerRadius, Box Icon, TextLook Label, string LabelText,
+        Box Bar, Color BarBack, Color BarFill, TextLook Percent, ButtonLook Play);
+
+    public sealed record UnlockLook(string Text, int Sparks, float SparkSize, float Distance, float Seconds);
+
     public sealed record ListLook(float Top, float Side, float Spacing, float BottomPadding, float WheelStep);
 
     /// <summary>A round-cornered coloured button with an icon in its middle.</summary>
@@ -32,7 +43,7 @@ public sealed record GalleryScreenData
     public sealed record TextLook(Box Box, float Size, Color Color, float MinSize = 0f);
 
     public sealed record HeaderLook(float Height, float CornerRadius, Color ClosedColor, float AnimationTime, float TitleSize, Color TitleColor,
-        float TitleLeft, float TitleRight, IconLook Done, IconLook Arrow, Vector3 DefaultRotate, Vector3 ShowingRotate);
+        float TitleLeft, float TitleRight, IconLook Done, IconLook Arrow, Vector3 DefaultRotate, Vector3 ShowingRotate, TextLook DoneCount);
 
     public sealed record TileLook(Color Color, float CornerRadius, Box Preview, float PreviewAlpha, ButtonLook Play, ButtonLook Process,
         Color LockColor, IconLook Lock, Box Complete, IconLook CompleteDone, Box Bar, Color BarBack, Color BarFill, TextLook Percent, PriceLook Price);
@@ -57,6 +68,8 @@ public sealed record GalleryScreenData
         var complete = tile["complete"];
         var bar = tile["bar"];
         var price = tile["price"];
+        var resume = root["continue"];
+        var unlock = root["unlock"];
         return new GalleryScreenData
         {
             Background = root["background"].Colour(),
@@ -64,7 +77,7 @@ public sealed record GalleryScreenData
             Settings = Button(root["settings"]),
             Header = new HeaderLook(header["height"].Positive(), header["cornerRadius"].Float(), header["closedColor"].Colour(), header["animationTime"].Positive(),
                 title["size"].Positive(), title["color"].Colour(), title["left"].Float(), title["right"].Float(),
-                Icon(header["done"]), Icon(arrow), arrow["defaultRotate"].Vector(), arrow["showingRotate"].Vector()),
+                Icon(header["done"]), Icon(arrow), arrow["defaultRotate"].Vector(), arrow["showingRotate"].Vector(), Text(header["doneCount"])),
             Columns = panel["columns"].Int(1, 6),
             MaxTile = panel["maxTile"].Positive(),
             PanelPadding = panel["padding"].Float(),
@@ -74,6 +87,10 @@ public sealed record GalleryScreenData
                 new PriceLook(price["box"].Box(), price["money"].Sprite(), price["crystal"].Sprite(), price["ads"].Sprite(),
                     price["moneyIcon"].Sprite(), price["crystalIcon"].Sprite(), price["adIcon"].Sprite(),
                     price["icon"]["box"].Box(), price["adMark"]["box"].Box(), Text(price["cost"]), ScreenLook.NotNegative(price["gap"]))),
+            Continue = new ContinueLook(resume["height"].Positive(), resume["color"].Colour(), resume["cornerRadius"].Float(), resume["icon"]["box"].Box(),
+                Text(resume["label"]), resume["label"]["text"].Text(), resume["bar"]["box"].Box(), resume["bar"]["back"].Colour(), resume["bar"]["fill"].Colour(),
+                Text(resume["percent"]), Button(resume["play"])),
+            Unlock = new UnlockLook(unlock["text"].Text(), unlock["sparks"].Int(0, 200), unlock["sparkSize"].Positive(), unlock["distance"].Positive(), unlock["seconds"].Positive()),
         };
     }
 

@@ -44,10 +44,26 @@ public sealed partial class LevelScene
         });
         content.AddComponent<ContentSizeFitter>();
         scroll.Content = contentRect;
+        // First in the list, so the picture in progress is offered before any category.
+        var resume = ContinueRowObject(content, look.Continue);
 
         var settings = IconButton(screen, "Settings Button", look.Settings);
+        // Over the list, so no header or tile below covers the sparks.
+        var sparks = screen.CreateChild("Unlock Sparks");
+        Stretch(sparks);
+        var burst = sparks.AddComponent<SparkBurst>(b =>
+        {
+            b.count = look.Unlock.Sparks;
+            b.size = look.Unlock.SparkSize;
+            b.distance = look.Unlock.Distance;
+            b.seconds = look.Unlock.Seconds;
+        });
         var gallery = screen.AddComponent<GalleryScreen>(g =>
         {
+            g.continueRow = resume;
+            g.scroll = scroll;
+            g.unlockBurst = burst;
+            g.unlockedTextKey = look.Unlock.Text;
             g.categoryParent = contentRect;
             g.categoryHeaderTemplate = new Template("Category Header", () => CategoryHeaderObject(look));
             g.categoryContentTemplate = new Template("Category Content", () => CategoryContentObject(look, TileTemplate(look.Tile)));
@@ -78,6 +94,7 @@ public sealed partial class LevelScene
             t.Wrap = false;
         });
         var done = Icon(obj, "Done", h.Done);
+        var doneCount = Label(obj, "Done Count", h.DoneCount, "", TextAlign.Right);
         var arrow = Icon(obj, "Arrow", h.Arrow);
         arrow.Transform.EulerAngles = h.DefaultRotate;
         obj.AddComponent<CategoryHeader>(c =>
@@ -85,6 +102,7 @@ public sealed partial class LevelScene
             c.title = text;
             c.background = background;
             c.iconDone = done.SceneObject;
+            c.doneView = doneCount;
             c.closedColor = h.ClosedColor;
             c.arrow = arrow.UiRect;
             c.defaultRotate = h.DefaultRotate;
@@ -92,6 +110,32 @@ public sealed partial class LevelScene
             c.animationTime = h.AnimationTime;
         });
         return obj;
+    }
+
+    private static ContinueRow ContinueRowObject(SceneObject list, ContinueLook look)
+    {
+        var obj = list.CreateChild("Continue");
+        obj.AddComponent<UiRect>(r => r.SizeDelta = new Vector2(0f, look.Height));
+        Panel(obj, look.Color, look.CornerRadius, shadow: true, raycast: true);
+        var button = obj.AddComponent<Button>();
+        var icon = Icon(obj, "Icon", look.Icon, null);
+        InterfaceTexts.Localize(Label(obj, "Label", look.Label, "", TextAlign.Left).SceneObject, look.LabelText);
+        var barBack = Child(obj, "Bar", look.Bar);
+        Panel(barBack, look.BarBack, look.Bar.Size.Y / 2f);
+        var fill = barBack.CreateChild("Fill");
+        Stretch(fill);
+        var bar = Panel(fill, look.BarFill, look.Bar.Size.Y / 2f);
+        var percent = Label(obj, "Percent", look.Percent, "0%", TextAlign.Left);
+        Badge(obj, "Play", look.Play);
+        var row = obj.AddComponent<ContinueRow>(c =>
+        {
+            c.button = button;
+            c.icon = icon;
+            c.bar = bar;
+            c.percentView = percent;
+        });
+        obj.SetActive(false);
+        return row;
     }
 
     private SceneObject CategoryContentObject(GalleryScreenData look, Template tile)

@@ -40,6 +40,8 @@ public sealed partial class LevelScene
         var canvasRect = root.GetComponent<UiRect>()!;
         var moving = Hand(root, ObjectNames.TutorialHandMoving, hand, canvasRect);
         var idle = Hand(root, ObjectNames.TutorialHandIdle, hand, canvasRect);
+        // The same hand leads a player fresh from the tutorial to the gallery's first picture.
+        Gallery.hand = Hand(root, "Gallery Hand", hand, canvasRect);
         var flow = root.CreateChild("Tutorial");
         var tutorial = flow.AddComponent<Tutorial>(t =>
         {

@@ -64,6 +64,18 @@ public static class Effects
         return Reverb.Apply(track, 0.3, 0.84);
     }
 
+    /// <summary>A lock giving way: a soft click, then a bright chime climbing over a rising shimmer.</summary>
+    public static Track Unlock()
+    {
+        var track = new Track(2.2)
+            .Mix(Voice.Metal(Hz(C6), 0.12, 0.03), 0, 0.5)
+            .Mix(Voice.Whoosh(0.7, 1500, 6000, 2.2, 0.4, 0.2, new Rng(21)), 0.05, 0.35);
+        int[] notes = [C5, G5, C6, E6, G6];
+        for (int i = 0; i < notes.Length; i++)
+            track.Mix(Voice.Bell(Hz(notes[i]), 1.3, 2, 1.1, 0.4), 0.12 + i * 0.07, 1 - i * 0.1);
+        return Reverb.Apply(Filter.LowPass(track, 7000), 0.3, 0.84);
+    }
+
     public static Track Skip()
     {
         var track = new Track(1.5)

@@ -22,6 +22,7 @@ public static class SoundCatalogue
         ("star", new("star.wav", Effects.Star, FadeOutSeconds: 0.2)),
         ("skip", new("skip.wav", Effects.Skip, FadeOutSeconds: 0.2)),
         ("win", new("win.wav", Effects.Win, FadeOutSeconds: 0.3)),
+        ("unlock", new("unlock.wav", Effects.Unlock, FadeOutSeconds: 0.3)),
     ];
 
     public static readonly (string Key, Clip[] Clips)[] Groups =

@@ -90,6 +90,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     public void StartNewLevel(PictureData _data, string _saveKey)
     {
         CurrentSaveKey = _saveKey;
+        SaveManager.SetKey(SaveKeys.LastPicture, _saveKey);
         CreateBoard(_data);
         spawner.Spawn(_data);
         SetCameraTransform(defaultCameraTransform);
@@ -109,6 +110,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     public void LoadLevel(PictureData _data, string _saveKey)
     {
         CurrentSaveKey = _saveKey;
+        SaveManager.SetKey(SaveKeys.LastPicture, _saveKey);
         CreateBoard(_data);
         var cells = gridManager.Load(_saveKey);
         // A board stored with every piece placed but never marked complete (the run ended between the last

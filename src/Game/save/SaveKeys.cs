@@ -65,6 +65,21 @@ public static class SaveKeys
     /// <summary>The star reward earned and not yet taken, in the form of <see cref="UnclaimedWinReward"/>.</summary>
     public const string UnclaimedStarReward = "UnclaimedStarReward";
 
+    /// <summary>
+    /// Followed by a category's picture database name ("CategoryOpenAmerica"): 1 when the player left its panel open
+    /// in the gallery, 0 when closed; absent for every category until the player first opens or closes one.
+    /// </summary>
+    public const string CategoryOpen = "CategoryOpen";
+
+    /// <summary>1 once the gallery's pointing hand has led the player to a first picture.</summary>
+    public const string GalleryHandShown = "GalleryHandShown";
+
+    /// <summary>The picture key of the last picture started or resumed, offered at the top of the gallery while it is in progress.</summary>
+    public const string LastPicture = "LastPicture";
+
+    /// <summary>Whether a category's panel was left open ("CategoryOpenAmerica").</summary>
+    public static string ForCategory(string dataBaseName) => CategoryOpen + dataBaseName;
+
     /// <summary>The picture key: the picture database's name and the picture's zero-based index ("America0").</summary>
     public static string PictureKey(string databaseName, int index) =>
         databaseName + index.ToString(CultureInfo.InvariantCulture);

@@ -25,7 +25,17 @@ public sealed class CategoryHeader : Component
     public bool isShow;
     public bool isComplete;
 
+    /// <summary>Beside the title of an unlocked category: how many of its pictures are complete, of how many.</summary>
+    public Text? doneView;
+
     private Tween arrowTurn;
+    private bool counted;
+
+    /// <summary>Told when the player opens (true) or closes (false) the panel with a tap.</summary>
+    public event Action<bool>? Toggled;
+
+    /// <summary>Told when a count reaches this category's requirement after it was below it.</summary>
+    public event Action<CategoryHeader>? Unlocked;
 
     public int CountCompleteForOpen { get; private set; }
     public int CurrentCountComplete { get; private set; }
@@ -42,6 +52,7 @@ public sealed class CategoryHeader : Component
 
     public void SetCurrentCountComplete(int _currentCountComplete)
     {
+        bool wasComplete = isComplete;
         CurrentCountComplete = _currentCountComplete;
         isComplete = _currentCountComplete >= CountCompleteForOpen;
         if (title is not null)
@@ -54,6 +65,18 @@ public sealed class CategoryHeader : Component
         if (background is not null) background.Color = isComplete ? cashColor : closedColor;
         bool done = CategoryView?.UpdateViews(isComplete) ?? true;
         iconDone?.SetActive(done);
+        ShowDoneCount();
+        // The first count is the gallery being built: what is unlocked then was unlocked before.
+        if (counted && isComplete && !wasComplete) Unlocked?.Invoke(this);
+        counted = true;
+    }
+
+    private void ShowDoneCount()
+    {
+        if (doneView is null) return;
+        int total = CategoryView?.pictures.Count ?? 0;
+        doneView.SceneObject.SetActive(isComplete && total > 0);
+        doneView.Content = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", CategoryView?.CountComplete ?? 0, total);
     }
 
     protected override void OnStart()
@@ -61,10 +84,19 @@ public sealed class CategoryHeader : Component
         if (GetComponent<Button>() is { } button) button.onClick += Toggle;
     }
 
-    /// <summary>Opens the panel below, unless it is open.</summary>
+    /// <summary>Opens the panel below, unless it is open, as a tap would.</summary>
     public void ShowPanel()
     {
         if (!isShow) Toggle();
+    }
+
+    /// <summary>Opens or closes the panel at once, without a sound: the gallery as it was left.</summary>
+    public void SetShown(bool _show)
+    {
+        isShow = _show;
+        arrowTurn.Kill();
+        if (arrow is not null) arrow.Transform.EulerAngles = isShow ? showingRotate : defaultRotate;
+        CategoryView?.SceneObject.SetActive(isShow);
     }
 
     private void Toggle()
@@ -77,5 +109,6 @@ public sealed class CategoryHeader : Component
             arrowTurn = Runtime.Tweens.Rotate(arrow.Transform, isShow ? showingRotate : defaultRotate, animationTime);
         }
         CategoryView?.SceneObject.SetActive(isShow);
+        Toggled?.Invoke(isShow);
     }
 }

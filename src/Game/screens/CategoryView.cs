@@ -21,6 +21,9 @@ public sealed class CategoryView : Component
 
     public CategoryHeader? Header { get; private set; }
 
+    /// <summary>Pictures found complete at the last <see cref="UpdateViews"/>.</summary>
+    public int CountComplete { get; private set; }
+
     public void Init(PictureDataBase _dataBase, CategoryHeader _header)
     {
         dataBase = _dataBase;
@@ -51,14 +54,14 @@ public sealed class CategoryView : Component
     /// <summary>Refreshes every tile; true when every picture of the category is complete (also for none).</summary>
     public bool UpdateViews(bool _categoryIsOpen)
     {
+        CountComplete = 0;
         if (dataBase is null || dataBase.pictures.Count == 0) return emptyIsDone;
-        bool all = true;
         for (int i = 0; i < pictures.Count && i < dataBase.pictures.Count; i++)
         {
             var picture = dataBase.pictures[i];
-            all &= pictures[i].UpdateView(picture.typePrice, picture.cost, iconSource is null ? IconOf(picture) : iconSource(picture), _categoryIsOpen, dataBase.GetSaveKey(i));
+            if (pictures[i].UpdateView(picture.typePrice, picture.cost, iconSource is null ? IconOf(picture) : iconSource(picture), _categoryIsOpen, dataBase.GetSaveKey(i))) CountComplete++;
         }
-        return all;
+        return CountComplete == dataBase.pictures.Count;
     }
 
     // The icons were checked to decode when the game started, so this only looks them up.

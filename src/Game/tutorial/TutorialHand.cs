@@ -33,6 +33,7 @@ public sealed class TutorialHand : Component
 
     private Tween tween;
     private Transform? idleTargetTransform;
+    private UiRect? idleTargetRect;
     private Vector2 handPosition;
 
     public bool IsSliding => tween.IsActive;
@@ -46,6 +47,9 @@ public sealed class TutorialHand : Component
     }
 
     public void SetIdleTarget(Transform? _transform) => idleTargetTransform = _transform;
+
+    /// <summary>Rests on an element of the interface instead (a gallery tile), shown only while it is.</summary>
+    public void SetIdleTarget(UiRect? _rect) => idleTargetRect = _rect;
 
     public void StopAnimation()
     {
@@ -85,7 +89,13 @@ public sealed class TutorialHand : Component
 
     protected override void OnUpdate()
     {
-        if (idleTargetTransform is { } target && target.SceneObject.IsAlive())
+        if (idleTargetRect is { } rect && rect.SceneObject.IsAlive())
+        {
+            var at = rect.CanvasRect;
+            handTransform.AnchoredPosition = at.Min + at.Size / 2f - canvas.CanvasRect.Size / 2f;
+            icon.Enabled = rect.SceneObject.ActiveInHierarchy;
+        }
+        else if (idleTargetTransform is { } target && target.SceneObject.IsAlive())
             handTransform.AnchoredPosition = GetUIPosition(target.Position);
     }
 }

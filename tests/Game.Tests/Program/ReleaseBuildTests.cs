@@ -18,7 +18,7 @@ public sealed class ReleaseBuildTests : IDisposable
     public void Dispose() => Directory.Delete(root, recursive: true);
 
     [Fact]
-    public void A_published_build_moved_to_another_folder_plays_a_picture_with_its_own_content()
+    public void A_published_build_moved_to_another_folder_plays_the_road_with_its_own_content_and_installs_for_the_user()
     {
         string repository = Path.GetDirectoryName(ContentFolder.Path)!;
         var publish = Run(DotnetHost(), ["publish", Path.Combine(repository, "src", "Tessera"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier,
@@ -32,10 +32,12 @@ public sealed class ReleaseBuildTests : IDisposable
         string program = Path.Combine(game, OperatingSystem.IsWindows() ? "Tessera.exe" : "Tessera");
         string data = Path.Combine(root, "data");
 
-        var play = RunGame(program, ["--headless", "--play", "America0", "--autoplay", "--data-dir", data]);
-        Assert.True(play.Code == 0, $"the moved build did not win (exit {play.Code}):\n{play.Out}\n{play.Error}");
-        Assert.Contains("autoplay: won", play.Out);
-        Assert.True(File.Exists(Path.Combine(data, "tessera.log")), "no log in the data folder");
+        // The native build on this machine's platform: the whole road, picture builder and store included.
+        var road = RunGame(program, ["--headless", "--autoplay-road", "--data-dir", data], start => start.Environment["TESSERA_AD_NETWORK"] = "fill=1,load=0,init=0,video=1");
+        Assert.True(road.Code == 0, $"the moved build did not finish the road (exit {road.Code}):\n{road.Out}\n{road.Error}");
+        Assert.Contains("road: done", road.Out);
+        Assert.Contains($"({RuntimeInformation.RuntimeIdentifier}, native)", File.ReadLines(Path.Combine(data, "tessera.log")).First());
+        if (OperatingSystem.IsLinux()) AssertInstallsForTheUser(game);
 
         // Without its content folder it says where it looked, in one line; --content points it at one again.
         string content = Path.Combine(root, "content-moved");
@@ -56,13 +58,32 @@ public sealed class ReleaseBuildTests : IDisposable
     private sealed record Result(int Code, string Out, string Error);
 
     /// <summary>The game with an environment that points at no .NET installation.</summary>
-    private Result RunGame(string program, string[] args) => Run(program, args, start =>
+    private Result RunGame(string program, string[] args, Action<ProcessStartInfo>? prepare = null) => Run(program, args, start =>
     {
         foreach (string name in start.Environment.Keys.Where(k => k.StartsWith("DOTNET_", StringComparison.Ordinal) || k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase)).ToList())
             start.Environment.Remove(name);
         start.Environment["DOTNET_ROOT"] = Path.Combine(root, "no-dotnet-here");
         if (!OperatingSystem.IsWindows()) start.Environment["PATH"] = Path.Combine(root, "no-programs-here");
+        prepare?.Invoke(start);
     });
+
+    /// <summary>The folder's install script puts the menu entry and its icons under the user's data folder, pointing at the program, and takes them away again.</summary>
+    private void AssertInstallsForTheUser(string game)
+    {
+        string user = Path.Combine(root, "user data");
+        var installed = Run("/bin/sh", [Path.Combine(game, "install")], start => start.Environment["XDG_DATA_HOME"] = user);
+        Assert.True(installed.Code == 0, installed.Error);
+        string entry = File.ReadAllText(Path.Combine(user, "applications", "tessera.desktop"));
+        Assert.Contains($"\nExec=\"{Path.Combine(game, "Tessera")}\"\n", entry);
+        Assert.Contains("\nIcon=tessera\n", entry);
+        foreach (int size in new[] { 16, 32, 48, 64, 128, 256, 512 })
+            Assert.True(File.Exists(Path.Combine(user, "icons", "hicolor", $"{size}x{size}", "apps", "tessera.png")), $"no {size} px icon");
+
+        var removed = Run("/bin/sh", [Path.Combine(game, "install"), "--remove"], start => start.Environment["XDG_DATA_HOME"] = user);
+        Assert.True(removed.Code == 0, removed.Error);
+        // The desktop's own caches may stay; the entry and the icons go.
+        Assert.Empty(Directory.GetFiles(user, "tessera*", SearchOption.AllDirectories));
+    }
 
     private Result Run(string file, string[] args, Action<ProcessStartInfo>? prepare = null)
     {

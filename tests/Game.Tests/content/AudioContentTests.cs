@@ -4,7 +4,7 @@ namespace Tessera.Game.Tests.Content;
 
 public sealed class AudioContentTests
 {
-    private static readonly string[] SingleKeys = ["category", "takeItem", "returnItem", "itemsSpawn", "star", "skip", "win"];
+    private static readonly string[] SingleKeys = ["category", "takeItem", "returnItem", "itemsSpawn", "star", "skip", "win", "unlock"];
 
     private static readonly string[] NamedKeys =
     [

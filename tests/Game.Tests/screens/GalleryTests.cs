@@ -20,8 +20,11 @@ public sealed class GalleryTests
         foreach (var header in gallery.Gallery.headers)
         {
             Assert.Equal(header.isComplete ? header.cashColor : header.closedColor, header.background!.Color);
-            Assert.False(header.CategoryView!.SceneObject.ActiveSelf);
+            // Only the first open category starts open; an unlocked one says how many of its pictures are done.
+            Assert.Equal(header == gallery.Header(0), header.CategoryView!.SceneObject.ActiveSelf);
+            Assert.Equal(header.isComplete && header.CategoryView.pictures.Count > 0, header.doneView!.SceneObject.ActiveSelf);
         }
+        Assert.Equal("0/10", gallery.Header(0).doneView!.Content);
         Assert.Empty(gallery.Errors);
     }
 
@@ -152,5 +155,18 @@ public sealed class GalleryTests
         Assert.Equal("Animals", gallery.Header(1).title!.Content);
         Assert.True(gallery.Tile(0, 2).completeIcon!.SceneObject.ActiveSelf);
         Assert.True(gallery.Tile(1, 0).isOpen);
+        Assert.Equal("1/10", gallery.Header(0).doneView!.Content);
+
+        // The unlock is a moment: the category opens, with a chime, sparks and its name, and stays open.
+        var animals = gallery.Header(1);
+        Assert.True(animals.isShow);
+        Assert.Contains("unlock", gallery.Playing());
+        Assert.Equal("A new category is open: Animals!", UIManager.Instance.notification!.textView!.Content);
+        Assert.True(UIManager.Instance.notification.SceneObject.ActiveSelf);
+        Assert.Contains(gallery.Gallery.unlockBurst!.SceneObject.Children, spark => spark.ActiveSelf);
+        Assert.Equal(1, gallery.Stored(SaveKeys.ForCategory("Animals")));
+        // Brought into view at the top of the list.
+        var top = gallery.Scene.GalleryScroll.GetComponent<UiRect>()!.PixelRect.Y;
+        Assert.InRange(animals.GetComponent<UiRect>()!.PixelRect.Y - top, -2f, 40f);
     }
 }

@@ -36,7 +36,8 @@ public sealed class GalleryWindowTests(ITestOutputHelper output)
         Shot("1-gallery");
         var level = game.Level!;
         var gallery = level.Gallery;
-        Tap(gallery.headers[0].SceneObject);
+        // The first category is open already.
+        Assert.True(gallery.headers[0].isShow);
         Tap(gallery.headers[1].SceneObject);
         Frames(30);
         Shot("2-open");
