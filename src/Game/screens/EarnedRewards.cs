@@ -40,23 +40,29 @@ public sealed class EarnedRewards : Component
 
     private void PayUnclaimedRewards()
     {
-        Pay(SaveKeys.UnclaimedWinReward, WinScreen.DoubleWinReward);
-        Pay(SaveKeys.UnclaimedStarReward, GameScreen.DoubleStarsReward);
+        int paid = Pay(SaveKeys.UnclaimedWinReward, WinScreen.DoubleWinReward) + Pay(SaveKeys.UnclaimedStarReward, GameScreen.DoubleStarsReward);
+        if (paid <= 0 || ScreenTexts.Get(PaidLaterTextKey) is not { Length: > 0 } text) return;
+        // After the start's first screen and its putting away of any toast have faded: a toast shown while
+        // that fade runs would be dropped.
+        string toast = string.Format(CultureInfo.InvariantCulture, text, paid);
+        var ui = UIManager.Instance;
+        Schedule(nameof(PaidLaterTextKey), ui.DurationOf(UIManager.EnTypeUI.SCREEN) + ui.DurationOf(UIManager.EnTypeUI.NOTIFICATION),
+            () => UIManager.ShowNotification(toast));
     }
 
-    private void Pay(string _kindKey, string _doubledKind)
+    /// <summary>Pays the reward of that kind a past run left owed; the coins paid.</summary>
+    private int Pay(string _kindKey, string _doubledKind)
     {
-        if (Owed(_kindKey) is not { } owed || CurrencyManager.Money is not { } money) return;
+        if (Owed(_kindKey) is not { } owed || CurrencyManager.Money is not { } money) return 0;
         // A doubled reward whose video was watched before the run ended is the one the player chose; the journal pays it.
-        if (AdsManager.IsRewardWaiting(_doubledKind, owed.PictureKey + ":")) return;
+        if (AdsManager.IsRewardWaiting(_doubledKind, owed.PictureKey + ":")) return 0;
         SaveManager.Transaction(() =>
         {
             money.AddWithoutAnimation(owed.Coins);
             SaveManager.DeleteKey(_kindKey);
         });
         Runtime.Log.Info($"store: the reward of {owed.Coins} coins for {owed.PictureKey} that the last run did not pay is paid now");
-        if (owed.Coins > 0 && ScreenTexts.Get(PaidLaterTextKey) is { Length: > 0 } text)
-            UIManager.ShowNotification(string.Format(CultureInfo.InvariantCulture, text, owed.Coins));
+        return owed.Coins;
     }
 
     private static (string PictureKey, int Coins)? Owed(string _kindKey)

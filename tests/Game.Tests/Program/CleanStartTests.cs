@@ -29,6 +29,31 @@ public sealed class CleanStartTests : IDisposable
     }
 
     [Fact]
+    public async Task WithDevTheConsoleShowsEveryLineTheAdvertServicesChatterIncluded()
+    {
+        var (code, said) = await Run("--headless", "--frames", "120", "--dev", "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.True(code == 0, said);
+        Assert.Contains($"tessera {BuildVersion.Current} (", said);
+        Assert.Contains("AdsManager initialized!", said);
+    }
+
+    [Fact]
+    public async Task AStartOnAFolderAnotherCopyHoldsSaysSoInOneLine()
+    {
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        using var running = OneCopy.Claim(data);
+
+        // A headless run has no window to raise, and none to be raised by it.
+        var (code, said) = await Run("--headless", "--frames", "3", "--data-dir", data);
+
+        Assert.Equal(1, code);
+        Assert.Equal($"tessera: the game is already running on the data folder {data}: switch to its window, or close it and start again", said.Trim());
+        Assert.False(File.Exists(Path.Combine(data, "store.db")), "the second start touched the store");
+    }
+
+    [Fact]
     public async Task VersionPrintsTheOneVersionTheBuildSets()
     {
         var (code, said) = await Run("--version");

@@ -34,7 +34,7 @@ public sealed class EarnedRewardsTests
         MemoryKeyValueStore afterPayment;
         using (var second = new LevelFixture(Key, killed))
         {
-            second.Host.StepFrames(3);
+            second.Host.AdvanceSeconds(1f);
             Assert.Equal(owedBefore + 100, CurrencyManager.Money!.Value);
             Assert.False(second.Store.HasKey(project + SaveKeys.UnclaimedWinReward));
             string toast = string.Format(CultureInfo.InvariantCulture, LocalizationBase.GetTranslate(EarnedRewards.PaidLaterTextKey)!, 100);
@@ -65,6 +65,8 @@ public sealed class EarnedRewardsTests
 
         Assert.Equal(money, CurrencyManager.Money!.Value);
         Assert.Equal(money, gallery.Stored(SaveKeys.Money));
+        gallery.Host.AdvanceSeconds(1f);
+        Assert.Equal(doubled is null ? "Your reward from last time is added: +100 coins" : null, gallery.Runtime.FindActive<Notification>()?.textView?.Content);
         Assert.False(gallery.Store.HasKey(GalleryFixture.Key(owedKey)));
         Assert.False(gallery.Store.HasKey(GalleryFixture.Key(SaveKeys.AdRewardJournal)));
         Assert.Empty(gallery.Errors);
