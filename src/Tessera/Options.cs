@@ -45,6 +45,13 @@ public sealed record Options
     /// <summary>The ad provider for this run; none means the one the content names.</summary>
     public string? Ads { get; init; }
 
+    /// <summary>An image to make into a picture of the player's own, without starting the game.</summary>
+    public string? MakePicture { get; init; }
+
+    /// <summary>About how many columns and at most how many colours <see cref="MakePicture"/> makes of a photo.</summary>
+    public int? Columns { get; init; }
+    public int? Colours { get; init; }
+
     /// <summary>The window's size in pixels for this run, as asked; none opens the default portrait window fitted to the screen.</summary>
     public (int Width, int Height)? Window { get; init; }
 
@@ -88,6 +95,14 @@ public sealed record Options
         Flag.WithValue("--window", "WxH", "open the window W by H pixels for this run, such as 400x1000 or 1280x720, "
             + "instead of the portrait window fitted to the screen (the saved window place is not used then)",
             (o, v) => o with { Window = WindowSize(v) }),
+        Flag.WithValue("--make-picture", "PATH", "make the image at PATH (PNG or JPEG) a picture of \"My pictures\" in the data "
+            + "folder and exit: it prints \"made: KEY, COLUMNSxROWS, K colours, closest dE D\" and exits 0, or one line "
+            + "saying why not and 2; pixel art is taken as drawn, a photo is reduced",
+            (o, v) => o with { MakePicture = v }),
+        Flag.WithValue("--columns", "N", "with --make-picture, about N columns (1 to 64; the rows follow the image's shape)",
+            (o, v) => o with { Columns = Bounded("--columns", v, 1, Game.PictureDataBaseFile.MaxWidth) }),
+        Flag.WithValue("--colours", "K", "with --make-picture, at most K colours (2 to 16), each pair far enough apart to tell",
+            (o, v) => o with { Colours = Bounded("--colours", v, Game.PhotoChoice.MinColours, Game.PhotoChoice.MaxColours) }),
         Flag.Switch("--dev", "developer aids: the smoothed frame time and rate in the top-left corner, and a screenshot "
             + "into the data folder at each press of the space key",
             o => o with { Dev = true }),
@@ -156,6 +171,10 @@ public sealed record Options
             throw new OptionsException("--window sizes the window and cannot be used with --headless");
         if (options.AutoPlayStyle != "drag" && !options.AutoPlay)
             throw new OptionsException("--autoplay-style needs --autoplay");
+        if ((options.Columns is not null || options.Colours is not null) && options.MakePicture is null)
+            throw new OptionsException("--columns and --colours need --make-picture");
+        if (options.MakePicture is not null && (options.Demo is not null || options.Play is not null || options.Automated || options.Screen is not null))
+            throw new OptionsException("--make-picture makes a picture and exits: it cannot be used with --demo, --play, --autoplay, --autoplay-road or --screen");
         if (options.AutoPlayWrongShare > 0f && !options.AutoPlay)
             throw new OptionsException("--autoplay-wrong needs --autoplay");
         return options;
@@ -195,6 +214,11 @@ public sealed record Options
             return (width, height);
         throw new OptionsException($"--window needs WIDTHxHEIGHT in pixels, at least {Engine.Hosting.WindowHost.MinWidth}x{Engine.Hosting.WindowHost.MinHeight}, not '{text}'");
     }
+
+    private static int Bounded(string flag, string text, int min, int max) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value >= min && value <= max
+            ? value
+            : throw new OptionsException($"{flag} needs a whole number from {min} to {max}, not '{text}'");
 
     private static int FrameCount(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames > 0

@@ -52,6 +52,7 @@ public static class Program
         using var copy = OneCopy.Claim(dataDir);
         if (copy is null) return AnotherCopyRuns(options, dataDir);
         if (copy.ChannelProblem is { } problem) Console.Error.WriteLine($"warning: another start of the game cannot reach this one: {problem}");
+        if (options.MakePicture is not null) return MakePictureRun.Run(options, dataDir, content);
         try
         {
             return (options.Headless, options.AutoPlayRoad) switch
@@ -75,7 +76,7 @@ public static class Program
     /// </summary>
     private static int AnotherCopyRuns(Options options, string dataDir)
     {
-        if (!options.Headless && !options.Automated && OneCopy.AskToRaise(dataDir)) return 0;
+        if (!options.Headless && !options.Automated && options.MakePicture is null && OneCopy.AskToRaise(dataDir)) return 0;
         return Fail($"the game is already running on the data folder {dataDir}: switch to its window, or close it and start again", 1);
     }
 

@@ -33,5 +33,9 @@ public static class PicturePixels
         return cubes;
     }
 
+    /// <summary>The picture's colours as 8-bit RGB, the transparent entry left out.</summary>
+    public static List<(byte R, byte G, byte B)> ColoursOf(PictureDataBase.PictureData _picture) =>
+        _picture.palette.Skip(1).Select(c => (ToByte(c.color.X), ToByte(c.color.Y), ToByte(c.color.Z))).ToList();
+
     private static byte ToByte(float _channel) => (byte)MathF.Round(Math.Clamp(_channel, 0f, 1f) * 255f);
 }

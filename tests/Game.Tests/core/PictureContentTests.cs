@@ -59,6 +59,28 @@ public sealed class PictureContentTests
         Assert.Equal(new HashSet<EnTypePrice>(Enum.GetValues<EnTypePrice>()), categories.SelectMany(c => c.dataBase!.pictures).Select(p => p.typePrice).ToHashSet());
     }
 
+    // A player works through a category in order: no picture may ask for many more cubes than the largest
+    // one before it, or the ramp turns into a wall.
+    [Fact]
+    public void EveryCategoryGrowsGently()
+    {
+        const int MostCubesOverLargestBefore = 70;
+        var categories = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "categories", "categories.json"))).RootElement.GetProperty("categories");
+        var walls = new List<string>();
+        foreach (var category in categories.EnumerateArray())
+        {
+            var pictures = PictureDataBaseFile.Load(Path.Combine(Content, "pictures", category.GetProperty("dataBase").GetString() + PictureDataBaseFile.Extension)).pictures;
+            int largest = pictures[0].palette.Skip(1).Sum(c => c.count);
+            foreach (var picture in pictures.Skip(1))
+            {
+                int cubes = picture.palette.Skip(1).Sum(c => c.count);
+                if (cubes > largest + MostCubesOverLargestBefore) walls.Add($"{picture.sprite!.Path}: {cubes} cubes after at most {largest}");
+                largest = Math.Max(largest, cubes);
+            }
+        }
+        Assert.True(walls.Count == 0, string.Join("\n", walls));
+    }
+
     [Fact]
     public void StressPictureFillsTheLargestBoard()
     {

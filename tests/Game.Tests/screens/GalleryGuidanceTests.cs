@@ -12,7 +12,7 @@ public sealed class GalleryGuidanceTests
         Engine.Storage.MemoryKeyValueStore store;
         using (var g = new GalleryFixture())
         {
-            Assert.Equal([true, false, false, false, false, false], g.Gallery.headers.Select(h => h.isShow));
+            Assert.Equal(g.Gallery.headers.Select((_, i) => i == 0), g.Gallery.headers.Select(h => h.isShow));
             var hand = g.Gallery.hand!;
             Assert.True(hand.SceneObject.ActiveSelf, "no hand on the first gallery");
             g.Host.StepFrame();
@@ -41,7 +41,7 @@ public sealed class GalleryGuidanceTests
         }
 
         using var again = new GalleryFixture(reuse: store);
-        Assert.Equal([false, true, false, false, false, false], again.Gallery.headers.Select(h => h.isShow));
+        Assert.Equal(again.Gallery.headers.Select((_, i) => i == 1), again.Gallery.headers.Select(h => h.isShow));
         Assert.False(again.Gallery.hand!.SceneObject.ActiveSelf);
         Assert.Empty(again.Errors);
     }

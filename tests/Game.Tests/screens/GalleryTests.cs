@@ -6,11 +6,12 @@ namespace Tessera.Game.Tests.Screens;
 /// <summary>The gallery's headers and panels on the real main screen, with real taps.</summary>
 public sealed class GalleryTests
 {
-    // Required counts of the shipped categories: America 0, Animals 3, Food 7, Nature 12, Space 18.
+    // Required counts of the shipped categories: America 0, Animals 3, Food 7, Nature 12, Space 18, Sea 25, Music 33.
     [Theory]
-    [InlineData(0, new[] { "America", "Animals (0/3)", "Food (0/7)", "Nature (0/12)", "Space (0/18)", "My pictures" })]
-    [InlineData(3, new[] { "America", "Animals", "Food (3/7)", "Nature (3/12)", "Space (3/18)", "My pictures" })]
-    [InlineData(12, new[] { "America", "Animals", "Food", "Nature", "Space (12/18)", "My pictures" })]
+    [InlineData(0, new[] { "America", "Animals (0/3)", "Food (0/7)", "Nature (0/12)", "Space (0/18)", "Sea (0/25)", "Music (0/33)", "My pictures" })]
+    [InlineData(3, new[] { "America", "Animals", "Food (3/7)", "Nature (3/12)", "Space (3/18)", "Sea (3/25)", "Music (3/33)", "My pictures" })]
+    [InlineData(12, new[] { "America", "Animals", "Food", "Nature", "Space (12/18)", "Sea (12/25)", "Music (12/33)", "My pictures" })]
+    [InlineData(25, new[] { "America", "Animals", "Food", "Nature", "Space", "Sea", "Music (25/33)", "My pictures" })]
     public void HeadersShowTheLockCounterUntilTheCompletedCountReachesTheirNumber(int completed, string[] titles)
     {
         using var gallery = new GalleryFixture(store => store.SetInt(GalleryFixture.Key(SaveKeys.CountLevelsComplete), completed));
