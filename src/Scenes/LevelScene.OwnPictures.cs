@@ -8,9 +8,12 @@ namespace Tessera.Scenes;
 // The player's own pictures: their database in the data folder, the "Make a picture" tile and its dialog.
 public sealed partial class LevelScene
 {
+    public OwnPictureParts OwnPictureParts { get; private set; } = null!;
+
+    /// <summary>Made before the screens, which list its pictures; the parts are complete once the dialogs are built.</summary>
     public MyPictures OwnPictures { get; private set; } = null!;
-    public PictureDialog PictureDialog { get; private set; } = null!;
-    public PictureDeleteDialog PictureDeleteDialog { get; private set; } = null!;
+    public PictureDialog PictureDialog => OwnPictureParts.Dialog;
+    public PictureDeleteDialog PictureDeleteDialog => OwnPictureParts.DeleteDialog;
 
     private void BuildOwnPictures() =>
         OwnPictures = MyPictures.Create(scene, Path.Combine(runtime.Device.DataDirectory, MyPictures.FolderName), OwnPictureMaker.Read);
@@ -26,7 +29,7 @@ public sealed partial class LevelScene
     };
 
     /// <summary>The dialog over the gallery, and what the gallery needs to offer it.</summary>
-    private void BuildPictureDialog(SceneObject root, SceneObject gallery, OwnPicturesData look)
+    private OwnPictureParts BuildPictureDialog(SceneObject root, SceneObject gallery, OwnPicturesData look)
     {
         ownPicturesLook = look;
         // Over the top bar too, so that its buttons cannot lead away while the dialog is up.
@@ -43,7 +46,7 @@ public sealed partial class LevelScene
         var message = StyledLabel(window, "Message", look.Message);
         var make = StyledButton(window, "Make Button", look.Make);
         var cancel = StyledButton(window, "Cancel Button", look.Cancel);
-        PictureDialog = shade.AddComponent<PictureDialog>(d =>
+        var dialog = shade.AddComponent<PictureDialog>(d =>
         {
             d.pictures = OwnPictures;
             d.pathView = path;
@@ -55,8 +58,8 @@ public sealed partial class LevelScene
             d.browser = browser;
         });
         shade.SetActive(false);
-        gallery.AddComponent<PictureDrop>(p => p.dialog = PictureDialog);
-        Gallery.pictureDialog = PictureDialog;
+        gallery.AddComponent<PictureDrop>(p => p.dialog = dialog);
+        Gallery.pictureDialog = dialog;
         Gallery.makePictureTemplate = new Template("Make Picture Tile", () =>
         {
             var obj = new SceneObject("Make Picture Tile", runtime);
@@ -80,7 +83,8 @@ public sealed partial class LevelScene
             StyledButton(holder, "Delete Picture Button", look.DeleteBadge);
             return holder;
         });
-        Gallery.deleteDialog = PictureDeleteDialog = BuildDeleteDialog(root, look);
+        var deleteDialog = Gallery.deleteDialog = BuildDeleteDialog(root, look);
+        return OwnPictureParts = new OwnPictureParts(OwnPictures, dialog, deleteDialog);
     }
 
     /// <summary>The dialog's first window: the folders and images of a folder, to walk and choose from.</summary>

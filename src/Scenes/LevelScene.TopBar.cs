@@ -8,18 +8,19 @@ namespace Tessera.Scenes;
 // The top bar above every screen: both balances, each a button to the shop with a plus mark; and the toast.
 public sealed partial class LevelScene
 {
-    public UpBarManager TopBar { get; private set; } = null!;
+    public TopBarParts TopBarParts { get; private set; } = null!;
+    public UpBarManager TopBar => TopBarParts.Bar;
 
     /// <summary>The balance pills, coins first: the fly animation's targets and the shop's way in.</summary>
     public IReadOnlyList<Button> BalanceButtons => TopBar.buttonsDonateShop;
 
-    private void BuildTopBar(SceneObject root, TopBarData look, SceneObject shop)
+    private TopBarParts BuildTopBar(SceneObject root, TopBarData look, SceneObject shop)
     {
         var bar = root.CreateChild("Top Bar");
         Stretch(bar);
         var (money, moneyText, moneyIcon, moneyPlus) = BalancePill(bar, "Money", look.Money, look);
         var (crystal, crystalText, crystalIcon, crystalPlus) = BalancePill(bar, "Crystal", look.Crystal, look);
-        TopBar = bar.AddComponent<UpBarManager>(u =>
+        var topBar = bar.AddComponent<UpBarManager>(u =>
         {
             u.moneyView = moneyText;
             u.crystalView = crystalText;
@@ -38,6 +39,7 @@ public sealed partial class LevelScene
         // Hidden until the first screen says how it looks.
         money.SceneObject.SetActive(false);
         crystal.SceneObject.SetActive(false);
+        return TopBarParts = new TopBarParts(topBar, money, crystal);
     }
 
     private static (Button Pill, Text Value, Image Icon, SceneObject Plus) BalancePill(SceneObject bar, string name, GalleryScreenData.IconLook currency, TopBarData look)

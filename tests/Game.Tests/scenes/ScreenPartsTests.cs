@@ -26,6 +26,7 @@ public sealed class ScreenPartsTests
             (level.ShopParts.Screen, [level.ShopParts.Back]),
             (level.SettingsParts.Screen, [level.SettingsParts.Back]),
             (level.GalleryParts.Screen, [level.GalleryParts.Settings]),
+            (level.TopBarParts.Bar, [level.TopBarParts.Coins, level.TopBarParts.Crystals]),
         ];
 
         foreach (var (screen, buttons) in parts)
