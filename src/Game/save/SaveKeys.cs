@@ -40,6 +40,9 @@ public static class SaveKeys
     /// <summary>1: every piece and hint carries the mark of its colour; absent or any other value: none.</summary>
     public const string ColourMarks = "ColourMarks";
 
+    /// <summary>1 once the player has been told, at the tutorial's end, that colour marks exist.</summary>
+    public const string ColourMarksTold = "ColourMarksTold";
+
     // Suffixes of the per-picture keys, which follow the picture key with no separator ("America0IsOpen").
     public const string IsOpen = "IsOpen";
     public const string IsComplete = "IsComplete";

@@ -13,6 +13,12 @@ public sealed class TutorialWinScreen : Component
         if (buttonContinue is not null) buttonContinue.onClick += ButtonContinue;
     }
 
+    // The last step is won: the player is about to meet pictures of close colours.
+    protected override void OnEnable()
+    {
+        if (TutorialProgress.Read() >= 2) GlyphSetting.TellOnce();
+    }
+
     private void ButtonContinue()
     {
         AudioManager.Play(AudioManager.Instance.tapButton);

@@ -182,6 +182,27 @@ public sealed class ColourMarksTests
         }
     }
 
+    // The tutorial's end tells of the marks once, with a button that turns them on; its first step does not.
+    [Fact]
+    public void TheTutorialsEndTellsOfTheMarksOnceAndItsButtonTurnsThemOn()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("Tessera" + SaveKeys.TutorialStep, 1);
+        using var t = new Tutorials.TutorialFixture(store);
+        t.WaitForPieces();
+        Assert.NotEqual(LocalizationBase.GetTranslate(GlyphSetting.TipText), t.Runtime.FindActive<Notification>()?.textView?.Content);
+
+        t.Tap(t.Scene.TutorialSkip);
+        Assert.True(t.Host.RunUntil(() => t.Current == t.Scene.Game.tutorialWinScreen, 1200));
+        var toast = t.Runtime.FindActive<Notification>();
+        Assert.Equal(LocalizationBase.GetTranslate(GlyphSetting.TipText), toast?.textView?.Content);
+        Assert.Equal(1, store.GetInt("Tessera" + SaveKeys.ColourMarksTold, 0));
+
+        t.Host.AdvanceSeconds(1f);
+        t.Tap(toast!.actionButton!);
+        Assert.True(GlyphSetting.IsOn);
+    }
+
     private static Dictionary<int, Texture?> PieceTextures(LevelFixture level)
     {
         var textures = new Dictionary<int, Texture?>();
