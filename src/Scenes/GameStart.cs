@@ -62,7 +62,7 @@ public static class GameStart
         }
         catch (Exception e) when (IsContentFault(e))
         {
-            Console.Error.WriteLine($"tessera: {e.Message}");
+            PlayerConsole.Tell($"tessera: {e.Message}");
             // The content's fault is the one said; an opened store is the runtime's to close.
             try
             {
@@ -118,7 +118,7 @@ public static class GameStart
         }
         catch (Exception e) when (IsContentFault(e))
         {
-            Console.Error.WriteLine($"tessera: {e.Message}");
+            PlayerConsole.Tell($"tessera: {e.Message}");
             return null;
         }
         runtime.Scenes.RegisterStaged(LevelScene.Name, scene => Build(level, scene));

@@ -1,3 +1,5 @@
+using Tessera.Engine.Platform;
+
 namespace Tessera.Scenes;
 
 /// <summary>How a run of the game ends: an automated player's closing line, or why the content could not start it.</summary>
@@ -14,7 +16,7 @@ public sealed class RunResult
 
     public int ReportFault()
     {
-        Console.Error.WriteLine($"tessera: {Fault}");
+        PlayerConsole.Tell($"tessera: {Fault}");
         return 2;
     }
 

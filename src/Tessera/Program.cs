@@ -82,7 +82,7 @@ public static class Program
 
     private static int Fail(string line, int code)
     {
-        PlayerConsole.Tell("Tessera", $"tessera: {line}");
+        PlayerConsole.Tell($"tessera: {line}");
         return code;
     }
 }

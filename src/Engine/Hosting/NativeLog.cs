@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tessera.Engine.Platform;
 
 namespace Tessera.Engine.Hosting;
 
@@ -88,7 +89,7 @@ public static unsafe class NativeLog
         // The library reports window-system errors as warnings.
         if (opening && kind >= TraceLogLevel.Warning && text.StartsWith("GLFW: Error", StringComparison.Ordinal))
         {
-            Console.Error.WriteLine($"tessera: the window cannot open: {text}");
+            PlayerConsole.Tell($"tessera: the window cannot open: {text}");
             Environment.Exit(NoWindowExitCode);
         }
         DebugLog? log;

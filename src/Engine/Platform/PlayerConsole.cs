@@ -21,10 +21,10 @@ public static partial class PlayerConsole
     }
 
     /// <summary>Writes the line on the console, and where no console reaches the player, shows it in a message window too.</summary>
-    public static void Tell(string title, string line)
+    public static void Tell(string line)
     {
         Console.Error.WriteLine(line);
-        if (!Reaches && OperatingSystem.IsWindows()) _ = MessageBoxW(0, line, title, MessageBoxIconWarning);
+        if (!Reaches && OperatingSystem.IsWindows()) _ = MessageBoxW(0, line, Storage.DataFolder.AppFolderName, MessageBoxIconWarning);
     }
 
     private const uint MessageBoxIconWarning = 0x30;

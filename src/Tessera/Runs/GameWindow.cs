@@ -1,5 +1,6 @@
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
+using Tessera.Engine.Platform;
 
 namespace Tessera.Runs;
 
@@ -15,7 +16,7 @@ public static class GameWindow
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine($"tessera: {e.Message}");
+            PlayerConsole.Tell($"tessera: {e.Message}");
             return null;
         }
     }

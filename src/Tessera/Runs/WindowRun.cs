@@ -92,7 +92,7 @@ public static class WindowRun
     /// <summary>A screenshot asked for and not written is a failed run, whatever else went well.</summary>
     private static int ScreenshotFailed(string path, string reason)
     {
-        Console.Error.WriteLine($"tessera: --screenshot {path}: {reason}");
+        PlayerConsole.Tell($"tessera: --screenshot {path}: {reason}");
         return 1;
     }
 
@@ -105,7 +105,7 @@ public static class WindowRun
         }
         catch (Exception e) when (GameStart.IsContentFault(e))
         {
-            Console.Error.WriteLine($"tessera: {e.Message}");
+            PlayerConsole.Tell($"tessera: {e.Message}");
             return false;
         }
     }
