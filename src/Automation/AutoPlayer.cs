@@ -223,7 +223,7 @@ public sealed class AutoPlayer : Component
                 continue;
             }
             for (int i = 0; i < MaxCameraWaitFrames && !CameraAtRest(); i++) yield return Wait.EndOfFrame;
-            if (style == EnPlayStyle.KEYS)
+            if (style is EnPlayStyle.KEYS or EnPlayStyle.GAMEPAD)
             {
                 yield return PlaceByKeys();
                 continue;
@@ -302,13 +302,34 @@ public sealed class AutoPlayer : Component
         lastProgressFrame = Runtime.Time.FrameCount;
     }
 
+    /// <summary>The key, or in the gamepad style the controller's button that means it.</summary>
     private IEnumerator PressKey(Key key)
     {
+        if (style == EnPlayStyle.GAMEPAD)
+        {
+            var button = ButtonFor(key);
+            Runtime.Input.SetGamepadButton(button, true);
+            yield return Wait.EndOfFrame;
+            Runtime.Input.SetGamepadButton(button, false);
+            yield return Wait.EndOfFrame;
+            yield break;
+        }
         Runtime.Input.SetKey(key, true);
         yield return Wait.EndOfFrame;
         Runtime.Input.SetKey(key, false);
         yield return Wait.EndOfFrame;
     }
+
+    private static GamepadButton ButtonFor(Key key) => key switch
+    {
+        Key.Left => GamepadButton.DPadLeft,
+        Key.Right => GamepadButton.DPadRight,
+        Key.Up => GamepadButton.DPadUp,
+        Key.Down => GamepadButton.DPadDown,
+        Key.Tab => GamepadButton.RightShoulder,
+        Key.Enter or Key.Space => GamepadButton.A,
+        _ => throw new ArgumentException($"no controller button plays {key}", nameof(key)),
+    };
 
     /// <summary>Taps the picture's category open and then its tile, watching the video it asks for, until the game screen shows.</summary>
     private IEnumerator OpenFromGallery(string key, Action<string> failed)

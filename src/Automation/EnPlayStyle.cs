@@ -1,9 +1,10 @@
 namespace Tessera.Game;
 
-/// <summary>How the autoplay moves pieces: dragged, clicked twice (piece, then cell), or by the keyboard.</summary>
+/// <summary>How the autoplay moves pieces: dragged, clicked twice (piece, then cell), by the keyboard, or by a controller.</summary>
 public enum EnPlayStyle
 {
     DRAG = 0,
     CLICK = 1,
     KEYS = 2,
+    GAMEPAD = 3,
 }

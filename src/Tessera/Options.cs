@@ -31,7 +31,7 @@ public sealed record Options
     public bool Automated => AutoPlay || AutoPlayRoad;
     public float AutoPlayWrongShare { get; init; }
 
-    /// <summary>How the autoplay moves pieces: "drag" (the default), "click" or "keys".</summary>
+    /// <summary>How the autoplay moves pieces: "drag" (the default), "click", "keys" or "gamepad".</summary>
     public string AutoPlayStyle { get; init; } = "drag";
 
     /// <summary>"ru" or "en": the language of this run, whatever the system's; none follows the content's setting.</summary>
@@ -83,8 +83,8 @@ public sealed record Options
             o => o with { AutoPlayRoad = true }),
         Flag.WithValue("--autoplay-wrong", "S", "with --autoplay, make a share S (0 to 1) of the drops wrong on purpose",
             (o, v) => o with { AutoPlayWrongShare = Share(v) }),
-        Flag.OneOf("--autoplay-style", ["drag", "click", "keys"], "with --autoplay, move the pieces by dragging, by a click on "
-            + "a piece and a click on its cell, or by the keyboard",
+        Flag.OneOf("--autoplay-style", ["drag", "click", "keys", "gamepad"], "with --autoplay, move the pieces by dragging, by a "
+            + "click on a piece and a click on its cell, by the keyboard, or by a controller's D-pad, shoulder and A buttons",
             (o, v) => o with { AutoPlayStyle = v }),
         Flag.WithValue("--screen", "NAME", "open the main scene on one screen, such as gallery or shop, to look at it (with "
             + "--screenshot, saved once it has settled); an unknown NAME lists the known ones",

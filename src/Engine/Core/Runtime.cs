@@ -150,13 +150,14 @@ public sealed class Runtime : IDisposable
         current = this;
         ApplySuspension();
         Time.Advance(realDeltaSeconds);
-        Input.BeginFrame();
+        Input.BeginFrame(realDeltaSeconds);
         DeliverPauseChange();
         Scenes.AdvanceLoading();
         Lifecycle.RunPendingStarts();
         bool awake = !IsSuspended;
         if (awake) Physics.Simulate(Time.DeltaTime);
         Ui.DispatchPointerEvents();
+        Ui.Focus.Navigate();
         Lifecycle.RunUpdates(awake);
         Routines.ResumeAfterUpdate(awake);
         if (awake)
@@ -234,21 +235,24 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>First enabled component of type T on an object active in hierarchy, in the loaded scenes.</summary>
-    public T? FindActive<T>() where T : class
+    public T? FindActive<T>() where T : class => FindActive<T>(static _ => true);
+
+    /// <summary>The first active, enabled component of type <typeparamref name="T"/> that <paramref name="match"/> accepts.</summary>
+    public T? FindActive<T>(Func<T, bool> match) where T : class
     {
         foreach (var scene in Scenes.Loaded)
             foreach (var root in scene.Roots)
-                if (FindActiveIn<T>(root) is { } found) return found;
+                if (FindActiveIn(root, match) is { } found) return found;
         return null;
     }
 
-    private static T? FindActiveIn<T>(SceneObject obj) where T : class
+    private static T? FindActiveIn<T>(SceneObject obj, Func<T, bool> match) where T : class
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyPending) return null;
         foreach (var c in obj.Components)
-            if (c is T match && c.Enabled && !c.IsDestroyed && !c.IsDestroyPending) return match;
+            if (c is T candidate && c.Enabled && !c.IsDestroyed && !c.IsDestroyPending && match(candidate)) return candidate;
         foreach (var child in obj.Children)
-            if (FindActiveIn<T>(child) is { } found) return found;
+            if (FindActiveIn(child, match) is { } found) return found;
         return null;
     }
 

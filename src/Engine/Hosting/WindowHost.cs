@@ -368,6 +368,24 @@ public sealed class WindowHost : IDisposable
             if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) input.AddText(char.ConvertFromUtf32(c));
         if (Raylib.IsFileDropped())
             foreach (string path in Raylib.GetDroppedFiles()) input.AddDroppedFile(path);
+        PollGamepad(input);
+    }
+
+    private static readonly Input.GamepadButton[] PadButtons = Enum.GetValues<Input.GamepadButton>();
+    private static readonly Input.GamepadAxis[] PadAxes = Enum.GetValues<Input.GamepadAxis>();
+
+    /// <summary>The first controller, as the window library maps it; one the library has no mapping for shows no buttons.</summary>
+    private void PollGamepad(InputState input)
+    {
+        bool connected = Raylib.IsGamepadAvailable(0);
+        if (connected != input.GamepadConnected)
+        {
+            input.SetGamepadConnected(connected);
+            Runtime.Log.Info(connected ? $"gamepad connected: {Raylib.GetGamepadName_(0)}" : "gamepad unplugged: mouse and keyboard go on");
+        }
+        if (!connected) return;
+        foreach (var button in PadButtons) input.SetGamepadButton(button, Raylib.IsGamepadButtonDown(0, (Raylib_cs.GamepadButton)button));
+        foreach (var axis in PadAxes) input.SetGamepadAxis(axis, Raylib.GetGamepadAxisMovement(0, (Raylib_cs.GamepadAxis)axis));
     }
 
     private void ReportPause()

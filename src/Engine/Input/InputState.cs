@@ -20,6 +20,12 @@ public sealed class InputState
     private float rawWheel;
     private readonly System.Text.StringBuilder rawText = new();
     private readonly List<string> rawDropped = [];
+    private readonly HashSet<GamepadButton> padRaw = [];
+    private readonly HashSet<GamepadButton> padHeld = [];
+    private readonly HashSet<GamepadButton> padPressed = [];
+    private readonly float[] rawAxes = new float[4];
+    private readonly float[] axes = new float[4];
+    private readonly GamepadKeys padKeys = new();
 
     /// <summary>The first touch contact, which on a desktop is the mouse with its left button.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -47,6 +53,37 @@ public sealed class InputState
     public bool GetKey(Key key) => held.Contains(key);
     public bool GetKeyDown(Key key) => pressed.Contains(key);
 
+    /// <summary>The press was used (the interface's focus pressed a button): nothing else this frame sees it.</summary>
+    internal void ConsumeKeyDown(Key key) => pressed.Remove(key);
+
+    /// <summary>A controller is plugged in; without one every button is up and every axis 0.</summary>
+    public bool GamepadConnected { get; private set; }
+
+    public bool GetButton(GamepadButton button) => padHeld.Contains(button);
+    public bool GetButtonDown(GamepadButton button) => padPressed.Contains(button);
+    public float GetAxis(GamepadAxis axis) => axes[(int)axis];
+
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        if (down) padRaw.Add(button);
+        else padRaw.Remove(button);
+    }
+
+    /// <summary>A stick's lean; one resting near the middle reads 0, so a worn stick neither moves anything nor keeps the window drawing.</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value) =>
+        rawAxes[(int)axis] = MathF.Abs(value) < StickDeadZone ? 0f : Math.Clamp(value, -1f, 1f);
+
+    public const float StickDeadZone = 0.15f;
+
+    /// <summary>Plugs a controller in or out; out, its buttons and axes are let go.</summary>
+    public void SetGamepadConnected(bool connected)
+    {
+        GamepadConnected = connected;
+        if (connected) return;
+        padRaw.Clear();
+        Array.Clear(rawAxes);
+    }
+
     public void SetPointer(Vector2 position, bool down)
     {
         rawPointer = position;
@@ -68,10 +105,10 @@ public sealed class InputState
     /// <summary>Anything of the pointer, wheel or keys changed or is held this frame: the view may have to follow.</summary>
     public bool IsActive { get; private set; }
 
-    internal void BeginFrame()
+    internal void BeginFrame(float deltaSeconds)
     {
         IsActive = rawPointer != PointerPosition || rawPointerDown || PointerHeld || rawSecondaryDown || SecondaryHeld || rawWheel != 0f || heldRaw.Count > 0 || held.Count > 0
-            || rawText.Length > 0 || rawDropped.Count > 0;
+            || rawText.Length > 0 || rawDropped.Count > 0 || padRaw.Count > 0 || padHeld.Count > 0 || AnyStickLeans();
         Text = rawText.ToString();
         rawText.Clear();
         DroppedFiles = rawDropped.Count == 0 ? [] : [.. rawDropped];
@@ -89,5 +126,20 @@ public sealed class InputState
             if (!held.Contains(key)) pressed.Add(key);
         held.Clear();
         held.UnionWith(heldRaw);
+
+        padPressed.Clear();
+        foreach (var button in padRaw)
+            if (!padHeld.Contains(button)) padPressed.Add(button);
+        padHeld.Clear();
+        padHeld.UnionWith(padRaw);
+        Array.Copy(rawAxes, axes, axes.Length);
+        padKeys.Translate(this, deltaSeconds, held, pressed);
+    }
+
+    private bool AnyStickLeans()
+    {
+        foreach (float value in rawAxes)
+            if (value != 0f) return true;
+        return false;
     }
 }

@@ -20,7 +20,14 @@ public sealed class EventSystem
     private Press? press;
     private SceneObject? hovered;
 
-    public EventSystem(Runtime runtime) => Runtime = runtime;
+    public EventSystem(Runtime runtime)
+    {
+        Runtime = runtime;
+        Focus = new FocusNavigator(this);
+    }
+
+    /// <summary>The buttons' focus for a controller and the keyboard.</summary>
+    public FocusNavigator Focus { get; }
 
     internal Runtime Runtime { get; }
 

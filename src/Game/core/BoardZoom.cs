@@ -6,12 +6,12 @@ using Tessera.Engine.Rendering;
 namespace Tessera.Game;
 
 /// <summary>
-/// Zooms and pans the board's part of the view while a picture is played: the wheel (or + and −) zooms toward the
-/// pointer from the fitted view up to <see cref="maxScale"/>, a right or middle drag (or Shift and the arrows) pans,
-/// never so far that the board leaves the view, and a double click on the bare board (or 0) returns to the fitted
-/// view. Only the board's side of the window is magnified, so the basket stays where it is, in reach. Rays and
-/// screen points follow the zoom through the camera, so every way of playing works zoomed. Any other screen, a
-/// new board or a new window shape returns to the fitted view.
+/// Zooms and pans the board's part of the view while a picture is played: the wheel (or + and −, or a controller's
+/// triggers) zooms toward the pointer from the fitted view up to <see cref="maxScale"/>, a right or middle drag (or
+/// Shift and the arrows, or the right stick) pans, never so far that the board leaves the view, and a double click on
+/// the bare board (or 0) returns to the fitted view. Only the board's side of the window is magnified, so the basket
+/// stays where it is, in reach. Rays and screen points follow the zoom through the camera, so every way of playing
+/// works zoomed. Any other screen, a new board or a new window shape returns to the fitted view.
 /// </summary>
 public sealed class BoardZoom : Component
 {
@@ -82,6 +82,11 @@ public sealed class BoardZoom : Component
         if (input.GetKeyDown(Key.Minus) || input.GetKeyDown(Key.KeypadSubtract)) ZoomAt(KeyAnchor(input.PointerPosition), Scale / keyStep);
         if ((input.GetKeyDown(Key.Zero) || input.GetKeyDown(Key.KeypadZero)) && !shift) Reset();
         if (shift) Pan(KeyPan(input) * keyPanSpeed * Runtime.Time.RealDeltaTime);
+        // A controller: the right stick pans as the arrows with Shift do, the right and left triggers zoom in and out.
+        var stick = new Vector2(input.GetAxis(GamepadAxis.RightX), input.GetAxis(GamepadAxis.RightY));
+        if (stick != Vector2.Zero) Pan(-stick * keyPanSpeed * Runtime.Time.RealDeltaTime);
+        if (input.GetButtonDown(GamepadButton.RightTrigger)) ZoomAt(KeyAnchor(input.PointerPosition), Scale * keyStep);
+        if (input.GetButtonDown(GamepadButton.LeftTrigger)) ZoomAt(KeyAnchor(input.PointerPosition), Scale / keyStep);
         if (input.SecondaryHeld) Pan(input.PointerPosition - lastPointer);
         if (input.PointerPressed) OnPress(input.PointerPosition);
         lastPointer = input.PointerPosition;

@@ -2,17 +2,19 @@ using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Input;
 using Tessera.Engine.Rendering;
+using Tessera.Engine.UI;
 
 namespace Tessera.Game;
 
 /// <summary>
-/// Plays from the keyboard beside the pointer. Tab walks the colours that still have pieces in the basket, the
+/// Plays from the keyboard beside the pointer. Tab walks the colours that still have pieces in the basket (Shift+Tab
+/// back), the
 /// arrows walk that colour's pieces, Enter or Space lifts the piece in focus; with a piece lifted the arrows walk
 /// the empty cells of its colour and Enter or Space drops it in (Escape puts it back, through the back key). A
 /// translucent box marks the piece in focus; the cell in focus is the board's drop target. Nothing shows until a
 /// key is used, and a pointer press hands play back to the pointer.
 /// </summary>
-public sealed class KeyboardPlay : Component
+public sealed class KeyboardPlay : Component, IOwnsArrowKeys
 {
     public ItemMove itemMove = null!;
     public GridManager gridManager = null!;
@@ -31,6 +33,17 @@ public sealed class KeyboardPlay : Component
     private Item? focus;
     private Transform? focusHint;
 
+    /// <summary>While pieces wait to be placed the arrows walk them and their cells, not the interface's buttons.</summary>
+    public bool OwnsArrowKeys => itemMove.IsActiveAndEnabled && AnyPieceLeft();
+
+    private static bool AnyPieceLeft()
+    {
+        var children = GameManager.Instance.spawner.SceneObject.Children;
+        for (int k = 0; k < children.Count; k++)
+            if (children[k].GetComponent<Item>() is { IsComplete: false }) return true;
+        return false;
+    }
+
     protected override void OnUpdate()
     {
         var input = Runtime.Input;
@@ -47,6 +60,8 @@ public sealed class KeyboardPlay : Component
         if (itemMove.Lifted is { } lifted) AimCell(lifted, input, confirm);
         else ChoosePiece(step, tab, confirm);
     }
+
+    private bool Shifted() => Runtime.Input.GetKey(Key.LeftShift) || Runtime.Input.GetKey(Key.RightShift);
 
     /// <summary>Arrows: −1 back (left, up), +1 on (right, down), 0 none.</summary>
     private static int Step(InputState input)
@@ -67,7 +82,9 @@ public sealed class KeyboardPlay : Component
             ShowMarker(null);
             return;
         }
-        if (tab || !colours.Contains(colour)) colour = colours[(colours.IndexOf(colour) + 1) % colours.Count];
+        if (!colours.Contains(colour)) colour = colours[0];
+        // Tab walks on through the colours, Shift+Tab back.
+        else if (tab) colour = colours[(colours.IndexOf(colour) + (Shifted() ? colours.Count - 1 : 1)) % colours.Count];
         int at = focus is not null && focus.Index == colour ? IndexOfFocus() : -1;
         if (at < 0) at = FirstOfColour();
         if (step != 0) at = NextOfColour(at, step);

@@ -12,7 +12,7 @@ namespace Tessera.Game;
 /// Enter opens it and Backspace goes up. Thumbnails are made away from the frame,
 /// a few at a time, only for the page shown.
 /// </summary>
-public sealed class FileBrowser : Component
+public sealed class FileBrowser : Component, IOwnsArrowKeys
 {
     /// <summary>Most entries listed of one folder: a page count a player can still walk.</summary>
     public const int MaxEntries = 5000;
@@ -62,6 +62,9 @@ public sealed class FileBrowser : Component
 
     /// <summary>The line shown under the list: why a folder could not be opened, empty when nothing went wrong.</summary>
     public string Message { get; private set; } = "";
+
+    /// <summary>The arrows walk the page's tiles, Enter opens one.</summary>
+    public bool OwnsArrowKeys => SceneObject.ActiveInHierarchy;
 
     protected override void OnStart()
     {

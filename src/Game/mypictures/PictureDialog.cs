@@ -13,7 +13,7 @@ namespace Tessera.Game;
 /// opens the player's category. Escape or Cancel closes it and changes nothing; Escape in the preview goes
 /// back to the choice of file.
 /// </summary>
-public sealed class PictureDialog : Component, IBackButton
+public sealed class PictureDialog : Component, IBackButton, IOwnsArrowKeys
 {
     /// <summary>Longest path the field takes: far past any real path, short enough to stay one line of typing.</summary>
     public const int MaxPathLength = 1024;
@@ -46,6 +46,9 @@ public sealed class PictureDialog : Component, IBackButton
 
     // The preview's Back returns to the browser when the image was chosen there.
     private bool chosenInBrowser;
+
+    /// <summary>The path field reads Enter itself; the browser and the preview own their keys.</summary>
+    public bool OwnsArrowKeys => IsOpen;
 
     protected override void OnStart()
     {

@@ -12,7 +12,7 @@ namespace Tessera.Game;
 /// preview changes at once; pixel art is shown as drawn. Make keeps it, Back returns to the choice of file.
 /// Left and Right change the size, Up and Down the colours, Enter makes.
 /// </summary>
-public sealed class PicturePreview : Component
+public sealed class PicturePreview : Component, IOwnsArrowKeys
 {
     public Image? image;
     public Text? infoView;
@@ -49,6 +49,9 @@ public sealed class PicturePreview : Component
     public MadePicture? Shown { get; private set; }
 
     public PhotoChoice? Choice => source is { IsPixelArt: true } || sizeColumns.Length == 0 ? null : new PhotoChoice(sizeColumns[SizeIndex], Colours);
+
+    /// <summary>The arrows change the size and the colours, Enter makes.</summary>
+    public bool OwnsArrowKeys => SceneObject.ActiveInHierarchy;
 
     protected override void OnStart()
     {

@@ -112,7 +112,25 @@ public sealed class BoardZoomTests
             level.Host.StepFrame();
             AssertBoardInView(level, boardMin, boardMax, $"Shift and {arrow}");
         }
+        // A controller's right stick, leaned to each side: it moves the view, within the board.
+        var seen = new HashSet<Vector2>();
+        foreach (var (x, y) in new[] { (1f, 0f), (-1f, 0f), (0f, 1f), (0f, -1f) })
+        {
+            input.SetGamepadAxis(Engine.Input.GamepadAxis.RightX, x);
+            input.SetGamepadAxis(Engine.Input.GamepadAxis.RightY, y);
+            level.Host.AdvanceSeconds(3f);
+            AssertBoardInView(level, boardMin, boardMax, $"the right stick at ({x}, {y})");
+            seen.Add(level.Scene.Camera.zoom.Shift);
+        }
+        Assert.True(seen.Count >= 3, "the right stick pans");
+        input.SetGamepadAxis(Engine.Input.GamepadAxis.RightX, 0f);
+        input.SetGamepadAxis(Engine.Input.GamepadAxis.RightY, 0f);
         Assert.Equal(4f, zoom.Scale, 3);
+        input.SetGamepadButton(Engine.Input.GamepadButton.LeftTrigger, true);
+        level.Host.StepFrame();
+        input.SetGamepadButton(Engine.Input.GamepadButton.LeftTrigger, false);
+        level.Host.StepFrame();
+        Assert.True(zoom.Scale < 4f, "the left trigger zooms out");
 
         input.SetKey(Key.Zero, true);
         level.Host.StepFrame();

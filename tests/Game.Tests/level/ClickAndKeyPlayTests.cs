@@ -9,6 +9,7 @@ public sealed class ClickAndKeyPlayTests
     [Theory]
     [InlineData(EnPlayStyle.CLICK, 0.3f)]
     [InlineData(EnPlayStyle.KEYS, 0f)]
+    [InlineData(EnPlayStyle.GAMEPAD, 0f)]
     public void APictureIsWonThroughItsOwnInputPath(EnPlayStyle style, float wrongShare)
     {
         const string key = "America0";

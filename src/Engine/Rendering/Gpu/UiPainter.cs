@@ -46,6 +46,18 @@ internal sealed class UiPainter(EventSystem events) : IScreenPainter
         }
         var labels = ImmediateGui.Labels(runtime);
         for (int i = 0; i < labels.Count; i++) PaintLabel(labels[i]);
+        if (!gameOnly) PaintFocusRing(events.Focus);
+    }
+
+    private static void PaintFocusRing(FocusNavigator focus)
+    {
+        if (!focus.IsShown || focus.Focused is null) return;
+        var r = focus.FocusedScreenRect;
+        float pad = focus.RingPixels * 1.5f;
+        var ring = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2f * pad, r.Height + 2f * pad);
+        // Round buttons get a round ring, square ones a ring with slightly softened corners.
+        float roundness = focus.Focused.GetComponent<Image>() is { CornerRadius: > 0f } ? 0.6f : 0.15f;
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, focus.RingPixels, ToColor(focus.RingColor));
     }
 
     private void PaintCanvas(Canvas canvas)
