@@ -9,7 +9,9 @@ namespace Tessera.Game;
 /// stored under the project prefix. The first SaveManager survives every scene load; a later one hands over
 /// its prefix and ban switch and is destroyed at the end of its frame. The static state lives on the runtime,
 /// which is this engine's "process", so each test's runtime starts fresh. Nothing raises an error: with no
-/// runtime, or when the store fails (reported on the log), an operation does nothing or returns the default.
+/// runtime an operation does nothing or returns the default. Writes the store refuses (a full or failing disk)
+/// are kept in memory, read back from there, and sent again until the store takes them; a read the store
+/// fails gives the default. Either is told on the log once while it lasts.
 /// </summary>
 public sealed class SaveManager : Component
 {
@@ -36,6 +38,9 @@ public sealed class SaveManager : Component
     // Inputs of the editor-time operations.
     public string key = "";
     public string value = "";
+
+    /// <summary>Seconds between two attempts to store what a failing disk did not take.</summary>
+    public float retrySeconds = 5f;
 
     // Named like the fields they stand for; the state itself lives on the runtime so each runtime starts fresh.
 #pragma warning disable IDE1006
@@ -167,9 +172,6 @@ public sealed class SaveManager : Component
     /// <summary>The toast's text key when a write fails for another reason.</summary>
     public const string WriteFailedTextKey = "SaveFailed";
 
-    /// <summary>Seconds between two attempts to store what could not be stored.</summary>
-    public float retrySeconds = 5f;
-
     /// <summary>Editor-time: writes an int, float or text under this instance's own prefix, ban or not.</summary>
     public void EditorAddKey<T>(string _key, T _value)
     {
@@ -239,6 +241,7 @@ public sealed class SaveManager : Component
     {
         if (Runtime.Current is not { } runtime) return;
         foreach (var (key, value) in unit) state.unsaved[key] = value;
+        if (state.unsaved.Count == 0) return;
         var store = runtime.Store;
         try
         {
@@ -269,7 +272,7 @@ public sealed class SaveManager : Component
     private static void Failed(SaveState state, Runtime runtime, Exception e)
     {
         bool full = e is StoreFullException;
-        bool first = state.told.Count == 0;
+        bool first = !state.told.Contains(DiskFullTextKey) && !state.told.Contains(WriteFailedTextKey);
         if (state.told.Add(full ? DiskFullTextKey : WriteFailedTextKey)) runtime.ReportFailure(e, nameof(SaveManager));
         if (first)
         {
