@@ -9,8 +9,12 @@ public sealed record GameScreenData(
     ButtonStyle Back, ButtonStyle Skip, ButtonStyle Finder, PanelStyle BarFrame, PanelStyle BarFill,
     string StarEffectSprite, float StarEffectScale, float StarEffectSeconds, ElementBox StarEffect,
     PanelStyle RewardPanel, string StarSprite, Color EmptyStarColor, float StarPopScale, float StarPopSeconds, ElementBox FirstStar, float StarSpacing,
-    LabelStyle Header, LabelStyle Percent, RewardButtonStyle Collect, RewardButtonStyle Double, float ParkedBelow)
+    LabelStyle Header, LabelStyle Percent, RewardButtonStyle Collect, RewardButtonStyle Double, float ParkedBelow,
+    GameScreenData.LegendLook Legend)
 {
+    /// <summary>The strip mapping colour marks to colours: made with <see cref="Slots"/> swatches, laid out for each picture.</summary>
+    public sealed record LegendLook(ElementBox Strip, PanelStyle Swatch, LabelStyle Mark, float Spacing, int Slots);
+
     public const string ContentPath = "screens/game.json";
 
     /// <summary>Beyond this the equal star steps would be under one percent and would no longer increase.</summary>
@@ -28,6 +32,7 @@ public sealed record GameScreenData(
         var effect = root["starEffect"];
         var panel = root["rewardPanel"];
         var stars = panel["stars"];
+        var legend = root["legend"];
         return new GameScreenData(
             count, ScreenLook.Reward(root["reward"]), ScreenLook.Reward(root["rewardX2"]),
             ScreenLook.NotNegative(root["slideSeconds"]), ScreenLook.NotNegative(root["restoreSeconds"]),
@@ -37,6 +42,7 @@ public sealed record GameScreenData(
             ScreenLook.Panel(panel["panel"]), stars["sprite"].Text(), stars["emptyColor"].Colour(),
             stars["popScale"].Positive(), ScreenLook.NotNegative(stars["popSeconds"]), ScreenLook.Place(stars["first"]), stars["spacing"].Float(),
             ScreenLook.Label(panel["header"]), ScreenLook.Label(panel["percent"]),
-            ScreenLook.RewardButton(panel["collect"]), ScreenLook.RewardButton(panel["double"]), ScreenLook.NotNegative(panel["parkedBelow"]));
+            ScreenLook.RewardButton(panel["collect"]), ScreenLook.RewardButton(panel["double"]), ScreenLook.NotNegative(panel["parkedBelow"]),
+            new LegendLook(ScreenLook.Place(legend["strip"]), ScreenLook.Panel(legend["swatch"]), ScreenLook.Label(legend["mark"]), legend["spacing"].Positive(), legend["slots"].Int(1, 255)));
     }
 }

@@ -31,6 +31,7 @@ public sealed partial class LevelScene
         });
         // Free of charge: no video, no coins.
         finder.onClick += finding.Show;
+        var legend = BuildMarkLegend(screen, look.Legend);
         var barFrame = StyledPanel(screen, "Progress Bar", look.BarFrame).SceneObject;
         var bar = StyledPanel(barFrame, "Fill", look.BarFill);
 
@@ -95,6 +96,26 @@ public sealed partial class LevelScene
             g.starEffectScale = look.StarEffectScale;
             g.starEffectSeconds = look.StarEffectSeconds;
         });
-        return GameScreenParts = new GameScreenParts(component, back, skip, collect.Button, twice.Button, finder, finding);
+        return GameScreenParts = new GameScreenParts(component, back, skip, collect.Button, twice.Button, finder, finding, legend);
+    }
+
+    private MarkLegend BuildMarkLegend(SceneObject screen, GameScreenData.LegendLook look)
+    {
+        var strip = StyledElement(screen, "Mark Legend", look.Strip);
+        var legend = strip.AddComponent<MarkLegend>(l =>
+        {
+            l.spawner = Spawner;
+            l.spacing = look.Spacing;
+        });
+        for (int k = 1; k <= look.Slots; k++)
+        {
+            var swatch = StyledPanel(strip, "Swatch " + k, look.Swatch);
+            swatch.RaycastTarget = false;
+            legend.swatches.Add(swatch);
+            legend.labels.Add(StyledLabel(swatch.SceneObject, "Mark", look.Mark));
+        }
+        strip.SetActive(false);
+        Spawner.GlyphsApplied += legend.Refresh;
+        return legend;
     }
 }

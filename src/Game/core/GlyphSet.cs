@@ -20,8 +20,16 @@ public sealed class GlyphSet
     private const int Scale = 2;
 
     private readonly Texture[] masks;
+    private readonly string[] names;
 
-    private GlyphSet(Texture[] masks) => this.masks = masks;
+    private GlyphSet(Texture[] masks, string[] names)
+    {
+        this.masks = masks;
+        this.names = names;
+    }
+
+    /// <summary>The name line of palette colour <paramref name="_colour"/>'s mark (the mark as a character), or empty past the set.</summary>
+    public string NameOf(int _colour) => _colour >= 1 && _colour <= names.Length ? names[_colour - 1] : "";
 
     public int Count => masks.Length;
 
@@ -39,6 +47,7 @@ public sealed class GlyphSet
         string name = $"{Path.GetFileName(Path.GetDirectoryName(_path))}/{Path.GetFileName(_path)}";
         var lines = ContentFile.ReadText(_path).Split('\n').Select(l => l.TrimEnd('\r')).ToList();
         var marks = new List<Texture>();
+        var names = new List<string>();
         for (int at = 0; at < lines.Count; at++)
         {
             string line = lines[at];
@@ -50,10 +59,11 @@ public sealed class GlyphSet
                 if (rows[r].Length != Columns || rows[r].Any(c => c is not ('X' or '.')))
                     throw new InvalidDataException($"{name}: mark '{line}' row {r + 1} (line {at + 2 + r}) is '{rows[r]}', not {Columns} of X and .");
             marks.Add(MaskOf(line, rows));
+            names.Add(line.Trim());
             at += Rows;
         }
         if (marks.Count == 0) throw new InvalidDataException($"{name}: holds no mark");
-        return new GlyphSet([.. marks]);
+        return new GlyphSet([.. marks], [.. names]);
     }
 
     private static Texture MaskOf(string name, List<string> rows)

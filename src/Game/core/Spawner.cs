@@ -226,11 +226,27 @@ public sealed class Spawner : Component
     /// every one at once.</summary>
     public void ApplyGlyphs()
     {
+        ApplyMarks();
+        GlyphsApplied?.Invoke();
+    }
+
+    /// <summary>Colour marks are on the pieces now.</summary>
+    public bool MarksShown { get; private set; }
+
+    /// <summary>After each <see cref="ApplyGlyphs"/>: the marks were put on or taken off.</summary>
+    public event Action? GlyphsApplied;
+
+    /// <summary>The colours of the picture in play (palette entries after the transparent one).</summary>
+    public int ColourCount => paletteMaterials.Count;
+
+    private void ApplyMarks()
+    {
         bool wanted = glyphs is not null && GlyphSetting.IsOn && !GameManager.Instance.IsShownFinished;
         bool on = wanted && glyphs!.Covers(paletteMaterials.Count + 1);
         // Two colours with one mark would mislead more than no marks: the player is told instead.
         if (wanted && !on && paletteMaterials.Count > 0 && LocalizationBase.GetTranslate(CannotHelpText) is { Length: > 0 } text)
             UIManager.ShowNotification(text);
+        MarksShown = on && paletteMaterials.Count > 0;
         for (int k = 0; k < paletteMaterials.Count; k++)
         {
             paletteMaterials[k].BaseTexture = on ? glyphs!.For(k + 1) : null;

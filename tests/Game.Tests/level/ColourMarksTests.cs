@@ -169,6 +169,7 @@ public sealed class ColourMarksTests
             level.AutoPlay(finished: (text, _) => line = text);
             Assert.True(level.Host.RunUntil(() => line is not null, 40000), "the autoplay did not finish");
             Assert.All(PieceTextures(level).Values, t => Assert.Null(t));
+            Assert.False(level.Scene.GameScreenParts.Legend.SceneObject.ActiveSelf);
 
             GameManager.Instance.ReplayLevel();
             Assert.All(PieceTextures(level).Values, t => Assert.NotNull(t));
@@ -201,6 +202,32 @@ public sealed class ColourMarksTests
         t.Host.AdvanceSeconds(1f);
         t.Tap(toast!.actionButton!);
         Assert.True(GlyphSetting.IsOn);
+    }
+
+    // While marks are on, the strip shows each colour of the picture with its mark, in the order of the marks.
+    [Fact]
+    public void TheLegendMapsEachMarkToItsColourOnlyWhileMarksAreOn()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("Tessera" + SaveKeys.ColourMarks, 1);
+        using var level = new LevelFixture("America4", store);
+        level.WaitForAllPieces();
+        var legend = level.Scene.GameScreenParts.Legend;
+        var spawner = level.Scene.Spawner;
+
+        Assert.True(legend.SceneObject.ActiveSelf);
+        var shown = legend.swatches.Where(s => s.SceneObject.ActiveSelf).ToList();
+        Assert.Equal(spawner.ColourCount, shown.Count);
+        for (int k = 1; k <= shown.Count; k++)
+        {
+            Assert.Equal(spawner.ColourOf(k).WithAlpha(1f), shown[k - 1].Color);
+            Assert.Equal(spawner.glyphs!.NameOf(k), legend.labels[k - 1].Content);
+        }
+        var xs = shown.Select(s => s.GetComponent<Tessera.Engine.UI.UiRect>()!.AnchoredPosition.X).ToList();
+        Assert.Equal(xs.Order(), xs);
+
+        GlyphSetting.Set(false);
+        Assert.False(legend.SceneObject.ActiveSelf);
     }
 
     private static Dictionary<int, Texture?> PieceTextures(LevelFixture level)
