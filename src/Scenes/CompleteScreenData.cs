@@ -7,7 +7,7 @@ namespace Tessera.Scenes;
 public sealed record CompleteScreenData(
     LabelStyle Title, ButtonStyle Menu, ButtonStyle Share, ButtonStyle Replay,
     PanelStyle BadgePanel, LabelStyle BadgeAmount, ElementBox BadgeIcon, LabelStyle ShareHint,
-    LabelStyle Watermark, string WatermarkText, float WaveRestartSeconds, int ShareWaitFrames, string ShareFailedText, LabelStyle Saved,
+    LabelStyle Watermark, string WatermarkText, float WaveRestartSeconds, int ShareWaitFrames, string ShareFailedText, LabelStyle Saved, LabelStyle OwnPicture,
     CompleteScreenData.TurntableLook Turntable)
 {
     public const string ContentPath = "screens/complete.json";
@@ -26,7 +26,7 @@ public sealed record CompleteScreenData(
             ScreenLook.Label(root["title"]), ScreenLook.Button(root["menu"]), ScreenLook.Button(root["share"]), ScreenLook.Button(root["replay"]),
             ScreenLook.Panel(badge["panel"]), ScreenLook.Label(badge["amount"]), ScreenLook.Place(badge["icon"]), ScreenLook.Label(root["shareHint"]),
             ScreenLook.Label(root["watermark"]), root["watermarkText"].Text(), ScreenLook.NotNegative(root["waveRestartSeconds"]),
-            Range(root["shareWaitFrames"], 1, 600), root["shareFailedText"].Text(), ScreenLook.Label(root["saved"]),
+            Range(root["shareWaitFrames"], 1, 600), root["shareFailedText"].Text(), ScreenLook.Label(root["saved"]), ScreenLook.Label(root["ownPicture"]),
             new TurntableLook(Range(turntable["frames"], 1, 240), Range(turntable["size"], 16, 1024), Range(turntable["framesPerSecond"], 1, 60),
                 turntable["elevation"].Float(-89f, 89f), turntable["background"].Colour(), turntable["upright"].Bool()));
     }

@@ -31,6 +31,9 @@ public sealed partial class LevelScene
 
         var saved = StyledLabel(buttons, "Saved", look.Saved).SceneObject;
         saved.SetActive(false);
+        var ownPicture = StyledLabel(buttons, "Own Picture Note", look.OwnPicture);
+        ownPicture.Wrap = true;
+        ownPicture.SceneObject.SetActive(false);
 
         var watermark = StyledLabel(screen, "Watermark", look.Watermark);
         watermark.Content = look.WatermarkText;
@@ -58,6 +61,7 @@ public sealed partial class LevelScene
             c.showObject = [watermark.SceneObject];
             c.sharing = sharing;
             c.savedView = saved;
+            c.ownPictureNote = ownPicture.SceneObject;
             c.waveRestartSeconds = look.WaveRestartSeconds;
         });
         return CompleteScreenParts = new CompleteScreenParts(component, menu, share, replay);

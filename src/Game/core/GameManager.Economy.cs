@@ -4,9 +4,6 @@ namespace Tessera.Game;
 // tiny ones would otherwise pay without end and open every category.
 public sealed partial class GameManager
 {
-    /// <summary>Said once, at the first win of each of the player's own pictures.</summary>
-    public const string OwnPictureWinTextKey = "myPictures.noRewards";
-
     /// <summary>The picture on the board pays coins, crystals and star rewards and counts toward unlocks.</summary>
     public bool InEconomy => InEconomyOf(CurrentSaveKey);
 

@@ -68,9 +68,6 @@ public sealed partial class GameManager : Singleton<GameManager>
     /// <summary>The picture stands finished (just won, or a completed one shown again): as drawn, without colour marks.</summary>
     public bool IsShownFinished { get; private set; }
 
-    // The skip stored the picture's first completion; the win at its last landing finds it stored already.
-    private bool completedBySkip;
-
     protected override void OnStart()
     {
         cam = Camera.Main(Runtime)!.Transform;
@@ -183,14 +180,13 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         // The skip was paid for by a video: its outcome is stored before the pieces fly, so a close or a kill
         // during the flights keeps it. The win at the last landing then finds the picture complete already.
-        if (!IsTutorial) completedBySkip = StoreCompletion(() => gridManager.SaveFull(CurrentSaveKey), _byPlay: false);
+        if (!IsTutorial) StoreCompletion(() => gridManager.SaveFull(CurrentSaveKey), _byPlay: false);
         itemMove.ArrangeAllItems();
         IsSkip = true;
     }
 
     public void ClearLevel()
     {
-        completedBySkip = false;
         gridManager.ClearGrid();
         spawner.StopSpawn();
         spawner.Clear();
@@ -233,14 +229,12 @@ public sealed partial class GameManager : Singleton<GameManager>
         ShowFinished(true);
         gridView.SetActive(false);
         // Completion is stored before any screen opens, so leaving during the win keeps it.
-        bool first = StoreCompletion(() => gridManager.Save(CurrentSaveKey), _byPlay: !IsSkip);
-        bool firstByPlay = first && !IsSkip;
-        first |= completedBySkip;
-        completedBySkip = false;
+        bool firstByPlay = StoreCompletion(() => gridManager.Save(CurrentSaveKey), _byPlay: !IsSkip) && !IsSkip;
         if (IsSkip) AudioManager.Play("skip");
         if (firstByPlay && InEconomy) UIManager.ShowScreen(winScreen);
         else UIManager.ShowScreen(completeScreen, null, CompleteScreenBar());
-        if (first && !InEconomy) TellOwnPictureWin(firstByPlay);
+        // One's own picture has no reward screen, whose sound this is; its screen says why nothing is paid.
+        if (firstByPlay && !InEconomy) AudioManager.Play("win");
         gridManager.StarWaveAnimation();
         MoveCameraTransform(winCameraTransform);
         MoveBasketTransform(winBasketTransform);
@@ -296,13 +290,6 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     // The balances show beside a finished picture of the game's own; one's own picture earns nothing to show.
     private UIManager.ElementState CompleteScreenBar() => new UIManager.ElementState().SetShow(InEconomy ? EnTypeShow.CUSTOM : EnTypeShow.HIDE);
-
-    /// <summary>The first win of one's own picture has no reward screen: the sound, and why nothing is paid.</summary>
-    private static void TellOwnPictureWin(bool _byPlay)
-    {
-        if (_byPlay) AudioManager.Play("win");
-        UIManager.ShowNotification(ScreenTexts.Get(OwnPictureWinTextKey));
-    }
 
     private void SetCameraTransform(SimpleTransform _simpleTransform)
     {

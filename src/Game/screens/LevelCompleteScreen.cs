@@ -22,6 +22,9 @@ public sealed class LevelCompleteScreen : Component, IBackButton
     /// <summary>Says where the shared files went, once they are there; off until then.</summary>
     public SceneObject? savedView;
 
+    /// <summary>On a picture of the player's own: says that it pays nothing and opens no category.</summary>
+    public SceneObject? ownPictureNote;
+
     /// <summary>Seconds after a share press before the board's wave starts again.</summary>
     public float waveRestartSeconds = 1f;
 
@@ -37,13 +40,18 @@ public sealed class LevelCompleteScreen : Component, IBackButton
             foreach (var obj in hideObject) obj.SetActive(true);
             foreach (var obj in showObject) obj.SetActive(false);
         });
-        sharing.Shared += () => savedView?.SetActive(true);
+        sharing.Shared += () =>
+        {
+            ownPictureNote?.SetActive(false);
+            savedView?.SetActive(true);
+        };
     }
 
     protected override void OnEnable()
     {
         crystalView.SetActive(PaysForSharing);
         savedView?.SetActive(false);
+        ownPictureNote?.SetActive(!GameManager.Instance.InEconomy);
     }
 
     protected override void OnDisable() => waveRestart.Kill();

@@ -129,8 +129,9 @@ public sealed class OwnPictureTests : IDisposable
         Assert.False(starOffered, "a star reward was offered");
         var complete = game.completeScreen.GetComponent<LevelCompleteScreen>()!;
         Assert.False(complete.crystalView.ActiveSelf);
-        Assert.Equal("Your own pictures are just for fun: they pay no coins or crystals and open no categories", UIManager.Instance.notification!.textView!.Content);
         g.Settle();
+        Assert.True(complete.ownPictureNote!.ActiveInHierarchy, "the screen does not say why nothing is paid");
+        Assert.Equal("Your own pictures are just for fun: they pay no coins or crystals and open no categories", complete.ownPictureNote.GetComponent<Engine.UI.Text>()!.Content);
         g.Host.AdvanceSeconds(3f);
         g.Tap(complete.buttonSharing.SceneObject);
         for (int i = 0; i < 600 && complete.sharing.IsSharing; i++) g.Host.StepFrame();
