@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Tessera.Engine.Platform;
 using Tessera.Game.Tests.Content;
@@ -65,16 +64,5 @@ public sealed class CleanStartTests : IDisposable
         Assert.Contains($"<Version>{BuildVersion.Current}</Version>", props);
     }
 
-    private static async Task<(int Code, string Said)> Run(params string[] args)
-    {
-        string program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tessera.exe" : "Tessera");
-        var start = new ProcessStartInfo(program, args) { RedirectStandardError = true, RedirectStandardOutput = true };
-        using var process = Process.Start(start)!;
-        var error = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEndAsync();
-        // Only a guard against a run that hangs: 120 headless frames end within seconds.
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(5));
-        await process.WaitForExitAsync(limit.Token);
-        return (process.ExitCode, await error + await output);
-    }
+    private static Task<(int Code, string Said)> Run(params string[] args) => GameProcess.RunAsync(args);
 }

@@ -13,14 +13,13 @@ namespace Tessera.Game.Tests.Program;
 public sealed class DesktopStartTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
-    private static string Game => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tessera.exe" : "Tessera");
 
     private readonly string data = Directory.CreateTempSubdirectory("desktop-start").FullName;
 
     public void Dispose() => Directory.Delete(data, recursive: true);
 
     [PrivateDisplayFact]
-    public void The_window_opens_where_it_was_left_a_second_start_raises_it_and_closing_keeps_its_new_place()
+    public async Task The_window_opens_where_it_was_left_a_second_start_raises_it_and_closing_keeps_its_new_place()
     {
         using (var store = SqliteKeyValueStore.OpenIn(data))
         {
@@ -30,7 +29,7 @@ public sealed class DesktopStartTests : IDisposable
             store.SetInt(WindowHost.StoreKeys.Height, 760);
         }
         using var display = PrivateDisplay.Start();
-        using var first = display.Run(Game, "--data-dir", data);
+        using var first = display.Run(GameProcess.Path, "--data-dir", data);
         string window = display.XDoTool("search", "--sync", "--onlyvisible", "--pid", first.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Tessera$").Split('\n')[0];
         // Found once shown, which is after it was placed. The window manager's frame stands where the game put
         // the window; the drawing area sits inside it.
@@ -40,7 +39,7 @@ public sealed class DesktopStartTests : IDisposable
 
         display.XDoTool("windowminimize", "--sync", window);
         Assert.False(IsVisible(display, window), "the window did not minimise");
-        var second = RunToEnd(display, Game, "--data-dir", data);
+        var second = await GameProcess.RunAsync(["--data-dir", data], start => start.Environment["DISPLAY"] = display.Name);
         Assert.Equal((0, ""), second);
         Assert.True(Eventually(() => IsVisible(display, window)), "the running copy's window was not raised");
 
@@ -97,18 +96,5 @@ public sealed class DesktopStartTests : IDisposable
             Thread.Sleep(50);
         }
         return true;
-    }
-
-    /// <summary>Runs a program on the display to its end: its exit code and everything it printed.</summary>
-    private static (int Code, string Said) RunToEnd(PrivateDisplay display, string program, params string[] args)
-    {
-        var start = new ProcessStartInfo(program, args) { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.Environment["DISPLAY"] = display.Name;
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit)) process.Kill(entireProcessTree: true);
-        process.WaitForExit();
-        return (process.ExitCode, output.Result + error.Result);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Tessera.Builder;
 
@@ -49,16 +48,5 @@ public sealed class MakePictureFlagTests : IDisposable
         Assert.Equal(code == 0, File.Exists(kept));
     }
 
-    private static async Task<(int Code, string Said)> Run(string[] args)
-    {
-        string program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tessera.exe" : "Tessera");
-        var start = new ProcessStartInfo(program, args) { RedirectStandardError = true, RedirectStandardOutput = true };
-        using var process = Process.Start(start)!;
-        var error = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEndAsync();
-        // Only a guard against a run that hangs: a picture is made within a second.
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(5));
-        await process.WaitForExitAsync(limit.Token);
-        return (process.ExitCode, await error + await output);
-    }
+    private static Task<(int Code, string Said)> Run(string[] args) => GameProcess.RunAsync(args);
 }
