@@ -73,6 +73,14 @@ public sealed class SaveManager : Component
         state.nameProjectRuntime = nameProject ?? "";
     }
 
+    // Closing is the last chance to store what a failing disk has refused so far.
+    protected override void OnDestroy()
+    {
+        if (State is not { } state || state.instance != this) return;
+        RetryUnsaved();
+        state.instance = null;
+    }
+
     /// <summary>Writes int, float, double (as float), text or bool (as 1/0); any other kind writes nothing.</summary>
     public static void SetKey<T>(string _key, T _value)
     {

@@ -203,10 +203,13 @@ public sealed class SaveManagerTests : IDisposable
         Assert.Equal((7, 1, 40), (store.GetInt("PLine0", -1), store.GetInt("PIsComplete", -1), store.GetInt("PMoney", -1)));
         Assert.False(SaveManager.HasUnsaved);
 
-        // A new stretch of failures is told again.
+        // A new stretch of failures is told again, and closing the game stores it if the disk has room by then.
         disk.Full = true;
         SaveManager.SetKey("Money", 41);
         Assert.Equal(2, toasts.Count);
+        disk.Full = false;
+        host.Dispose();
+        Assert.Equal(41, store.GetInt("PMoney", -1));
     }
 
     [Theory]
