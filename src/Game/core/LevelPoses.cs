@@ -38,6 +38,9 @@ public sealed class LevelPoses : Component
     /// <summary>Room (world x) between the board and the basket standing beside it in a window wider than tall.</summary>
     public float sideGap;
 
+    /// <summary>A window wider than tall may stand the basket beside the board; off, it always stands in front.</summary>
+    public bool besideInWideWindows = true;
+
     /// <summary>
     /// Share of the view kept clear above a reserved bottom strip, so the basket does not touch the banner's edge. Small
     /// enough that a portrait window's banner stays within the scene's own bottom margin: its pose does not move when
@@ -113,7 +116,7 @@ public sealed class LevelPoses : Component
         // A wide window has room beside the board: the basket stands there, turned to run along the board and level
         // with its middle, where that shows the board larger than a centre column of board and basket does (a wide,
         // shallow board is larger above its basket).
-        if (basket.IsAlive() && fittedFor.X > fittedFor.Y)
+        if (basket.IsAlive() && besideInWideWindows && fittedFor.X > fittedFor.Y)
         {
             StandBasketBeside();
             var beside = PlayPose(camera.fieldOfView, aspect, margins);

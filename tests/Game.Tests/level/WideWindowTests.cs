@@ -11,39 +11,61 @@ namespace Tessera.Game.Tests.Level;
 public sealed class WideWindowTests(ITestOutputHelper output)
 {
     /// <summary>
-    /// Cell widths (px, in the board's middle row) with board and basket in a centre column, as every wide window had
-    /// them (with the banner at its present height): Food3 (14 x 15) 23.2 and 36.3 px, America0 (14 x 24, the tallest)
-    /// 17.4 and 27.1, America7 (20 x 10, the widest) 27.0 and 42.2, at 1280 x 720 and 1920 x 1080. Side by side the
-    /// board's rows have the window's height less the banner and the top bar to themselves, which bounds the gain: 15
-    /// rows in 565 px of a 1280 x 720 window stay under about 38 px. A wide, shallow board is shown larger above its
-    /// basket, so there the column stays.
+    /// Side by side the board's rows have the window's height less the banner and the top bar to themselves, which
+    /// bounds the gain over a centre column of board and basket: 15 rows in 565 px of a 1280 x 720 window stay under
+    /// about 38 px where the column gave them 23. A wide, shallow board is shown larger above its basket, so there the
+    /// column stays.
     /// </summary>
-    [Theory]
-    [InlineData("Food3", 1280, 720, 23.2f, true, 1.5f)]
-    [InlineData("Food3", 1920, 1080, 36.3f, true, 1.5f)]
-    [InlineData("America0", 1280, 720, 17.4f, true, 1.4f)]
-    [InlineData("America0", 1920, 1080, 27.1f, true, 1.4f)]
-    [InlineData("America7", 1280, 720, 27.0f, false, 1f)]
-    [InlineData("America7", 1920, 1080, 42.2f, false, 1f)]
-    public void BoardAndBasketStandSideBySideWhereThatShowsTheBoardLarger(string picture, int width, int height, float centreColumnCell, bool beside, float gain)
+    public static TheoryData<string, int, int, bool, float> Shapes()
     {
-        using var level = new LevelFixture(picture);
-        level.Runtime.ScreenSize = new Vector2(width, height);
+        var pictures = LevelFitTests.GalleryPictures().ToList();
+        var tallest = pictures.MaxBy(p => p.Height / (float)p.Width)!;
+        var widest = pictures.MaxBy(p => p.Width / (float)p.Height)!;
+        var data = new TheoryData<string, int, int, bool, float>();
+        foreach (var (width, height) in new[] { (1280, 720), (1920, 1080) })
+        {
+            data.Add("Food3", width, height, true, 1.5f);
+            data.Add(tallest.Key, width, height, true, 1.4f);
+            data.Add(widest.Key, width, height, false, 1f);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void BoardAndBasketStandSideBySideWhereThatShowsTheBoardLarger(string picture, int width, int height, bool beside, float gain)
+    {
+        float column = CellWidth(picture, width, height, besideAllowed: false, out _);
+        float cell = CellWidth(picture, width, height, besideAllowed: true, out var level);
+        using (level)
+        {
+            var (board, basket) = (BoardOnScreen(level), BasketOnScreen(level));
+            var cells = level.Scene.Grid.cells;
+            output.WriteLine($"{picture} ({cells.GetLength(0)} x {cells.GetLength(1)}) at {width} x {height}: cells {cell:F1} px wide against {column:F1} in a centre column ({cell / column:F2} x), board x {board.Min.X:F0}-{board.Max.X:F0} y {board.Min.Y:F0}-{board.Max.Y:F0}, basket x {basket.Min.X:F0}-{basket.Max.X:F0} y {basket.Min.Y:F0}-{basket.Max.Y:F0}, banner {level.Runtime.Device.ReservedBottom:F0} px");
+
+            if (beside) Assert.True(board.Max.X < basket.Min.X, $"the board ({board.Min.X:F0}-{board.Max.X:F0}) and the basket ({basket.Min.X:F0}-{basket.Max.X:F0}) are not side by side");
+            else Assert.True(board.Max.Y < basket.Min.Y, $"the board (y {board.Min.Y:F0}-{board.Max.Y:F0}) does not stand above the basket (y {basket.Min.Y:F0}-{basket.Max.Y:F0})");
+            Assert.Equal(beside, level.Scene.BasketShape.Turned);
+            Assert.True(cell >= gain * column - 0.05f, $"cells {cell:F1} px wide, want {gain} x {column:F1}");
+            Assert.InRange(level.Runtime.Device.ReservedBottom, 1f, 90f);
+            Assert.Empty(level.Errors);
+        }
+    }
+
+    /// <summary>The width (px) of a cell in the board's middle row once the level has settled in this window.</summary>
+    private static float CellWidth(string picture, int width, int height, bool besideAllowed, out LevelFixture level)
+    {
+        level = new LevelFixture(picture);
         level.WaitForAllPieces();
+        level.Runtime.FindActive<LevelPoses>()!.besideInWideWindows = besideAllowed;
+        level.Runtime.ScreenSize = new Vector2(width, height);
         level.Host.AdvanceSeconds(3f); // the banner comes up and the poses fit above it
         var camera = level.Scene.Camera;
         var cells = level.Scene.Grid.cells;
-        var (board, basket) = (BoardOnScreen(level), BasketOnScreen(level));
         int middle = cells.GetLength(1) / 2;
         float cell = Vector2.Distance(Screen(camera, cells[0, middle].position), Screen(camera, cells[cells.GetLength(0) - 1, middle].position)) / (cells.GetLength(0) - 1);
-        output.WriteLine($"{picture} at {width} x {height}: cells {cell:F1} px wide ({cell / centreColumnCell:F2} x the centre column's), board x {board.Min.X:F0}-{board.Max.X:F0} y {board.Min.Y:F0}-{board.Max.Y:F0}, basket x {basket.Min.X:F0}-{basket.Max.X:F0} y {basket.Min.Y:F0}-{basket.Max.Y:F0}, banner {level.Runtime.Device.ReservedBottom:F0} px");
-
-        if (beside) Assert.True(board.Max.X < basket.Min.X, $"the board ({board.Min.X:F0}-{board.Max.X:F0}) and the basket ({basket.Min.X:F0}-{basket.Max.X:F0}) are not side by side");
-        else Assert.True(board.Max.Y < basket.Min.Y, $"the board (y {board.Min.Y:F0}-{board.Max.Y:F0}) does not stand above the basket (y {basket.Min.Y:F0}-{basket.Max.Y:F0})");
-        Assert.Equal(beside, level.Scene.BasketShape.Turned);
-        Assert.True(cell >= gain * centreColumnCell - 0.05f, $"cells {cell:F1} px wide, want {gain} x {centreColumnCell}");
-        Assert.InRange(level.Runtime.Device.ReservedBottom, 1f, 90f);
-        Assert.Empty(level.Errors);
+        if (!besideAllowed) level.Dispose();
+        return cell;
     }
 
     /// <summary>Turned from portrait to landscape and back with the pile settled, every piece lies in the basket as it now stands.</summary>
