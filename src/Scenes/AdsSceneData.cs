@@ -55,19 +55,19 @@ public sealed record AdsSceneData
             Provider = provider,
             UseLogging = facade["useLogging"].Bool(),
             IsTesting = facade["isTesting"].Bool(),
-            TimeBetweenIntBanner = Seconds(facade["timeBetweenIntBanner"]),
-            AdMob = new AdMobSet(ReadKeys(admob), admob["testDeviceID"].Text(), Seconds(admob["bannersCheckTime"]), Seconds(admob["rewardedRetryTime"]),
+            TimeBetweenIntBanner = Seconds(facade["timeBetweenIntBanner"], MaxPauseSeconds),
+            AdMob = new AdMobSet(ReadKeys(admob), admob["testDeviceID"].Text(), Seconds(admob["bannersCheckTime"], MaxPauseSeconds), Seconds(admob["rewardedRetryTime"], MaxPauseSeconds),
                 admob["reloadBannersIfNotLoaded"].Bool(), admob["adsContentRating"].Enum<AdsRating>()),
-            Max = new MaxSet(ReadKeys(max), Seconds(max["retryTime"])),
+            Max = new MaxSet(ReadKeys(max), Seconds(max["retryTime"], MaxPauseSeconds)),
             Network = new AdNetworkSettings
             {
-                InitSeconds = Seconds(network["initSeconds"]),
-                LoadSeconds = Seconds(network["loadSeconds"]),
+                InitSeconds = Seconds(network["initSeconds"], MaxAdvertSeconds),
+                LoadSeconds = Seconds(network["loadSeconds"], MaxAdvertSeconds),
                 FillRate = Share(network["fillRate"]),
                 NetworkErrorRate = Share(network["networkErrorRate"]),
                 DisplayFailureRate = Share(network["displayFailureRate"]),
-                InterstitialCloseSeconds = Seconds(network["interstitialCloseSeconds"]),
-                VideoSeconds = Seconds(network["videoSeconds"]),
+                InterstitialCloseSeconds = Seconds(network["interstitialCloseSeconds"], MaxAdvertSeconds),
+                VideoSeconds = Seconds(network["videoSeconds"], MaxAdvertSeconds),
                 LateRewardReports = network["lateRewardReports"].Bool(),
                 Seed = network["seed"].Int(),
                 Texts = ReadTexts(network["texts"]),
@@ -99,10 +99,17 @@ public sealed record AdsSceneData
     private static Keys ReadKeys(ContentField provider) =>
         new(provider["bannerID"].Text(), provider["interstitialID"].Text(), provider["rewardedID"].Text(), provider["sdkKey"].Text());
 
-    private static float Seconds(ContentField field)
+    /// <summary>The longest pause between adverts or retries: an hour, longer than any play session waits.</summary>
+    public const float MaxPauseSeconds = 3600f;
+
+    /// <summary>The longest a simulated network takes to start, load, show a close button or play a video: an advert
+    /// longer than two minutes is none a player sits through, and the road's automation waits for each.</summary>
+    public const float MaxAdvertSeconds = 120f;
+
+    private static float Seconds(ContentField field, float max)
     {
         float value = field.Float();
-        return value >= 0f ? value : throw field.Fault($"is {Show(value)}, not a time of 0 seconds or more");
+        return value >= 0f && value <= max ? value : throw field.Fault($"is {Show(value)}, not a time from 0 to {Show(max)} seconds");
     }
 
     private static float Share(ContentField field)

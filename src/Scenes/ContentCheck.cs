@@ -1,5 +1,6 @@
 using Tessera.Engine;
 using Tessera.Engine.Content;
+using Tessera.Engine.Platform;
 using Tessera.Engine.UI;
 using Tessera.Game;
 using Tessera.Scenes;
@@ -22,7 +23,11 @@ public static class ContentCheck
     [
         // First, so that a stray byte-order mark, invalid UTF-8 or broken syntax in any data file is named as such.
         new("every data file is well-formed JSON", content => EachFile(content, "*.json", path => ContentFile.Read(path, root => root))),
-        new("app file", content => ContentFile.Read(Path.Combine(content, "app.json"), root => root["packageId"].Text(200))),
+        new("app file", content => ContentFile.Read(Path.Combine(content, "app.json"), root =>
+        {
+            var id = root["packageId"];
+            return AddressOpener.PackageIdRefusal(id.Text(200)) is { } refusal ? throw id.Fault($"{id.Quote()} is refused: {refusal}") : id;
+        })),
         new("level scene", content => LevelSceneData.LoadFromContent(content)),
         new("colour marks", content => GlyphSet.Load(Path.Combine(content, GlyphSet.ContentPath))),
         new("picture databases and their images", content =>
@@ -46,6 +51,9 @@ public static class ContentCheck
         new("settings screen", content => SettingsScreenData.LoadFromContent(content)),
         new("unavailable offers and switches", content => UnavailableLook.LoadFromContent(content)),
         new("tutorial", content => TutorialData.LoadFromContent(content)),
+        new("economy", content => EconomyData.LoadFromContent(content)),
+        new("analytics and crash reporting", content => AnalyticsData.LoadFromContent(content)),
+        new("language", content => LanguageData.LoadFromContent(content)),
         // The game shows a faulty text as best it can; at start any fault of a text file is refused.
         new("texts", content =>
         {
@@ -54,13 +62,30 @@ public static class ContentCheck
             TextFile.Read(Path.Combine(content, InterfaceTexts.Folder, InterfaceTexts.InterfaceFile), "id", fault => throw new InvalidDataException(fault));
         }),
         new("sprites", content => EachFile(Path.Combine(content, "sprites"), "*.png", Image)),
-        new("interface font", content =>
+        .. FirstFrame,
+    ];
+
+    /// <summary>
+    /// What the loading scene's first frame draws with, checked before that frame: the window's font library reads a
+    /// damaged font beyond its end and takes the process down with it. (The loading scene's own file is read, and
+    /// refused, by its build, which comes first.)
+    /// </summary>
+    public static IReadOnlyList<Entry> FirstFrame =>
+    [
+        new("fonts", content =>
         {
             string path = Path.Combine(content, "fonts", UiFont.FileName);
             if (!File.Exists(path)) throw new FileNotFoundException($"{path}: does not exist", path);
-            FontMetrics.Load(path);
+            EachFile(Path.Combine(content, "fonts"), "*.ttf", font => FontMetrics.Load(font));
         }),
     ];
+
+    /// <summary>The checks of <see cref="FirstFrame"/>, on this thread and its workers; throws the first fault in one line.</summary>
+    public static void RunFirstFrame(string content)
+    {
+        var entries = FirstFrame;
+        SideBySide(entries.Count, i => entries[i].Check(content));
+    }
 
     /// <summary>
     /// Runs every entry, side by side (they only read); the fault of the first entry in the list that has one is

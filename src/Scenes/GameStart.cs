@@ -56,6 +56,7 @@ public static class GameStart
         storeOpening ??= Task.Run(() => SqliteKeyValueStore.OpenIn(dataDir, runtime.Log));
         try
         {
+            ContentCheck.RunFirstFrame(runtime.Device.ContentDirectory);
             LoadingScene.Register(runtime, LevelScene.Name);
             runtime.Scenes.Load(LoadingScene.Name);
         }
@@ -129,6 +130,21 @@ public static class GameStart
     {
         var level = Read(scene.Runtime, request, tutorialDone: false);
         return LevelScene.BuildStaged(scene, level.Data, level.Start, null);
+    }
+
+    /// <summary>The whole start-up check, as a start that builds no game scene (a demo) makes it; false once the fault is said in one line.</summary>
+    public static bool Checked(Runtime runtime)
+    {
+        try
+        {
+            Check(runtime);
+            return true;
+        }
+        catch (Exception e) when (IsContentFault(e))
+        {
+            Console.Error.WriteLine($"tessera: {e.Message}");
+            return false;
+        }
     }
 
     public static bool IsContentFault(Exception e) => e is InvalidDataException or IOException or UnauthorizedAccessException;

@@ -7,13 +7,9 @@ using Tessera.Game;
 namespace Tessera.Scenes;
 
 // The economy, the texts and analytics: currencies with their fly layer, the text table and the language,
-// analytics and crash reporting. Their content files may be wrong without stopping the game.
+// analytics and crash reporting.
 public sealed partial class LevelScene
 {
-    public const string EconomyPath = "economy.json";
-    public const string LanguagePath = "texts/language.json";
-    public const string AnalyticsPath = "analytics.json";
-
     /// <summary>Above every screen, so that icons fly over whatever shows; it takes no touches.</summary>
     public const int FlySortOrder = 100;
 
@@ -25,18 +21,17 @@ public sealed partial class LevelScene
         string content = runtime.Device.ContentDirectory;
         var log = runtime.Log;
 
-        var language = ContentValues.Open(content, LanguagePath, log);
+        var language = LanguageData.LoadFromContent(content);
         var texts = scene.CreateObject("Localization");
         var table = texts.AddComponent<LocalizationBase>();
         InterfaceTexts.FillTable(table, content, log);
-        texts.AddComponent<LocalizationManager>(m => m.typeLocalization =
-            language.Get("typeLocalization", f => f.Enum<EnTypeLocalization>(), EnTypeLocalization.AUTOMATICALLY));
+        texts.AddComponent<LocalizationManager>(m => m.typeLocalization = language.TypeLocalization);
 
-        BuildAnalytics(ContentValues.Open(content, AnalyticsPath, log));
-        BuildCurrencies(ContentValues.Open(content, EconomyPath, log));
+        BuildAnalytics(AnalyticsData.LoadFromContent(content));
+        BuildCurrencies(EconomyData.LoadFromContent(content));
     }
 
-    private void BuildCurrencies(ContentValues economy)
+    private void BuildCurrencies(EconomyData economy)
     {
         var layer = scene.CreateObject("Currency Fly");
         layer.AddComponent<Canvas>(c => c.SortOrder = FlySortOrder);
@@ -46,8 +41,8 @@ public sealed partial class LevelScene
         var defaultFinish = Anchor(layer, "Fly Finish", new Vector2(0.5f, 0.95f));
 
         var manager = scene.CreateObject("Currency Manager");
-        var money = Currency(manager, layer, "Money", economy, defaultStart, defaultFinish);
-        var crystal = Currency(manager, layer, "Crystal", economy, defaultStart, defaultFinish);
+        var money = Currency(manager, layer, "Money", economy.Money, economy.Fly, defaultStart, defaultFinish);
+        var crystal = Currency(manager, layer, "Crystal", economy.Crystal, economy.Fly, defaultStart, defaultFinish);
         Currencies = manager.AddComponent<CurrencyManager>(m =>
         {
             m.money = money;
@@ -63,27 +58,23 @@ public sealed partial class LevelScene
         return rect;
     }
 
-    private Currency Currency(SceneObject manager, SceneObject layer, string name, ContentValues economy, UiRect start, UiRect finish)
+    private Currency Currency(SceneObject manager, SceneObject layer, string name, EconomyData.CurrencyLook look, EconomyData.FlyLook flight, UiRect start, UiRect finish)
     {
-        string key = char.ToLowerInvariant(name[0]) + name[1..];
-        int startValue = economy.Get($"{key}.startValue", f => f.Int(), 100, v => v < 0 ? $"is {v}, below 0" : null);
-        string icon = economy.Get($"{key}.icon", f => f.Text(), key == "money" ? "coin" : "crystal");
-        float iconSize = economy.Get("fly.iconSize", f => f.Positive(), 96f);
-        var sprite = SpriteLibrary.Get(icon);
-
+        var sprite = look.Icon;
+        float iconSize = flight.IconSize;
         var fly = layer.CreateChild(name + " Fly");
         fly.AddComponent<UiRect>().Stretch();
         var animation = fly.AddComponent<CurrencyAnimation>(a =>
         {
             a.defaultStartTransform = start;
             a.finishTransform = finish;
-            a.countSpawnedIcons = economy.Get("fly.countSpawnedIcons", f => f.Int(), 10, v => v < 0 ? $"is {v}, below 0" : null);
-            a.circleRadius = economy.Get("fly.circleRadius", f => f.Float(), 300f, v => v < 0f ? $"is {v}, below 0" : null);
-            a.finishScale = economy.Get("fly.finishScale", f => f.Positive(), 1.3f);
-            a.timeBetweenSpawn = economy.Get("fly.timeBetweenSpawn", f => f.Float(), 0.1f, v => v < 0f ? $"is {v}, below 0" : null);
-            a.spawnTime = economy.Get("fly.spawnTime", f => f.Positive(), 0.5f);
-            a.flyTime = economy.Get("fly.flyTime", f => f.Positive(), 0.5f);
-            a.deviationTime = economy.Get("fly.deviationTime", f => f.Float(), 0.1f, v => v < 0f ? $"is {v}, below 0" : null);
+            a.countSpawnedIcons = flight.CountSpawnedIcons;
+            a.circleRadius = flight.CircleRadius;
+            a.finishScale = flight.FinishScale;
+            a.timeBetweenSpawn = flight.TimeBetweenSpawn;
+            a.spawnTime = flight.SpawnTime;
+            a.flyTime = flight.FlyTime;
+            a.deviationTime = flight.DeviationTime;
             a.iconTemplate = new Template(name + " icon", () =>
             {
                 var obj = new SceneObject(name + " icon", runtime);
@@ -98,30 +89,26 @@ public sealed partial class LevelScene
         });
         return manager.CreateChild(name).AddComponent<Currency>(c =>
         {
-            c.startValue = startValue;
+            c.startValue = look.StartValue;
             c.currencyAnimation = animation;
         });
     }
 
-    private void BuildAnalytics(ContentValues settings)
+    private void BuildAnalytics(AnalyticsData settings)
     {
-        bool debug = settings.Get("debug", f => f.Bool(), false);
-        var status = settings.Get("dependencies", f => f.Enum<DependencyStatus>(), DependencyStatus.Available);
-        long maxBytes = settings.Get("maxEventFileBytes", f => f.Int(), 1024 * 1024, v => v < 1024 ? $"is {v}, below 1024" : null);
-        int period = settings.Get("crashReporting.delayBetweenExceptions", f => f.Int(), 60, v => v < 1 ? $"is {v}, not 1 or more" : null);
         var device = runtime.Device;
         var analytics = scene.CreateObject("Analytics");
         Analytics = analytics.AddComponent<Analytics>(a =>
         {
-            a.debug = debug;
+            a.debug = settings.Debug;
             a.sdk = new DesktopAnalytics(device.DataDirectory, device.Clock, runtime.Log.Warning)
             {
-                ReportedStatus = status,
-                MaxFileBytes = maxBytes,
+                ReportedStatus = settings.Dependencies,
+                MaxFileBytes = settings.MaxEventFileBytes,
             };
         });
         string version = BuildVersion.Current;
-        string? dsn = SentryForwarder.ChooseDsn(settings.Get("crashReporting.dsn", f => f.AnyText(), ""), Environment.GetEnvironmentVariable);
+        string? dsn = SentryForwarder.ChooseDsn(settings.Dsn, Environment.GetEnvironmentVariable);
         var forwarder = SentryForwarder.Create(dsn, version, runtime.Log.Warning);
         if (forwarder is not null) runtime.Log.Info("crash reporting: reports are also sent to the configured service");
         CrashReporter.Configure(runtime, new CrashReporter.Settings(device.DataDirectory, version, device.OSDescription, device.Clock)
@@ -129,11 +116,8 @@ public sealed partial class LevelScene
             Send = forwarder is null ? null : forwarder.Send,
             Flush = forwarder is null ? null : forwarder.Flush,
         });
-        analytics.AddComponent<Crashlytics>(c => c.delayBetweenExceptions = period);
-        foreach (string name in EventsOnAwake(settings))
+        analytics.AddComponent<Crashlytics>(c => c.delayBetweenExceptions = settings.DelayBetweenExceptions);
+        foreach (string name in settings.EventsOnAwake)
             analytics.CreateChild("Event " + name).AddComponent<EventOnAwake>(e => (e.eventName, e.oneshotEvent) = (name, true));
     }
-
-    private static List<string> EventsOnAwake(ContentValues settings) =>
-        settings.Get("eventsOnAwake", f => f.Items(64).Select(item => item.Text(100)).ToList(), []);
 }

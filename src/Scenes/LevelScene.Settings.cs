@@ -17,7 +17,6 @@ public sealed partial class LevelScene
     private SettingsParts BuildSettings(SceneObject root)
     {
         var look = SettingsScreenData.LoadFromContent(runtime.Device.ContentDirectory);
-        foreach (string refused in look.RefusedLinks) runtime.Log.Error(refused);
         var screen = SettingsScreen = Screen(root, "Settings Screen");
         screen.AddComponent<ScreenBackground>(b => b.color = look.Background);
         InterfaceTexts.Localize(Label(screen, "Title", look.Title).SceneObject, look.TitleText);

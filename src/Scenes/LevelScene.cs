@@ -115,6 +115,13 @@ public sealed partial class LevelScene
         var winEffect = BuildWinEffect();
         yield return 0.8f;
         var screens = BuildInterface();
+        BasketShape.SceneObject.AddComponent<LostPieceReturn>(r =>
+        {
+            r.spawner = Spawner;
+            r.gridManager = Grid;
+            r.basket = BasketShape;
+            r.itemMove = ItemMove;
+        });
         BuildAds(content);
         var tutorial = BuildTutorial(screens.Tutorial, screens.TutorialWin);
         yield return 0.9f;

@@ -19,6 +19,7 @@ public sealed class LevelStart : Component
     {
         LevelScene.PutAwayControllerStart();
         game.ClearLevel();
+        AdsManager.PayEarlierRewardsNow();
         if (SaveManager.GetKey(SaveKeys.ForPicture(saveKey, SaveKeys.IsComplete), false)) game.LoadCompleteLevel(picture, saveKey);
         else if (StoredInt.Read(SaveKeys.ForPicture(saveKey, SaveKeys.PercentFill), 0, 0, 100) != 0) game.LoadLevel(picture, saveKey);
         else game.StartNewLevel(picture, saveKey);

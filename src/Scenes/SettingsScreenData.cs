@@ -8,14 +8,13 @@ using static Tessera.Scenes.GalleryScreenData;
 namespace Tessera.Scenes;
 
 /// <summary>
-/// How the settings screen looks and where its links go, read from content/screens/settings.json. A link that is
-/// not http, https or market is left empty (it opens nothing) and its refusal is kept for the log.
+/// How the settings screen looks and where its links go, read from content/screens/settings.json. A link that the
+/// desktop's opener would refuse (not a web address with a host, nor a store page) refuses the file.
 /// </summary>
 public sealed record SettingsScreenData(Color Background, TextLook Title, string TitleText, ButtonLook Back, Box Panel, Color PanelColor, float PanelRadius,
     float RowTop, float RowStep, Box RowButton, Color RowColor, float RowRadius, float RowIconSize, TextLook RowLabel,
     IReadOnlyDictionary<string, SettingsScreenData.SwitchLook> Switches, float LinkBottom, float LinkStep, Box LinkBox, Color LinkColor, float LinkRadius, TextLook LinkLabel,
-    (string Text, string Ios, string Web) Rate, (string Text, string Android, string Ios) MoreGames, (string Text, string Address) PrivacyPolicy,
-    IReadOnlyList<string> RefusedLinks)
+    (string Text, string Ios, string Web) Rate, (string Text, string Android, string Ios) MoreGames, (string Text, string Address) PrivacyPolicy)
 {
     public const string ContentPath = "screens/settings.json";
 
@@ -39,13 +38,10 @@ public sealed record SettingsScreenData(Color Background, TextLook Title, string
             var s = root["switches"][name];
             switches[name] = new SwitchLook(s["on"].Sprite(), s["off"].Sprite(), s["text"].Text(100));
         }
-        var refused = new List<string>();
-        string Address(ContentField field)
+        static string Address(ContentField field)
         {
             string address = field.AnyText(2000);
-            if (AddressOpener.Refusal(address) is not { } refusal) return address;
-            refused.Add($"{field.File}: {field.Path} {field.Quote()} is refused: {refusal}");
-            return "";
+            return AddressOpener.Refusal(address) is { } refusal ? throw field.Fault($"{field.Quote()} is refused: {refusal}") : address;
         }
         var panel = root["panel"];
         var moreGames = links["moreGames"];
@@ -57,7 +53,6 @@ public sealed record SettingsScreenData(Color Background, TextLook Title, string
             link["color"].Colour(), link["cornerRadius"].Float(), Text(link["label"]),
             (links["rate"]["text"].Text(100), Address(links["rate"]["ios"]), Address(links["rate"]["web"])),
             (moreGames["text"].Text(100), Address(moreGames["android"]), Address(moreGames["ios"])),
-            (links["privacyPolicy"]["text"].Text(100), Address(links["privacyPolicy"]["address"])),
-            refused);
+            (links["privacyPolicy"]["text"].Text(100), Address(links["privacyPolicy"]["address"])));
     }
 }

@@ -10,13 +10,19 @@ public readonly record struct LogLine(LogLevel Level, string Text, Exception? Er
 /// <summary>
 /// The debug log: every line goes to each attached writer of its level (stderr), to the log files and to the
 /// <see cref="Written"/> listeners, which is how tests capture it. A file gets one line per entry, starting with
-/// its UTC time and level, so a line break inside a message (a stack trace) is written as "\n".
+/// its UTC time and level, so a line break inside a message (a stack trace) is written as "\n". Lines written
+/// before the first log file is attached (what the start finds before it knows the data folder, such as a missing
+/// sound card) are kept and written into that file first.
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
     private readonly Lock gate = new();
     private readonly List<(TextWriter Writer, LogLevel Least)> writers = [];
     private readonly List<LogFile> files = [];
+
+    // Only until a file is attached, and only a start's worth.
+    private const int MaxEarlyLines = 200;
+    private List<(DateTimeOffset Time, LogLevel Level, string Text)>? early = [];
 
     public event Action<LogLine>? Written;
 
@@ -43,7 +49,12 @@ public sealed class DebugLog : IDisposable
         try
         {
             var file = new LogFile(path, maxBytes, keep);
-            lock (gate) files.Add(file);
+            lock (gate)
+            {
+                files.Add(file);
+                foreach (var (time, level, text) in early ?? []) Append(file, FileLine(time, level, text));
+                early = null;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -55,9 +66,9 @@ public sealed class DebugLog : IDisposable
     {
         lock (gate)
         {
-            string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
             foreach (var (writer, least) in writers)
-                if (level >= least) writer.WriteLine(prefix + text);
+                if (level >= least) writer.WriteLine(Prefix(level) + text);
+            if (early is { Count: < MaxEarlyLines }) early.Add((Clock.GetUtcNow(), level, text));
             if (files.Count > 0)
             {
                 string line = FileLine(Clock.GetUtcNow(), level, text);
@@ -66,6 +77,8 @@ public sealed class DebugLog : IDisposable
         }
         Written?.Invoke(new LogLine(level, text, error));
     }
+
+    private static string Prefix(LogLevel level) => level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
 
     /// <summary>"2026-12-24T01:47:25.123Z warning: text", all on one line.</summary>
     public static string FileLine(DateTimeOffset time, LogLevel level, string text)
@@ -97,6 +110,7 @@ public sealed class DebugLog : IDisposable
             foreach (var file in files) file.Dispose();
             files.Clear();
             writers.Clear();
+            early = null;
         }
     }
 }

@@ -17,7 +17,13 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Physics.MultiThreaded = false;
         Runtime.Physics.Deterministic = true;
         Step = step;
+        // There is no desktop to open an address or a shared folder in: what would have been opened is logged.
+        Runtime.Device.StartProcess = start => Runtime.Log.Info($"headless: not opening {string.Join(" ", start.ArgumentList)} ({start.FileName})");
+        // Tests and tools that set no data folder write into a throwaway one, never into the player's.
+        Runtime.Device.DefaultDataDirectory = () => scratch ??= Directory.CreateTempSubdirectory("tessera-headless").FullName;
     }
+
+    private string? scratch;
 
     public Runtime Runtime { get; }
 
@@ -49,5 +55,17 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        if (scratch is null) return;
+        try
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A crash report still being written by a worker; the system cleans its temporary folder.
+        }
+    }
 }

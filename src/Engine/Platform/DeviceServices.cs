@@ -53,12 +53,16 @@ public sealed class DeviceServices
         set => contentDirectory = value;
     }
 
-    /// <summary>The player's data folder; the host sets the one it resolved, else the platform default is used.</summary>
+    /// <summary>The player's data folder; the host sets the one it resolved, else <see cref="DefaultDataDirectory"/> is used.</summary>
     public string DataDirectory
     {
-        get => dataDirectory ??= Storage.DataFolder.Resolve(null);
+        get => dataDirectory ??= DefaultDataDirectory();
         set => dataDirectory = value;
     }
+
+    /// <summary>Where the data folder is when the host sets none: the platform's, which is the player's own, unless
+    /// the host keeps a folder of its own (the headless host of tests and tools).</summary>
+    internal Func<string> DefaultDataDirectory { get; set; } = () => Storage.DataFolder.Resolve(null);
 
     /// <summary>From "packageId" of the content file app.json.</summary>
     public string PackageId

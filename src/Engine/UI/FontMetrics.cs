@@ -66,42 +66,107 @@ public sealed class FontMetrics
         }
     }
 
+    /// <summary>Tables a font is read from or drawn with: the window's rasteriser reads them with no bounds of its own.</summary>
+    private static readonly string[] requiredTables = ["head", "hhea", "hmtx", "maxp", "cmap", "loca", "glyf"];
+
+    /// <summary>A font's table directory lists a few dozen tables at most.</summary>
+    private const int MaxTables = 64;
+
     public static FontMetrics Parse(byte[] data)
     {
         var font = data.AsSpan();
-        int head = Table(font, "head"), hhea = Table(font, "hhea"), hmtx = Table(font, "hmtx"), cmap = Table(font, "cmap");
+        var tables = Directory(font);
+        int head = tables["head"].Offset, hhea = tables["hhea"].Offset, hmtx = tables["hmtx"].Offset, cmap = tables["cmap"].Offset;
         float unitsPerEm = U16(font, head + 18);
         float ascent = I16(font, hhea + 4), descent = I16(font, hhea + 6), lineGap = I16(font, hhea + 8);
         int metricCount = U16(font, hhea + 34);
         if (unitsPerEm <= 0 || metricCount == 0) throw new InvalidDataException("empty 'head' or 'hhea' table");
+        CheckGlyphs(font, tables, metricCount);
 
         var advances = new ushort[metricCount];
         for (int i = 0; i < metricCount; i++) advances[i] = U16(font, hmtx + i * 4);
-        return new FontMetrics(ReadCharacterMap(font, cmap), advances, unitsPerEm, ascent, descent, lineGap, 0f);
+        return new FontMetrics(ReadCharacterMap(font, tables["cmap"]), advances, unitsPerEm, ascent, descent, lineGap, 0f);
     }
 
-    private static int Table(ReadOnlySpan<byte> font, string tag)
+    private readonly record struct TableRange(int Offset, int Length)
     {
+        public int End => Offset + Length;
+    }
+
+    /// <summary>The tables by tag, each lying wholly inside the file; the ones the font is drawn with must be there.</summary>
+    private static Dictionary<string, TableRange> Directory(ReadOnlySpan<byte> font)
+    {
+        if (font.Length < 12) throw new InvalidDataException($"{font.Length} bytes, too short for a font");
+        uint version = BinaryPrimitives.ReadUInt32BigEndian(font);
+        if (version is not (0x00010000u or 0x74727565u)) throw new InvalidDataException("not a TrueType outline font");
         int count = U16(font, 4);
+        if (count > MaxTables) throw new InvalidDataException($"a table directory of {count} tables");
+        var tables = new Dictionary<string, TableRange>(StringComparer.Ordinal);
         for (int i = 0; i < count; i++)
         {
-            int record = 12 + i * 16;
-            if (font[record] == tag[0] && font[record + 1] == tag[1] && font[record + 2] == tag[2] && font[record + 3] == tag[3])
-                return (int)BinaryPrimitives.ReadUInt32BigEndian(font[(record + 8)..]);
+            var record = font.Slice(12 + i * 16, 16);
+            string tag = System.Text.Encoding.ASCII.GetString(record[..4]);
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]), length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if (offset + length > font.Length) throw new InvalidDataException($"table '{tag}' claims {length} bytes at {offset}, past the end of the {font.Length}-byte file");
+            tables[tag] = new TableRange((int)offset, (int)length);
         }
-        throw new InvalidDataException($"no '{tag}' table");
+        foreach (string tag in requiredTables)
+            if (!tables.ContainsKey(tag)) throw new InvalidDataException($"no '{tag}' table");
+        return tables;
     }
+
+    /// <summary>
+    /// The metrics, the glyph index and every glyph's outline header lie inside their tables, so that drawing any
+    /// glyph reads only bytes of the font.
+    /// </summary>
+    private static void CheckGlyphs(ReadOnlySpan<byte> font, Dictionary<string, TableRange> tables, int metricCount)
+    {
+        var head = tables["head"];
+        var maxp = tables["maxp"];
+        var hhea = tables["hhea"];
+        var hmtx = tables["hmtx"];
+        var loca = tables["loca"];
+        var glyf = tables["glyf"];
+        if (head.Length < 54 || BinaryPrimitives.ReadUInt32BigEndian(font[(head.Offset + 12)..]) != 0x5F0F3CF5u) throw new InvalidDataException("a damaged 'head' table");
+        if (maxp.Length < 6 || hhea.Length < 36) throw new InvalidDataException("a damaged 'maxp' or 'hhea' table");
+        int glyphs = U16(font, maxp.Offset + 4);
+        if (glyphs == 0 || metricCount > glyphs) throw new InvalidDataException($"{metricCount} glyph metrics for {glyphs} glyphs");
+        if (hmtx.Length < metricCount * 4 + (glyphs - metricCount) * 2) throw new InvalidDataException("a 'hmtx' table shorter than its glyphs");
+        bool longOffsets = I16(font, head.Offset + 50) switch
+        {
+            0 => false,
+            1 => true,
+            var format => throw new InvalidDataException($"glyph index format {format}"),
+        };
+        if (loca.Length < (glyphs + 1) * (longOffsets ? 4 : 2)) throw new InvalidDataException("a 'loca' table shorter than its glyphs");
+        for (int g = 0; g < glyphs; g++)
+        {
+            long start = Location(font, loca, longOffsets, g), end = Location(font, loca, longOffsets, g + 1);
+            if (start > end || end > glyf.Length) throw new InvalidDataException($"glyph {g} lies outside the 'glyf' table");
+            if (end == start) continue;
+            if (end - start < 10) throw new InvalidDataException($"glyph {g} is cut short");
+            int contours = I16(font, glyf.Offset + (int)start);
+            // An outline's contour ends and instruction count must fit its own bytes.
+            if (contours > 0 && 10 + contours * 2 + 2 > end - start) throw new InvalidDataException($"glyph {g} is cut short");
+        }
+    }
+
+    private static long Location(ReadOnlySpan<byte> font, TableRange loca, bool longOffsets, int glyph) => longOffsets
+        ? BinaryPrimitives.ReadUInt32BigEndian(font[(loca.Offset + glyph * 4)..])
+        : U16(font, loca.Offset + glyph * 2) * 2L;
 
     /// <summary>The Unicode BMP subtable (format 4), which covers every character the game writes.</summary>
-    private static Dictionary<int, ushort> ReadCharacterMap(ReadOnlySpan<byte> font, int cmap)
+    private static Dictionary<int, ushort> ReadCharacterMap(ReadOnlySpan<byte> font, TableRange table)
     {
-        int count = U16(font, cmap + 2);
+        var cmapTable = font.Slice(table.Offset, table.Length);
+        int count = U16(cmapTable, 2);
         for (int i = 0; i < count; i++)
         {
-            int platform = U16(font, cmap + 4 + i * 8), encoding = U16(font, cmap + 6 + i * 8);
-            int offset = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(font[(cmap + 8 + i * 8)..]);
+            int platform = U16(cmapTable, 4 + i * 8), encoding = U16(cmapTable, 6 + i * 8);
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(cmapTable[(8 + i * 8)..]);
+            if (offset >= cmapTable.Length) throw new InvalidDataException("a character map past the end of the 'cmap' table");
             bool unicode = platform == 0 || (platform == 3 && encoding == 1);
-            if (unicode && U16(font, offset) == 4) return ReadFormat4(font, offset);
+            if (unicode && U16(cmapTable, (int)offset) == 4) return ReadFormat4(cmapTable, (int)offset);
         }
         throw new InvalidDataException("no Unicode character map of format 4");
     }

@@ -40,6 +40,17 @@ public static class UiFont
         0x2116, 0xAB, 0xBB, 0xB7, 0x2014, 0x2013, 0x2026, 0xA0, 0xB0, 0xD7, 0x2022, 0x2190, 0x2192,
     ];
 
+    /// <summary>
+    /// Reads the font's metrics ahead of the first text, for the calling thread's content folder. A missing or
+    /// damaged font throws, says nothing and keeps nothing: the start-up check names it.
+    /// </summary>
+    public static void Preload()
+    {
+        string path = FilePath;
+        var metrics = FontMetrics.Load(path);
+        lock (metricsByPath) metricsByPath.TryAdd(path, metrics);
+    }
+
     public static FontMetrics Metrics
     {
         get

@@ -178,6 +178,12 @@ public sealed class AdsManager : Component
         Log("AdsManager Can Show Interstitial!");
     }
 
+    /// <summary>
+    /// Pays at once what earlier runs earned and left in the journal, rather than on the next frame: a start that
+    /// opens a picture straight away must find it as those rewards leave it (a skip paid completes it).
+    /// </summary>
+    public static void PayEarlierRewardsNow() => State.Instance?.PayEarlierRewards();
+
     // Runs after every component of the scene has woken, so the payers find their balances loaded.
     private void PayEarlierRewards()
     {

@@ -41,6 +41,8 @@ public sealed class SentryForwarder : IDisposable
                 AutoSessionTracking = false,
                 IsGlobalModeEnabled = false,
                 Debug = false,
+                // The game keeps its own reports in its data folder; the client writes nothing anywhere else.
+                DisableFileWrite = true,
             };
             return new SentryForwarder(new SentryClient(options));
         }
@@ -52,7 +54,7 @@ public sealed class SentryForwarder : IDisposable
     }
 
     // scheme://key@host[:port]/project: the shape a client can send to.
-    private static bool LooksLikeDsn(string dsn) =>
+    public static bool LooksLikeDsn(string dsn) =>
         Uri.TryCreate(dsn, UriKind.Absolute, out var uri)
         && uri.Scheme is "http" or "https"
         && uri.UserInfo.Length > 0

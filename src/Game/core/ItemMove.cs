@@ -26,10 +26,6 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
     private const float SamePointSquared = 1e-10f;
     private const float ShadowLift = 0.012f;
 
-    // A basket piece beyond these bounds has been flung out of reach and is sent back.
-    private const float LostBelowY = -5f;
-    private const float LostBeyond = 50f;
-
     private bool isTap;
     private Item? selectedObject;
     public GridManager gridManager = null!;
@@ -190,7 +186,7 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
         }
         else if (Lifted is { } waiting) HoldLifted(waiting);
         else if (lifted.IsAlive() && lifted!.IsComplete) EndHold(selectedObject);
-        ReturnLostItems();
+        ForgetEndedFlights();
     }
 
     /// <summary>A piece is held under the finger: the view does not tilt meanwhile.</summary>
@@ -341,21 +337,9 @@ public sealed partial class ItemMove : Component, IPointerDownHandler, IPointerU
     private Transform? GetRaycastHint(Vector2 _pos) =>
         Runtime.Physics.Raycast(cam.ScreenPointToRay(_pos), RayLength, raycastHintLayers, out var hit) ? hit.Transform : null;
 
-    // A piece pushed over the basket's rim by the pile, or flung through it, would be out of reach for good.
-    private void ReturnLostItems()
-    {
-        ForgetEndedFlights();
-        if (!GameManager.Instance.spawner.IsAlive()) return;
-        var children = Spawner.SceneObject.Children;
-        for (int k = 0; k < children.Count; k++)
-        {
-            if (children[k].GetComponent<Item>() is not { IsComplete: false } piece || piece == selectedObject || returning.ContainsKey(piece)) continue;
-            var position = piece.Transform.Position;
-            if (position.Y >= LostBelowY && MathF.Abs(position.X) <= LostBeyond && MathF.Abs(position.Z) <= LostBeyond) continue;
-            piece.ShowTrail();
-            MoveItemOnStartPosition(piece);
-        }
-    }
+    /// <summary>The piece is in hand, lifted or flying back into the basket: where it is, is this component's doing.</summary>
+    public bool IsHandling(Item _item) =>
+        _item == selectedObject || (returning.TryGetValue(_item, out var flight) && flight.IsActive);
 
     // Flights killed with every tween, or ended with their piece, leave no completion behind to forget them.
     private void ForgetEndedFlights()

@@ -14,7 +14,7 @@ namespace Tessera.Game;
 /// </summary>
 public sealed class SettingsWindow : Component
 {
-    public const string StoreLinkPrefix = "market://details?id=";
+    public const string StoreLinkPrefix = Engine.Platform.AddressOpener.StorePagePrefix;
     public const string AndroidPlatform = "Android";
     public const string LinkRefusedText = "settings.linkRefused";
 

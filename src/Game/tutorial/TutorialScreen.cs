@@ -3,8 +3,12 @@ using Tessera.Engine.UI;
 
 namespace Tessera.Game;
 
-/// <summary>The tutorial's in-level screen: its skip places every remaining piece, with no video asked for.</summary>
-public sealed class TutorialScreen : Component
+/// <summary>
+/// The tutorial's in-level screen: its skip places every remaining piece, with no video asked for. The screen
+/// has no back button; Escape leaves the tutorial for the gallery as the gallery is always opened, with no
+/// board and no pointing hand left behind it. The stored step is kept, so the next start begins there again.
+/// </summary>
+public sealed class TutorialScreen : Component, IBackButton
 {
     public Button? buttonSkip;
 
@@ -18,5 +22,16 @@ public sealed class TutorialScreen : Component
         AudioManager.Play(AudioManager.Instance.tapButton);
         GameManager.Instance.SkipLevel();
         buttonSkip?.SceneObject.SetActive(false);
+    }
+
+    public void PressBack()
+    {
+        var game = GameManager.Instance;
+        game.tutorial.GetComponent<Tutorial>()?.HideHands();
+        UIManager.BackToMainScreen(() =>
+        {
+            game.RefreshGallery();
+            game.ClearLevel();
+        });
     }
 }

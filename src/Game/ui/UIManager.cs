@@ -73,9 +73,16 @@ public sealed partial class UIManager : Singleton<UIManager>
 
     protected override void OnStart()
     {
-        // Whoever showed a screen first (the level controller's start) keeps it, whatever order the starts ran in.
-        if (showMainScreenOnStart && CurrentScreen is null) BackToMainScreen();
+        // After every start of the scene has run: a screen shown by another start (the level controller's tutorial)
+        // keeps the stage whatever order the starts ran in. Shown first, the main screen would still be fading in
+        // when that screen came, and a fade already running ignores the request to hide it: both would stay.
+        if (showMainScreenOnStart) Schedule(MainScreenOnStart, 0f, () =>
+        {
+            if (CurrentScreen is null) BackToMainScreen();
+        });
     }
+
+    private const string MainScreenOnStart = "main screen on start";
 
     private void ShowScreenLocal(SceneObject _screen, ElementState? _viewBack, ElementState? _viewMoney, ElementState? _viewSettings, Action? _func)
     {

@@ -14,6 +14,8 @@ public static class Launch
         var request = RequestOf(options);
         if (options.Demo is null) return GameStart.Start(runtime, dataDir, request, firstFrame, attach ?? AutoPlayOf(options), storeOpening);
         var result = GameStart.Begin(runtime, dataDir, request);
+        // A demo draws with the game's fonts and content, so it starts behind the same check.
+        if (!GameStart.Checked(runtime)) return null;
         runtime.Store = storeOpening?.GetAwaiter().GetResult() ?? SqliteKeyValueStore.OpenIn(dataDir, runtime.Log);
         WorldDemo.Register(runtime);
         UiDemo.Register(runtime.Scenes);

@@ -49,7 +49,7 @@ public static class WindowStartUp
         try
         {
             ContentFile.Read(Path.Combine(runtime.Device.ContentDirectory, LoadingScene.ContentPath), root => root["nextSceneName"].Text());
-            _ = UiFont.Metrics;
+            UiFont.Preload();
         }
         catch (Exception e) when (GameStart.IsContentFault(e))
         {

@@ -37,6 +37,28 @@ public sealed class DebugLogTests : IDisposable
         Assert.StartsWith("warning: odd value\nerror: boom\n", quiet.ToString().ReplaceLineEndings("\n"));
     }
 
+    /// <summary>The start finds some things (no sound card) before it knows the data folder the log file goes in.</summary>
+    [Fact]
+    public void Lines_written_before_the_file_is_attached_open_the_file_at_their_own_time()
+    {
+        using (var log = new DebugLog { Clock = clock })
+        {
+            log.Warning("audio: no sound card; playing silently");
+            log.AttachFile(folder.File("game.log"));
+            log.Info("started");
+            log.AttachFile(folder.File("second.log"));
+        }
+
+        Assert.Equal(
+            [
+                "2026-12-23T22:02:03.045Z warning: audio: no sound card; playing silently",
+                "2026-12-23T22:02:03.046Z info: started",
+            ],
+            File.ReadAllLines(folder.File("game.log")));
+        // Only the first file takes them: the start's lines are told once.
+        Assert.DoesNotContain(File.ReadAllLines(folder.File("second.log")), l => l.Contains("audio", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_file_rotates_at_its_limit_keeping_the_newest_lines_in_a_few_old_files()
     {

@@ -46,6 +46,11 @@ public sealed class DeviceServicesTests : IDisposable
     [InlineData("--help", "not an absolute address")]
     [InlineData("https://example.org/a b", "spaces")]
     [InlineData("", "empty")]
+    [InlineData("market:--help", "only of the form market://details?id=PACKAGE")]
+    [InlineData("market://search?q=game", "only of the form")]
+    [InlineData("market://details?id=--help", "names a package")]
+    [InlineData("market://details?id=com.example.game&launch=true", "names a package")]
+    [InlineData("https://player:secret@example.org/", "user name or password")]
     public void Other_addresses_are_refused_with_a_log_line_and_nothing_is_started(string address, string reason)
     {
         Assert.False(Device.OpenUrl(address));
@@ -54,6 +59,26 @@ public sealed class DeviceServicesTests : IDisposable
         var line = Assert.Single(log);
         Assert.Equal(LogLevel.Warning, line.Level);
         Assert.Contains(reason, line.Text);
+    }
+
+    /// <summary>A headless run (the tests', the road's) has no desktop: sharing opens no folder on the machine it runs on,
+    /// and with no data folder set it writes into one of its own that goes with it.</summary>
+    [Fact]
+    public void A_headless_host_opens_nothing_on_the_desktop_and_keeps_its_data_in_a_folder_of_its_own()
+    {
+        string image = Path.Combine(folder, "screenshot.png");
+        File.WriteAllBytes(image, [1, 2, 3]);
+        var lines = new List<LogLine>();
+        string data;
+        using (var own = new HeadlessHost())
+        {
+            own.Runtime.Log.Written += lines.Add;
+            data = own.Runtime.Device.DataDirectory;
+            Assert.NotNull(own.Runtime.Device.ShareImage(image, "Look!"));
+            Assert.StartsWith(Path.GetTempPath(), data);
+        }
+        Assert.Contains(lines, l => l.Text.StartsWith("headless: not opening " + Path.Combine(data, "shared"), StringComparison.Ordinal));
+        Assert.False(Directory.Exists(data), "the host's data folder outlived it");
     }
 
     [Fact]

@@ -2,12 +2,14 @@ using System.Buffers.Binary;
 
 namespace Tessera.Engine.Tests.UI;
 
-/// <summary>Writes the four tables text measuring reads (head, hhea, hmtx, cmap format 4), nothing more.</summary>
+/// <summary>Writes the tables text measuring reads (head, hhea, hmtx, cmap format 4) and the glyph tables a font is
+/// drawn with (maxp, loca, glyf), every glyph empty; nothing more.</summary>
 internal static class MinimalTrueType
 {
     public static byte[] Build(int unitsPerEm, short ascent, short descent, ushort[] advances, (char Code, ushort Glyph)[] map)
     {
         var head = new byte[54];
+        BinaryPrimitives.WriteUInt32BigEndian(head.AsSpan(12), 0x5F0F3CF5u);
         Put(head, 18, (ushort)unitsPerEm);
         var hhea = new byte[36];
         Put(hhea, 4, (ushort)ascent);
@@ -15,16 +17,24 @@ internal static class MinimalTrueType
         Put(hhea, 34, (ushort)advances.Length);
         var hmtx = new byte[advances.Length * 4];
         for (int i = 0; i < advances.Length; i++) Put(hmtx, i * 4, advances[i]);
-        var tables = new (string Tag, byte[] Data)[] { ("cmap", CharacterMap(map)), ("head", head), ("hhea", hhea), ("hmtx", hmtx) };
+        var maxp = new byte[6];
+        Put(maxp, 4, (ushort)advances.Length);
+        var loca = new byte[(advances.Length + 1) * 2];
+        var tables = new (string Tag, byte[] Data)[]
+        {
+            ("cmap", CharacterMap(map)), ("glyf", []), ("head", head), ("hhea", hhea), ("hmtx", hmtx), ("loca", loca), ("maxp", maxp),
+        };
 
         int offset = 12 + tables.Length * 16;
         var font = new byte[offset + tables.Sum(t => t.Data.Length)];
+        BinaryPrimitives.WriteUInt32BigEndian(font, 0x00010000u);
         Put(font, 4, (ushort)tables.Length);
         for (int i = 0; i < tables.Length; i++)
         {
             int record = 12 + i * 16;
             for (int c = 0; c < 4; c++) font[record + c] = (byte)tables[i].Tag[c];
             BinaryPrimitives.WriteUInt32BigEndian(font.AsSpan(record + 8), (uint)offset);
+            BinaryPrimitives.WriteUInt32BigEndian(font.AsSpan(record + 12), (uint)tables[i].Data.Length);
             tables[i].Data.CopyTo(font, offset);
             offset += tables[i].Data.Length;
         }

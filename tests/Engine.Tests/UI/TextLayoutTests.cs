@@ -67,19 +67,55 @@ public sealed class TextLayoutTests
         Assert.All(layout.Lines, l => Assert.InRange(l.Width, 1f, 400f));
     }
 
-    [Fact]
-    public void ABrokenFontFileIsNamedInTheError()
+    public static TheoryData<string, Func<byte[], byte[]>, string> BrokenFonts => new()
     {
+        { "empty", _ => [], "too short for a font" },
+        { "cut in half", font => font[..(font.Length / 2)], "past the end" },
+        { "random bytes", font => [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 7919 % 251))], "not a TrueType outline font" },
+        { "a table claiming 1e9 bytes", font => WithTableLength(font, "glyf", 1_000_000_000), "table 'glyf' claims 1000000000 bytes" },
+        { "no glyph table", font => Renamed(font, "glyf", "glyx"), "no 'glyf' table" },
+    };
+
+    /// <summary>Drawing reads these tables with no bounds of its own: each such fault is refused with the file named.</summary>
+    [Theory]
+    [MemberData(nameof(BrokenFonts))]
+    public void ABrokenFontFileIsRefusedWithItsNameAndWhy(string fault, Func<byte[], byte[]> breakIt, string why)
+    {
+        byte[] font;
+        using (new Hosting.HeadlessHost()) font = File.ReadAllBytes(UiFont.FilePath);
         var path = Path.Combine(Path.GetTempPath(), $"broken-{Guid.NewGuid():N}.ttf");
-        File.WriteAllBytes(path, [0, 1, 0, 0, 0, 9]);
+        File.WriteAllBytes(path, breakIt(font));
         try
         {
             var error = Assert.Throws<InvalidDataException>(() => FontMetrics.Load(path));
             Assert.Contains(Path.GetFileName(path), error.Message);
+            Assert.True(error.Message.Contains(why, StringComparison.Ordinal), $"{fault}: {error.Message}");
         }
         finally
         {
             File.Delete(path);
         }
+    }
+
+    private static int RecordOf(byte[] font, string tag)
+    {
+        int count = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
+        for (int i = 0; i < count; i++)
+            if (System.Text.Encoding.ASCII.GetString(font, 12 + i * 16, 4) == tag) return 12 + i * 16;
+        throw new InvalidOperationException($"the bundled font has no '{tag}' table");
+    }
+
+    private static byte[] WithTableLength(byte[] font, string tag, uint length)
+    {
+        var copy = font.ToArray();
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(RecordOf(copy, tag) + 12), length);
+        return copy;
+    }
+
+    private static byte[] Renamed(byte[] font, string tag, string other)
+    {
+        var copy = font.ToArray();
+        System.Text.Encoding.ASCII.GetBytes(other).CopyTo(copy, RecordOf(copy, tag));
+        return copy;
     }
 }

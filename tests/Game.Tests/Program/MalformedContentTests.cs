@@ -50,6 +50,20 @@ public sealed class MalformedContentTests : IDisposable
         new("sounds not a list", "audio/catalogue.json", Replace("\"sounds\": \\[", "\"sounds\": 3, \"old\": ["), "audio/catalogue.json: sounds is 3, not a list"),
         new("damaged clip", "audio/win.wav", b => b[..10], "not a RIFF/WAVE file"),
         new("damaged font", "fonts/DejaVuSans.ttf", b => b[..4000], "fonts/DejaVuSans.ttf: not a readable TrueType font"),
+        new("empty font", "fonts/DejaVuSans.ttf", _ => [], "fonts/DejaVuSans.ttf: "),
+        new("random-byte font", "fonts/DejaVuSans.ttf", b => [.. b.Select((_, i) => (byte)(i * 7919 % 251))], "fonts/DejaVuSans.ttf: not a readable TrueType font"),
+        new("font table of 1e9 bytes", "fonts/DejaVuSans.ttf", TableLength("glyf", 1_000_000_000), "fonts/DejaVuSans.ttf: not a readable TrueType font: table 'glyf' claims 1000000000 bytes"),
+        new("damaged bold font", "fonts/DejaVuSans-Bold.ttf", b => b[..(b.Length / 2)], "fonts/DejaVuSans-Bold.ttf: not a readable TrueType font"),
+        new("economy start value", "economy.json", Replace("\"startValue\": [0-9]+", "\"startValue\": \"many\""), "economy.json: money.startValue is \"many\", not a whole number"),
+        new("economy fly count", "economy.json", Replace("\"countSpawnedIcons\": [0-9]+", "\"countSpawnedIcons\": 1000000"), "economy.json: fly.countSpawnedIcons is 1000000, not a whole number from 0 to 100"),
+        new("economy fly time", "economy.json", Replace("\"flyTime\": [0-9.]+", "\"flyTime\": 1e9"), "economy.json: fly.flyTime is 1e9, not a number from"),
+        new("analytics file size", "analytics.json", Replace("\"maxEventFileBytes\": [0-9]+", "\"maxEventFileBytes\": 10"), "analytics.json: maxEventFileBytes is 10, not a whole number from 1024 to"),
+        new("analytics DSN", "analytics.json", Replace("\"dsn\": \"\"", "\"dsn\": \"somewhere\""), "analytics.json: crashReporting.dsn is not a crash-reporting DSN"),
+        new("language", "texts/language.json", Replace("\"AUTOMATICALLY\"", "\"FR\""), "texts/language.json: typeLocalization is \"FR\", not one of"),
+        new("ad video of 1e9 s", "ads/ads.json", Replace("\"videoSeconds\": [0-9.]+", "\"videoSeconds\": 1e9"), "ads/ads.json: network.videoSeconds is 1E+09, not a time from 0 to 120 seconds"),
+        new("settings link of another kind", "screens/settings.json", Replace("\"https://[^\"]*privacy\"", "\"javascript:alert(1)\""), "screens/settings.json: links.privacyPolicy.address \"javascript:alert(1)\" is refused"),
+        new("store command as a link", "screens/settings.json", Replace("(\"web\": )\"[^\"]*\"", "${1}\"market:--help\""), "screens/settings.json: links.rate.web \"market:--help\" is refused: a store address is only of the form"),
+        new("package id", "app.json", Replace("\"com\\.tessera\\.pixelpuzzle\"", "\"--help\""), "app.json: packageId \"--help\" is refused"),
         new("sprite not an image", "sprites/coin.png", _ => "GIF89a"u8.ToArray(), "sprites/coin.png: not a PNG file"),
         new("app file", "app.json", Replace("\"com.tessera.pixelpuzzle\"", "5"), "app.json: packageId is 5, not a text"),
         new("settings screen colour", "screens/settings.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "screens/settings.json: "),
@@ -66,12 +80,22 @@ public sealed class MalformedContentTests : IDisposable
         new("star thresholds", "screens/game.json", Replace("\"countStars\": [0-9]+", "\"countStars\": 0"), "screens/game.json: countStars is 0, not 1 to 100"),
         new("negative reward", "screens/win.json", Replace("\"reward\": [0-9]+", "\"reward\": -100"), "screens/win.json: reward is -100, a reward cannot be negative"),
         new("unknown ad provider", "ads/ads.json", Replace("\"provider\": \"[a-z]+\"", "\"provider\": \"nobody\""), "ads/ads.json: provider is \"nobody\", not one of admob, max"),
-        new("negative ad retry", "ads/ads.json", Replace("\"retryTime\": [0-9.]+", "\"retryTime\": -3"), "ads/ads.json: max.retryTime is -3, not a time of 0 seconds or more"),
+        new("negative ad retry", "ads/ads.json", Replace("\"retryTime\": [0-9.]+", "\"retryTime\": -3"), "ads/ads.json: max.retryTime is -3, not a time from 0 to 3600 seconds"),
         new("fill rate above 1", "ads/ads.json", Replace("\"fillRate\": [0-9.]+", "\"fillRate\": 2"), "ads/ads.json: network.fillRate is 2, not a share from 0 to 1"),
         new("free shop offer", "screens/shop.json", Replace("\"moneyForAds\": [0-9]+", "\"moneyForAds\": 0"), "screens/shop.json: offers.moneyForAds is 0, not an amount above 0"),
         new("tile sprite missing", "screens/gallery.json", Replace("\"sprite\": \"lock\"", "\"sprite\": \"padlock\""), "screens/gallery.json: tile.lock.sprite names sprite 'padlock'"),
         new("picture icon cut short", "pictures/Space/rocket-icon.png", b => b[..(b.Length / 2)], "pictures/Space/rocket-icon.png: the file is cut short"),
     ];
+
+    /// <summary>A font whose table directory gives <paramref name="tag"/> the length <paramref name="length"/>.</summary>
+    private static Func<byte[], byte[]> TableLength(string tag, uint length) => bytes =>
+    {
+        var font = bytes.ToArray();
+        int count = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
+        int record = Enumerable.Range(0, count).Select(i => 12 + i * 16).First(r => Encoding.ASCII.GetString(font, r, 4) == tag);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(font.AsSpan(record + 12), length);
+        return font;
+    };
 
     [Fact]
     public async Task EachFaultIsOneLineExitTwoWithoutAStackTrace()
@@ -85,7 +109,9 @@ public sealed class MalformedContentTests : IDisposable
     [WindowFact]
     public async Task InTheWindowEachFaultIsOneLineExitTwoToo()
     {
-        string[] chosen = ["cut short", "clip not there", "count that lies", "negative reward", "tile sprite missing", "picture icon cut short", "texts"];
+        // The fonts are drawn with by the loading scene's first frame: a damaged one ended the window with a signal.
+        string[] chosen = ["cut short", "clip not there", "count that lies", "negative reward", "tile sprite missing", "picture icon cut short", "texts",
+            "damaged font", "empty font", "random-byte font", "font table of 1e9 bytes", "damaged bold font", "economy start value"];
         await AssertEachIsOneLine([.. cases.Where(c => chosen.Contains(c.Name))], headless: false);
     }
 

@@ -18,7 +18,9 @@ public sealed class AdsContentTests
 
     [Theory]
     [InlineData("\"provider\": \"admob\"", "\"provider\": \"yandex\"", "provider is \"yandex\", not one of admob, max")]
-    [InlineData("\"bannersCheckTime\": 60", "\"bannersCheckTime\": -5", "admob.bannersCheckTime is -5, not a time of 0 seconds or more")]
+    [InlineData("\"bannersCheckTime\": 60", "\"bannersCheckTime\": -5", "admob.bannersCheckTime is -5, not a time from 0 to 3600 seconds")]
+    [InlineData("\"videoSeconds\": 5", "\"videoSeconds\": 1e9", "network.videoSeconds is 1E+09, not a time from 0 to 120 seconds")]
+    [InlineData("\"interstitialCloseSeconds\": 3", "\"interstitialCloseSeconds\": 1e9", "network.interstitialCloseSeconds is 1E+09")]
     [InlineData("\"retryTime\": 3", "\"retryTime\": -0.5", "max.retryTime is -0.5")]
     [InlineData("\"fillRate\": 0.9", "\"fillRate\": 1.5", "network.fillRate is 1.5, not a share from 0 to 1")]
     [InlineData("\"networkErrorRate\": 0.05", "\"networkErrorRate\": -0.1", "network.networkErrorRate is -0.1")]

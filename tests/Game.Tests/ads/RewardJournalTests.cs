@@ -76,6 +76,23 @@ public sealed class RewardJournalTests
         }
     }
 
+    /// <summary>A picture opened straight by its key (as --play does) while its paid skip waits in the journal is shown
+    /// finished, as the store then has it, not as the unfinished board it was before the payment.</summary>
+    [Fact]
+    public void APictureOpenedByItsKeyWhileItsSkipWaitsIsShownFinished()
+    {
+        var store = new MemoryKeyValueStore();
+        var data = LevelSceneData.LoadFromContent(ContentFolder.Path);
+        store.SetString(data.NameProject + SaveKeys.AdRewardJournal, """[{"id":1,"what":"skip","subject":"Food2"}]""");
+        using var level = new Level.LevelFixture("Food2", store);
+        level.Host.AdvanceSeconds(2f);
+        Assert.Equal(1, level.StoredInt("Food2" + SaveKeys.IsComplete));
+        Assert.Same(level.Scene.Game.completeScreen, UIManager.Instance.CurrentScreen);
+        Assert.False(level.Scene.Game.gameScreen.ActiveSelf, "the game screen still shows an unfinished board");
+        Assert.All(level.Scene.Grid.cells.Cast<GridManager.CellData>().Where(c => c.index != 0), c => Assert.False(c.IsEmpty));
+        Assert.Empty(level.Errors);
+    }
+
     private sealed class Folder : IDisposable
     {
         public string Path { get; } = Directory.CreateTempSubdirectory("tessera-journal-").FullName;

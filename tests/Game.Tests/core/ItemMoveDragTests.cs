@@ -249,18 +249,4 @@ public sealed class ItemMoveDragTests : IDisposable
         }
         else Assert.True(offset < 0.5f, $"the piece is drawn {offset:F1} px from the mouse pointer");
     }
-
-    [Fact]
-    public void A_piece_that_leaves_the_play_volume_returns_to_the_basket()
-    {
-        var piece = BasketPiece(1);
-        piece.Transform.Position = new Vector3(0f, -6f, 0f);
-        scene.Host.StepFrame();
-        Assert.True(scene.IsSounding("returnItem"));
-
-        scene.Host.AdvanceSeconds(1f);
-
-        Assert.InRange(piece.Transform.Position.Z, -3.5f, -1.5f);
-        Assert.InRange(piece.Transform.Position.Y, -0.1f, 4f);
-    }
 }

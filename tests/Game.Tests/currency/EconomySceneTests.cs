@@ -63,18 +63,6 @@ public sealed class EconomySceneTests : IDisposable
     }
 
     [Fact]
-    public void Bad_start_values_are_one_line_each_and_the_game_goes_on_with_the_built_in_value()
-    {
-        Open(("economy.json", """{"money": {"startValue": -5, "icon": "coin"}, "crystal": {"startValue": "many", "icon": "crystal"}, "fly": {}}"""));
-
-        Assert.Equal((100, 100), (CurrencyManager.Money!.Value, CurrencyManager.Crystal!.Value));
-        var warnings = lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToList();
-        string file = Path.Combine(content, "economy.json");
-        Assert.Contains($"{file}: money.startValue is -5, below 0; 100 is used", warnings);
-        Assert.Contains($"{file}: crystal.startValue is \"many\", not a whole number; 100 is used", warnings);
-    }
-
-    [Fact]
     public void A_run_language_beats_the_content_setting()
     {
         var level = Open((Path.Combine("texts", "language.json"), """{"typeLocalization": "RU"}"""));

@@ -139,24 +139,13 @@ public class SettingsWindowTests
         s.linkMoreGamesAndroid = "file:///etc/passwd";
         t.Tap(s.buttonMoreGames!);
         Assert.Empty(started);
-        Assert.Contains("not opening \"file:///etc/passwd\": addresses of scheme 'file' are not opened (only http, https and market)", t.Lines);
+        Assert.Contains("not opening \"file:///etc/passwd\": addresses of scheme 'file' are not opened (only http, https and market://details?id=PACKAGE)", t.Lines);
         Assert.Equal((true, refused), (toast.SceneObject.ActiveSelf, toast.textView!.Content));
 
         toast.textView.Content = "";
         t.Runtime.Device.StartProcess = _ => throw new Win32Exception("no desktop opener");
         t.Tap(s.buttonPrivacyPolicy!);
         Assert.Equal(refused, toast.textView.Content);
-    }
-
-    [Fact]
-    public void ALinkOfAnotherKindInTheScreensFileIsNamedAndOpensNothing()
-    {
-        string content = TutorialFixture.CopyOfContent();
-        string file = Path.Combine(content, "screens", "settings.json");
-        File.WriteAllText(file, File.ReadAllText(file).Replace("\"https://tessera-games.example/privacy\"", "\"javascript:alert(1)\""));
-        using var t = new TutorialFixture(PastTheTutorial(), content);
-        Assert.Equal("", t.Scene.Settings.linkPrivacyPolicy);
-        Assert.Contains("screens/settings.json: links.privacyPolicy.address \"javascript:alert(1)\" is refused: addresses of scheme 'javascript' are not opened (only http, https and market)", t.Lines);
     }
 
     [Fact]

@@ -88,6 +88,37 @@ public class TutorialFlowTests
         Assert.False(t.HandShown(t.Idle));
     }
 
+    /// <summary>The tutorial screen has no back button: Escape leaves it for the gallery with no hand drawn over it, idle
+    /// or held, and no board behind; the step is not counted as done.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EscapeInStepZeroOpensTheGalleryWithNoHandLeftOverIt(bool holding)
+    {
+        using var t = new TutorialFixture();
+        t.WaitForPieces();
+        t.Host.AdvanceSeconds(1f);
+        Assert.True(t.HandShown(t.Idle));
+        if (holding)
+        {
+            t.PressOn(t.Waiting.OrderBy(i => i.Transform.Position.Y).Last());
+            Assert.True(t.HandShown(t.Moving));
+        }
+        t.Runtime.Input.SetKey(Engine.Input.Key.Escape, true);
+        t.Host.StepFrame();
+        t.Runtime.Input.SetKey(Engine.Input.Key.Escape, false);
+        t.Host.StepFrames(5);
+        t.Runtime.Input.SetPointer(t.Runtime.Input.PointerPosition, false);
+        t.Host.AdvanceSeconds(2f);
+
+        Assert.Same(t.Scene.Game.galleryScreen, t.Current);
+        Assert.False(t.HandShown(t.Idle), "the idle hand is drawn over the gallery");
+        Assert.False(t.HandShown(t.Moving), "the moving hand is drawn over the gallery");
+        Assert.Empty(t.Scene.Spawner.SceneObject.Children);
+        Assert.Equal(-1, t.StoredStep);
+        Assert.Empty(t.Lines);
+    }
+
     [Theory]
     [InlineData(-3, 0, "saved \"TutorialStep\" is -3, outside 0 to 2; 0 is used")]
     [InlineData(5, 2, "saved \"TutorialStep\" is 5, outside 0 to 2; 2 is used")]
@@ -142,8 +173,10 @@ public class TutorialContentTests
         ], t.Lines);
     }
 
-    [Fact]
-    public void WithTheManagersOwnStartOnTheScreenShownFirstWins()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WithTheManagersOwnStartOnTheControllersScreenAloneIsShown(bool controllerFirst)
     {
         using var host = new Engine.Hosting.HeadlessHost();
         var runtime = host.Runtime;
@@ -153,12 +186,15 @@ public class TutorialContentTests
         var gallery = root.CreateChild("Gallery");
         tutorialScreen.SetActive(false);
         gallery.SetActive(false);
-        // The level controller's start runs before the manager's here; the other way round is the usual case.
-        runtime.CreateObject("Controller").AddComponent<ShowOnStart>(s => s.screen = tutorialScreen);
+        void Controller() => runtime.CreateObject("Controller").AddComponent<ShowOnStart>(s => s.screen = tutorialScreen);
+        // Starts run in the order the components were made.
+        if (controllerFirst) Controller();
         root.AddComponent<UIManager>(m => (m.showMainScreenOnStart, m.mainScreen) = (true, gallery));
+        if (!controllerFirst) Controller();
         host.StepFrames(20);
         Assert.Same(tutorialScreen, UIManager.Instance.CurrentScreen);
-        Assert.False(gallery.ActiveSelf);
+        Assert.True(tutorialScreen.ActiveSelf);
+        Assert.False(gallery.ActiveSelf, "the gallery stays shown under the tutorial");
     }
 
     private sealed class ShowOnStart : Engine.Component
