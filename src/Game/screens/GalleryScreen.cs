@@ -26,7 +26,7 @@ public sealed class GalleryScreen : Component
     public Template? deletePictureTemplate;
     public PictureDeleteDialog? deleteDialog;
 
-    /// <summary>Above the categories: the picture played last, while it is in progress.</summary>
+    /// <summary>Above the categories: a picture in progress to continue, the one played last first.</summary>
     public ContinueRow? continueRow;
 
     /// <summary>Points at the first picture of the first open category, the first time the gallery is seen.</summary>
