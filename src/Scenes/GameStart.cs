@@ -177,7 +177,7 @@ public static class GameStart
         string content = runtime.Device.ContentDirectory;
         // The autoplay needs a picture to play; without --play it plays a first start's tutorial through, or
         // once that is done, the gallery's first picture.
-        var picture = request.Play is { } key ? PictureKey.Resolve(key, content)
+        var picture = request.Play is { } key ? PictureKey.Resolve(key, content, runtime.Device.DataDirectory)
             : request.AutoPlay && tutorialDone ? PictureKey.First(content)
             : null;
         return new Level(new SceneStart(picture, request.Screen, request.Ads, AdsLogging: request.Dev), LevelSceneData.LoadFromContent(content));

@@ -175,6 +175,8 @@ public sealed partial class LevelScene
         return name =>
         {
             if (loaded.TryGetValue(name, out var found)) return found;
+            // The player's own pictures live in the data folder, on their own scene object.
+            if (name == MyPictures.DataBaseName) return OwnPictures.DataBase;
             SceneObject obj;
             if (prepared?.DataBase(name) is { } read)
             {

@@ -70,7 +70,7 @@ public sealed record Options
             (o, v) => o with { ScreenshotPath = v }),
         Flag.Switch("--no-vsync", "draw frames as fast as possible",
             o => o with { VSync = false }),
-        Flag.WithValue("--play", "KEY", "open one picture by its save key, such as America0 or Food3: a completed picture is "
+        Flag.WithValue("--play", "KEY", "open one picture by its save key, such as America0, Food3 or MyPictures0 for one's own: a completed picture is "
             + "shown finished, one in progress is resumed, any other starts new",
             (o, v) => o with { Play = v }),
         Flag.Switch("--autoplay", "play the open picture through the real pointer path and exit: it prints "

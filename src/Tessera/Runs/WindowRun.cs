@@ -16,7 +16,7 @@ public static class WindowRun
     {
         StartupTimeline.Mark("folders");
         // A bad picture key is reported before a window opens; it reads only the named picture's settings.
-        if (options.Play is { } key && !CheckPicture(content, key)) return 2;
+        if (options.Play is { } key && !CheckPicture(content, dataDir, key)) return 2;
         var (making, storeOpening) = WindowStartUp.MakeRuntimeWhileTheWindowOpens(options, dataDir, content);
         var window = GameWindow.Open(() => making.GetAwaiter().GetResult(), options, content);
         using var runtime = making.GetAwaiter().GetResult();
@@ -96,11 +96,11 @@ public static class WindowRun
         return 1;
     }
 
-    private static bool CheckPicture(string content, string key)
+    private static bool CheckPicture(string content, string dataDir, string key)
     {
         try
         {
-            PictureKey.Resolve(key, content);
+            PictureKey.Resolve(key, content, dataDir);
             return true;
         }
         catch (Exception e) when (GameStart.IsContentFault(e))

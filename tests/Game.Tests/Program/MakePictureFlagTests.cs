@@ -48,5 +48,23 @@ public sealed class MakePictureFlagTests : IDisposable
         Assert.Equal(code == 0, File.Exists(kept));
     }
 
+    [Fact]
+    public async Task A_photo_made_from_the_command_line_is_played_by_its_key()
+    {
+        var photo = new RgbaImage(120, 90);
+        for (int y = 0; y < 90; y++)
+            for (int x = 0; x < 120; x++) photo.Fill(x, y, 1, 1, (uint)(x * 2) << 24 | (uint)(y * 2) << 16 | 0x8000ffu);
+        string path = Path.Combine(folder, "photo.png");
+        File.WriteAllBytes(path, photo.EncodePng());
+        string data = Path.Combine(folder, "data");
+
+        var (made, _) = await Run(["--data-dir", data, "--make-picture", path, "--columns", "12", "--colours", "4"]);
+        var (played, said) = await Run(["--data-dir", data, "--headless", "--play", "MyPictures0", "--autoplay"]);
+
+        Assert.Equal(0, made);
+        Assert.True(played == 0, said);
+        Assert.StartsWith("autoplay: won, ", said.Trim());
+    }
+
     private static Task<(int Code, string Said)> Run(string[] args) => GameProcess.RunAsync(args);
 }
