@@ -23,7 +23,7 @@ public sealed class LoadingScene
 
     /// <summary>
     /// Registers the loading scene. Its next scene, from its data file, must be registered by the time it loads;
-    /// one that is not is named on the log and <paramref name="mainScene"/> is loaded instead.
+    /// one that is not refuses the file, as any wrong value does.
     /// </summary>
     public static void Register(Runtime runtime, string mainScene, Action<LoadingScene>? built = null) =>
         runtime.Scenes.Register(Name, scene =>
@@ -38,12 +38,10 @@ public sealed class LoadingScene
 
     private static LoadingScene Build(Scene scene, ContentField root, string mainScene)
     {
-        string next = root["nextSceneName"].Text();
+        var nextField = root["nextSceneName"];
+        string next = nextField.Text();
         if (next != mainScene && !scene.Runtime.Scenes.IsRegistered(next))
-        {
-            scene.Runtime.Log.Error($"{root.File}: nextSceneName \"{next}\" is not a scene of the game; loading \"{mainScene}\"");
-            next = mainScene;
-        }
+            throw nextField.Fault($"\"{next}\" is not a scene of the game (the main scene is \"{mainScene}\")");
         string nameProject = root["nameProject"].Text();
         scene.CreateObject("Save Manager").AddComponent<SaveManager>(s => s.nameProject = nameProject);
         scene.CreateObject(Camera.MainCameraName).AddComponent<Camera>(c =>

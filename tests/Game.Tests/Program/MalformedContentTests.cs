@@ -73,6 +73,7 @@ public sealed class MalformedContentTests : IDisposable
         new("game screen colour", "screens/game.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "screens/game.json: "),
         new("gallery screen colour", "screens/gallery.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "screens/gallery.json: "),
         new("own pictures screen colour", "screens/mypictures.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "screens/mypictures.json: "),
+        new("loading screen's next scene", "screens/loading.json", Replace("\"Level\"", "\"Levle\""), "screens/loading.json: nextSceneName \"Levle\" is not a scene of the game"),
         new("loading screen colour", "screens/loading.json", Replace("\"#[0-9a-fA-F]+\"", "\"red\""), "loading.json: "),
         new("text without its English", "texts/texts.json", Replace("\"eng\":", "\"en\":"), "texts/texts.json: key "),
         new("texts", "texts/texts.json", b => [.. b, (byte)'}'], "texts/texts.json: not valid JSON at line"),
@@ -133,6 +134,16 @@ public sealed class MalformedContentTests : IDisposable
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
+    /// <summary>A demo draws with the game's fonts and content: it starts behind the same check.</summary>
+    [Fact]
+    public async Task ADemoStartsBehindTheSameCheck()
+    {
+        var c = cases.First(x => x.Name == "damaged bold font") with { Name = "demo with a damaged bold font" };
+        var (exit, error, _) = await RunAsync(BrokenCopy(c), headless: true, "--demo", "world");
+        Assert.True(exit == 2 && error.Contains("tessera: ", StringComparison.Ordinal) && error.Contains(c.Expected.Replace('/', Path.DirectorySeparatorChar), StringComparison.Ordinal),
+            $"exit {exit}: {error}");
+    }
+
     [Fact]
     public async Task AByteOrderMarkOnEveryDataFileStillStarts()
     {
@@ -156,12 +167,13 @@ public sealed class MalformedContentTests : IDisposable
     private string Copy(string name) => ContentFolder.CopyTo(Path.Combine(folder, name));
 
     /// <summary>The run's exit code, what it said on the console, and its log file (which keeps what the console does not show).</summary>
-    private static async Task<(int ExitCode, string Error, string Log)> RunAsync(string content, bool headless)
+    private static async Task<(int ExitCode, string Error, string Log)> RunAsync(string content, bool headless, params string[] more)
     {
         string program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tessera.exe" : "Tessera");
         var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
         if (headless) start.ArgumentList.Add("--headless");
-        foreach (string arg in new[] { "--frames", "240", "--content", content, "--data-dir", content + "-data" }) start.ArgumentList.Add(arg);
+        string[] args = ["--frames", "240", "--content", content, "--data-dir", content + "-data", .. more];
+        foreach (string arg in args) start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         var error = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();

@@ -73,24 +73,6 @@ public class StartLoadingScreenTests
         Assert.NotNull(runtime.FindActive<GameManager>());
     }
 
-    [Fact]
-    public void AnUnknownNextSceneIsNamedAndTheMainSceneLoadsInstead()
-    {
-        using var host = new HeadlessHost();
-        var runtime = host.Runtime;
-        var errors = ErrorsOf(runtime);
-        string folder = Directory.CreateTempSubdirectory().FullName;
-        string file = Path.Combine(folder, "loading.json");
-        File.WriteAllText(file, File.ReadAllText(ContentFolder.File("screens", "loading.json")).Replace("\"Level\"", "\"Levle\""));
-        runtime.Scenes.Register("main", scene => scene.CreateObject("menu"));
-        runtime.Scenes.Register("loading", scene => LoadingScene.Build(scene, file, "main"));
-        runtime.Scenes.Load("loading");
-
-        Assert.True(host.RunUntil(() => runtime.Scenes.Active.Name == "main", 60));
-        Assert.Equal([$"{file}: nextSceneName \"Levle\" is not a scene of the game; loading \"main\""], errors);
-        Directory.Delete(folder, recursive: true);
-    }
-
     [Theory]
     [InlineData(null, ShadowMode.Soft, false)]
     [InlineData(1, ShadowMode.Soft, false)]
@@ -118,12 +100,5 @@ public class StartLoadingScreenTests
     private static IEnumerable<float> StuckAtNineTenths(Scene scene)
     {
         while (true) yield return 0.9f;
-    }
-
-    private static List<string> ErrorsOf(Runtime runtime)
-    {
-        var errors = new List<string>();
-        runtime.Log.Written += line => { if (line.Level == LogLevel.Error) errors.Add(line.Text); };
-        return errors;
     }
 }
