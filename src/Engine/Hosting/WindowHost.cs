@@ -359,7 +359,10 @@ public sealed class WindowHost : IDisposable
         // A press that was released again within the same frame still counts as held for this frame, and so does a
         // click the library lost altogether (press and release within one poll).
         bool seen = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool lost = quickClicks?.Poll(seen || Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.IsCursorOnScreen()) ?? false;
+        // A press over another window standing in front of this one focuses that one: only a focused window's clicks
+        // are filled in (or any, on a display without a window manager, where no window ever has focus).
+        bool ours = Raylib.IsCursorOnScreen() && (Raylib.IsWindowFocused() || !everFocused);
+        bool lost = quickClicks?.Poll(seen || Raylib.IsMouseButtonReleased(MouseButton.Left), ours) ?? false;
         input.SetPointer(Raylib.GetMousePosition(), seen || lost);
         input.SetSecondary(Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle));
         input.AddWheel(Raylib.GetMouseWheelMove());
