@@ -21,7 +21,7 @@ public static class ContentFile
     /// <summary>Nesting beyond this is no layout the game reads; it stops a deeply nested file early.</summary>
     public const int MaxDepth = 32;
 
-    private static readonly JsonDocumentOptions options = new() { MaxDepth = MaxDepth };
+    private static readonly JsonDocumentOptions Options = new() { MaxDepth = MaxDepth };
 
     /// <summary>Reads and parses <paramref name="path"/>, then hands its root to <paramref name="read"/>.</summary>
     public static T Read<T>(string path, Func<ContentField, T> read, int maxBytes = DefaultMaxBytes)
@@ -71,7 +71,7 @@ public static class ContentFile
         CheckUtf8(path, body);
         try
         {
-            return JsonDocument.Parse(body.ToArray(), options);
+            return JsonDocument.Parse(body.ToArray(), Options);
         }
         catch (JsonException e)
         {

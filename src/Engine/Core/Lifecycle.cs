@@ -6,7 +6,7 @@ namespace Tessera.Engine;
 /// <summary>Calls the component moments and keeps the update order (creation order, stable).</summary>
 internal sealed class Lifecycle(Runtime runtime)
 {
-    private static readonly Dictionary<Type, bool> updatesByType = [];
+    private static readonly Dictionary<Type, bool> UpdatesByType = [];
     private readonly List<Component> updating = [];
     private readonly List<Component> pendingStart = [];
     private readonly List<Component> created = [];
@@ -113,13 +113,13 @@ internal sealed class Lifecycle(Runtime runtime)
     // native build by the annotation on Component, which keeps every component's methods.
     private static bool HasUpdate([DynamicallyAccessedMembers(Component.KeptMethods)] Type type)
     {
-        lock (updatesByType)
+        lock (UpdatesByType)
         {
-            if (!updatesByType.TryGetValue(type, out bool has))
+            if (!UpdatesByType.TryGetValue(type, out bool has))
             {
                 var method = type.GetMethod(nameof(Component.OnUpdate), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
                 has = method is not null && method.DeclaringType != typeof(Component);
-                updatesByType[type] = has;
+                UpdatesByType[type] = has;
             }
             return has;
         }

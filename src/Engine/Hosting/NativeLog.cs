@@ -18,7 +18,7 @@ public static unsafe class NativeLog
     // A window opening says little; a runaway source of lines must not grow this without bound.
     private const int MaxWaiting = 200;
 
-    private static readonly List<(TraceLogLevel Kind, string Text)> waiting = [];
+    private static readonly List<(TraceLogLevel Kind, string Text)> Waiting = [];
     private static DebugLog? target;
     private static volatile bool opening;
     private static bool installed;
@@ -30,11 +30,11 @@ public static unsafe class NativeLog
     public static void RouteTo(DebugLog log)
     {
         Install();
-        lock (waiting)
+        lock (Waiting)
         {
             target = log;
-            foreach (var (kind, text) in waiting) Write(log, kind, text);
-            waiting.Clear();
+            foreach (var (kind, text) in Waiting) Write(log, kind, text);
+            Waiting.Clear();
         }
     }
 
@@ -45,7 +45,7 @@ public static unsafe class NativeLog
     internal static void BeginOpening()
     {
         Install();
-        lock (waiting) target = null;
+        lock (Waiting) target = null;
         opening = true;
     }
 
@@ -93,12 +93,12 @@ public static unsafe class NativeLog
             Environment.Exit(NoWindowExitCode);
         }
         DebugLog? log;
-        lock (waiting)
+        lock (Waiting)
         {
             log = target;
             if (log is null)
             {
-                if (waiting.Count < MaxWaiting) waiting.Add((kind, text));
+                if (Waiting.Count < MaxWaiting) Waiting.Add((kind, text));
                 return;
             }
         }

@@ -63,7 +63,7 @@ internal sealed partial class QuickClickWatch : IDisposable
         bits[0] = bits[1] = bits[2] = 0;
         bits[RawButtonPress / 8] |= (byte)(1 << (RawButtonPress % 8));
         bits[RawButtonRelease / 8] |= (byte)(1 << (RawButtonRelease % 8));
-        var mask = new EventMask { DeviceId = AllMasterDevices, MaskLength = 3, Mask = (IntPtr)bits };
+        var mask = new EventMask { deviceId = AllMasterDevices, maskLength = 3, mask = (IntPtr)bits };
         XISelectEvents(display, XDefaultRootWindow(display), ref mask, 1);
         XFlush(display);
     }
@@ -110,9 +110,9 @@ internal sealed partial class QuickClickWatch : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     private struct EventMask
     {
-        public int DeviceId;
-        public int MaskLength;
-        public IntPtr Mask;
+        public int deviceId;
+        public int maskLength;
+        public IntPtr mask;
     }
 
     [LibraryImport("libX11.so.6")]

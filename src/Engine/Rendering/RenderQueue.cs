@@ -7,8 +7,8 @@ namespace Tessera.Engine.Rendering;
 [StructLayout(LayoutKind.Sequential, Pack = 4)]
 internal struct InstanceData
 {
-    public Matrix4x4 Model;
-    public uint Rgba;
+    public Matrix4x4 model;
+    public uint rgba;
 }
 
 /// <summary>The material state that forces a separate draw call; colour is per instance and does not.</summary>
@@ -23,16 +23,16 @@ internal readonly record struct DrawBatch(Mesh Mesh, BatchKey Key, int Start, in
 internal sealed class MeshInstances(Mesh mesh)
 {
     public Mesh Mesh { get; } = mesh;
-    public InstanceData[] Items = new InstanceData[64];
-    public int Count;
+    public InstanceData[] items = new InstanceData[64];
+    public int count;
 
     /// <summary>The queue's frame that last drew this mesh.</summary>
-    public int LastUsed;
+    public int lastUsed;
 
     public void Add(in InstanceData data)
     {
-        if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
-        Items[Count++] = data;
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[count++] = data;
     }
 }
 
@@ -71,7 +71,7 @@ internal sealed class RenderQueue
             if (renderer.mesh is not { VertexCount: > 0 } mesh) continue;
             var material = renderer.SharedMaterial;
             var model = renderer.Transform.LocalToWorld;
-            var data = new InstanceData { Model = model, Rgba = material.Color.ToRgba32() };
+            var data = new InstanceData { model = model, rgba = material.Color.ToRgba32() };
             var key = BatchKey.Of(material);
             if (material.Overlay)
             {
@@ -104,7 +104,7 @@ internal sealed class RenderQueue
                 float size = system.SizeOf(p);
                 if (size <= 0f) continue;
                 var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position);
-                AddOpaque(Mesh.Cube, key, castShadows: false, new InstanceData { Model = model, Rgba = p.Color.ToRgba32() });
+                AddOpaque(Mesh.Cube, key, castShadows: false, new InstanceData { model = model, rgba = p.Color.ToRgba32() });
             }
         }
     }
@@ -115,7 +115,7 @@ internal sealed class RenderQueue
         if (!opaqueGroups.TryGetValue(groupKey, out var group)) opaqueGroups[groupKey] = group = new OpaqueGroup();
         if (group.Items.Count == 0) groupOrder.Add(groupKey);
         group.Items.Add(data);
-        group.LastUsed = frame;
+        group.lastUsed = frame;
     }
 
     private void Assemble()
@@ -124,10 +124,10 @@ internal sealed class RenderQueue
         {
             var (mesh, key, castShadows) = groupKey;
             var instances = InstancesOf(mesh);
-            int start = instances.Count;
+            int start = instances.count;
             var items = opaqueGroups[groupKey].Items;
             for (int i = 0; i < items.Count; i++) instances.Add(items[i]);
-            Opaque.Add(new DrawBatch(mesh, key, start, instances.Count - start, castShadows));
+            Opaque.Add(new DrawBatch(mesh, key, start, instances.count - start, castShadows));
         }
 
         // Equal depths keep scene order, so overlapping hints do not flicker.
@@ -135,19 +135,19 @@ internal sealed class RenderQueue
         foreach (var (_, _, mesh, key, data) in translucent)
         {
             var instances = InstancesOf(mesh);
-            if (Translucent.Count > 0 && Translucent[^1] is var last && last.Mesh == mesh && last.Key == key && last.Start + last.Count == instances.Count)
+            if (Translucent.Count > 0 && Translucent[^1] is var last && last.Mesh == mesh && last.Key == key && last.Start + last.Count == instances.count)
                 Translucent[^1] = last with { Count = last.Count + 1 };
             else
-                Translucent.Add(new DrawBatch(mesh, key, instances.Count, 1, false));
+                Translucent.Add(new DrawBatch(mesh, key, instances.count, 1, false));
             instances.Add(data);
         }
         foreach (var (mesh, key, data) in overlays)
         {
             var instances = InstancesOf(mesh);
-            if (Overlay.Count > 0 && Overlay[^1] is var last && last.Mesh == mesh && last.Key == key && last.Start + last.Count == instances.Count)
+            if (Overlay.Count > 0 && Overlay[^1] is var last && last.Mesh == mesh && last.Key == key && last.Start + last.Count == instances.count)
                 Overlay[^1] = last with { Count = last.Count + 1 };
             else
-                Overlay.Add(new DrawBatch(mesh, key, instances.Count, 1, false));
+                Overlay.Add(new DrawBatch(mesh, key, instances.count, 1, false));
             instances.Add(data);
         }
     }
@@ -158,7 +158,7 @@ internal sealed class RenderQueue
     private MeshInstances InstancesOf(Mesh mesh)
     {
         if (!byMesh.TryGetValue(mesh, out var instances)) byMesh[mesh] = instances = new MeshInstances(mesh);
-        instances.LastUsed = frame;
+        instances.lastUsed = frame;
         return instances;
     }
 
@@ -184,11 +184,11 @@ internal sealed class RenderQueue
     public void Prune(int unusedFrames, List<Mesh> released)
     {
         foreach (var (groupKey, group) in opaqueGroups)
-            if (frame - group.LastUsed > unusedFrames) staleGroups.Add(groupKey);
+            if (frame - group.lastUsed > unusedFrames) staleGroups.Add(groupKey);
         foreach (var groupKey in staleGroups) opaqueGroups.Remove(groupKey);
         staleGroups.Clear();
         foreach (var (mesh, instances) in byMesh)
-            if (frame - instances.LastUsed > unusedFrames) released.Add(mesh);
+            if (frame - instances.lastUsed > unusedFrames) released.Add(mesh);
         foreach (var mesh in released) byMesh.Remove(mesh);
     }
 
@@ -201,7 +201,7 @@ internal sealed class RenderQueue
         groupOrder.Clear();
         translucent.Clear();
         overlays.Clear();
-        foreach (var instances in byMesh.Values) instances.Count = 0;
+        foreach (var instances in byMesh.Values) instances.count = 0;
         Opaque.Clear();
         Translucent.Clear();
         Overlay.Clear();
@@ -212,5 +212,5 @@ internal sealed class RenderQueue
 internal sealed class OpaqueGroup
 {
     public List<InstanceData> Items { get; } = [];
-    public int LastUsed;
+    public int lastUsed;
 }

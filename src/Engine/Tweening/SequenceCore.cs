@@ -8,10 +8,10 @@ internal sealed class SequenceCore(TweenService service) : TweenCore(service)
 {
     private struct Entry
     {
-        public float Start;
-        public ValueTween? Tween;
-        public Action? Callback;
-        public bool Fired;
+        public float start;
+        public ValueTween? tween;
+        public Action? callback;
+        public bool fired;
     }
 
     private Entry[] entries = new Entry[8];
@@ -22,7 +22,7 @@ internal sealed class SequenceCore(TweenService service) : TweenCore(service)
     {
         Adopt(tween);
         lastAppendStart = Duration;
-        Add(new Entry { Start = Duration, Tween = tween });
+        Add(new Entry { start = Duration, tween = tween });
         Duration += tween.Span;
     }
 
@@ -30,7 +30,7 @@ internal sealed class SequenceCore(TweenService service) : TweenCore(service)
     public void Join(ValueTween tween)
     {
         Adopt(tween);
-        Add(new Entry { Start = lastAppendStart, Tween = tween });
+        Add(new Entry { start = lastAppendStart, tween = tween });
         Duration = MathF.Max(Duration, lastAppendStart + tween.Span);
     }
 
@@ -47,14 +47,14 @@ internal sealed class SequenceCore(TweenService service) : TweenCore(service)
         ArgumentNullException.ThrowIfNull(callback);
         CheckOpen();
         lastAppendStart = Duration;
-        Add(new Entry { Start = Duration, Callback = callback });
+        Add(new Entry { start = Duration, callback = callback });
     }
 
     public override bool IsTargetGone()
     {
         if (base.IsTargetGone()) return true;
         for (int i = 0; i < count; i++)
-            if (entries[i].Tween is { } tween && tween.IsTargetGone()) return true;
+            if (entries[i].tween is { } tween && tween.IsTargetGone()) return true;
         return false;
     }
 
@@ -63,7 +63,7 @@ internal sealed class SequenceCore(TweenService service) : TweenCore(service)
         base.End();
         for (int i = 0; i < count; i++)
         {
-            if (entries[i].Tween is { } tween) Service.Release(tween);
+            if (entries[i].tween is { } tween) Service.Release(tween);
             entries[i] = default;
         }
         count = 0;
@@ -80,15 +80,15 @@ internal sealed class SequenceCore(TweenService service) : TweenCore(service)
         for (int i = 0; i < count; i++)
         {
             ref var entry = ref entries[i];
-            if (time + Epsilon < entry.Start) return;
-            if (entry.Tween is { } tween)
+            if (time + Epsilon < entry.start) return;
+            if (entry.tween is { } tween)
             {
-                tween.SeekNested(time - entry.Start);
+                tween.SeekNested(time - entry.start);
             }
-            else if (!entry.Fired)
+            else if (!entry.fired)
             {
-                entry.Fired = true;
-                Invoke(entry.Callback, "sequence callback");
+                entry.fired = true;
+                Invoke(entry.callback, "sequence callback");
             }
             if (Version != version) return;
         }
@@ -101,8 +101,8 @@ internal sealed class SequenceCore(TweenService service) : TweenCore(service)
         int version = Version;
         for (int i = count - 1; i >= 0; i--)
         {
-            entries[i].Fired = false;
-            if (entries[i].Tween is { } tween) tween.RestartNested();
+            entries[i].fired = false;
+            if (entries[i].tween is { } tween) tween.RestartNested();
             if (Version != version) return;
         }
     }

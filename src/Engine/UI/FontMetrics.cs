@@ -67,7 +67,7 @@ public sealed class FontMetrics
     }
 
     /// <summary>Tables a font is read from or drawn with: the window's rasteriser reads them with no bounds of its own.</summary>
-    private static readonly string[] requiredTables = ["head", "hhea", "hmtx", "maxp", "cmap", "loca", "glyf"];
+    private static readonly string[] RequiredTables = ["head", "hhea", "hmtx", "maxp", "cmap", "loca", "glyf"];
 
     /// <summary>A font's table directory lists a few dozen tables at most.</summary>
     private const int MaxTables = 64;
@@ -110,7 +110,7 @@ public sealed class FontMetrics
             if (offset + length > font.Length) throw new InvalidDataException($"table '{tag}' claims {length} bytes at {offset}, past the end of the {font.Length}-byte file");
             tables[tag] = new TableRange((int)offset, (int)length);
         }
-        foreach (string tag in requiredTables)
+        foreach (string tag in RequiredTables)
             if (!tables.ContainsKey(tag)) throw new InvalidDataException($"no '{tag}' table");
         return tables;
     }

@@ -10,7 +10,7 @@ namespace Tessera.Engine.UI;
 /// </summary>
 public static partial class SpriteLibrary
 {
-    private static readonly Dictionary<string, (Sprite? Sprite, string? Problem)> cache = [];
+    private static readonly Dictionary<string, (Sprite? Sprite, string? Problem)> Cache = [];
 
     /// <summary>The sprite, or none (with a warning on the log) when its file is missing or not a PNG.</summary>
     public static Sprite? Get(string name)
@@ -19,9 +19,9 @@ public static partial class SpriteLibrary
         var runtime = Runtime.Current ?? throw new InvalidOperationException("sprites need an engine runtime on this thread");
         var path = Path.Combine(runtime.Device.ContentDirectory, "sprites", name + ".png");
         (Sprite? Sprite, string? Problem) known;
-        lock (cache)
+        lock (Cache)
         {
-            if (!cache.TryGetValue(path, out known)) cache[path] = known = (Load(name, path, out string? problem), problem);
+            if (!Cache.TryGetValue(path, out known)) Cache[path] = known = (Load(name, path, out string? problem), problem);
         }
         // Said to every runtime that asks, not only the first: each has a log of its own.
         if (known.Problem is { } missing) runtime.Log.Warning($"sprite '{name}': {missing} ({Path.GetFileName(path)})");
@@ -37,9 +37,9 @@ public static partial class SpriteLibrary
     {
         var runtime = Runtime.Current ?? throw new InvalidOperationException("sprites need an engine runtime on this thread");
         var path = Path.Combine(runtime.Device.ContentDirectory, relativePath);
-        lock (cache)
+        lock (Cache)
         {
-            if (cache.TryGetValue(path, out var known) && known.Sprite is { } found) return found;
+            if (Cache.TryGetValue(path, out var known) && known.Sprite is { } found) return found;
             byte[] bytes;
             try
             {
@@ -53,7 +53,7 @@ public static partial class SpriteLibrary
             {
                 var (width, height) = PngCheck.Verify(bytes);
                 var sprite = new Sprite(Path.GetFileNameWithoutExtension(path), path, width, height);
-                cache[path] = (sprite, null);
+                Cache[path] = (sprite, null);
                 return sprite;
             }
             catch (InvalidDataException e)

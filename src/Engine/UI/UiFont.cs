@@ -7,7 +7,7 @@ namespace Tessera.Engine.UI;
 public static class UiFont
 {
     public const string FileName = "DejaVuSans.ttf";
-    private static readonly Dictionary<string, FontMetrics> metricsByPath = [];
+    private static readonly Dictionary<string, FontMetrics> MetricsByPath = [];
 
     // Asked for by every text drawn in every frame: the path is built once per content folder.
     [ThreadStatic] private static string? lastContentDirectory, lastFilePath;
@@ -48,7 +48,7 @@ public static class UiFont
     {
         string path = FilePath;
         var metrics = FontMetrics.Load(path);
-        lock (metricsByPath) metricsByPath.TryAdd(path, metrics);
+        lock (MetricsByPath) MetricsByPath.TryAdd(path, metrics);
     }
 
     public static FontMetrics Metrics
@@ -56,9 +56,9 @@ public static class UiFont
         get
         {
             string path = FilePath;
-            lock (metricsByPath)
+            lock (MetricsByPath)
             {
-                if (metricsByPath.TryGetValue(path, out var known)) return known;
+                if (MetricsByPath.TryGetValue(path, out var known)) return known;
                 FontMetrics metrics;
                 if (File.Exists(path))
                 {
@@ -78,7 +78,7 @@ public static class UiFont
                     Runtime.Current?.Log.Warning($"font {FileName} not found in the content folder; text is measured with a fixed advance");
                     metrics = FontMetrics.Fixed();
                 }
-                return metricsByPath[path] = metrics;
+                return MetricsByPath[path] = metrics;
             }
         }
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Globalization;
 using Tessera.Engine;
@@ -73,45 +74,47 @@ public sealed class AdMob : IAds
     /// <summary>One rewarded request: its callback and whether its own video earned the reward.</summary>
     private sealed class RewardedShow(Action? callback)
     {
-        public Action? Callback = callback;
-        public bool Earned;
-        public bool Finished;
+        public Action? callback = callback;
+        public bool earned;
+        public bool finished;
     }
 
     private sealed class Statics
     {
-        public AdMob? Instance;
-        public AdsInitEvent? OnAdsInitEvent;
-        public AdsInitEvent? OnAdsNotInitEvent;
+        public AdMob? instance;
+        public AdsInitEvent? onAdsInitEvent;
+        public AdsInitEvent? onAdsNotInitEvent;
     }
 
-    public static AdMob? Instance => Static?.Instance;
+    public static AdMob? Instance => Static?.instance;
 
     /// <summary>Raised when a banner loads, and on a "No fill" banner failure.</summary>
     public static event AdsInitEvent? OnAdsInitEvent
     {
-        add => Swap(ref RequireStatic().OnAdsInitEvent, value, add: true);
-        remove => Swap(ref RequireStatic().OnAdsInitEvent, value, add: false);
+        add => Swap(ref RequireStatic().onAdsInitEvent, value, add: true);
+        remove => Swap(ref RequireStatic().onAdsInitEvent, value, add: false);
     }
 
     /// <summary>Raised on every banner failure.</summary>
     public static event AdsInitEvent? OnAdsNotInitEvent
     {
-        add => Swap(ref RequireStatic().OnAdsNotInitEvent, value, add: true);
-        remove => Swap(ref RequireStatic().OnAdsNotInitEvent, value, add: false);
+        add => Swap(ref RequireStatic().onAdsNotInitEvent, value, add: true);
+        remove => Swap(ref RequireStatic().onAdsNotInitEvent, value, add: false);
     }
 
     /// <summary>Whether the video now showing has earned its reward.</summary>
-    public bool canGiveReward => currentShow is { Earned: true, Finished: false };
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the callers of the ad providers know it.")]
+    public bool canGiveReward => currentShow is { earned: true, finished: false };
 
     /// <summary>The reward callback of the current rewarded request.</summary>
-    public Action? currentRewardCallback => currentShow is { Finished: false } show ? show.Callback : null;
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the callers of the ad providers know it.")]
+    public Action? currentRewardCallback => currentShow is { finished: false } show ? show.callback : null;
 
     private static Statics? Static => Runtime.Current?.ProcessState<Statics>();
     private static Statics RequireStatic() => Static ?? throw new InvalidOperationException("AdMob needs an engine runtime on this thread");
     private AdMobSdk Sdk => AdMobSdk.Of(Runtime);
 
-    protected override void OnCreate() => Runtime.ProcessState<Statics>().Instance = this;
+    protected override void OnCreate() => Runtime.ProcessState<Statics>().instance = this;
 
     protected override void OnStart() => InitAds();
 
@@ -165,7 +168,7 @@ public sealed class AdMob : IAds
         Log("HandleAdLoaded event received.");
         if (adsDisabled) HideBanner();
         else ShowBanner();
-        Raise(Static?.OnAdsInitEvent);
+        Raise(Static?.onAdsInitEvent);
     }
 
     public void HandleAdFailedToLoad(string message)
@@ -173,8 +176,8 @@ public sealed class AdMob : IAds
         Log("HandleFailedToReceiveAd event received with message: " + message);
         HideBanner();
         if (reloadBannersIfNotLoaded && !adsDisabled) bannerRetry = StartRoutine(RetryBanner());
-        if (message == AdMobSdk.NoFillMessage) Raise(Static?.OnAdsInitEvent);
-        Raise(Static?.OnAdsNotInitEvent);
+        if (message == AdMobSdk.NoFillMessage) Raise(Static?.onAdsInitEvent);
+        Raise(Static?.onAdsNotInitEvent);
     }
 
     public void HandleAdOpened() => Log("HandleAdOpened event received");
@@ -316,11 +319,11 @@ public sealed class AdMob : IAds
     private void HandleRewardedAdRewarded(RewardedShow show, string type, double amount)
     {
         Log("HandleRewardedAdRewarded event received for " + amount.ToString(CultureInfo.InvariantCulture) + " " + type);
-        if (show.Earned) return;
-        show.Earned = true;
-        RewardReportedEvent(show.Callback);
+        if (show.earned) return;
+        show.earned = true;
+        RewardReportedEvent(show.callback);
         // Reported after the close and its reward step: the attempt has ended, so it is paid now, to this show alone.
-        if (show.Finished) StartRoutine(FinishLateReward(show));
+        if (show.finished) StartRoutine(FinishLateReward(show));
     }
 
     private void HandleRewardedAdClosed(RewardedShow show)
@@ -333,7 +336,7 @@ public sealed class AdMob : IAds
     private IEnumerator RewardStep(RewardedShow show)
     {
         yield return Wait.EndOfFrame;
-        if (show.Earned)
+        if (show.earned)
         {
             Log("Give Reward And Load New Video");
             StartRoutine(RewardedVideoShown(show, isShown: true));
@@ -349,21 +352,21 @@ public sealed class AdMob : IAds
     private IEnumerator RewardedVideoShown(RewardedShow show, bool isShown = true)
     {
         yield return Wait.EndOfFrame;
-        if (show.Finished) yield break;
-        show.Finished = true;
+        if (show.finished) yield break;
+        show.finished = true;
         // A report that came in while this waited still counts for its own show.
-        bool withReward = isShown || show.Earned;
-        if (withReward && show.Callback is { } reward) Runtime.Guard(reward, this, "rewarded video reward");
+        bool withReward = isShown || show.earned;
+        if (withReward && show.callback is { } reward) Runtime.Guard(reward, this, "rewarded video reward");
         RewardedAdCompleteEvent();
         // Without a reward the callback stays with its show: a report that arrives later still pays it.
-        if (withReward) show.Callback = null;
+        if (withReward) show.callback = null;
     }
 
     private IEnumerator FinishLateReward(RewardedShow show)
     {
         yield return Wait.EndOfFrame;
-        if (show.Callback is not { } reward) yield break;
-        show.Callback = null;
+        if (show.callback is not { } reward) yield break;
+        show.callback = null;
         Log("Give Reward And Load New Video");
         Runtime.Guard(reward, this, "rewarded video reward");
         RewardedAdCompleteEvent();

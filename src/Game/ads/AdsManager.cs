@@ -32,30 +32,30 @@ public sealed class AdsManager : Component
 
     private sealed class Facade
     {
-        public AdsManager? Instance;
+        public AdsManager? instance;
         public IAds? adsScript;
-        public Action? OnRewardedVideoShown;
-        public Action? OnRewardedVideoShown_Lock;
-        public Action? OnAdsInitEvent;
-        public Action? OnAdsNotInitEvent;
+        public Action? onRewardedVideoShown;
+        public Action? onRewardedVideoShown_Lock;
+        public Action? onAdsInitEvent;
+        public Action? onAdsNotInitEvent;
         public bool isInit;
         public bool canShowInterstitial = true;
-        public readonly RewardJournal Journal = new();
-        public readonly Dictionary<string, Action<string>> Payers = new(StringComparer.Ordinal);
+        public readonly RewardJournal journal = new();
+        public readonly Dictionary<string, Action<string>> payers = new(StringComparer.Ordinal);
     }
 
-    public static AdsManager? Instance => State.Instance;
+    public static AdsManager? Instance => State.instance;
 
 #pragma warning disable IDE1006 // callback slots keep the names the game's code uses
-    public static Action? OnRewardedVideoShown { get => State.OnRewardedVideoShown; set => State.OnRewardedVideoShown = value; }
-    public static Action? OnRewardedVideoShown_Lock { get => State.OnRewardedVideoShown_Lock; set => State.OnRewardedVideoShown_Lock = value; }
-    public static Action? OnAdsInitEvent { get => State.OnAdsInitEvent; set => State.OnAdsInitEvent = value; }
-    public static Action? OnAdsNotInitEvent { get => State.OnAdsNotInitEvent; set => State.OnAdsNotInitEvent = value; }
+    public static Action? OnRewardedVideoShown { get => State.onRewardedVideoShown; set => State.onRewardedVideoShown = value; }
+    public static Action? OnRewardedVideoShown_Lock { get => State.onRewardedVideoShown_Lock; set => State.onRewardedVideoShown_Lock = value; }
+    public static Action? OnAdsInitEvent { get => State.onAdsInitEvent; set => State.onAdsInitEvent = value; }
+    public static Action? OnAdsNotInitEvent { get => State.onAdsNotInitEvent; set => State.onAdsNotInitEvent = value; }
 #pragma warning restore IDE1006
 
     private static Facade State => (Runtime.Current ?? throw new InvalidOperationException("AdsManager needs an engine runtime on this thread")).ProcessState<Facade>();
 
-    private static bool Logging => State.Instance is { useLogging: true };
+    private static bool Logging => State.instance is { useLogging: true };
 
     public void SetKeys(string _bannerID, string _interstitialID, string _rewardedID, string _sdkKey)
     {
@@ -68,7 +68,7 @@ public sealed class AdsManager : Component
     protected override void OnCreate()
     {
         if (dntDestroyOnLoad) SceneObject.SurviveSceneLoads();
-        State.Instance = this;
+        State.instance = this;
         State.isInit = false;
     }
 
@@ -81,15 +81,15 @@ public sealed class AdsManager : Component
         var runtime = newAdsScript.Runtime;
         newAdsScript.OnRewardedAdComplete += () =>
         {
-            if (state.OnRewardedVideoShown_Lock is { } standing) runtime.Guard(standing, null, "OnRewardedVideoShown_Lock");
-            state.OnRewardedVideoShown = null;
+            if (state.onRewardedVideoShown_Lock is { } standing) runtime.Guard(standing, null, "OnRewardedVideoShown_Lock");
+            state.onRewardedVideoShown = null;
         };
         newAdsScript.OnRewardReported += callback =>
         {
             if (callback?.Target is RewardJournal.Show show) show.Reported();
         };
         state.isInit = true;
-        if (state.OnAdsInitEvent is { } initialised) runtime.Guard(initialised, null, "OnAdsInitEvent");
+        if (state.onAdsInitEvent is { } initialised) runtime.Guard(initialised, null, "OnAdsInitEvent");
         Log("AdsManager initialized!");
     }
 
@@ -114,7 +114,7 @@ public sealed class AdsManager : Component
         if (!state.canShowInterstitial && !instantShow) return;
         Log("AdsManager ShowInterstitial!" + (instantShow ? " Instant!" : ""));
         ads.ShowInterstitial();
-        if (instantShow || state.Instance is not { } facade) return;
+        if (instantShow || state.instance is not { } facade) return;
         state.canShowInterstitial = false;
         facade.Schedule(PauseEnd, facade.timeBetweenIntBanner, facade.UpdateInterstitialAvailable);
     }
@@ -128,7 +128,7 @@ public sealed class AdsManager : Component
     {
         if (Provider() is not { } ads) return;
         Log("AdsManager ShowRewarded!");
-        var show = new RewardJournal.Show(State.Journal, _reward, _onRewardedVideoShown, ads.Runtime);
+        var show = new RewardJournal.Show(State.journal, _reward, _onRewardedVideoShown, ads.Runtime);
         ads.ShowRewarded(show.Pay);
     }
 
@@ -139,13 +139,13 @@ public sealed class AdsManager : Component
     public static void SetRewardPayer(string _what, Action<string> _pay)
     {
         var state = State;
-        state.Payers[_what] = _pay;
-        state.Instance?.Schedule(PayEarlier, 0f, state.Instance.PayEarlierRewards);
+        state.payers[_what] = _pay;
+        state.instance?.Schedule(PayEarlier, 0f, state.instance.PayEarlierRewards);
     }
 
     /// <summary>A reward of kind <paramref name="_what"/> whose subject starts so, left by an earlier run and not yet paid.</summary>
     public static bool IsRewardWaiting(string _what, string _subjectStart) =>
-        State.Journal.Earlier().Exists(e => e.Reward.What == _what && e.Reward.Subject.StartsWith(_subjectStart, StringComparison.Ordinal));
+        State.journal.Earlier().Exists(e => e.Reward.What == _what && e.Reward.Subject.StartsWith(_subjectStart, StringComparison.Ordinal));
 
     public static void DisableAds()
     {
@@ -169,7 +169,7 @@ public sealed class AdsManager : Component
     {
         if (Provider() is not { } ads) return;
         Log("AdsManager ShowRewarded!");
-        ads.ShowRewarded(fromSlot ? State.OnRewardedVideoShown : callback);
+        ads.ShowRewarded(fromSlot ? State.onRewardedVideoShown : callback);
     }
 
     private void UpdateInterstitialAvailable()
@@ -182,20 +182,20 @@ public sealed class AdsManager : Component
     /// Pays at once what earlier runs earned and left in the journal, rather than on the next frame: a start that
     /// opens a picture straight away must find it as those rewards leave it (a skip paid completes it).
     /// </summary>
-    public static void PayEarlierRewardsNow() => State.Instance?.PayEarlierRewards();
+    public static void PayEarlierRewardsNow() => State.instance?.PayEarlierRewards();
 
     // Runs after every component of the scene has woken, so the payers find their balances loaded.
     private void PayEarlierRewards()
     {
         var state = State;
-        foreach (var (id, reward) in state.Journal.Earlier())
+        foreach (var (id, reward) in state.journal.Earlier())
         {
-            if (!state.Payers.TryGetValue(reward.What, out var pay)) continue;
+            if (!state.payers.TryGetValue(reward.What, out var pay)) continue;
             Runtime.Log.Info($"AdsManager pays the reward {reward} that an earlier run earned");
             SaveManager.Transaction(() =>
             {
                 Runtime.Guard(() => pay(reward.Subject), this, $"payer of {reward.What}");
-                state.Journal.Remove(id);
+                state.journal.Remove(id);
             });
         }
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Globalization;
 using Tessera.Engine;
@@ -36,24 +37,25 @@ public sealed class AppLovinMediationManager : IAds
     /// <summary>One rewarded show: its callback, until it is paid or its video is closed.</summary>
     private sealed class RewardedShow(Action? callback)
     {
-        public Action? Callback = callback;
-        public bool Paid;
-        public bool Hidden;
+        public Action? callback = callback;
+        public bool paid;
+        public bool hidden;
     }
 
     private sealed class Statics
     {
-        public AppLovinMediationManager? Instance;
+        public AppLovinMediationManager? instance;
     }
 
-    public static AppLovinMediationManager? Instance => Runtime.Current?.ProcessState<Statics>().Instance;
+    public static AppLovinMediationManager? Instance => Runtime.Current?.ProcessState<Statics>().instance;
 
     /// <summary>The reward callback of the video being shown; cleared when it is paid or the video closes.</summary>
-    public Action? currentRewardCallback => currentShow is { Paid: false, Hidden: false } show ? show.Callback : null;
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the callers of the ad providers know it.")]
+    public Action? currentRewardCallback => currentShow is { paid: false, hidden: false } show ? show.callback : null;
 
     private MaxMediationSdk Sdk => MaxMediationSdk.Of(Runtime);
 
-    protected override void OnCreate() => Runtime.ProcessState<Statics>().Instance = this;
+    protected override void OnCreate() => Runtime.ProcessState<Statics>().instance = this;
 
     protected override void OnStart()
     {
@@ -175,7 +177,7 @@ public sealed class AppLovinMediationManager : IAds
         videoOnScreen = false;
         LoadRewardedAd();
         // The attempt has ended: without the completion the facade's one-shot callback would never be cleared.
-        if (currentShow is { } show) show.Hidden = true;
+        if (currentShow is { } show) show.hidden = true;
         RewardedAdCompleteEvent();
     }
 
@@ -186,10 +188,10 @@ public sealed class AppLovinMediationManager : IAds
     {
         Log("Rewarded ad received reward");
         // A report after the close still belongs to the video that was closed, never to a later one.
-        if (currentShow is not { Paid: false } show) return;
-        show.Paid = true;
-        var reward = show.Callback;
-        show.Callback = null;
+        if (currentShow is not { paid: false } show) return;
+        show.paid = true;
+        var reward = show.callback;
+        show.callback = null;
         RewardReportedEvent(reward);
         if (reward is not null) Runtime.Guard(reward, this, "rewarded video reward");
         RewardedAdCompleteEvent();
@@ -200,7 +202,7 @@ public sealed class AppLovinMediationManager : IAds
         Log("Rewarded ad dismissed");
         videoOnScreen = false;
         LoadRewardedAd();
-        if (currentShow is { } show) show.Hidden = true;
+        if (currentShow is { } show) show.hidden = true;
         RewardedAdCompleteEvent();
     }
 

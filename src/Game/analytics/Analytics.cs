@@ -39,7 +39,7 @@ public sealed class Analytics : Component
         get
         {
             if (raising is { } worker) return worker;
-            return Runtime.Current?.ProcessState<Published>().Instance is { } live && live.IsAlive() ? live : null;
+            return Runtime.Current?.ProcessState<Published>().instance is { } live && live.IsAlive() ? live : null;
         }
     }
 
@@ -67,13 +67,13 @@ public sealed class Analytics : Component
         if (dntDestroyOnLoad)
         {
             SceneObject.SurviveSceneLoads();
-            if (published.Instance is { } existing && existing.IsAlive() && existing != this)
+            if (published.instance is { } existing && existing.IsAlive() && existing != this)
             {
                 Runtime.Destroy(SceneObject);
                 return;
             }
         }
-        published.Instance = this;
+        published.instance = this;
         handlers = Runtime.ProcessState<Handlers>();
         sdk ??= new DesktopAnalytics(Runtime.Device.DataDirectory, Runtime.Device.Clock, Runtime.Log.Warning);
     }
@@ -170,7 +170,7 @@ public sealed class Analytics : Component
 
     private sealed class Published
     {
-        public Analytics? Instance;
+        public Analytics? instance;
     }
 
     /// <summary>The ready handlers, an immutable array replaced whole by compare-and-swap.</summary>

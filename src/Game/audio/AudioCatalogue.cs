@@ -19,7 +19,7 @@ public static class AudioCatalogue
     /// <summary>The catalogue's folder inside the game's content folder.</summary>
     public const string ContentFolder = "audio";
 
-    private static readonly Dictionary<string, Action<AudioManager, AudioClip>> namedClips = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Action<AudioManager, AudioClip>> NamedClips = new(StringComparer.Ordinal)
     {
         ["tapButton"] = (m, c) => m.tapButton = c,
         ["actionNotPossible"] = (m, c) => m.actionNotPossible = c,
@@ -99,9 +99,9 @@ public static class AudioCatalogue
 
         var named = new List<(Action<AudioManager, AudioClip>, AudioClip)>();
         if (root.TryGet("named", out var names))
-            foreach (var (name, file) in names.Members(namedClips.Count))
+            foreach (var (name, file) in names.Members(NamedClips.Count))
             {
-                if (!namedClips.TryGetValue(name, out var set)) throw file.Fault($"is not one of the named clips ({string.Join(", ", namedClips.Keys)})");
+                if (!NamedClips.TryGetValue(name, out var set)) throw file.Fault($"is not one of the named clips ({string.Join(", ", NamedClips.Keys)})");
                 named.Add((set, reader.Clip(file)));
             }
         return (sounds, groups, named);

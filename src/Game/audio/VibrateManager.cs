@@ -13,8 +13,8 @@ public sealed class VibrateManager : Singleton<VibrateManager>
     private const int PopAmplitude = 75;
     private const long PeekMilliseconds = 70;
     private const int PeekAmplitude = 140;
-    private static readonly long[] nopeTimings = [20, 20, 20];
-    private static readonly int[] nopeAmplitudes = [50, 50, 50];
+    private static readonly long[] NopeTimings = [20, 20, 20];
+    private static readonly int[] NopeAmplitudes = [50, 50, 50];
     private const int NoRepeat = -1;
 
     public bool IsVibrate { get; private set; }
@@ -37,7 +37,7 @@ public sealed class VibrateManager : Singleton<VibrateManager>
     /// <summary>The player cannot afford something.</summary>
     public static void VibrateNope()
     {
-        if (Instance.IsVibrate) VibrationAndroid.Vibrate([.. nopeTimings], [.. nopeAmplitudes], NoRepeat);
+        if (Instance.IsVibrate) VibrationAndroid.Vibrate([.. NopeTimings], [.. NopeAmplitudes], NoRepeat);
     }
 
     public static void ChangeVibrate()

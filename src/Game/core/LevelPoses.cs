@@ -141,7 +141,7 @@ public sealed class LevelPoses : Component
     /// <summary>The pose moved right until no corner of the basket in it lies in the view from <paramref name="view"/>.</summary>
     private SimpleTransform OutOfView(SimpleTransform pose, SimpleTransform view, Camera camera, float aspect)
     {
-        const float Step = 0.5f, Farthest = 60f;
+        const float step = 0.5f, farthest = 60f;
         var viewProjection = Projection.View(view.position, Rotations.FromEuler(view.rotation))
             * Projection.Perspective(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
         var h = basket.OuterHalfSize;
@@ -158,7 +158,7 @@ public sealed class LevelPoses : Component
             return false;
         }
         var position = pose.position;
-        for (float moved = 0f; moved < Farthest && Seen(position); moved += Step) position.X += Step;
+        for (float moved = 0f; moved < farthest && Seen(position); moved += step) position.X += step;
         return pose with { position = position };
     }
 

@@ -145,18 +145,18 @@ public static class PictureDataBaseFile
 
     private static void WritePicture(StringBuilder text, PictureData picture)
     {
-        const string Field = "\n      ";
+        const string fieldStart = "\n      ";
         text.Append("    {");
-        text.Append(Field).Append("\"divideNum\": ").Append(picture.divideNum.ToString(CultureInfo.InvariantCulture)).Append(',');
-        text.Append(Field).Append("\"sprite\": ").Append(Quoted(picture.sprite?.Path ?? "")).Append(',');
-        text.Append(Field).Append("\"iconView\": ").Append(Quoted(picture.iconView?.Path ?? "")).Append(',');
-        text.Append(Field).Append("\"typePrice\": \"").Append(picture.typePrice).Append("\",");
-        text.Append(Field).Append("\"cost\": ").Append(picture.cost.ToString(CultureInfo.InvariantCulture)).Append(',');
-        text.Append(Field).Append("\"palette\": ");
+        text.Append(fieldStart).Append("\"divideNum\": ").Append(picture.divideNum.ToString(CultureInfo.InvariantCulture)).Append(',');
+        text.Append(fieldStart).Append("\"sprite\": ").Append(Quoted(picture.sprite?.Path ?? "")).Append(',');
+        text.Append(fieldStart).Append("\"iconView\": ").Append(Quoted(picture.iconView?.Path ?? "")).Append(',');
+        text.Append(fieldStart).Append("\"typePrice\": \"").Append(picture.typePrice).Append("\",");
+        text.Append(fieldStart).Append("\"cost\": ").Append(picture.cost.ToString(CultureInfo.InvariantCulture)).Append(',');
+        text.Append(fieldStart).Append("\"palette\": ");
         AppendLines(text, picture.palette.Select(entry =>
             $"{{ \"color\": [{Number(entry.color.X)}, {Number(entry.color.Y)}, {Number(entry.color.Z)}, {Number(entry.color.W)}], \"count\": {entry.count.ToString(CultureInfo.InvariantCulture)} }}"));
         text.Append(',');
-        text.Append(Field).Append("\"grid\": ");
+        text.Append(fieldStart).Append("\"grid\": ");
         AppendLines(text, picture.grid.Select(column => "[" + string.Join(", ", column.gridElements) + "]"));
         text.Append("\n    }");
     }

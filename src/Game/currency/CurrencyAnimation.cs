@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Numerics;
 using Tessera.Engine;
@@ -48,9 +49,11 @@ public sealed class CurrencyAnimation : Component
     private readonly List<SpendRun> spends = [];
 
     /// <summary>Once per burst, at its start.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the balances and sounds that subscribe know it.")]
     public Action? OnSpawnViewCurrency;
 
     /// <summary>Once per icon, on its arrival.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the balances and sounds that subscribe know it.")]
     public Action? OnFinishFlyViewCurrency;
 
     /// <summary>Icons still on their way.</summary>

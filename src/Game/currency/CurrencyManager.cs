@@ -12,10 +12,10 @@ public sealed class CurrencyManager : Component
     public Currency crystal = null!;
 
     /// <summary>The coin currency of this engine's scene; none until a manager was created.</summary>
-    public static Currency? Money => Published?.Money;
+    public static Currency? Money => Published?.money;
 
     /// <summary>The crystal currency; none until a manager was created.</summary>
-    public static Currency? Crystal => Published?.Crystal;
+    public static Currency? Crystal => Published?.crystal;
 
     private static State? Published => Runtime.Current?.ProcessState<State>();
 
@@ -24,8 +24,8 @@ public sealed class CurrencyManager : Component
         money.Init(SaveKeys.Money);
         crystal.Init(SaveKeys.Crystal);
         var state = Runtime.ProcessState<State>();
-        state.Money = money;
-        state.Crystal = crystal;
+        state.money = money;
+        state.crystal = crystal;
 
         money.OnSpent += () => Sound(a => a.spentMoney);
         money.OnNotEnough += () => Sound(a => a.notEnoughMoney);
@@ -48,7 +48,7 @@ public sealed class CurrencyManager : Component
 
     private sealed class State
     {
-        public Currency? Money;
-        public Currency? Crystal;
+        public Currency? money;
+        public Currency? crystal;
     }
 }

@@ -19,7 +19,7 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
         {
             var runtime = Runtime.Current;
             if (runtime is null) return null;
-            var setting = runtime.ProcessState<RunOverride>().Language ?? Instance.typeLocalization;
+            var setting = runtime.ProcessState<RunOverride>().language ?? Instance.typeLocalization;
             return setting switch
             {
                 EnTypeLocalization.RU => SystemLanguage.Russian,
@@ -32,10 +32,10 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
 
     /// <summary>Forces <paramref name="language"/> for the rest of this run, whatever the scene says.</summary>
     public static void OverrideForRun(Runtime runtime, EnTypeLocalization language) =>
-        runtime.ProcessState<RunOverride>().Language = language;
+        runtime.ProcessState<RunOverride>().language = language;
 
     private sealed class RunOverride
     {
-        public EnTypeLocalization? Language;
+        public EnTypeLocalization? language;
     }
 }

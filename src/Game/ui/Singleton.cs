@@ -16,14 +16,14 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
             var runtime = Runtime.Current ?? throw new InvalidOperationException($"{typeof(T).Name}.Instance needs an engine runtime on this thread");
             // Per runtime, so that each test's engine has its own instance.
             var cache = runtime.ProcessState<Cache>();
-            if (cache.Instance.IsAlive()) return cache.Instance!;
-            cache.Instance = runtime.FindActive<T>() ?? runtime.CreateObject("(singleton) " + typeof(T).FullName).AddComponent<T>();
-            return cache.Instance;
+            if (cache.instance.IsAlive()) return cache.instance!;
+            cache.instance = runtime.FindActive<T>() ?? runtime.CreateObject("(singleton) " + typeof(T).FullName).AddComponent<T>();
+            return cache.instance;
         }
     }
 
     private sealed class Cache
     {
-        public T? Instance;
+        public T? instance;
     }
 }

@@ -6,7 +6,7 @@ namespace Tessera.Engine.Tests.Audio;
 public class WavFileTests
 {
     // An odd-sized chunk before the data is padded by one byte; a reader that ignores the pad loses the data chunk.
-    private static readonly byte[] oddListChunk = [.. Encoding.ASCII.GetBytes("LIST"), 3, 0, 0, 0, 1, 2, 3, 0];
+    private static readonly byte[] OddListChunk = [.. Encoding.ASCII.GetBytes("LIST"), 3, 0, 0, 0, 1, 2, 3, 0];
 
     [Theory]
     [InlineData((ushort)1, 8, 1, 8000, 8000, 1.0f)]
@@ -15,7 +15,7 @@ public class WavFileTests
     [InlineData((ushort)1, 24, 2, 16000, 4000, 0.25f)]
     public void Length_comes_from_the_header_for_every_supported_format(ushort format, int bits, int channels, int rate, int frames, float seconds)
     {
-        var wav = WavFile.Parse(WavBytes.Make(format, bits, channels, rate, frames, oddListChunk), "t.wav");
+        var wav = WavFile.Parse(WavBytes.Make(format, bits, channels, rate, frames, OddListChunk), "t.wav");
 
         Assert.Equal(frames, wav.FrameCount);
         Assert.Equal(seconds, wav.LengthSeconds, 5);

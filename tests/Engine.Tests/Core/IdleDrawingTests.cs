@@ -9,9 +9,9 @@ public sealed class IdleDrawingTests : IDisposable
 {
     private sealed class CountingRenderer : IRenderer
     {
-        public int Drawn;
+        public int drawn;
 
-        public void Render(Runtime runtime) => Drawn++;
+        public void Render(Runtime runtime) => drawn++;
     }
 
     private readonly HeadlessHost host = new();
@@ -29,14 +29,14 @@ public sealed class IdleDrawingTests : IDisposable
 
     private int DrawnIn(float seconds, Action? eachFrame = null)
     {
-        int before = renderer.Drawn;
+        int before = renderer.drawn;
         double until = host.Runtime.Time.RealTime + seconds - 1e-6;
         while (host.Runtime.Time.RealTime < until)
         {
             eachFrame?.Invoke();
             host.StepFrame();
         }
-        return renderer.Drawn - before;
+        return renderer.drawn - before;
     }
 
     [Fact]

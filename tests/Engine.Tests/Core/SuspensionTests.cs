@@ -8,9 +8,9 @@ public sealed class SuspensionTests
 {
     private sealed class Platform : Component
     {
-        public int Updates;
+        public int updates;
         protected internal override bool RunsWhileSuspended => true;
-        protected internal override void OnUpdate() => Updates++;
+        protected internal override void OnUpdate() => updates++;
     }
 
     [Fact]
@@ -34,13 +34,13 @@ public sealed class SuspensionTests
 
         runtime.SetSuspended(true);
         journal.Clear();
-        int platformUpdates = platform.Updates;
+        int platformUpdates = platform.updates;
         double wall = clock.WallTime;
         host.AdvanceSeconds(2f);
         Assert.Equal(held, (clock.Time, clock.RealTime, tweened, source.Time));
         Assert.Equal(2.0, clock.WallTime - wall, 3);
         Assert.Equal(["g.pause:True"], journal);
-        Assert.Equal(platformUpdates + 20, platform.Updates);
+        Assert.Equal(platformUpdates + 20, platform.updates);
         Assert.True(source.IsPlaying);
 
         runtime.SetSuspended(false);

@@ -29,7 +29,7 @@ public class QueryTests
     public void Raycast_finds_the_nearest_collider_on_the_mask_within_the_length(int mask, float length, string? expected, float distance)
     {
         var (scene, _, _) = Corridor();
-        using var _scene = scene;
+        using var sceneInUse = scene;
 
         // A direction of any length: the distance is still in world units.
         bool found = scene.Physics.Raycast(new Ray(Vector3.Zero, new Vector3(0f, 0f, 2f)), length, mask, out var hit);
@@ -47,7 +47,7 @@ public class QueryTests
     public void Switched_off_or_destroyed_objects_are_never_hit_or_found()
     {
         var (scene, near, far) = Corridor();
-        using var _scene = scene;
+        using var sceneInUse = scene;
         var buffer = new Collider[3];
 
         near.SetActive(false);
@@ -126,7 +126,7 @@ public class QueryTests
     public void Bad_query_input_is_refused_or_finds_nothing()
     {
         var (scene, _, _) = Corridor();
-        using var _scene = scene;
+        using var sceneInUse = scene;
 
         Assert.False(scene.Physics.Raycast(Vector3.Zero, Vector3.Zero, 100f, LayerMask.All, out _));
         Assert.False(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 0f, LayerMask.All, out _));

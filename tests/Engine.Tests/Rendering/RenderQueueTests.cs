@@ -42,8 +42,8 @@ public sealed class RenderQueueTests : IDisposable
         var batch = Assert.Single(queue.Opaque);
         Assert.Equal((0, 1240), (batch.Start, batch.Count));
         var instances = Assert.Single(queue.Meshes);
-        Assert.Equal(new Color(3 / 7f, 0.5f, 0.5f).ToRgba32(), instances.Items[3].Rgba);
-        Assert.Equal(new Vector3(3f, 0f, 0f), instances.Items[3].Model.Translation);
+        Assert.Equal(new Color(3 / 7f, 0.5f, 0.5f).ToRgba32(), instances.items[3].rgba);
+        Assert.Equal(new Vector3(3f, 0f, 0f), instances.items[3].model.Translation);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public sealed class RenderQueueTests : IDisposable
 
         Assert.Single(queue.Opaque);
         var instances = queue.Meshes.Single();
-        var order = queue.Translucent.SelectMany(b => Enumerable.Range(b.Start, b.Count)).Select(i => instances.Items[i].Model.Translation.Z);
+        var order = queue.Translucent.SelectMany(b => Enumerable.Range(b.Start, b.Count)).Select(i => instances.items[i].model.Translation.Z);
         Assert.Equal([9f, 4f, 1f], order);
         Assert.All(queue.Translucent, b => Assert.False(b.CastShadows));
         Assert.Equal(1, queue.Translucent[0].Start);
@@ -100,7 +100,7 @@ public sealed class RenderQueueTests : IDisposable
         var overlay = Assert.Single(queue.Overlay);
         Assert.True(overlay.Key.Unlit && overlay.Key.Translucent && !overlay.CastShadows);
         var planes = queue.Meshes.Single(m => m.Mesh == Mesh.Plane);
-        Assert.Equal([dark.Color.ToRgba32(), light.Color.ToRgba32()], Enumerable.Range(overlay.Start, overlay.Count).Select(i => planes.Items[i].Rgba));
+        Assert.Equal([dark.Color.ToRgba32(), light.Color.ToRgba32()], Enumerable.Range(overlay.Start, overlay.Count).Select(i => planes.items[i].rgba));
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public sealed class RenderQueueTests : IDisposable
         var queue = Build();
 
         var instances = queue.Meshes.Single();
-        var order = queue.Translucent.SelectMany(b => Enumerable.Range(b.Start, b.Count)).Select(i => (int)instances.Items[i].Model.Translation.X);
+        var order = queue.Translucent.SelectMany(b => Enumerable.Range(b.Start, b.Count)).Select(i => (int)instances.items[i].model.Translation.X);
         Assert.Equal(Enumerable.Range(0, 20).Select(i => 2 * i + 1).Concat(Enumerable.Range(0, 20).Select(i => 2 * i)), order);
     }
 
@@ -127,7 +127,7 @@ public sealed class RenderQueueTests : IDisposable
 
         var queue = Build(burst);
 
-        Assert.Equal(6, queue.Meshes.Where(m => m.Mesh == Mesh.Cube).Single().Count);
+        Assert.Equal(6, queue.Meshes.Where(m => m.Mesh == Mesh.Cube).Single().count);
         Assert.True(queue.HasLit);
         Assert.Equal(new Vector3(1.5f, 0f, -0.5f), queue.LitMin);
         Assert.Equal(new Vector3(2.5f, 1f, 0.5f), queue.LitMax);

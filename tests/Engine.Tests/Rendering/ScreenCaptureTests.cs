@@ -19,14 +19,14 @@ public sealed class ScreenCaptureTests : IDisposable
 
     private sealed class Sharer : Component
     {
-        public string Path = "";
-        public bool FoundAtEndOfFrame;
+        public string path = "";
+        public bool foundAtEndOfFrame;
 
         public IEnumerator CaptureThenShare()
         {
-            ScreenCapture.Capture(Path, 2);
+            ScreenCapture.Capture(path, 2);
             yield return Wait.EndOfFrame;
-            FoundAtEndOfFrame = ScreenCapture.FileExists(Path);
+            foundAtEndOfFrame = ScreenCapture.FileExists(path);
         }
     }
 
@@ -35,14 +35,14 @@ public sealed class ScreenCaptureTests : IDisposable
     {
         host.Runtime.ScreenSize = new Vector2(54f, 96f);
         string path = Path.Combine(folder, "shots", "screenshot.png");
-        var sharer = host.Runtime.CreateObject("share").AddComponent<Sharer>(s => s.Path = path);
+        var sharer = host.Runtime.CreateObject("share").AddComponent<Sharer>(s => s.path = path);
         host.StepFrame();
         sharer.StartRoutine(sharer.CaptureThenShare());
         Assert.False(ScreenCapture.FileExists(path));
 
         host.StepFrame();
 
-        Assert.True(sharer.FoundAtEndOfFrame);
+        Assert.True(sharer.foundAtEndOfFrame);
         var image = Raylib.LoadImage(path);
         Assert.Equal((108, 192), (image.Width, image.Height));
         Raylib.UnloadImage(image);

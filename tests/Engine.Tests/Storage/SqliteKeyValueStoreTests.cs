@@ -93,14 +93,14 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     [Fact]
     public async Task A_writer_killed_mid_loop_loses_no_acknowledged_write()
     {
-        const int AcknowledgedBeforeKill = 400;
+        const int acknowledgedBeforeKill = 400;
         string probe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tessera.StoreProbe.exe" : "Tessera.StoreProbe");
         var start = new ProcessStartInfo(probe, ["write-loop", StorePath]) { RedirectStandardOutput = true };
         using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
         using var child = Process.Start(start)!;
 
         var acknowledged = new List<int>();
-        while (acknowledged.Count < AcknowledgedBeforeKill)
+        while (acknowledged.Count < acknowledgedBeforeKill)
         {
             string? line = await child.StandardOutput.ReadLineAsync(timeout.Token);
             Assert.True(line is not null, "the writer ended before it was killed");

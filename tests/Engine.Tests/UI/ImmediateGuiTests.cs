@@ -10,11 +10,11 @@ public sealed class ImmediateGuiTests : IDisposable
 
     private sealed class Overlay : Component
     {
-        public int Frames;
+        public int frames;
 
         protected internal override void OnUpdate()
         {
-            if (Frames++ < 2) ImmediateGui.Label(new Rect(8f, 8f, 200f, 24f), $"frame {Frames}");
+            if (frames++ < 2) ImmediateGui.Label(new Rect(8f, 8f, 200f, 24f), $"frame {frames}");
         }
     }
 

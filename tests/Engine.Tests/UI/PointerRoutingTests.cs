@@ -19,11 +19,11 @@ public sealed class PointerRoutingTests : IDisposable
 
     private sealed class Recorder : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler, IEndDragHandler
     {
-        public readonly List<string> Events = [];
-        public void OnPointerDown(PointerEventData data) => Events.Add("down");
-        public void OnPointerUp(PointerEventData data) => Events.Add("up");
-        public void OnDrag(PointerEventData data) => Events.Add($"drag {data.Delta.X},{data.Delta.Y}");
-        public void OnEndDrag(PointerEventData data) => Events.Add("end");
+        public readonly List<string> events = [];
+        public void OnPointerDown(PointerEventData data) => events.Add("down");
+        public void OnPointerUp(PointerEventData data) => events.Add("up");
+        public void OnDrag(PointerEventData data) => events.Add($"drag {data.Delta.X},{data.Delta.Y}");
+        public void OnEndDrag(PointerEventData data) => events.Add("end");
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class PointerRoutingTests : IDisposable
 
         ui.Tap(ui.Pixel(100f, 100f));
 
-        Assert.Equal(nestedEvents, string.Join(' ', recorder.Events));
+        Assert.Equal(nestedEvents, string.Join(' ', recorder.events));
         Assert.Equal(clicked is null ? [] : [clicked], clicks);
         var nodes = new List<UiNode>();
         UiTree.Collect(canvas, nodes);
@@ -95,7 +95,7 @@ public sealed class PointerRoutingTests : IDisposable
         ui.MoveTo(new Vector2(110f, 100f));
         ui.MoveTo(new Vector2(110f, 90f));
         ui.Release(new Vector2(110f, 90f));
-        Assert.Equal(["down", "drag 10,0", "drag 0,-10", "up", "end"], recorder.Events);
+        Assert.Equal(["down", "drag 10,0", "drag 0,-10", "up", "end"], recorder.events);
     }
 
     [Fact]

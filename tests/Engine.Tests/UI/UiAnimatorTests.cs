@@ -11,8 +11,8 @@ public sealed class UiAnimatorTests : IDisposable
 
     private sealed class CountingRenderer : Tessera.Engine.Rendering.IRenderer
     {
-        public int Drawn;
-        public void Render(Runtime runtime) => Drawn++;
+        public int drawn;
+        public void Render(Runtime runtime) => drawn++;
     }
 
     // Under idle drawing a still window is drawn four times a second; a playing clip must be drawn every frame.
@@ -26,12 +26,12 @@ public sealed class UiAnimatorTests : IDisposable
         var animator = panel.AddComponent<UiAnimator>();
         animator.AddClip("show", new UiClip("in").AlphaKey(0f, 0f).AlphaKey(1f, 1f));
         ui.Host.StepFrames(20);
-        int before = renderer.Drawn;
+        int before = renderer.drawn;
 
         animator.SetTrigger("show");
         ui.Host.StepFrames(10);
 
-        Assert.Equal(10, renderer.Drawn - before);
+        Assert.Equal(10, renderer.drawn - before);
     }
 
     [Fact]

@@ -92,17 +92,17 @@ public sealed class DesktopEventTests
         // Most presses and releases go out in one burst with no gap, so they reach the window in one poll; the
         // slow ones are seen by the library itself and must not be counted again.
         string[][] taps = [["mousedown", "1", "mouseup", "1"], ["mousedown", "1", "sleep", "0.1", "mouseup", "1"]];
-        const int Taps = 8;
-        for (int tap = 1; tap <= Taps; tap++)
+        const int tapCount = 8;
+        for (int tap = 1; tap <= tapCount; tap++)
         {
             display.XDoTool(taps[tap % 3 == 0 ? 1 : 0]);
-            probe.WaitFor(l => l == $"clicks {tap}", $"click {tap} of {Taps}");
+            probe.WaitFor(l => l == $"clicks {tap}", $"click {tap} of {tapCount}");
             display.XDoTool("keydown", "space", "keyup", "space");
-            probe.WaitFor(l => l == $"keys {tap}", $"key tap {tap} of {Taps}");
+            probe.WaitFor(l => l == $"keys {tap}", $"key tap {tap} of {tapCount}");
         }
         // Nothing counted twice: a later pointer move shows the counts where they stopped.
         AssertPointerFollows(display, probe, inside + new Vector2(20f, 0f), new Vector2(100f, 90f), "after the taps");
-        Assert.Equal($"clicks {Taps}", probe.LastRead(l => l.StartsWith("clicks ", StringComparison.Ordinal)));
-        Assert.Equal($"keys {Taps}", probe.LastRead(l => l.StartsWith("keys ", StringComparison.Ordinal)));
+        Assert.Equal($"clicks {tapCount}", probe.LastRead(l => l.StartsWith("clicks ", StringComparison.Ordinal)));
+        Assert.Equal($"keys {tapCount}", probe.LastRead(l => l.StartsWith("keys ", StringComparison.Ordinal)));
     }
 }

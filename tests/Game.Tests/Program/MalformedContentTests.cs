@@ -27,7 +27,7 @@ public sealed class MalformedContentTests : IDisposable
         return Encoding.UTF8.GetBytes(regex.Replace(text, replacement, 1));
     };
 
-    private static readonly Case[] cases =
+    private static readonly Case[] Cases =
     [
         new("invalid UTF-8", "scenes/level.json", b => [.. b[..20], 0xFF, .. b[20..]], "scenes/level.json: not valid UTF-8 at line 2"),
         new("cut short", "scenes/level.json", b => b[..(b.Length / 2)], "scenes/level.json: not valid JSON at line"),
@@ -101,8 +101,8 @@ public sealed class MalformedContentTests : IDisposable
     [Fact]
     public async Task EachFaultIsOneLineExitTwoWithoutAStackTrace()
     {
-        Assert.True(cases.Length >= 20);
-        await AssertEachIsOneLine(cases, headless: true);
+        Assert.True(Cases.Length >= 20);
+        await AssertEachIsOneLine(Cases, headless: true);
     }
 
     // In the window the content is read and checked on worker threads behind the loading bar while the scene is
@@ -113,7 +113,7 @@ public sealed class MalformedContentTests : IDisposable
         // The fonts are drawn with by the loading scene's first frame: a damaged one ended the window with a signal.
         string[] chosen = ["cut short", "clip not there", "count that lies", "negative reward", "tile sprite missing", "picture icon cut short", "texts",
             "damaged font", "empty font", "random-byte font", "font table of 1e9 bytes", "damaged bold font", "economy start value"];
-        await AssertEachIsOneLine([.. cases.Where(c => chosen.Contains(c.Name))], headless: false);
+        await AssertEachIsOneLine([.. Cases.Where(c => chosen.Contains(c.Name))], headless: false);
     }
 
     private async Task AssertEachIsOneLine(Case[] chosen, bool headless)
@@ -138,7 +138,7 @@ public sealed class MalformedContentTests : IDisposable
     [Fact]
     public async Task ADemoStartsBehindTheSameCheck()
     {
-        var c = cases.First(x => x.Name == "damaged bold font") with { Name = "demo with a damaged bold font" };
+        var c = Cases.First(x => x.Name == "damaged bold font") with { Name = "demo with a damaged bold font" };
         var (exit, error, _) = await RunAsync(BrokenCopy(c), headless: true, "--demo", "world");
         Assert.True(exit == 2 && error.Contains("tessera: ", StringComparison.Ordinal) && error.Contains(c.Expected.Replace('/', Path.DirectorySeparatorChar), StringComparison.Ordinal),
             $"exit {exit}: {error}");

@@ -32,12 +32,12 @@ public sealed class AdsManagerTests : IDisposable
         AdsManager.DisableAds();
 
         Assert.False(AdsManager.IsRewardedAvailable());
-        Assert.Equal(0, provider.Interstitials + provider.Rewardeds + provider.Banners + provider.Disables);
+        Assert.Equal(0, provider.interstitials + provider.rewardeds + provider.banners + provider.disables);
         Assert.Empty(log);
 
         AdsManager.InitAds(provider);
         AdsManager.ShowInterstitial();
-        Assert.Equal(1, provider.Interstitials);
+        Assert.Equal(1, provider.interstitials);
         Assert.Equal(0, rewards);
     }
 
@@ -48,11 +48,11 @@ public sealed class AdsManagerTests : IDisposable
         AdsManager.ShowInterstitial();
         host.AdvanceSeconds(10f);
         AdsManager.ShowInterstitial();
-        Assert.Equal(1, provider.Interstitials);
+        Assert.Equal(1, provider.interstitials);
 
         host.AdvanceSeconds(50f);
         AdsManager.ShowInterstitial();
-        Assert.Equal(2, provider.Interstitials);
+        Assert.Equal(2, provider.interstitials);
     }
 
     [Fact]
@@ -61,13 +61,13 @@ public sealed class AdsManagerTests : IDisposable
         AdsManager.InitAds(provider);
         AdsManager.ShowInterstitial(true);
         AdsManager.ShowInterstitial();
-        Assert.Equal(2, provider.Interstitials);
+        Assert.Equal(2, provider.interstitials);
 
         host.AdvanceSeconds(30f);
         AdsManager.ShowInterstitial(true);
         host.AdvanceSeconds(30f);
         AdsManager.ShowInterstitial();
-        Assert.Equal(4, provider.Interstitials);
+        Assert.Equal(4, provider.interstitials);
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public sealed class AdsManagerTests : IDisposable
         AdsManager.OnAdsInitEvent = () => initEvents++;
         AdsManager.InitAds(provider);
         AdsManager.ShowInterstitial(true);
-        provider.RewardAvailable = false;
+        provider.rewardAvailable = false;
         AdsManager.IsRewardedAvailable();
 
         Assert.Equal(1, initEvents);

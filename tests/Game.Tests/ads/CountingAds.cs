@@ -3,28 +3,28 @@ namespace Tessera.Game.Tests;
 /// <summary>A provider that counts what the facade asks of it; a rewarded request ends as the test says.</summary>
 internal sealed class CountingAds : IAds
 {
-    public int Inits, Banners, HiddenBanners, Interstitials, Rewardeds, Disables;
-    public bool RewardAvailable = true;
-    public Action? LastReward;
+    public int inits, banners, hiddenBanners, interstitials, rewardeds, disables;
+    public bool rewardAvailable = true;
+    public Action? lastReward;
 
-    public override void InitAds() => Inits++;
-    public override void ShowBanner() => Banners++;
-    public override void HideBanner() => HiddenBanners++;
-    public override void ShowInterstitial() => Interstitials++;
+    public override void InitAds() => inits++;
+    public override void ShowBanner() => banners++;
+    public override void HideBanner() => hiddenBanners++;
+    public override void ShowInterstitial() => interstitials++;
 
     public override void ShowRewarded(Action? rewardCallback)
     {
-        Rewardeds++;
-        LastReward = rewardCallback;
+        rewardeds++;
+        lastReward = rewardCallback;
     }
 
-    public override void DisableAds() => Disables++;
-    public override bool IsRewardedAvailable() => RewardAvailable;
+    public override void DisableAds() => disables++;
+    public override bool IsRewardedAvailable() => rewardAvailable;
 
     /// <summary>The attempt ends; the reward is paid first when the video was watched.</summary>
     public void EndAttempt(bool watched)
     {
-        if (watched) LastReward?.Invoke();
+        if (watched) lastReward?.Invoke();
         RewardedAdCompleteEvent();
     }
 }

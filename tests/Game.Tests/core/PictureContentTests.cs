@@ -70,7 +70,7 @@ public sealed class PictureContentTests
     [Fact]
     public void EveryCategoryGrowsGently()
     {
-        const int MostCubesOverLargestBefore = 70;
+        const int mostCubesOverLargestBefore = 70;
         var categories = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "categories", "categories.json"))).RootElement.GetProperty("categories");
         var walls = new List<string>();
         foreach (var category in categories.EnumerateArray())
@@ -80,7 +80,7 @@ public sealed class PictureContentTests
             foreach (var picture in pictures.Skip(1))
             {
                 int cubes = picture.palette.Skip(1).Sum(c => c.count);
-                if (cubes > largest + MostCubesOverLargestBefore) walls.Add($"{picture.sprite!.Path}: {cubes} cubes after at most {largest}");
+                if (cubes > largest + mostCubesOverLargestBefore) walls.Add($"{picture.sprite!.Path}: {cubes} cubes after at most {largest}");
                 largest = Math.Max(largest, cubes);
             }
         }

@@ -111,7 +111,7 @@ public sealed class OwnPictureTests : IDisposable
             for (int i = 0; i < 2000 && !gameScreen.buttonSkip.SceneObject.ActiveInHierarchy; i++) g.Host.StepFrame();
             g.Settle();
             g.Tap(gameScreen.buttonSkip.SceneObject);
-            Assert.Equal(1, g.Ads.Rewardeds);
+            Assert.Equal(1, g.Ads.rewardeds);
             g.Ads.EndAttempt(watched: true);
         }
         else

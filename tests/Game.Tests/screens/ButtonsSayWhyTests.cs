@@ -12,7 +12,7 @@ public sealed class ButtonsSayWhyTests
     private static void SaysNoVideoUntilOneIsReady(Runtime runtime, CountingAds ads, SceneObject offer, Action tap)
     {
         var look = offer.GetComponentInChildren<VideoOffer>(includeInactive: true)!.look!;
-        ads.RewardAvailable = false;
+        ads.rewardAvailable = false;
         runtime.Frame(1f / 60f);
         Assert.True(look.IsGreyed, $"{offer.Name} is not greyed without a video");
         Assert.True(look.mark!.ActiveInHierarchy, $"{offer.Name} shows no \"no video\" mark");
@@ -22,14 +22,14 @@ public sealed class ButtonsSayWhyTests
         // The toast's fades hold the interface still for a moment: the next tap waits until it has gone.
         Settle(runtime);
 
-        ads.RewardAvailable = true;
+        ads.rewardAvailable = true;
         runtime.Frame(1f / 60f);
         Assert.False(look.IsGreyed);
         Assert.False(look.mark.ActiveSelf);
         Toast.textView.Content = "";
-        int videos = ads.Rewardeds;
+        int videos = ads.rewardeds;
         tap();
-        Assert.Equal((videos + 1, ""), (ads.Rewardeds, Toast.textView.Content));
+        Assert.Equal((videos + 1, ""), (ads.rewardeds, Toast.textView.Content));
         Settle(runtime);
     }
 

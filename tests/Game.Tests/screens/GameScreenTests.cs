@@ -43,7 +43,7 @@ public sealed class GameScreenTests
         Assert.True(screen.barBackground.ActiveSelf);
         Assert.True(screen.buttonBack.SceneObject.ActiveSelf);
         Assert.True(screen.buttonSkip.SceneObject.ActiveSelf);
-        Assert.Equal(1, f.Ads.Interstitials);
+        Assert.Equal(1, f.Ads.interstitials);
 
         // 67 % passes 40 and 60 in one placement: star 3 is offered, star 2 never.
         screen.SetPercent(67);
@@ -87,7 +87,7 @@ public sealed class GameScreenTests
         Assert.Equal(money, f.Money);
 
         Assert.True(f.Tap(screen.buttonGetRewardX2));
-        var reward = f.Ads.LastReward!;
+        var reward = f.Ads.lastReward!;
         f.Ads.EndAttempt(watched: true);
         f.Seconds(1.5f);
         Assert.False(screen.IsRewardShown);

@@ -141,7 +141,7 @@ public sealed class PictureTileTests
         var tile = gallery.Tile(0, 5);
 
         gallery.Tap(tile.SceneObject);
-        Assert.Equal(1, gallery.Ads.Rewardeds);
+        Assert.Equal(1, gallery.Ads.rewardeds);
         gallery.Ads.EndAttempt(watched: false);
         gallery.Settle();
         Assert.True(tile.lockIcon!.ActiveSelf);

@@ -45,8 +45,8 @@ public sealed class UIManagerTests : IDisposable
 
     private sealed class CountingRenderer : Engine.Rendering.IRenderer
     {
-        public int Drawn;
-        public void Render(Runtime runtime) => Drawn++;
+        public int drawn;
+        public void Render(Runtime runtime) => drawn++;
     }
 
     // With idle drawing a still window is drawn four times a second: a fade that did not say it moves stuttered.
@@ -58,12 +58,12 @@ public sealed class UIManagerTests : IDisposable
         ui.Runtime.IdleDrawing = true;
         var a = Screen("A");
         ui.Host.StepFrames(8);
-        int before = renderer.Drawn;
+        int before = renderer.drawn;
 
         ShowScreen(a);
         ui.Host.StepFrames(5);
 
-        Assert.Equal(5, renderer.Drawn - before);
+        Assert.Equal(5, renderer.drawn - before);
         Assert.Equal(1f, InterfaceFixture.AlphaOf(a));
     }
 

@@ -51,7 +51,7 @@ public sealed class UtilitButtonsTests : IDisposable
         button.Click();
 
         Assert.True(IsSelectedMainScreen);
-        Assert.Equal(1, provider.Interstitials);
+        Assert.Equal(1, provider.interstitials);
         Assert.Equal(0, completed);
         ui.SettleFades();
         Assert.Equal(1, completed);

@@ -12,7 +12,7 @@ public sealed class AdMobSdk
 
     private sealed class Holder
     {
-        public AdMobSdk? Sdk;
+        public AdMobSdk? sdk;
     }
 
     private AdMobSdk(Runtime runtime) => Runtime = runtime;
@@ -22,7 +22,7 @@ public sealed class AdMobSdk
 
     public string? AppId { get; private set; }
 
-    public static AdMobSdk Of(Runtime runtime) => runtime.ProcessState<Holder>().Sdk ??= new AdMobSdk(runtime);
+    public static AdMobSdk Of(Runtime runtime) => runtime.ProcessState<Holder>().sdk ??= new AdMobSdk(runtime);
 
     public void Initialize(string appId) => AppId = appId;
 

@@ -23,7 +23,7 @@ public sealed class AdNetwork : Component
 
     private sealed class Holder
     {
-        public AdNetwork? Network;
+        public AdNetwork? network;
     }
 
     private readonly List<(double Due, Action Done)> timers = [];
@@ -92,10 +92,10 @@ public sealed class AdNetwork : Component
     public static AdNetwork Of(Runtime runtime)
     {
         var holder = runtime.ProcessState<Holder>();
-        if (holder.Network is { IsDestroyed: false } network) return network;
+        if (holder.network is { IsDestroyed: false } network) return network;
         var obj = runtime.CreateObject(ObjectName);
         obj.SurviveSceneLoads();
-        return holder.Network = obj.AddComponent<AdNetwork>();
+        return holder.network = obj.AddComponent<AdNetwork>();
     }
 
     /// <summary>Uses these settings with the overrides of the environment variable <see cref="AdNetworkSettings.Variable"/>.</summary>
@@ -211,7 +211,7 @@ public sealed class AdNetwork : Component
 
     protected internal override void OnDestroy()
     {
-        if (!ReferenceEquals(Runtime.ProcessState<Holder>().Network, this)) return;
+        if (!ReferenceEquals(Runtime.ProcessState<Holder>().network, this)) return;
         Runtime.Device.ReservedBottom = 0f;
         if (IsShowing) Runtime.SetSuspended(false);
     }

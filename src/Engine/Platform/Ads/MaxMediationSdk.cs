@@ -23,7 +23,7 @@ public sealed class MaxMediationSdk
 
     private sealed class Holder
     {
-        public MaxMediationSdk? Sdk;
+        public MaxMediationSdk? sdk;
     }
 
     private readonly Runtime runtime;
@@ -61,7 +61,7 @@ public sealed class MaxMediationSdk
     public event Action<string>? BannerLoaded;
     public event Action<string, int>? BannerLoadFailed;
 
-    public static MaxMediationSdk Of(Runtime runtime) => runtime.ProcessState<Holder>().Sdk ??= new MaxMediationSdk(runtime);
+    public static MaxMediationSdk Of(Runtime runtime) => runtime.ProcessState<Holder>().sdk ??= new MaxMediationSdk(runtime);
 
     public void SetSdkKey(string sdkKey) => SdkKey = sdkKey;
 

@@ -14,17 +14,17 @@ internal sealed unsafe class GlEntryPoints
     public const uint Rgba8 = 0x8058, DepthComponent24 = 0x81A6, MaxSamples = 0x8D57;
     public const uint ColorBufferBit = 0x4000, Nearest = 0x2600;
 
-    public delegate* unmanaged<int, uint*, void> GenFramebuffers;
-    public delegate* unmanaged<int, uint*, void> DeleteFramebuffers;
-    public delegate* unmanaged<uint, uint, void> BindFramebuffer;
-    public delegate* unmanaged<uint, uint> CheckFramebufferStatus;
-    public delegate* unmanaged<int, uint*, void> GenRenderbuffers;
-    public delegate* unmanaged<int, uint*, void> DeleteRenderbuffers;
-    public delegate* unmanaged<uint, uint, void> BindRenderbuffer;
-    public delegate* unmanaged<uint, int, uint, int, int, void> RenderbufferStorageMultisample;
-    public delegate* unmanaged<uint, uint, uint, uint, void> FramebufferRenderbuffer;
-    public delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer;
-    public delegate* unmanaged<uint, int*, void> GetIntegerv;
+    public delegate* unmanaged<int, uint*, void> genFramebuffers;
+    public delegate* unmanaged<int, uint*, void> deleteFramebuffers;
+    public delegate* unmanaged<uint, uint, void> bindFramebuffer;
+    public delegate* unmanaged<uint, uint> checkFramebufferStatus;
+    public delegate* unmanaged<int, uint*, void> genRenderbuffers;
+    public delegate* unmanaged<int, uint*, void> deleteRenderbuffers;
+    public delegate* unmanaged<uint, uint, void> bindRenderbuffer;
+    public delegate* unmanaged<uint, int, uint, int, int, void> renderbufferStorageMultisample;
+    public delegate* unmanaged<uint, uint, uint, uint, void> framebufferRenderbuffer;
+    public delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> blitFramebuffer;
+    public delegate* unmanaged<uint, int*, void> getIntegerv;
 
     private GlEntryPoints()
     {
@@ -38,22 +38,22 @@ internal sealed unsafe class GlEntryPoints
         IntPtr Get(string name) => lookup(name);
         var gl = new GlEntryPoints
         {
-            GenFramebuffers = (delegate* unmanaged<int, uint*, void>)Get("glGenFramebuffers"),
-            DeleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Get("glDeleteFramebuffers"),
-            BindFramebuffer = (delegate* unmanaged<uint, uint, void>)Get("glBindFramebuffer"),
-            CheckFramebufferStatus = (delegate* unmanaged<uint, uint>)Get("glCheckFramebufferStatus"),
-            GenRenderbuffers = (delegate* unmanaged<int, uint*, void>)Get("glGenRenderbuffers"),
-            DeleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Get("glDeleteRenderbuffers"),
-            BindRenderbuffer = (delegate* unmanaged<uint, uint, void>)Get("glBindRenderbuffer"),
-            RenderbufferStorageMultisample = (delegate* unmanaged<uint, int, uint, int, int, void>)Get("glRenderbufferStorageMultisample"),
-            FramebufferRenderbuffer = (delegate* unmanaged<uint, uint, uint, uint, void>)Get("glFramebufferRenderbuffer"),
-            BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Get("glBlitFramebuffer"),
-            GetIntegerv = (delegate* unmanaged<uint, int*, void>)Get("glGetIntegerv"),
+            genFramebuffers = (delegate* unmanaged<int, uint*, void>)Get("glGenFramebuffers"),
+            deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Get("glDeleteFramebuffers"),
+            bindFramebuffer = (delegate* unmanaged<uint, uint, void>)Get("glBindFramebuffer"),
+            checkFramebufferStatus = (delegate* unmanaged<uint, uint>)Get("glCheckFramebufferStatus"),
+            genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Get("glGenRenderbuffers"),
+            deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Get("glDeleteRenderbuffers"),
+            bindRenderbuffer = (delegate* unmanaged<uint, uint, void>)Get("glBindRenderbuffer"),
+            renderbufferStorageMultisample = (delegate* unmanaged<uint, int, uint, int, int, void>)Get("glRenderbufferStorageMultisample"),
+            framebufferRenderbuffer = (delegate* unmanaged<uint, uint, uint, uint, void>)Get("glFramebufferRenderbuffer"),
+            blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Get("glBlitFramebuffer"),
+            getIntegerv = (delegate* unmanaged<uint, int*, void>)Get("glGetIntegerv"),
         };
-        bool complete = gl.GenFramebuffers != null && gl.DeleteFramebuffers != null && gl.BindFramebuffer != null
-            && gl.CheckFramebufferStatus != null && gl.GenRenderbuffers != null && gl.DeleteRenderbuffers != null
-            && gl.BindRenderbuffer != null && gl.RenderbufferStorageMultisample != null && gl.FramebufferRenderbuffer != null
-            && gl.BlitFramebuffer != null && gl.GetIntegerv != null;
+        bool complete = gl.genFramebuffers != null && gl.deleteFramebuffers != null && gl.bindFramebuffer != null
+            && gl.checkFramebufferStatus != null && gl.genRenderbuffers != null && gl.deleteRenderbuffers != null
+            && gl.bindRenderbuffer != null && gl.renderbufferStorageMultisample != null && gl.framebufferRenderbuffer != null
+            && gl.blitFramebuffer != null && gl.getIntegerv != null;
         return complete ? gl : null;
     }
 

@@ -32,7 +32,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     {
         if (GlEntryPoints.Load() is not { } gl) return null;
         int most = 0;
-        gl.GetIntegerv(GlEntryPoints.MaxSamples, &most);
+        gl.getIntegerv(GlEntryPoints.MaxSamples, &most);
         if (most < 2) return null;
         return new MultisampleTarget(gl, Math.Min(WantedSamples, most));
     }
@@ -47,7 +47,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
             if (!Make(_width, _height)) return false;
         }
         Rlgl.DrawRenderBatchActive();
-        gl.BindFramebuffer(GlEntryPoints.Framebuffer, framebuffer);
+        gl.bindFramebuffer(GlEntryPoints.Framebuffer, framebuffer);
         return true;
     }
 
@@ -55,31 +55,31 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     public void End()
     {
         Rlgl.DrawRenderBatchActive();
-        gl.BindFramebuffer(GlEntryPoints.ReadFramebuffer, framebuffer);
-        gl.BindFramebuffer(GlEntryPoints.DrawFramebuffer, 0);
-        gl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlEntryPoints.ColorBufferBit, GlEntryPoints.Nearest);
-        gl.BindFramebuffer(GlEntryPoints.Framebuffer, 0);
+        gl.bindFramebuffer(GlEntryPoints.ReadFramebuffer, framebuffer);
+        gl.bindFramebuffer(GlEntryPoints.DrawFramebuffer, 0);
+        gl.blitFramebuffer(0, 0, width, height, 0, 0, width, height, GlEntryPoints.ColorBufferBit, GlEntryPoints.Nearest);
+        gl.bindFramebuffer(GlEntryPoints.Framebuffer, 0);
     }
 
     private bool Make(int _width, int _height)
     {
         uint id;
-        gl.GenFramebuffers(1, &id);
+        gl.genFramebuffers(1, &id);
         framebuffer = id;
-        gl.GenRenderbuffers(1, &id);
+        gl.genRenderbuffers(1, &id);
         colour = id;
-        gl.GenRenderbuffers(1, &id);
+        gl.genRenderbuffers(1, &id);
         depth = id;
-        gl.BindRenderbuffer(GlEntryPoints.Renderbuffer, colour);
-        gl.RenderbufferStorageMultisample(GlEntryPoints.Renderbuffer, samples, GlEntryPoints.Rgba8, _width, _height);
-        gl.BindRenderbuffer(GlEntryPoints.Renderbuffer, depth);
-        gl.RenderbufferStorageMultisample(GlEntryPoints.Renderbuffer, samples, GlEntryPoints.DepthComponent24, _width, _height);
-        gl.BindRenderbuffer(GlEntryPoints.Renderbuffer, 0);
-        gl.BindFramebuffer(GlEntryPoints.Framebuffer, framebuffer);
-        gl.FramebufferRenderbuffer(GlEntryPoints.Framebuffer, GlEntryPoints.ColorAttachment0, GlEntryPoints.Renderbuffer, colour);
-        gl.FramebufferRenderbuffer(GlEntryPoints.Framebuffer, GlEntryPoints.DepthAttachment, GlEntryPoints.Renderbuffer, depth);
-        bool complete = gl.CheckFramebufferStatus(GlEntryPoints.Framebuffer) == GlEntryPoints.FramebufferComplete;
-        gl.BindFramebuffer(GlEntryPoints.Framebuffer, 0);
+        gl.bindRenderbuffer(GlEntryPoints.Renderbuffer, colour);
+        gl.renderbufferStorageMultisample(GlEntryPoints.Renderbuffer, samples, GlEntryPoints.Rgba8, _width, _height);
+        gl.bindRenderbuffer(GlEntryPoints.Renderbuffer, depth);
+        gl.renderbufferStorageMultisample(GlEntryPoints.Renderbuffer, samples, GlEntryPoints.DepthComponent24, _width, _height);
+        gl.bindRenderbuffer(GlEntryPoints.Renderbuffer, 0);
+        gl.bindFramebuffer(GlEntryPoints.Framebuffer, framebuffer);
+        gl.framebufferRenderbuffer(GlEntryPoints.Framebuffer, GlEntryPoints.ColorAttachment0, GlEntryPoints.Renderbuffer, colour);
+        gl.framebufferRenderbuffer(GlEntryPoints.Framebuffer, GlEntryPoints.DepthAttachment, GlEntryPoints.Renderbuffer, depth);
+        bool complete = gl.checkFramebufferStatus(GlEntryPoints.Framebuffer) == GlEntryPoints.FramebufferComplete;
+        gl.bindFramebuffer(GlEntryPoints.Framebuffer, 0);
         (width, height) = (_width, _height);
         if (complete) return true;
         // A driver that refuses the target once refuses it again: the view goes without from here on.
@@ -92,11 +92,11 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     {
         if (framebuffer == 0) return;
         uint id = framebuffer;
-        gl.DeleteFramebuffers(1, &id);
+        gl.deleteFramebuffers(1, &id);
         id = colour;
-        gl.DeleteRenderbuffers(1, &id);
+        gl.deleteRenderbuffers(1, &id);
         id = depth;
-        gl.DeleteRenderbuffers(1, &id);
+        gl.deleteRenderbuffers(1, &id);
         framebuffer = colour = depth = 0;
     }
 

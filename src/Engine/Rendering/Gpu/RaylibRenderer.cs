@@ -119,7 +119,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private Matrix4x4? PrepareWorld(Light? light, int width, int height, uint framebuffer)
     {
         foreach (var instances in queue.Meshes)
-            if (instances.Count > 0) GpuOf(instances.Mesh).UploadInstances(instances.Items, instances.Count);
+            if (instances.count > 0) GpuOf(instances.Mesh).UploadInstances(instances.items, instances.count);
         Vector3 lightDirection = LightDirection(light);
         bool shadows = light is { shadows: ShadowMode.Soft } && queue.HasLit;
         if (!shadows) return null;

@@ -72,7 +72,7 @@ internal sealed unsafe class TrailDrawer : IDisposable
     private void Add(Vector3 position, uint rgba)
     {
         if (count == vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
-        vertices[count++] = new RibbonVertex { Position = position, Rgba = rgba };
+        vertices[count++] = new RibbonVertex { position = position, rgba = rgba };
     }
 
     private static float Width(TrailRenderer trail, float age) => trail.startWidth + (trail.endWidth - trail.startWidth) * age;
@@ -101,7 +101,7 @@ internal sealed unsafe class TrailDrawer : IDisposable
     [StructLayout(LayoutKind.Sequential, Pack = 4)]
     private struct RibbonVertex
     {
-        public Vector3 Position;
-        public uint Rgba;
+        public Vector3 position;
+        public uint rgba;
     }
 }
