@@ -10,7 +10,7 @@ public sealed class AudioClipTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void A_wav_file_loads_with_its_length_and_name()
+    public void AWavFileLoadsWithItsLengthAndName()
     {
         var clip = AudioClip.Load(WavBytes.WriteFile(folder, "tap.wav", 0.3f));
 
@@ -19,7 +19,7 @@ public sealed class AudioClipTests : IDisposable
     }
 
     [Fact]
-    public void An_ogg_file_gets_its_length_without_an_audio_device()
+    public void AnOggFileGetsItsLengthWithoutAnAudioDevice()
     {
         var clip = AudioClip.Load(Fixture("stereo-half-second.ogg"));
 
@@ -30,7 +30,7 @@ public sealed class AudioClipTests : IDisposable
     [InlineData("missing.wav", "does not exist")]
     [InlineData("notes.txt", "'.txt' are not supported")]
     [InlineData("broken.ogg", "not a readable Ogg Vorbis file")]
-    public void Files_that_cannot_be_clips_name_the_file(string fileName, string expected)
+    public void FilesThatCannotBeClipsNameTheFile(string fileName, string expected)
     {
         string path = Path.Combine(folder, fileName);
         if (fileName != "missing.wav") File.WriteAllText(path, "not audio");

@@ -19,7 +19,7 @@ public sealed class AudioSourceTests : IDisposable
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]
-    public void A_one_shot_stops_when_its_length_has_passed_in_real_time_whatever_the_time_scale(float timeScale)
+    public void AOneShotStopsWhenItsLengthHasPassedInRealTimeWhateverTheTimeScale(float timeScale)
     {
         host.Runtime.Time.TimeScale = timeScale;
         var source = MakeSource(1f);
@@ -35,7 +35,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void A_looped_source_keeps_playing_and_its_position_wraps()
+    public void ALoopedSourceKeepsPlayingAndItsPositionWraps()
     {
         var source = MakeSource(0.5f, loop: true);
         source.Play();
@@ -47,7 +47,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Pause_before_the_first_play_holds_the_start_and_after_the_end_changes_nothing()
+    public void PauseBeforeTheFirstPlayHoldsTheStartAndAfterTheEndChangesNothing()
     {
         var source = MakeSource(0.5f);
         source.Pause();
@@ -63,7 +63,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Pause_holds_the_position_and_play_resumes_from_it()
+    public void PauseHoldsThePositionAndPlayResumesFromIt()
     {
         var source = MakeSource(1f);
         source.Play();
@@ -82,7 +82,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Stop_then_play_starts_over_and_a_source_without_a_clip_never_plays()
+    public void StopThenPlayStartsOverAndASourceWithoutAClipNeverPlays()
     {
         var source = MakeSource(1f);
         source.Play();
@@ -98,7 +98,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Play_on_awake_starts_when_enabled_and_destroying_a_source_unregisters_it()
+    public void PlayOnAwakeStartsWhenEnabledAndDestroyingASourceUnregistersIt()
     {
         var source = host.Runtime.CreateObject("ambient").AddComponent<AudioSource>(s =>
         {

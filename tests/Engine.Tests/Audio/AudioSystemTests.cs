@@ -14,7 +14,7 @@ public sealed class AudioSystemTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_sound_card_the_device_is_refused_with_one_warning_however_often_it_is_asked()
+    public void WithoutASoundCardTheDeviceIsRefusedWithOneWarningHoweverOftenItIsAsked()
     {
         File.WriteAllText(cards, "--- no soundcards ---\n");
         host.Runtime.Audio.SoundCardsFile = cards;
@@ -35,7 +35,7 @@ public sealed class AudioSystemTests : IDisposable
     [InlineData(2f, 1f)]
     [InlineData(-1f, 0f)]
     [InlineData(float.NaN, 0f)]
-    public void The_global_volume_stays_between_0_and_1(float set, float expected)
+    public void TheGlobalVolumeStaysBetween0And1(float set, float expected)
     {
         host.Runtime.Audio.Volume = set;
 

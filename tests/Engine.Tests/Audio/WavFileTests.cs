@@ -13,7 +13,7 @@ public class WavFileTests
     [InlineData((ushort)1, 16, 2, 44100, 22050, 0.5f)]
     [InlineData((ushort)3, 32, 1, 48000, 12000, 0.25f)]
     [InlineData((ushort)1, 24, 2, 16000, 4000, 0.25f)]
-    public void Length_comes_from_the_header_for_every_supported_format(ushort format, int bits, int channels, int rate, int frames, float seconds)
+    public void LengthComesFromTheHeaderForEverySupportedFormat(ushort format, int bits, int channels, int rate, int frames, float seconds)
     {
         var wav = WavFile.Parse(WavBytes.Make(format, bits, channels, rate, frames, OddListChunk), "t.wav");
 
@@ -23,7 +23,7 @@ public class WavFileTests
     }
 
     [Fact]
-    public void Samples_of_every_format_become_signed_16_bit()
+    public void SamplesOfEveryFormatBecomeSigned16Bit()
     {
         short[] Decode(ushort format, int bits, byte[] samples) => WavFile.Parse(WavBytes.Make(format, bits, 1, 8000, samples), "t.wav").ReadSamples16();
 
@@ -33,7 +33,7 @@ public class WavFileTests
     }
 
     [Fact]
-    public void A_data_size_past_the_end_of_the_file_counts_only_the_whole_frames_present()
+    public void ADataSizePastTheEndOfTheFileCountsOnlyTheWholeFramesPresent()
     {
         var bytes = WavBytes.Make(1, 16, 2, 8000, 100);
         var cut = bytes[..^3];
@@ -47,7 +47,7 @@ public class WavFileTests
     [InlineData("12-bit PCM is not supported")]
     [InlineData("3 channels")]
     [InlineData("no data chunk")]
-    public void Bad_files_are_refused_with_a_message_naming_the_file(string expected)
+    public void BadFilesAreRefusedWithAMessageNamingTheFile(string expected)
     {
         byte[] bytes = expected switch
         {

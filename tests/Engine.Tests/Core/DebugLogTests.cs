@@ -10,7 +10,7 @@ public sealed class DebugLogTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void Every_file_line_starts_with_its_utc_time_and_level_and_stays_one_line()
+    public void EveryFileLineStartsWithItsUtcTimeAndLevelAndStaysOneLine()
     {
         var console = new StringWriter();
         var quiet = new StringWriter();
@@ -39,7 +39,7 @@ public sealed class DebugLogTests : IDisposable
 
     /// <summary>The start finds some things (no sound card) before it knows the data folder the log file goes in.</summary>
     [Fact]
-    public void Lines_written_before_the_file_is_attached_open_the_file_at_their_own_time()
+    public void LinesWrittenBeforeTheFileIsAttachedOpenTheFileAtTheirOwnTime()
     {
         using (var log = new DebugLog { Clock = clock })
         {
@@ -60,7 +60,7 @@ public sealed class DebugLogTests : IDisposable
     }
 
     [Fact]
-    public void The_file_rotates_at_its_limit_keeping_the_newest_lines_in_a_few_old_files()
+    public void TheFileRotatesAtItsLimitKeepingTheNewestLinesInAFewOldFiles()
     {
         string path = folder.File("game.log");
         File.WriteAllText(path, new string('x', 300) + "\n"); // a full file from an earlier run

@@ -12,7 +12,7 @@ public sealed class GamepadInputTests
     [InlineData(GamepadButton.Start, Key.Escape)]
     [InlineData(GamepadButton.RightShoulder, Key.Tab)]
     [InlineData(GamepadButton.DPadLeft, Key.Left)]
-    public void A_button_presses_its_key_once_and_holds_it(GamepadButton button, Key key)
+    public void AButtonPressesItsKeyOnceAndHoldsIt(GamepadButton button, Key key)
     {
         using var host = new HeadlessHost();
         var input = host.Runtime.Input;
@@ -30,7 +30,7 @@ public sealed class GamepadInputTests
     }
 
     [Fact]
-    public void A_held_stick_repeats_its_arrow_a_resting_one_does_nothing_and_unplugging_lets_go()
+    public void AHeldStickRepeatsItsArrowARestingOneDoesNothingAndUnpluggingLetsGo()
     {
         using var host = new HeadlessHost(step: 0.02f);
         var input = host.Runtime.Input;

@@ -40,7 +40,7 @@ public sealed class IdleDrawingTests : IDisposable
     }
 
     [Fact]
-    public void A_still_scene_is_redrawn_four_times_a_second_and_every_frame_while_anything_moves()
+    public void AStillSceneIsRedrawnFourTimesASecondAndEveryFrameWhileAnythingMoves()
     {
         Assert.InRange(DrawnIn(2f), 7, 9);
 
@@ -62,7 +62,7 @@ public sealed class IdleDrawingTests : IDisposable
     }
 
     [Fact]
-    public void A_hidden_window_draws_nothing_but_a_capture_and_every_frame_draws_without_idle_drawing()
+    public void AHiddenWindowDrawsNothingButACaptureAndEveryFrameDrawsWithoutIdleDrawing()
     {
         host.Runtime.IsHidden = true;
         Assert.Equal(0, DrawnIn(1f));

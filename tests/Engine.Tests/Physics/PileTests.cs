@@ -6,7 +6,7 @@ namespace Tessera.Engine.Tests.Physics;
 public class PileTests
 {
     [Fact]
-    public void Six_hundred_cubes_dropped_five_per_frame_stay_in_the_basket_and_come_to_rest()
+    public void SixHundredCubesDroppedFivePerFrameStayInTheBasketAndComeToRest()
     {
         using var scene = new PhysicsScene();
         var inner = new Vector3(4.5f, 2.5f, 3.5f);
@@ -26,7 +26,7 @@ public class PileTests
     }
 
     [Fact]
-    public void A_cube_carried_over_the_pile_stays_under_the_finger_nudges_the_pile_and_drops_back_in_on_release()
+    public void ACubeCarriedOverThePileStaysUnderTheFingerNudgesThePileAndDropsBackInOnRelease()
     {
         using var scene = new PhysicsScene();
         var inner = new Vector3(4f, 2.5f, 3f);

@@ -26,7 +26,7 @@ public class QueryTests
     [InlineData(1 << Far, 9f, null, 0f)]
     [InlineData(1 << 5, 100f, null, 0f)]
     [InlineData(LayerMask.None, 100f, null, 0f)]
-    public void Raycast_finds_the_nearest_collider_on_the_mask_within_the_length(int mask, float length, string? expected, float distance)
+    public void RaycastFindsTheNearestColliderOnTheMaskWithinTheLength(int mask, float length, string? expected, float distance)
     {
         var (scene, _, _) = Corridor();
         using var sceneInUse = scene;
@@ -44,7 +44,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Switched_off_or_destroyed_objects_are_never_hit_or_found()
+    public void SwitchedOffOrDestroyedObjectsAreNeverHitOrFound()
     {
         var (scene, near, far) = Corridor();
         using var sceneInUse = scene;
@@ -67,7 +67,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void A_full_overlap_buffer_keeps_the_nearest_colliders_so_the_caller_picks_the_true_nearest()
+    public void AFullOverlapBufferKeepsTheNearestCollidersSoTheCallerPicksTheTrueNearest()
     {
         using var scene = new PhysicsScene();
         var center = new Vector3(0f, 1f, 0f);
@@ -87,7 +87,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Overlaps_see_a_static_box_turned_by_game_code_as_it_is_not_as_its_bounds()
+    public void OverlapsSeeAStaticBoxTurnedByGameCodeAsItIsNotAsItsBounds()
     {
         using var scene = new PhysicsScene();
         var box = scene.StaticBox("diamond", Vector3.Zero, Vector3.One);
@@ -101,7 +101,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void A_static_box_grown_or_shrunk_by_game_code_is_hit_at_its_new_size()
+    public void AStaticBoxGrownOrShrunkByGameCodeIsHitAtItsNewSize()
     {
         using var scene = new PhysicsScene();
         var hint = scene.StaticBox("hint", Vector3.Zero, Vector3.One);
@@ -123,7 +123,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Bad_query_input_is_refused_or_finds_nothing()
+    public void BadQueryInputIsRefusedOrFindsNothing()
     {
         var (scene, _, _) = Corridor();
         using var sceneInUse = scene;

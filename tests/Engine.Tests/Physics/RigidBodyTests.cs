@@ -8,7 +8,7 @@ public class RigidBodyTests
     public enum EnTakeOut { DESTROY_BODY, DISABLE_BODY, DEACTIVATE_OBJECT }
 
     [Fact]
-    public void A_cube_falls_onto_a_static_floor_and_rests_on_it()
+    public void ACubeFallsOntoAStaticFloorAndRestsOnIt()
     {
         using var scene = new PhysicsScene();
         scene.StaticBox("floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
@@ -21,7 +21,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void A_body_is_made_of_every_box_collider_on_its_object_each_at_its_centre()
+    public void ABodyIsMadeOfEveryBoxColliderOnItsObjectEachAtItsCentre()
     {
         using var scene = new PhysicsScene();
         scene.StaticBox("floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
@@ -49,7 +49,7 @@ public class RigidBodyTests
     [InlineData(EnTakeOut.DESTROY_BODY)]
     [InlineData(EnTakeOut.DISABLE_BODY)]
     [InlineData(EnTakeOut.DEACTIVATE_OBJECT)]
-    public void A_body_taken_out_of_the_world_stops_falling(EnTakeOut how)
+    public void ABodyTakenOutOfTheWorldStopsFalling(EnTakeOut how)
     {
         using var scene = new PhysicsScene();
         var cube = scene.Cube("cube", new Vector3(0f, 5f, 0f));
@@ -76,7 +76,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void A_switched_off_body_falls_on_from_where_it_was_when_switched_back_on()
+    public void ASwitchedOffBodyFallsOnFromWhereItWasWhenSwitchedBackOn()
     {
         using var scene = new PhysicsScene();
         var cube = scene.Cube("cube", new Vector3(0f, 5f, 0f));
@@ -92,7 +92,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void Collider_and_body_added_to_a_live_object_make_it_fall_and_land()
+    public void ColliderAndBodyAddedToALiveObjectMakeItFallAndLand()
     {
         using var scene = new PhysicsScene();
         scene.StaticBox("floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
@@ -108,7 +108,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void Velocity_set_by_game_code_moves_the_body_and_reads_back()
+    public void VelocitySetByGameCodeMovesTheBodyAndReadsBack()
     {
         using var scene = new PhysicsScene();
         scene.Physics.Gravity = Vector3.Zero;
@@ -128,7 +128,7 @@ public class RigidBodyTests
     [Theory]
     [InlineData(true, 0.15f)]
     [InlineData(false, -0.85f)]
-    public void The_layer_matrix_decides_whether_a_cube_lands_on_a_plane_that_rays_still_hit(bool collide, float restingHeight)
+    public void TheLayerMatrixDecidesWhetherACubeLandsOnAPlaneThatRaysStillHit(bool collide, float restingHeight)
     {
         using var scene = new PhysicsScene();
         const int pieces = 6, dragPlane = 7;
@@ -146,7 +146,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void Switching_a_layer_pair_off_at_run_time_drops_a_cube_asleep_on_the_plane()
+    public void SwitchingALayerPairOffAtRunTimeDropsACubeAsleepOnThePlane()
     {
         using var scene = new PhysicsScene();
         scene.StaticBox("plane", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f), layer: 7);
@@ -167,7 +167,7 @@ public class RigidBodyTests
     [InlineData("floor shrinks", 0.05f, 1f, -1f)]
     [InlineData("floor grows", 4f, 1f, 0.15f)]
     [InlineData("cube grows", 1f, 2f, 0.3f)]
-    public void A_collider_rescaled_by_game_code_is_its_new_size_for_what_rests_on_it(string what, float floorScale, float cubeScale, float restingHeight)
+    public void AColliderRescaledByGameCodeIsItsNewSizeForWhatRestsOnIt(string what, float floorScale, float cubeScale, float restingHeight)
     {
         using var scene = new PhysicsScene();
         var floor = scene.StaticBox("floor", new Vector3(0.5f, -0.5f, 0f), new Vector3(2f, 1f, 2f));
@@ -185,7 +185,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void A_kinematic_body_follows_its_transform_and_pushes_a_cube_out_of_its_way()
+    public void AKinematicBodyFollowsItsTransformAndPushesACubeOutOfItsWay()
     {
         using var scene = new PhysicsScene();
         scene.StaticBox("floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
@@ -206,7 +206,7 @@ public class RigidBodyTests
     [InlineData(1f / 60f, 0.5f, 30)]
     [InlineData(1f / 60f, 0f, 0)]
     [InlineData(1f / 4f, 1f, 12)]
-    public void The_fixed_step_runs_in_game_time_and_at_most_a_few_times_per_frame(float frame, float timeScale, int expectedSteps)
+    public void TheFixedStepRunsInGameTimeAndAtMostAFewTimesPerFrame(float frame, float timeScale, int expectedSteps)
     {
         using var scene = new PhysicsScene();
         scene.Runtime.Time.TimeScale = timeScale;

@@ -18,7 +18,7 @@ public class SleepingPileTests
     [InlineData(EnTouch.LOWER_THE_FLOOR)]
     [InlineData(EnTouch.REMOVE_THE_FLOOR)]
     [InlineData(EnTouch.SWITCH_COLLISION_OFF)]
-    public void A_sleeping_pile_is_not_solved_until_game_code_touches_it_and_then_moves_as_it_should(EnTouch touch)
+    public void ASleepingPileIsNotSolvedUntilGameCodeTouchesItAndThenMovesAsItShould(EnTouch touch)
     {
         using var scene = new PhysicsScene();
         var inner = new Vector3(1.5f, 1f, 1.5f);
@@ -85,7 +85,7 @@ public class SleepingPileTests
     }
 
     [Fact]
-    public void A_kinematic_paddle_that_stood_still_long_enough_to_sleep_still_pushes_when_moved_again()
+    public void AKinematicPaddleThatStoodStillLongEnoughToSleepStillPushesWhenMovedAgain()
     {
         using var scene = new PhysicsScene();
         scene.StaticBox("floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));

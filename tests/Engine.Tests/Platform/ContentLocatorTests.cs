@@ -16,7 +16,7 @@ public sealed class ContentLocatorTests : IDisposable
     [InlineData("a content folder without the app file passed over", new[] { "app/bin/content!", "app/content" }, null, "app/content")]
     [InlineData("in a macOS bundle's resources", new[] { "App.app/Contents/Resources/content", "content" }, null, "App.app/Contents/Resources/content", "App.app/Contents/MacOS")]
     [InlineData("next to the program in a bundle first", new[] { "App.app/Contents/MacOS/content", "App.app/Contents/Resources/content" }, null, "App.app/Contents/MacOS/content", "App.app/Contents/MacOS")]
-    public void The_content_folder_is_found_in_order(string where, string[] folders, string? given, string expected, string programFolder = "app/bin")
+    public void TheContentFolderIsFoundInOrder(string where, string[] folders, string? given, string expected, string programFolder = "app/bin")
     {
         // A folder named content holds the app file that marks the game's content, unless it ends in "!".
         foreach (string folder in folders)
@@ -33,7 +33,7 @@ public sealed class ContentLocatorTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_folder_is_refused_in_one_line_saying_where_it_looked()
+    public void AMissingFolderIsRefusedInOneLineSayingWhereItLooked()
     {
         string program = Path.Combine(root, "app/bin");
         Directory.CreateDirectory(program);

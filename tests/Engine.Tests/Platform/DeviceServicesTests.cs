@@ -30,7 +30,7 @@ public sealed class DeviceServicesTests : IDisposable
     [InlineData("https://example.org/game?id=1&ref=a;b|c")]
     [InlineData("http://example.org/privacy")]
     [InlineData("market://details?id=com.tessera.pixelpuzzle")]
-    public void An_accepted_address_goes_to_the_opener_as_its_one_argument_without_a_shell(string address)
+    public void AnAcceptedAddressGoesToTheOpenerAsItsOneArgumentWithoutAShell(string address)
     {
         Assert.True(Device.OpenUrl(address));
 
@@ -51,7 +51,7 @@ public sealed class DeviceServicesTests : IDisposable
     [InlineData("market://details?id=--help", "names a package")]
     [InlineData("market://details?id=com.example.game&launch=true", "names a package")]
     [InlineData("https://player:secret@example.org/", "user name or password")]
-    public void Other_addresses_are_refused_with_a_log_line_and_nothing_is_started(string address, string reason)
+    public void OtherAddressesAreRefusedWithALogLineAndNothingIsStarted(string address, string reason)
     {
         Assert.False(Device.OpenUrl(address));
 
@@ -64,7 +64,7 @@ public sealed class DeviceServicesTests : IDisposable
     /// <summary>A headless run (the tests', the road's) has no desktop: sharing opens no folder on the machine it runs on,
     /// and with no data folder set it writes into one of its own that goes with it.</summary>
     [Fact]
-    public void A_headless_host_opens_nothing_on_the_desktop_and_keeps_its_data_in_a_folder_of_its_own()
+    public void AHeadlessHostOpensNothingOnTheDesktopAndKeepsItsDataInAFolderOfItsOwn()
     {
         string image = Path.Combine(folder, "screenshot.png");
         File.WriteAllBytes(image, [1, 2, 3]);
@@ -82,7 +82,7 @@ public sealed class DeviceServicesTests : IDisposable
     }
 
     [Fact]
-    public void Sharing_copies_the_image_into_the_shared_folder_logs_it_and_opens_the_folder()
+    public void SharingCopiesTheImageIntoTheSharedFolderLogsItAndOpensTheFolder()
     {
         string image = Path.Combine(folder, "screenshot.png");
         File.WriteAllBytes(image, [1, 2, 3]);
@@ -97,7 +97,7 @@ public sealed class DeviceServicesTests : IDisposable
     }
 
     [Fact]
-    public void Sharing_a_missing_image_warns_and_opens_nothing()
+    public void SharingAMissingImageWarnsAndOpensNothing()
     {
         Assert.Null(Device.ShareImage(Path.Combine(folder, "none.png"), "Look!"));
 
@@ -106,7 +106,7 @@ public sealed class DeviceServicesTests : IDisposable
     }
 
     [Fact]
-    public void The_package_identifier_comes_from_app_json_and_a_bad_file_is_named()
+    public void ThePackageIdentifierComesFromAppJsonAndABadFileIsNamed()
     {
         Device.ContentDirectory = folder;
         File.WriteAllText(Path.Combine(folder, "app.json"), """{ "packageId": "com.example.test" }""");
@@ -120,13 +120,13 @@ public sealed class DeviceServicesTests : IDisposable
     }
 
     [Fact]
-    public void The_repository_content_names_the_package()
+    public void TheRepositoryContentNamesThePackage()
     {
         Assert.Equal("com.tessera.pixelpuzzle", Device.PackageId);
     }
 
     [Fact]
-    public void The_safe_area_is_the_window_less_the_simulated_notch_at_the_top()
+    public void TheSafeAreaIsTheWindowLessTheSimulatedNotchAtTheTop()
     {
         host.Runtime.ScreenSize = new(540, 960);
         Assert.Equal(new ScreenRect(0, 0, 540, 960), Device.SafeArea);

@@ -10,7 +10,7 @@ public class JavaBridgeTests
     public JavaBridgeTests() => bridge = JavaBridge.Desktop(plugin);
 
     [Fact]
-    public void The_plugin_answers_its_calls_and_records_them_in_order()
+    public void ThePluginAnswersItsCallsAndRecordsThemInOrder()
     {
         using var player = bridge.Class(JavaBridge.PlayerClass);
         var activity = player.GetStatic<JavaObject>("currentActivity");
@@ -28,7 +28,7 @@ public class JavaBridgeTests
     }
 
     [Fact]
-    public void A_long_session_keeps_only_the_latest_calls()
+    public void ALongSessionKeepsOnlyTheLatestCalls()
     {
         using var pluginClass = bridge.Class(DesktopVibrationPlugin.PluginClass);
         var manager = pluginClass.CallStatic<JavaObject>("Instance");
@@ -39,7 +39,7 @@ public class JavaBridgeTests
     }
 
     [Fact]
-    public void Missing_classes_wrong_signatures_and_released_handles_fail_like_the_device_does()
+    public void MissingClassesWrongSignaturesAndReleasedHandlesFailLikeTheDeviceDoes()
     {
         Assert.Throws<JavaException>(() => bridge.Class("com.example.Missing"));
 

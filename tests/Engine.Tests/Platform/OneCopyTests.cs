@@ -11,7 +11,7 @@ public sealed class OneCopyTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void A_second_start_on_the_folder_is_refused_and_its_request_raises_the_first_copy()
+    public void ASecondStartOnTheFolderIsRefusedAndItsRequestRaisesTheFirstCopy()
     {
         int raised = 0;
         using (var first = Assert.IsType<OneCopy>(OneCopy.Claim(folder.Path)))
@@ -37,7 +37,7 @@ public sealed class OneCopyTests : IDisposable
     [InlineData("the socket of a killed copy")]
     [InlineData("a damaged file")]
     [InlineData("an empty file")]
-    public void Whatever_a_dead_copy_left_at_the_channel_a_new_one_starts_and_listens(string left)
+    public void WhateverADeadCopyLeftAtTheChannelANewOneStartsAndListens(string left)
     {
         string channel = folder.File(OneCopy.ChannelFile);
         // Bound and not listening, as a killed copy leaves its socket file: connecting is refused.

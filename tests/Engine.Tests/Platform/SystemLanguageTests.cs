@@ -14,11 +14,11 @@ public class SystemLanguageTests
     [InlineData("POSIX", "")]
     [InlineData("", "")]
     [InlineData(null, "")]
-    public void Locale_names_give_their_language_code(string? locale, string code) =>
+    public void LocaleNamesGiveTheirLanguageCode(string? locale, string code) =>
         Assert.Equal(code, SystemLanguages.CodeOfLocale(locale));
 
     [Fact]
-    public void The_culture_decides_and_under_the_C_locale_the_first_named_variable_does()
+    public void TheCultureDecidesAndUnderTheCLocaleTheFirstNamedVariableDoes()
     {
         var env = new Dictionary<string, string?> { ["LC_ALL"] = "C", ["LANG"] = "ru_RU.UTF-8" };
 
@@ -32,6 +32,6 @@ public class SystemLanguageTests
     [InlineData("en", SystemLanguage.English)]
     [InlineData("uk", SystemLanguage.Other)]
     [InlineData("", SystemLanguage.Other)]
-    public void Codes_map_to_the_languages_the_game_knows(string code, SystemLanguage language) =>
+    public void CodesMapToTheLanguagesTheGameKnows(string code, SystemLanguage language) =>
         Assert.Equal(language, SystemLanguages.FromCode(code));
 }

@@ -18,7 +18,7 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("-", "-", "-", "relative", "linux", "ROOT/profile/.local/share/Tessera")]
     [InlineData("-", "ROOT/env", "-", "-", "other", "ROOT/env")]
     [InlineData("-", "-", "ROOT/xdg", "ROOT/home", "other", "ROOT/appdata/Tessera")]
-    public void Flag_then_environment_variable_then_platform_default(string flag, string env, string xdg, string home,
+    public void FlagThenEnvironmentVariableThenPlatformDefault(string flag, string env, string xdg, string home,
         string platform, string expected)
     {
         var variables = new Dictionary<string, string?>
@@ -35,21 +35,21 @@ public sealed class DataFolderTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Without_any_home_the_folder_is_under_the_temp_folder_never_the_working_directory(bool linux)
+    public void WithoutAnyHomeTheFolderIsUnderTheTempFolderNeverTheWorkingDirectory(bool linux)
     {
         var (folder, _) = DataFolder.Choose(null, _ => null, linux, () => "", () => "");
         Assert.Equal(Path.Combine(Path.GetTempPath(), "Tessera"), folder);
     }
 
     [Fact]
-    public void A_relative_flag_is_taken_from_the_working_directory_and_made_absolute()
+    public void ARelativeFlagIsTakenFromTheWorkingDirectoryAndMadeAbsolute()
     {
         var (folder, _) = DataFolder.Choose("saves", _ => null, true, () => "", () => "");
         Assert.Equal(Path.Combine(Environment.CurrentDirectory, "saves"), folder);
     }
 
     [Fact]
-    public void Resolve_creates_the_folder_and_names_one_it_cannot_create()
+    public void ResolveCreatesTheFolderAndNamesOneItCannotCreate()
     {
         string wanted = root.File("a/b/data");
         Assert.Equal(wanted, DataFolder.Resolve(wanted));

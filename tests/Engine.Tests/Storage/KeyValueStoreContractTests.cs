@@ -15,7 +15,7 @@ public sealed class KeyValueStoreContractTests : IDisposable
         kind == "memory" ? new MemoryKeyValueStore() : new SqliteKeyValueStore(folder.File("store.db"));
 
     [Theory, MemberData(nameof(Stores))]
-    public void Values_of_every_kind_come_back_exactly(string kind)
+    public void ValuesOfEveryKindComeBackExactly(string kind)
     {
         using var store = Open(kind);
         int[] ints = [0, 1, -1, int.MaxValue, int.MinValue];
@@ -33,7 +33,7 @@ public sealed class KeyValueStoreContractTests : IDisposable
     }
 
     [Theory, MemberData(nameof(Stores))]
-    public void A_key_holds_one_kind_and_other_kinds_read_as_the_default(string kind)
+    public void AKeyHoldsOneKindAndOtherKindsReadAsTheDefault(string kind)
     {
         using var store = Open(kind);
         store.SetInt("k", 5);
@@ -50,7 +50,7 @@ public sealed class KeyValueStoreContractTests : IDisposable
     }
 
     [Theory, MemberData(nameof(Stores))]
-    public void Presence_and_deletion(string kind)
+    public void PresenceAndDeletion(string kind)
     {
         using var store = Open(kind);
         Assert.False(store.HasKey("Money"));

@@ -21,7 +21,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void Reopening_finds_every_write_and_no_deleted_key()
+    public void ReopeningFindsEveryWriteAndNoDeletedKey()
     {
         string data = folder.File("not yet there");
         using (var store = SqliteKeyValueStore.OpenIn(data, log))
@@ -47,7 +47,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     public static TheoryData<string> Damages => ["garbage bytes", "damaged page", "foreign database"];
 
     [Theory, MemberData(nameof(Damages))]
-    public void A_damaged_file_is_moved_aside_with_its_wal_and_the_store_starts_empty(string damage)
+    public void ADamagedFileIsMovedAsideWithItsWalAndTheStoreStartsEmpty(string damage)
     {
         Damage(damage);
         byte[] original = File.ReadAllBytes(StorePath);
@@ -74,7 +74,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_second_damaged_file_never_replaces_the_first_one_set_aside()
+    public void ASecondDamagedFileNeverReplacesTheFirstOneSetAside()
     {
         byte[] first = [.. Enumerable.Repeat((byte)0xAA, 5000)];
         byte[] second = [.. Enumerable.Repeat((byte)0xBB, 5000)];
@@ -91,7 +91,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public async Task A_writer_killed_mid_loop_loses_no_acknowledged_write()
+    public async Task AWriterKilledMidLoopLosesNoAcknowledgedWrite()
     {
         const int acknowledgedBeforeKill = 400;
         string probe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tessera.StoreProbe.exe" : "Tessera.StoreProbe");

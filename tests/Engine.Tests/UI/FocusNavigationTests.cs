@@ -30,7 +30,7 @@ public sealed class FocusNavigationTests : IDisposable
     private string? Focused => ui.Runtime.Ui.Focus.Focused?.SceneObject.Name;
 
     [Fact]
-    public void The_first_arrow_shows_the_focus_the_next_move_it_and_Enter_presses_it()
+    public void TheFirstArrowShowsTheFocusTheNextMoveItAndEnterPressesIt()
     {
         Build(shaded: false);
         Assert.False(ui.Runtime.Ui.Focus.IsShown);
@@ -52,7 +52,7 @@ public sealed class FocusNavigationTests : IDisposable
     }
 
     [Fact]
-    public void A_button_under_a_shade_is_never_focused_and_an_owner_keeps_the_arrows()
+    public void AButtonUnderAShadeIsNeverFocusedAndAnOwnerKeepsTheArrows()
     {
         Build(shaded: true);
         Press(Key.Down);

@@ -36,7 +36,7 @@ public sealed class DesktopEventTests
     }
 
     [PrivateDisplayFact]
-    public void F11_and_Alt_Enter_switch_fullscreen_and_the_pointer_stays_where_the_mouse_is()
+    public void F11AndAltEnterSwitchFullscreenAndThePointerStaysWhereTheMouseIs()
     {
         using var display = PrivateDisplay.Start();
         using var probe = display.Run(ProbePath);
@@ -61,7 +61,7 @@ public sealed class DesktopEventTests
     }
 
     [PrivateDisplayFact]
-    public void Minimising_pauses_the_game_and_restoring_resumes_it()
+    public void MinimisingPausesTheGameAndRestoringResumesIt()
     {
         using var display = PrivateDisplay.Start();
         using var probe = display.Run(ProbePath);
@@ -81,7 +81,7 @@ public sealed class DesktopEventTests
     }
 
     [PrivateDisplayFact]
-    public void A_press_and_release_within_one_frame_still_counts_for_the_pointer_and_for_a_key()
+    public void APressAndReleaseWithinOneFrameStillCountsForThePointerAndForAKey()
     {
         using var display = PrivateDisplay.Start();
         using var probe = display.Run(ProbePath);

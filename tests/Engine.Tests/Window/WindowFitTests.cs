@@ -9,7 +9,7 @@ public sealed class WindowFitTests
     [InlineData(1366, 768, 389, 691)] // at most nine tenths of the height, still portrait
     [InlineData(1280, 1024, 518, 922)]
     [InlineData(800, 500, 300, 480)] // never below the smallest usable size
-    public void The_window_opens_portrait_within_nine_tenths_of_the_screen_and_centred(int screenWidth, int screenHeight, int width, int height)
+    public void TheWindowOpensPortraitWithinNineTenthsOfTheScreenAndCentred(int screenWidth, int screenHeight, int width, int height)
     {
         var placed = WindowHost.Fit(540, 960, screenWidth, screenHeight);
         Assert.Equal((width, height), (placed.Width, placed.Height));
@@ -27,7 +27,7 @@ public sealed class SavedPlacementTests
     [InlineData("hanging off the bottom right: pulled on", 1500, 600, 540, 960, 1380, 120, 540, 960)]
     [InlineData("taller than its screen: shrunk to it", 2100, -50, 600, 1500, 2100, 0, 600, 1024)]
     [InlineData("mostly on the second screen: kept there", 1800, 10, 540, 960, 1920, 10, 540, 960)]
-    public void A_saved_place_is_kept_on_the_screen_it_overlaps_most(string why, int x, int y, int w, int h, int ex, int ey, int ew, int eh)
+    public void ASavedPlaceIsKeptOnTheScreenItOverlapsMost(string why, int x, int y, int w, int h, int ex, int ey, int ew, int eh)
     {
         var placed = SavedPlacement.OnScreens(new(x, y, w, h), [Left, Right], out string? problem);
 
@@ -41,7 +41,7 @@ public sealed class SavedPlacementTests
     [InlineData("an enormous size", 0, 0, 1_000_000_000, 960, "no place a window can have")]
     [InlineData("far away", -1_000_000_000, 0, 540, 960, "no place a window can have")]
     [InlineData("below the smallest window", 100, 100, 10, 10, "no place a window can have")]
-    public void A_place_no_screen_can_show_is_refused_with_the_reason(string why, int x, int y, int w, int h, string reason)
+    public void APlaceNoScreenCanShowIsRefusedWithTheReason(string why, int x, int y, int w, int h, string reason)
     {
         var placed = SavedPlacement.OnScreens(new(x, y, w, h), [Left, Right], out string? problem);
 

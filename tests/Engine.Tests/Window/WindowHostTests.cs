@@ -107,7 +107,7 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
-    public void The_window_opens_where_the_store_says_it_was_left_or_at_its_default_place_when_that_is_absurd()
+    public void TheWindowOpensWhereTheStoreSaysItWasLeftOrAtItsDefaultPlaceWhenThatIsAbsurd()
     {
         using var folder = new TempFolder();
         using (var store = new SqliteKeyValueStore(folder.File("store.db")))

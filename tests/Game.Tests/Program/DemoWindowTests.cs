@@ -25,7 +25,7 @@ public sealed class DemoWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void The_world_demo_shows_the_pile_in_the_pictures_colours_in_the_basket_below_a_clear_board()
+    public void TheWorldDemoShowsThePileInThePicturesColoursInTheBasketBelowAClearBoard()
     {
         var picture = PictureDataBaseFile.Load(ContentFolder.File("pictures", "America.json")).pictures[0];
         string path = Path.Combine(folder, "world.png");
@@ -64,7 +64,7 @@ public sealed class DemoWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void The_ui_demo_shows_a_window_over_the_dimming_layer_and_a_toast()
+    public void TheUiDemoShowsAWindowOverTheDimmingLayerAndAToast()
     {
         string path = Path.Combine(folder, "ui.png");
         using (var window = new WindowHost(runtime, new WindowOptions { VSync = false }))

@@ -19,7 +19,7 @@ public sealed class DesktopStartTests : IDisposable
     public void Dispose() => Directory.Delete(data, recursive: true);
 
     [PrivateDisplayFact]
-    public async Task The_window_opens_where_it_was_left_a_second_start_raises_it_and_closing_keeps_its_new_place()
+    public async Task TheWindowOpensWhereItWasLeftASecondStartRaisesItAndClosingKeepsItsNewPlace()
     {
         using (var store = SqliteKeyValueStore.OpenIn(data))
         {

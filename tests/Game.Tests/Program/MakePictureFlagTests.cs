@@ -24,7 +24,7 @@ public sealed class MakePictureFlagTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public async Task A_made_picture_or_the_reason_is_one_line(string arguments, int expectedCode, string expectedLine)
+    public async Task AMadePictureOrTheReasonIsOneLine(string arguments, int expectedCode, string expectedLine)
     {
         var photo = new RgbaImage(200, 100);
         for (int y = 0; y < 100; y++)
@@ -49,7 +49,7 @@ public sealed class MakePictureFlagTests : IDisposable
     }
 
     [Fact]
-    public async Task A_photo_made_from_the_command_line_is_played_by_its_key()
+    public async Task APhotoMadeFromTheCommandLineIsPlayedByItsKey()
     {
         var photo = new RgbaImage(120, 90);
         for (int y = 0; y < 90; y++)

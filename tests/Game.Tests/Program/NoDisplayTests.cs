@@ -22,7 +22,7 @@ public sealed class NoDisplayTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NoWindowCases))]
-    public void Without_a_display_the_window_program_says_why_and_exits_1(string name, string display, string? extra, string expected)
+    public void WithoutADisplayTheWindowProgramSaysWhyAndExits1(string name, string display, string? extra, string expected)
     {
         _ = name;
         var run = RunProgram(display, extra, "--demo", "ui", "--frames", "3");
@@ -30,7 +30,7 @@ public sealed class NoDisplayTests : IDisposable
     }
 
     [WindowFact]
-    public void A_display_without_the_needed_OpenGL_is_a_clear_line_too()
+    public void ADisplayWithoutTheNeededOpenGLIsAClearLineToo()
     {
         // Mesa then offers only OpenGL 2.1, below what the window asks for.
         var run = RunProgram(Environment.GetEnvironmentVariable("DISPLAY")!, "MESA_GL_VERSION_OVERRIDE=2.1", "--demo", "ui", "--frames", "3");
@@ -38,7 +38,7 @@ public sealed class NoDisplayTests : IDisposable
     }
 
     [WindowFact]
-    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    public void AScreenshotThatCannotBeWrittenFailsTheRun()
     {
         string display = Environment.GetEnvironmentVariable("DISPLAY")!;
         string blocked = Path.Combine(folder, "taken");

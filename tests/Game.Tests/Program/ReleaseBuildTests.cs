@@ -18,7 +18,7 @@ public sealed class ReleaseBuildTests : IDisposable
     public void Dispose() => Directory.Delete(root, recursive: true);
 
     [Fact]
-    public void A_published_build_moved_to_another_folder_plays_the_road_with_its_own_content_and_installs_for_the_user()
+    public void APublishedBuildMovedToAnotherFolderPlaysTheRoadWithItsOwnContentAndInstallsForTheUser()
     {
         string repository = Path.GetDirectoryName(ContentFolder.Path)!;
         var publish = Run(DotnetHost(), ["publish", Path.Combine(repository, "src", "Tessera"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier,

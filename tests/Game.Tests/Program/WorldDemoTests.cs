@@ -41,7 +41,7 @@ public sealed class WorldDemoTests : IDisposable
     }
 
     [Fact]
-    public void Every_cube_of_the_picture_lands_in_the_basket_in_the_pictures_colours_and_comes_to_rest()
+    public void EveryCubeOfThePictureLandsInTheBasketInThePicturesColoursAndComesToRest()
     {
         var picture = PictureDataBaseFile.Load(ContentFolder.File("pictures", "America.json")).pictures[0];
         SettlePile();
@@ -58,7 +58,7 @@ public sealed class WorldDemoTests : IDisposable
     }
 
     [Fact]
-    public void Leaving_the_scene_while_cubes_drop_leaves_no_sound_or_stray_audio_manager_behind()
+    public void LeavingTheSceneWhileCubesDropLeavesNoSoundOrStrayAudioManagerBehind()
     {
         host.StepFrames(10);
         Assert.Contains(Sources(), s => s.Clip?.Name == "itemsSpawn" && s.IsPlaying);
@@ -70,7 +70,7 @@ public sealed class WorldDemoTests : IDisposable
     }
 
     [Fact]
-    public void A_pressed_cube_follows_the_pointer_over_the_board_and_lands_there_when_let_go()
+    public void APressedCubeFollowsThePointerOverTheBoardAndLandsThereWhenLetGo()
     {
         SettlePile();
         var camera = Camera.Main(Runtime)!;
@@ -96,7 +96,7 @@ public sealed class WorldDemoTests : IDisposable
     }
 
     [Fact]
-    public void A_press_on_the_board_or_the_basket_wall_lifts_nothing()
+    public void APressOnTheBoardOrTheBasketWallLiftsNothing()
     {
         SettlePile();
         var camera = Camera.Main(Runtime)!;
@@ -115,7 +115,7 @@ public sealed class WorldDemoTests : IDisposable
     [InlineData(0f, 1.8f)] // over the basket's far wall
     [InlineData(0f, 2.4f)] // over the gap between the basket and the board
     [InlineData(2.6f, 0f)] // over the basket's right wall
-    public void A_cube_let_go_anywhere_lands_in_the_basket_or_on_the_board(float x, float z)
+    public void ACubeLetGoAnywhereLandsInTheBasketOrOnTheBoard(float x, float z)
     {
         SettlePile();
         var camera = Camera.Main(Runtime)!;

@@ -7,7 +7,7 @@ namespace Tessera.Game.Tests.Analytic;
 public sealed class AnalyticsTests
 {
     [Fact]
-    public void Events_are_appended_one_json_line_each_with_time_session_name_typed_parameters_and_the_sign_up_property()
+    public void EventsAreAppendedOneJsonLineEachWithTimeSessionNameTypedParametersAndTheSignUpProperty()
     {
         using var scene = new AnalyticsScene();
         var analytics = scene.Add();
@@ -34,7 +34,7 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
-    public void With_debug_on_the_start_up_and_each_event_are_told_and_the_parameters_follow_line_by_line()
+    public void WithDebugOnTheStartUpAndEachEventAreToldAndTheParametersFollowLineByLine()
     {
         using var scene = new AnalyticsScene();
         var analytics = scene.Add(debug: true);
@@ -56,7 +56,7 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
-    public void The_start_up_lines_come_only_in_debug_and_an_unavailable_service_is_one_error_line_and_writes_nothing()
+    public void TheStartUpLinesComeOnlyInDebugAndAnUnavailableServiceIsOneErrorLineAndWritesNothing()
     {
         using var debugScene = new AnalyticsScene();
         debugScene.Start(debugScene.Add(debug: true));
@@ -75,7 +75,7 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
-    public void Events_sent_before_the_check_answers_wait_for_it_and_nothing_is_sent_without_an_analytics_component()
+    public void EventsSentBeforeTheCheckAnswersWaitForItAndNothingIsSentWithoutAnAnalyticsComponent()
     {
         using var scene = new AnalyticsScene();
         AnalyticsEventer.AddLog("Nobody");
@@ -96,7 +96,7 @@ public sealed class AnalyticsTests
     [InlineData(ParameterValueType.Long, "1.5")]
     [InlineData(ParameterValueType.Double, "2,5")]
     [InlineData(ParameterValueType.Double, "NaN")]
-    public void A_number_parameter_that_is_not_a_number_costs_only_its_own_event(ParameterValueType type, string value)
+    public void ANumberParameterThatIsNotANumberCostsOnlyItsOwnEvent(ParameterValueType type, string value)
     {
         using var scene = new AnalyticsScene();
         var analytics = scene.Add();
@@ -111,7 +111,7 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
-    public void A_second_surviving_analytics_destroys_itself_and_the_first_stays_the_instance()
+    public void ASecondSurvivingAnalyticsDestroysItselfAndTheFirstStaysTheInstance()
     {
         using var scene = new AnalyticsScene();
         var first = scene.Add(survive: true);
@@ -123,7 +123,7 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
-    public void An_event_on_awake_is_sent_once_per_installation_under_its_bare_name_and_never_when_not_one_shot()
+    public void AnEventOnAwakeIsSentOncePerInstallationUnderItsBareNameAndNeverWhenNotOneShot()
     {
         var store = new MemoryKeyValueStore();
         for (int run = 0; run < 2; run++)
@@ -141,7 +141,7 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
-    public void A_button_with_a_send_event_component_sends_its_event_with_its_parameters_on_click()
+    public void AButtonWithASendEventComponentSendsItsEventWithItsParametersOnClick()
     {
         using var scene = new AnalyticsScene();
         var analytics = scene.Add();
@@ -160,7 +160,7 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
-    public async Task Handlers_added_on_the_main_thread_while_the_worker_raises_and_removes_are_never_lost()
+    public async Task HandlersAddedOnTheMainThreadWhileTheWorkerRaisesAndRemovesAreNeverLost()
     {
         using var scene = new AnalyticsScene();
         var gate = new TaskCompletionSource();

@@ -25,7 +25,7 @@ public sealed class CrashReportingTests
     }
 
     [Fact]
-    public void With_debug_off_one_test_error_per_start_is_reported_and_handlers_after_it_still_run()
+    public void WithDebugOffOneTestErrorPerStartIsReportedAndHandlersAfterItStillRun()
     {
         using var scene = new AnalyticsScene();
         var analytics = scene.Add();
@@ -54,7 +54,7 @@ public sealed class CrashReportingTests
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]
-    public void With_debug_on_another_test_error_comes_every_period_of_real_time_whatever_the_time_scale(float timeScale)
+    public void WithDebugOnAnotherTestErrorComesEveryPeriodOfRealTimeWhateverTheTimeScale(float timeScale)
     {
         using var scene = new AnalyticsScene();
         var analytics = scene.Add(debug: true);
@@ -69,7 +69,7 @@ public sealed class CrashReportingTests
     }
 
     [Fact]
-    public void A_component_disabled_before_analytics_is_ready_raises_nothing_and_unavailable_analytics_starts_nothing()
+    public void AComponentDisabledBeforeAnalyticsIsReadyRaisesNothingAndUnavailableAnalyticsStartsNothing()
     {
         using var scene = new AnalyticsScene();
         var analytics = scene.Add(debug: true);
@@ -87,7 +87,7 @@ public sealed class CrashReportingTests
     }
 
     [Fact]
-    public void Every_error_line_and_every_escaped_error_becomes_one_report_and_warnings_do_not()
+    public void EveryErrorLineAndEveryEscapedErrorBecomesOneReportAndWarningsDoNot()
     {
         using var scene = new AnalyticsScene();
         var analytics = scene.Add();
@@ -107,7 +107,7 @@ public sealed class CrashReportingTests
     }
 
     [Fact]
-    public void An_error_before_analytics_is_ready_waits_and_is_reported_once_reporting_starts()
+    public void AnErrorBeforeAnalyticsIsReadyWaitsAndIsReportedOnceReportingStarts()
     {
         using var scene = new AnalyticsScene();
         var gate = new TaskCompletionSource();
@@ -126,7 +126,7 @@ public sealed class CrashReportingTests
     }
 
     [Fact]
-    public void An_unwritable_report_folder_is_one_warning_and_the_game_goes_on()
+    public void AnUnwritableReportFolderIsOneWarningAndTheGameGoesOn()
     {
         using var scene = new AnalyticsScene();
         File.WriteAllText(Path.Combine(scene.DataFolder, CrashReporter.Folder), "a file where the folder should be");
@@ -142,7 +142,7 @@ public sealed class CrashReportingTests
     }
 
     [Fact]
-    public async Task With_a_dsn_the_report_reaches_the_server_compressed_and_the_dsn_is_never_logged()
+    public async Task WithADsnTheReportReachesTheServerCompressedAndTheDsnIsNeverLogged()
     {
         int port = FreePort();
         using var server = new HttpListener();
@@ -192,14 +192,14 @@ public sealed class CrashReportingTests
     [InlineData("http://k@h/1", null, "http://k@h/1")]
     [InlineData("http://k@h/1", "http://e@h/2", "http://e@h/2")]
     [InlineData("  ", "", null)]
-    public void The_environment_variable_wins_over_the_content_and_nothing_means_no_sending(string content, string? environment, string? chosen)
+    public void TheEnvironmentVariableWinsOverTheContentAndNothingMeansNoSending(string content, string? environment, string? chosen)
     {
         Assert.Equal(chosen, SentryForwarder.ChooseDsn(content, name => name == SentryForwarder.DsnVariable ? environment : null));
         if (chosen is null) Assert.Null(SentryForwarder.Create(chosen, "1", _ => { }));
     }
 
     [Fact]
-    public void A_dsn_that_is_not_valid_is_one_line_that_does_not_show_it()
+    public void ADsnThatIsNotValidIsOneLineThatDoesNotShowIt()
     {
         var lines = new List<string>();
 

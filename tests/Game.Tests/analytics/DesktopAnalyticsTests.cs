@@ -20,7 +20,7 @@ public sealed class DesktopAnalyticsTests : IDisposable
     private string[] Lines(string name) => System.IO.File.Exists(File(name)) ? System.IO.File.ReadAllLines(File(name)) : [];
 
     [Fact]
-    public async Task The_log_is_moved_aside_before_it_would_pass_its_limit_so_it_never_grows_without_bound()
+    public async Task TheLogIsMovedAsideBeforeItWouldPassItsLimitSoItNeverGrowsWithoutBound()
     {
         var sdk = await Ready(maxBytes: 1024);
 
@@ -33,7 +33,7 @@ public sealed class DesktopAnalyticsTests : IDisposable
     }
 
     [Fact]
-    public async Task A_quiet_spell_longer_than_the_session_timeout_starts_a_new_session_and_each_carries_the_version()
+    public async Task AQuietSpellLongerThanTheSessionTimeoutStartsANewSessionAndEachCarriesTheVersion()
     {
         var sdk = await Ready();
         sdk.SetSessionTimeoutDuration(TimeSpan.FromMinutes(30));
@@ -53,7 +53,7 @@ public sealed class DesktopAnalyticsTests : IDisposable
     }
 
     [Fact]
-    public async Task With_collection_off_nothing_is_written()
+    public async Task WithCollectionOffNothingIsWritten()
     {
         var sdk = await Ready();
         sdk.SetAnalyticsCollectionEnabled(false);
@@ -66,7 +66,7 @@ public sealed class DesktopAnalyticsTests : IDisposable
     }
 
     [Fact]
-    public async Task A_folder_that_cannot_be_written_is_told_once_and_events_go_on_being_taken()
+    public async Task AFolderThatCannotBeWrittenIsToldOnceAndEventsGoOnBeingTaken()
     {
         System.IO.File.WriteAllText(Path.Combine(folder, DesktopAnalytics.Folder), "a file where the folder should be");
         var sdk = await Ready();

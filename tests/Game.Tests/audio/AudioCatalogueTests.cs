@@ -45,7 +45,7 @@ public sealed class AudioCatalogueTests : IDisposable
     private AudioManager Manager() => host.Runtime.CreateObject("audio").AddComponent<AudioManager>();
 
     [Fact]
-    public void The_content_catalogue_fills_sounds_groups_and_named_clips_with_their_lengths()
+    public void TheContentCatalogueFillsSoundsGroupsAndNamedClipsWithTheirLengths()
     {
         Wav("win.wav", 0.5f);
         Wav("a.wav", 0.25f);
@@ -73,7 +73,7 @@ public sealed class AudioCatalogueTests : IDisposable
     [InlineData("""{"named": {"tapBtn": "ok.wav"}}""", "named.tapBtn", "tapButton")]
     [InlineData("""{"named": {"tapButton": "../ok.wav"}}""", "named.tapButton", "inside the catalogue's folder")]
     [InlineData("""{"sounds": [}""", "catalogue.json", "not valid JSON")]
-    public void A_bad_entry_is_named_with_the_file_and_the_manager_is_left_as_it_was(string json, string where, string problem)
+    public void ABadEntryIsNamedWithTheFileAndTheManagerIsLeftAsItWas(string json, string where, string problem)
     {
         Wav("ok.wav", 0.1f);
         Catalogue(json);
@@ -89,7 +89,7 @@ public sealed class AudioCatalogueTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_catalogue_names_its_path()
+    public void AMissingCatalogueNamesItsPath()
     {
         var error = Assert.Throws<FileNotFoundException>(() => AudioCatalogue.Fill(Manager(), folder));
 

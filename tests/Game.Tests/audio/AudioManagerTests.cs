@@ -44,7 +44,7 @@ public sealed class AudioManagerTests : IDisposable
     [InlineData("tones", null)]
     [InlineData("tones01", null)] // a position is written without leading zeros
     [InlineData("silent0", null)]
-    public void Keys_find_single_clips_first_then_group_clips_by_position(string key, string? clip)
+    public void KeysFindSingleClipsFirstThenGroupClipsByPosition(string key, string? clip)
     {
         Manager();
 
@@ -52,7 +52,7 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void Play_by_group_and_index_is_play_by_the_composed_key()
+    public void PlayByGroupAndIndexIsPlayByTheComposedKey()
     {
         Manager();
 
@@ -65,7 +65,7 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_play_without_a_clip_registers_nothing_and_never_calls_back()
+    public void APlayWithoutAClipRegistersNothingAndNeverCallsBack()
     {
         var manager = Manager();
         bool called = false;
@@ -83,7 +83,7 @@ public sealed class AudioManagerTests : IDisposable
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]
-    public void A_one_shot_finishes_at_its_length_plus_a_twentieth_of_a_second_of_real_time(float timeScale)
+    public void AOneShotFinishesAtItsLengthPlusATwentiethOfASecondOfRealTime(float timeScale)
     {
         var manager = Manager();
         host.Runtime.Time.TimeScale = timeScale;
@@ -104,7 +104,7 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void Sound_off_plays_muted_and_switching_it_on_unmutes_running_effects_and_persists()
+    public void SoundOffPlaysMutedAndSwitchingItOnUnmutesRunningEffectsAndPersists()
     {
         var manager = Manager(sound: 0);
         var source = Play("win")!;
@@ -124,7 +124,7 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void Music_off_pauses_music_yet_its_finish_timer_runs_and_switching_on_resumes_every_music_source()
+    public void MusicOffPausesMusicYetItsFinishTimerRunsAndSwitchingOnResumesEveryMusicSource()
     {
         var manager = Manager(music: 0);
         bool finished = false;
@@ -153,7 +153,7 @@ public sealed class AudioManagerTests : IDisposable
     [InlineData(null, null, true, true)]
     [InlineData(0, 1, false, true)]
     [InlineData(2, 0, false, false)]
-    public void The_switches_are_read_at_creation_and_only_1_means_on(int? sound, int? music, bool soundOn, bool musicOn)
+    public void TheSwitchesAreReadAtCreationAndOnly1MeansOn(int? sound, int? music, bool soundOn, bool musicOn)
     {
         Manager(sound, music);
 
@@ -162,7 +162,7 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_channel_runs_at_most_three_plays_and_takes_a_fourth_once_one_has_finished()
+    public void AChannelRunsAtMostThreePlaysAndTakesAFourthOnceOneHasFinished()
     {
         var manager = Manager();
 
@@ -177,7 +177,7 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_channel_play_that_finds_no_clip_gives_its_entry_back()
+    public void AChannelPlayThatFindsNoClipGivesItsEntryBack()
     {
         var manager = Manager();
 
@@ -188,7 +188,7 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void Loops_never_double_under_one_key_and_a_missing_clip_still_removes_the_old_loop()
+    public void LoopsNeverDoubleUnderOneKeyAndAMissingClipStillRemovesTheOldLoop()
     {
         var manager = Manager();
         var first = PlayLoop("win")!;
@@ -204,7 +204,7 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void Swap_music_at_random_registers_the_loop_under_its_clip_key()
+    public void SwapMusicAtRandomRegistersTheLoopUnderItsClipKey()
     {
         var manager = Manager();
         PlayLoop("win");
@@ -221,7 +221,7 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_deleted_effect_stops_at_once_and_its_timer_still_calls_back_later()
+    public void ADeletedEffectStopsAtOnceAndItsTimerStillCallsBackLater()
     {
         var manager = Manager();
         int calls = 0;
@@ -238,7 +238,7 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_chain_of_music_plays_keeps_its_pace_in_silence_and_each_gets_its_own_key()
+    public void AChainOfMusicPlaysKeepsItsPaceInSilenceAndEachGetsItsOwnKey()
     {
         var manager = Manager(music: 0);
         var starts = new List<double>();
@@ -257,7 +257,7 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_finish_callback_is_logged_and_the_source_is_still_removed()
+    public void AFailingFinishCallbackIsLoggedAndTheSourceIsStillRemoved()
     {
         var manager = Manager();
         var errors = new List<LogLine>();

@@ -12,7 +12,7 @@ public sealed class SingletonTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void Without_an_instance_one_is_made_on_a_named_object_and_cached()
+    public void WithoutAnInstanceOneIsMadeOnANamedObjectAndCached()
     {
         var made = Probe.Instance;
 
@@ -23,7 +23,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void An_active_instance_in_the_scene_is_found_and_an_inactive_one_is_not()
+    public void AnActiveInstanceInTheSceneIsFoundAndAnInactiveOneIsNot()
     {
         var hidden = host.Runtime.CreateObject("hidden");
         hidden.SetActive(false);
@@ -34,7 +34,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void A_destroyed_instance_is_replaced_and_duplicates_are_left_alone()
+    public void ADestroyedInstanceIsReplacedAndDuplicatesAreLeftAlone()
     {
         var first = host.Runtime.CreateObject("first").AddComponent<Probe>();
         var second = host.Runtime.CreateObject("second").AddComponent<Probe>();
@@ -48,7 +48,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void Each_runtime_has_its_own_instance()
+    public void EachRuntimeHasItsOwnInstance()
     {
         var mine = Probe.Instance;
         using var other = new HeadlessHost();

@@ -22,7 +22,7 @@ public sealed class VibrateManagerTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
-    public void With_the_switch_off_no_signal_reaches_the_plugin_or_initialises_it(int stored)
+    public void WithTheSwitchOffNoSignalReachesThePluginOrInitialisesIt(int stored)
     {
         Manager(stored);
 
@@ -35,7 +35,7 @@ public sealed class VibrateManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_first_signal_initialises_the_bridge_once_and_every_signal_sends_its_values()
+    public void TheFirstSignalInitialisesTheBridgeOnceAndEverySignalSendsItsValues()
     {
         Manager();
 
@@ -52,7 +52,7 @@ public sealed class VibrateManagerTests : IDisposable
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
-    public void Pausing_the_application_cancels_unless_told_not_to(bool cancelOnPause, bool cancels)
+    public void PausingTheApplicationCancelsUnlessToldNotTo(bool cancelOnPause, bool cancels)
     {
         Manager();
         VibrateManager.SetCancelOnPause(cancelOnPause);
@@ -67,7 +67,7 @@ public sealed class VibrateManagerTests : IDisposable
     }
 
     [Fact]
-    public void Change_vibrate_flips_the_switch_and_persists_it()
+    public void ChangeVibrateFlipsTheSwitchAndPersistsIt()
     {
         var manager = Manager();
 
@@ -81,7 +81,7 @@ public sealed class VibrateManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_plugin_loses_the_signal_quietly_and_the_next_signal_tries_again()
+    public void AMissingPluginLosesTheSignalQuietlyAndTheNextSignalTriesAgain()
     {
         Manager();
         host.Runtime.Device.Java.Unregister(DesktopVibrationPlugin.PluginClass);
@@ -99,7 +99,7 @@ public sealed class VibrateManagerTests : IDisposable
     }
 
     [Fact]
-    public void Destroying_the_manager_cancels()
+    public void DestroyingTheManagerCancels()
     {
         var manager = Manager();
         host.Runtime.Destroy(manager);

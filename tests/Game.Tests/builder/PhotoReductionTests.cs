@@ -35,7 +35,7 @@ public sealed class PhotoReductionTests
     [InlineData(4, 32)]
     [InlineData(8, 48)]
     [InlineData(16, 64)]
-    public void A_photo_becomes_at_most_the_colours_asked_for_each_pair_far_apart(int colours, int columns)
+    public void APhotoBecomesAtMostTheColoursAskedForEachPairFarApart(int colours, int columns)
     {
         var pixels = SourceImage.Of(Photo(640, 300)).Pixels(new PhotoChoice(columns, colours));
 
@@ -54,13 +54,13 @@ public sealed class PhotoReductionTests
     [InlineData(10000, 1, 64, 64, 1)]
     [InlineData(1, 10000, 64, 1, 31)]
     [InlineData(1, 1, 32, 1, 1)]
-    public void The_grid_keeps_the_aspect_within_the_boards_limits(int width, int height, int asked, int columns, int rows)
+    public void TheGridKeepsTheAspectWithinTheBoardsLimits(int width, int height, int asked, int columns, int rows)
     {
         Assert.Equal((columns, rows), PhotoReduction.GridFor(width, height, asked, 64, 31));
     }
 
     [Fact]
-    public void Pixel_art_within_the_limits_is_taken_as_drawn_and_transparent_cells_stay_empty()
+    public void PixelArtWithinTheLimitsIsTakenAsDrawnAndTransparentCellsStayEmpty()
     {
         var art = new RgbaImage(3, 2);
         art.Fill(0, 0, 1, 1, 0x102030ffu);
@@ -78,7 +78,7 @@ public sealed class PhotoReductionTests
     }
 
     [Fact]
-    public void The_same_photo_always_gives_the_same_picture()
+    public void TheSamePhotoAlwaysGivesTheSamePicture()
     {
         var a = SourceImage.Of(Photo(300, 200)).Pixels(new PhotoChoice(30, 8));
         var b = SourceImage.Of(Photo(300, 200)).Pixels(new PhotoChoice(30, 8));

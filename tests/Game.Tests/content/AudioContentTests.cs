@@ -22,7 +22,7 @@ public sealed class AudioContentTests
             .ToArray();
 
     [Fact]
-    public void Catalogue_holds_every_key_the_game_plays()
+    public void CatalogueHoldsEveryKeyTheGamePlays()
     {
         var catalogue = Catalogue();
 
@@ -35,7 +35,7 @@ public sealed class AudioContentTests
     }
 
     [Fact]
-    public void Every_catalogued_clip_is_a_mono_16_bit_pcm_wav_of_a_fitting_length_that_does_not_clip()
+    public void EveryCataloguedClipIsAMono16BitPcmWavOfAFittingLengthThatDoesNotClip()
     {
         var catalogue = Catalogue();
         var ambient = GroupClips(catalogue, "ambient").ToHashSet();

@@ -13,7 +13,7 @@ public sealed class SpriteAndFontContentTests
 
     [Theory]
     [MemberData(nameof(Sprites))]
-    public void Sprite_is_a_small_rgba_png(string name)
+    public void SpriteIsASmallRgbaPng(string name)
     {
         string path = ContentFolder.File("sprites", name + ".png");
         Assert.True(File.Exists(path), $"{path} is missing");
@@ -33,7 +33,7 @@ public sealed class SpriteAndFontContentTests
     [Theory]
     [InlineData("DejaVuSans.ttf")]
     [InlineData("DejaVuSans-Bold.ttf")]
-    public void Font_is_a_truetype_file_with_its_licence_beside_it(string file)
+    public void FontIsATruetypeFileWithItsLicenceBesideIt(string file)
     {
         var bytes = File.ReadAllBytes(ContentFolder.File("fonts", file));
 

@@ -11,7 +11,7 @@ public sealed class TextContentTests
         [.. JsonDocument.Parse(File.ReadAllText(ContentFolder.File("texts", file))).RootElement.EnumerateArray()];
 
     [Fact]
-    public void Text_table_translates_every_key_the_code_asks_for_once_in_both_languages()
+    public void TextTableTranslatesEveryKeyTheCodeAsksForOnceInBothLanguages()
     {
         var entries = Entries("texts.json");
         var keys = entries.Select(e => e.GetProperty("key").GetString()).ToList();
@@ -26,7 +26,7 @@ public sealed class TextContentTests
     }
 
     [Fact]
-    public void Interface_texts_have_unique_ids_and_both_languages()
+    public void InterfaceTextsHaveUniqueIdsAndBothLanguages()
     {
         var entries = Entries("interface.json");
         var ids = entries.Select(e => e.GetProperty("id").GetString()).ToList();

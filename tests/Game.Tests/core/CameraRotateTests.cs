@@ -38,7 +38,7 @@ public sealed class CameraRotateTests : IDisposable
     [InlineData(600f, 0f, 0f, 10f)]
     [InlineData(-600f, 0f, 0f, -10f)]
     [InlineData(600f, 600f, -20f, 10f)]
-    public void A_drag_tilts_the_pivot_about_x_and_z_within_the_limits_and_never_about_y(float dx, float dy, float x, float z)
+    public void ADragTiltsThePivotAboutXAndZWithinTheLimitsAndNeverAboutY(float dx, float dy, float x, float z)
     {
         for (int k = 0; k < 30; k++)
         {
@@ -53,7 +53,7 @@ public sealed class CameraRotateTests : IDisposable
     }
 
     [Fact]
-    public void Zero_limits_keep_the_view_still_and_the_release_springs_it_back_in_half_a_second()
+    public void ZeroLimitsKeepTheViewStillAndTheReleaseSpringsItBackInHalfASecond()
     {
         rotate.maxRotateX = 0f;
         rotate.maxRotateZ = 0f;

@@ -63,7 +63,7 @@ public sealed class GameManagerTests : IDisposable
     private Transform Camera => Game.cameraParent.SceneObject.Children[0].Transform;
 
     [Fact]
-    public void The_last_piece_of_a_first_play_through_stores_the_completion_and_shows_the_win_screen()
+    public void TheLastPieceOfAFirstPlayThroughStoresTheCompletionAndShowsTheWinScreen()
     {
         Game.StartNewLevel(CoreScene.Picture("12", "21"), Key);
         Assert.Same(Game.gameScreen, Screen);
@@ -89,7 +89,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void Each_of_four_pieces_stores_its_share_and_only_the_fourth_wins()
+    public void EachOfFourPiecesStoresItsShareAndOnlyTheFourthWins()
     {
         Game.StartNewLevel(CoreScene.Picture("12", "21"), Key);
         scene.Host.StepFrames(5);
@@ -107,7 +107,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_skip_places_every_piece_and_its_win_is_counted_with_the_skip_sound_and_the_complete_screen()
+    public void ASkipPlacesEveryPieceAndItsWinIsCountedWithTheSkipSoundAndTheCompleteScreen()
     {
         Game.StartNewLevel(CoreScene.Picture("123", "321"), Key);
         scene.Host.StepFrames(5);
@@ -131,7 +131,7 @@ public sealed class GameManagerTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_replay_of_a_completed_picture_stores_and_counts_nothing_and_ends_on_the_complete_screen(bool skipped)
+    public void AReplayOfACompletedPictureStoresAndCountsNothingAndEndsOnTheCompleteScreen(bool skipped)
     {
         var picture = CoreScene.Picture("12", "21");
         Game.StartNewLevel(picture, Key);
@@ -161,7 +161,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void Leaving_during_a_replay_ends_the_return_of_the_pieces_without_reporting_its_end()
+    public void LeavingDuringAReplayEndsTheReturnOfThePiecesWithoutReportingItsEnd()
     {
         Game.StartNewLevel(CoreScene.Picture("1111", "2222", "1111"), Key);
         PlayToTheEnd();
@@ -179,7 +179,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_completed_picture_is_shown_in_its_win_pose_at_once_and_waves_once_every_piece_stands()
+    public void ACompletedPictureIsShownInItsWinPoseAtOnceAndWavesOnceEveryPieceStands()
     {
         scene.Grid.Transform.LocalPosition = Vector3.Zero;
         var picture = CoreScene.Picture("1111", "2222", "1111");
@@ -204,7 +204,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_resumed_picture_stands_its_stored_cells_and_drops_the_rest()
+    public void AResumedPictureStandsItsStoredCellsAndDropsTheRest()
     {
         scene.Store.SetInt(Key + "Line0", 2); // "10": the bottom cell of the first line
         scene.Store.SetInt(Key + "PercentFill", 25);

@@ -9,7 +9,7 @@ public sealed class GameManagerTutorialTests
     [InlineData(1, true)]
     [InlineData(2, false)]
     [InlineData(5, false)]
-    public void The_tutorial_screen_opens_while_a_tutorial_step_is_due(int step, bool tutorial)
+    public void TheTutorialScreenOpensWhileATutorialStepIsDue(int step, bool tutorial)
     {
         using var scene = new CoreScene(tutorialStep: step);
         scene.Host.StepFrame();
@@ -18,7 +18,7 @@ public sealed class GameManagerTutorialTests
     }
 
     [Fact]
-    public void A_tutorial_picture_wins_into_the_next_step_without_touching_the_picture_keys()
+    public void ATutorialPictureWinsIntoTheNextStepWithoutTouchingThePictureKeys()
     {
         using var scene = new CoreScene(tutorialStep: 0);
         scene.Host.StepFrame();
@@ -42,7 +42,7 @@ public sealed class GameManagerTutorialTests
     }
 
     [Fact]
-    public void The_ambient_clips_alternate_strictly()
+    public void TheAmbientClipsAlternateStrictly()
     {
         using var scene = new CoreScene();
         var played = new List<string>();

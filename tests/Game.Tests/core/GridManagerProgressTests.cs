@@ -26,7 +26,7 @@ public sealed class GridManagerProgressTests : IDisposable
     [InlineData("01101", 13)]
     [InlineData("00000", 0)]
     [InlineData("11111", 31)]
-    public void A_line_is_stored_as_its_cells_in_base_two_and_read_back(string cells, int stored)
+    public void ALineIsStoredAsItsCellsInBaseTwoAndReadBack(string cells, int stored)
     {
         scene.Board("11111");
         Fill(0, cells);
@@ -40,7 +40,7 @@ public sealed class GridManagerProgressTests : IDisposable
     }
 
     [Fact]
-    public void The_first_piece_writes_every_line_and_later_pieces_only_their_own()
+    public void TheFirstPieceWritesEveryLineAndLaterPiecesOnlyTheirOwn()
     {
         var data = scene.Board("11", "12", "22");
         scene.Spawner.Spawn(data);
@@ -61,7 +61,7 @@ public sealed class GridManagerProgressTests : IDisposable
     }
 
     [Fact]
-    public void Reading_stops_at_the_first_missing_line_and_the_rest_start_empty()
+    public void ReadingStopsAtTheFirstMissingLineAndTheRestStartEmpty()
     {
         scene.Board("11", "11", "11", "11", "11", "11");
         foreach (int line in new[] { 0, 1, 2, 4 }) scene.Store.SetInt(Key + "Line" + line, 3);
@@ -72,7 +72,7 @@ public sealed class GridManagerProgressTests : IDisposable
     }
 
     [Fact]
-    public void Stored_marks_beyond_the_picture_leave_background_cells_and_lines_alone()
+    public void StoredMarksBeyondThePictureLeaveBackgroundCellsAndLinesAlone()
     {
         scene.Board("101", "011");
         scene.Store.SetInt(Key + "Line0", 7);
@@ -86,7 +86,7 @@ public sealed class GridManagerProgressTests : IDisposable
     }
 
     [Fact]
-    public void After_the_win_both_saves_leave_every_key_of_the_picture_unchanged()
+    public void AfterTheWinBothSavesLeaveEveryKeyOfThePictureUnchanged()
     {
         scene.Board("11", "11");
         Grid.Save(Key);
@@ -102,7 +102,7 @@ public sealed class GridManagerProgressTests : IDisposable
     }
 
     [Fact]
-    public void A_tutorial_board_is_filled_except_the_listed_cells()
+    public void ATutorialBoardIsFilledExceptTheListedCells()
     {
         scene.Board("11111", "11111", "10111");
 

@@ -12,7 +12,7 @@ public sealed class GridManagerTests : IDisposable
     private GridManager Grid => scene.Grid;
 
     [Fact]
-    public void A_three_by_two_board_centres_its_cells_on_the_board_and_tiles_the_surface_once_per_cell()
+    public void AThreeByTwoBoardCentresItsCellsOnTheBoardAndTilesTheSurfaceOncePerCell()
     {
         Grid.Transform.LocalPosition = new Vector3(1f, 0f, 2f);
         scene.Board("12", "00", "31");
@@ -42,7 +42,7 @@ public sealed class GridManagerTests : IDisposable
     }
 
     [Fact]
-    public void Hints_of_the_empty_cells_of_one_colour_rise_together_and_stand_on_the_offset()
+    public void HintsOfTheEmptyCellsOfOneColourRiseTogetherAndStandOnTheOffset()
     {
         scene.Board("121", "100");
         Grid.cells[0, 2].IsEmpty = false;
@@ -63,7 +63,7 @@ public sealed class GridManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_release_during_the_rise_lowers_the_hints_from_the_height_reached_and_switches_them_off()
+    public void AReleaseDuringTheRiseLowersTheHintsFromTheHeightReachedAndSwitchesThemOff()
     {
         scene.Board("11");
         var hint = Grid.cells[0, 0].hint;
@@ -85,7 +85,7 @@ public sealed class GridManagerTests : IDisposable
     }
 
     [Fact]
-    public void Showing_a_colour_with_no_empty_cell_is_remembered_and_forgotten_without_a_tween()
+    public void ShowingAColourWithNoEmptyCellIsRememberedAndForgottenWithoutATween()
     {
         scene.Board("12");
         Grid.cells[0, 0].IsEmpty = false;
@@ -102,7 +102,7 @@ public sealed class GridManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_hint_of_a_cell_just_filled_drops_at_once_while_its_colour_keeps_rising()
+    public void TheHintOfACellJustFilledDropsAtOnceWhileItsColourKeepsRising()
     {
         scene.Board("11");
         Grid.ShowHint(1);
@@ -121,7 +121,7 @@ public sealed class GridManagerTests : IDisposable
     }
 
     [Fact]
-    public void ClearGrid_destroys_the_hints_and_a_new_board_starts_afresh()
+    public void ClearGridDestroysTheHintsAndANewBoardStartsAfresh()
     {
         scene.Board("11", "11");
         Grid.ClearGrid();

@@ -51,7 +51,7 @@ public sealed class GridManagerWaveTests : IDisposable
         Enumerable.Range(0, count).Select(x => empty.Contains(x) ? "00" : "12").ToArray();
 
     [Fact]
-    public void Three_streams_sweep_the_picture_three_lines_apart_and_rest_after_the_last_line()
+    public void ThreeStreamsSweepThePictureThreeLinesApartAndRestAfterTheLastLine()
     {
         PlaceAll(Lines(10));
 
@@ -74,7 +74,7 @@ public sealed class GridManagerWaveTests : IDisposable
     }
 
     [Fact]
-    public void Stopping_the_wave_leaves_every_other_tween_running()
+    public void StoppingTheWaveLeavesEveryOtherTweenRunning()
     {
         PlaceAll(Lines(6));
         var icon = scene.Runtime.CreateObject("flying icon");
@@ -99,7 +99,7 @@ public sealed class GridManagerWaveTests : IDisposable
     }
 
     [Fact]
-    public void A_line_without_pieces_is_skipped_by_the_stream_that_reaches_it_with_no_delay()
+    public void ALineWithoutPiecesIsSkippedByTheStreamThatReachesItWithNoDelay()
     {
         PlaceAll(Lines(10, empty: 4));
 
@@ -116,7 +116,7 @@ public sealed class GridManagerWaveTests : IDisposable
     [InlineData("12")]
     [InlineData("12 21")]
     [InlineData("00 12 00 21 00")]
-    public void Pictures_of_fewer_than_three_lines_with_pieces_wave_only_within_their_lines(string picture)
+    public void PicturesOfFewerThanThreeLinesWithPiecesWaveOnlyWithinTheirLines(string picture)
     {
         string[] columns = picture.Split(' ');
         PlaceAll(columns);
@@ -131,7 +131,7 @@ public sealed class GridManagerWaveTests : IDisposable
     }
 
     [Fact]
-    public void No_wave_runs_without_placed_pieces_and_a_stream_ends_once_its_pieces_are_gone()
+    public void NoWaveRunsWithoutPlacedPiecesAndAStreamEndsOnceItsPiecesAreGone()
     {
         scene.Board("12", "12", "12");
         Grid.StarWaveAnimation();

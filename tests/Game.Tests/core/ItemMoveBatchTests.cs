@@ -24,7 +24,7 @@ public sealed class ItemMoveBatchTests : IDisposable
     }
 
     [Fact]
-    public void Auto_placement_of_three_pieces_launches_two_then_one_with_one_landing_sound_per_frame()
+    public void AutoPlacementOfThreePiecesLaunchesTwoThenOneWithOneLandingSoundPerFrame()
     {
         var picture = CoreScene.Picture("1212", "2121");
         scene.Game.StartNewLevel(picture, "Food0");
@@ -54,7 +54,7 @@ public sealed class ItemMoveBatchTests : IDisposable
     }
 
     [Fact]
-    public void Twelve_pieces_return_as_five_five_and_two_with_the_sound_framed_by_the_first_and_last_batch()
+    public void TwelvePiecesReturnAsFiveFiveAndTwoWithTheSoundFramedByTheFirstAndLastBatch()
     {
         var picture = CoreScene.Picture("1111", "2222", "3333");
         scene.Game.StartNewLevel(picture, "Food0");
@@ -89,7 +89,7 @@ public sealed class ItemMoveBatchTests : IDisposable
     }
 
     [Fact]
-    public void With_no_piece_the_return_reports_its_end_at_once()
+    public void WithNoPieceTheReturnReportsItsEndAtOnce()
     {
         scene.Grid.Create(new int[1, 1]);
         int finishes = 0;

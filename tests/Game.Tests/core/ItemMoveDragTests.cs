@@ -58,7 +58,7 @@ public sealed class ItemMoveDragTests : IDisposable
     private static Vector3 Above(Vector3 world) => world with { Y = CoreScene.PlaneHeight };
 
     [Fact]
-    public void A_touch_beside_nothing_picks_nothing_and_its_release_does_nothing()
+    public void ATouchBesideNothingPicksNothingAndItsReleaseDoesNothing()
     {
         Press(new Vector3(1.45f, 0f, -1.6f)); // the basket floor's corner, far from every piece
         Assert.Empty(calls);
@@ -69,7 +69,7 @@ public sealed class ItemMoveDragTests : IDisposable
     }
 
     [Fact]
-    public void A_piece_dropped_on_a_hint_of_its_colour_fills_the_cell_and_the_store_at_once_and_lands_half_a_second_later()
+    public void APieceDroppedOnAHintOfItsColourFillsTheCellAndTheStoreAtOnceAndLandsHalfASecondLater()
     {
         var piece = BasketPiece(1);
         Press(piece.Transform.Position);
@@ -111,7 +111,7 @@ public sealed class ItemMoveDragTests : IDisposable
     }
 
     [Fact]
-    public void A_touch_on_the_basket_floor_just_beside_a_piece_picks_that_piece()
+    public void ATouchOnTheBasketFloorJustBesideAPiecePicksThatPiece()
     {
         var pieces = scene.Pieces();
         var piece = pieces.OrderByDescending(p => p.Transform.Position.X).First(); // nothing lies to its right
@@ -126,7 +126,7 @@ public sealed class ItemMoveDragTests : IDisposable
     }
 
     [Fact]
-    public void Two_pieces_placed_in_quick_succession_each_land_in_their_own_cell_and_line()
+    public void TwoPiecesPlacedInQuickSuccessionEachLandInTheirOwnCellAndLine()
     {
         var first = BasketPiece(1);
         var firstCell = EmptyCell(1);
@@ -149,7 +149,7 @@ public sealed class ItemMoveDragTests : IDisposable
     }
 
     [Fact]
-    public void A_piece_placed_on_a_tutorial_board_leaves_the_stored_lines_of_the_picture_before_alone()
+    public void APiecePlacedOnATutorialBoardLeavesTheStoredLinesOfThePictureBeforeAlone()
     {
         var first = BasketPiece(1);
         Press(first.Transform.Position);
@@ -172,7 +172,7 @@ public sealed class ItemMoveDragTests : IDisposable
     }
 
     [Fact]
-    public void A_second_piece_dropped_on_a_cell_whose_piece_is_still_flying_is_a_wrong_drop()
+    public void ASecondPieceDroppedOnACellWhosePieceIsStillFlyingIsAWrongDrop()
     {
         Move.borderZ = 1f; // the ray to the board meets the drag plane nearer the camera than the board
         var first = BasketPiece(1);
@@ -199,7 +199,7 @@ public sealed class ItemMoveDragTests : IDisposable
     [InlineData(2.2f, true)]
     [InlineData(2.0f, false)]
     [InlineData(0.5f, false)]
-    public void A_wrong_drop_beyond_the_border_flies_back_with_its_trail_and_one_before_it_is_let_go(float z, bool back)
+    public void AWrongDropBeyondTheBorderFliesBackWithItsTrailAndOneBeforeItIsLetGo(float z, bool back)
     {
         scene.Runtime.Input.PointerIsTouch = true;
         var piece = BasketPiece(2);
@@ -229,7 +229,7 @@ public sealed class ItemMoveDragTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_carried_piece_sits_under_a_mouse_pointer_and_above_the_board_point_under_a_finger(bool touch)
+    public void ACarriedPieceSitsUnderAMousePointerAndAboveTheBoardPointUnderAFinger(bool touch)
     {
         scene.Runtime.Input.PointerIsTouch = touch;
         var piece = BasketPiece(2);

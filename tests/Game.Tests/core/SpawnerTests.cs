@@ -38,7 +38,7 @@ public sealed class SpawnerTests : IDisposable
     }
 
     [Fact]
-    public void Twelve_pieces_drop_as_five_four_two_and_one_and_the_sound_is_cut_in_the_fifth_frame()
+    public void TwelvePiecesDropAsFiveFourTwoAndOneAndTheSoundIsCutInTheFifthFrame()
     {
         var data = scene.Board("1111", "2222", "3333");
         var sounding = new List<bool>();
@@ -69,7 +69,7 @@ public sealed class SpawnerTests : IDisposable
     }
 
     [Fact]
-    public void A_resumed_board_stands_its_filled_cells_first_then_drops_the_rest()
+    public void AResumedBoardStandsItsFilledCellsFirstThenDropsTheRest()
     {
         var data = scene.Board("11122", "22333");
         foreach (var (i, j) in new[] { (0, 0), (0, 4), (1, 1), (1, 2) }) scene.Grid.cells[i, j].IsEmpty = false;
@@ -98,7 +98,7 @@ public sealed class SpawnerTests : IDisposable
     }
 
     [Fact]
-    public void A_completed_board_stands_every_piece_and_the_drop_sound_starts_and_stops_in_one_step()
+    public void ACompletedBoardStandsEveryPieceAndTheDropSoundStartsAndStopsInOneStep()
     {
         var data = scene.Board("12", "21");
         foreach (var cell in scene.Grid.cells) cell.IsEmpty = false;
@@ -118,7 +118,7 @@ public sealed class SpawnerTests : IDisposable
     [InlineData(3, 2, 67)] // 1 of 3 left: 33.3 % left is cut to 33
     [InlineData(3, 3, 100)]
     [InlineData(0, 0, 100)] // a picture without pieces has nothing left to place
-    public void The_fill_percentage_counts_the_pieces_no_longer_in_the_list(int pieces, int placed, int percent)
+    public void TheFillPercentageCountsThePiecesNoLongerInTheList(int pieces, int placed, int percent)
     {
         var data = scene.Board(pieces == 0 ? "00" : new string('1', pieces));
         Spawner.Spawn(data);
@@ -130,7 +130,7 @@ public sealed class SpawnerTests : IDisposable
     }
 
     [Fact]
-    public void Pieces_flying_to_their_cells_are_never_handed_out_again()
+    public void PiecesFlyingToTheirCellsAreNeverHandedOutAgain()
     {
         var data = scene.Board("1212");
         Spawner.Spawn(data);
@@ -149,7 +149,7 @@ public sealed class SpawnerTests : IDisposable
     }
 
     [Fact]
-    public void Stopping_a_spawn_stops_the_drop_and_clearing_destroys_every_piece_and_cuts_the_sound()
+    public void StoppingASpawnStopsTheDropAndClearingDestroysEveryPieceAndCutsTheSound()
     {
         var data = scene.Board("11111", "11111", "11111");
         Spawner.Spawn(data);
@@ -167,7 +167,7 @@ public sealed class SpawnerTests : IDisposable
     }
 
     [Fact]
-    public void ReturnAllItems_lists_every_piece_under_the_spawner_as_unplaced()
+    public void ReturnAllItemsListsEveryPieceUnderTheSpawnerAsUnplaced()
     {
         var data = scene.Board("12", "21");
         scene.Grid.cells[0, 0].IsEmpty = false;

@@ -11,7 +11,7 @@ public sealed class CurrencyAnimationTests
     [InlineData(Ending.Disabled)]
     [InlineData(Ending.ObjectDeactivated)]
     [InlineData(Ending.Destroyed)]
-    public void A_burst_cut_short_still_credits_its_gain_exactly_once_and_leaves_no_icon(Ending ending)
+    public void ABurstCutShortStillCreditsItsGainExactlyOnceAndLeavesNoIcon(Ending ending)
     {
         using var economy = new EconomyFixture();
         economy.Host.StepFrame();
@@ -40,7 +40,7 @@ public sealed class CurrencyAnimationTests
     }
 
     [Fact]
-    public void Icons_whose_tweens_are_killed_from_outside_land_instead_of_freezing()
+    public void IconsWhoseTweensAreKilledFromOutsideLandInsteadOfFreezing()
     {
         using var economy = new EconomyFixture();
         economy.Host.StepFrame();
@@ -57,7 +57,7 @@ public sealed class CurrencyAnimationTests
     }
 
     [Fact]
-    public void Without_icons_the_gain_runs_within_the_call_and_an_inactive_component_credits_at_once()
+    public void WithoutIconsTheGainRunsWithinTheCallAndAnInactiveComponentCreditsAtOnce()
     {
         using var economy = new EconomyFixture(icons: 0);
         economy.Host.StepFrame();
@@ -74,7 +74,7 @@ public sealed class CurrencyAnimationTests
     }
 
     [Fact]
-    public void Icons_start_at_the_given_point_or_the_default_and_follow_the_layout_when_the_window_is_resized_mid_flight()
+    public void IconsStartAtTheGivenPointOrTheDefaultAndFollowTheLayoutWhenTheWindowIsResizedMidFlight()
     {
         using var economy = new EconomyFixture(icons: 1);
         var fly = economy.MoneyFly;

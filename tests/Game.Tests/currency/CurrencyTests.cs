@@ -3,7 +3,7 @@ namespace Tessera.Game.Tests.Currencies;
 public sealed class CurrencyTests
 {
     [Fact]
-    public void A_fresh_install_shows_the_start_value_without_writing_it_and_publishes_both_currencies_under_the_catalogue_keys()
+    public void AFreshInstallShowsTheStartValueWithoutWritingItAndPublishesBothCurrenciesUnderTheCatalogueKeys()
     {
         using var economy = new EconomyFixture();
         economy.Host.StepFrame();
@@ -19,7 +19,7 @@ public sealed class CurrencyTests
     [InlineData(250, 250, null)]
     [InlineData(0, 0, null)]
     [InlineData(-40, 0, "store: Money holds -40, below 0; the balance reads as 0")]
-    public void A_stored_balance_wins_over_the_start_value_and_a_negative_one_reads_as_empty(int stored, int shown, string? line)
+    public void AStoredBalanceWinsOverTheStartValueAndANegativeOneReadsAsEmpty(int stored, int shown, string? line)
     {
         using var economy = new EconomyFixture(storedMoney: stored);
         economy.Host.StepFrame();
@@ -35,7 +35,7 @@ public sealed class CurrencyTests
     [InlineData(0, true, 100, 0, 0)] // nothing spent, but still told and written
     [InlineData(130, false, null, 0, 1)]
     [InlineData(-5, false, null, 0, 0)]
-    public void Take_spends_what_is_there_and_refuses_the_rest_with_the_not_enough_feedback(int take, bool taken, int? stored, int spentClips, int refusals)
+    public void TakeSpendsWhatIsThereAndRefusesTheRestWithTheNotEnoughFeedback(int take, bool taken, int? stored, int spentClips, int refusals)
     {
         using var economy = new EconomyFixture();
         economy.Host.StepFrame();
@@ -52,7 +52,7 @@ public sealed class CurrencyTests
     }
 
     [Fact]
-    public void Check_tells_only_a_shortfall_and_a_negative_amount_always_passes()
+    public void CheckTellsOnlyAShortfallAndANegativeAmountAlwaysPasses()
     {
         using var economy = new EconomyFixture();
         economy.Host.StepFrame();
@@ -66,7 +66,7 @@ public sealed class CurrencyTests
     }
 
     [Fact]
-    public void Gains_without_animation_land_at_once_and_nothing_or_less_changes_nothing()
+    public void GainsWithoutAnimationLandAtOnceAndNothingOrLessChangesNothing()
     {
         using var economy = new EconomyFixture();
         economy.Host.StepFrame();
@@ -85,7 +85,7 @@ public sealed class CurrencyTests
     }
 
     [Fact]
-    public void A_gain_past_the_largest_balance_stops_there_instead_of_wrapping_negative()
+    public void AGainPastTheLargestBalanceStopsThereInsteadOfWrappingNegative()
     {
         using var economy = new EconomyFixture(storedMoney: int.MaxValue - 5);
         economy.Host.StepFrame();
@@ -99,7 +99,7 @@ public sealed class CurrencyTests
     }
 
     [Fact]
-    public void An_animated_gain_lands_once_a_spawn_interval_after_the_last_launch_with_one_add_clip_per_arriving_icon()
+    public void AnAnimatedGainLandsOnceASpawnIntervalAfterTheLastLaunchWithOneAddClipPerArrivingIcon()
     {
         using var economy = new EconomyFixture();
         economy.Host.StepFrame();
@@ -126,7 +126,7 @@ public sealed class CurrencyTests
     }
 
     [Fact]
-    public void Gains_flying_at_the_same_time_all_count()
+    public void GainsFlyingAtTheSameTimeAllCount()
     {
         using var economy = new EconomyFixture();
         economy.Host.StepFrame();
@@ -142,7 +142,7 @@ public sealed class CurrencyTests
     }
 
     [Fact]
-    public void A_gain_whose_icons_were_still_flying_when_the_game_was_killed_lands_at_the_next_start_once()
+    public void AGainWhoseIconsWereStillFlyingWhenTheGameWasKilledLandsAtTheNextStartOnce()
     {
         var killed = new EconomyFixture();
         killed.Host.StepFrame();
@@ -167,7 +167,7 @@ public sealed class CurrencyTests
     }
 
     [Fact]
-    public void A_gain_that_lands_leaves_nothing_in_flight_for_the_next_start()
+    public void AGainThatLandsLeavesNothingInFlightForTheNextStart()
     {
         using (var economy = new EconomyFixture())
         {

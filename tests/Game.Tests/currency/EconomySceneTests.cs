@@ -50,7 +50,7 @@ public sealed class EconomySceneTests : IDisposable
     }
 
     [Fact]
-    public void The_scene_publishes_both_currencies_with_their_content_start_values_the_texts_and_analytics()
+    public void TheScenePublishesBothCurrenciesWithTheirContentStartValuesTheTextsAndAnalytics()
     {
         var level = Open();
 
@@ -63,7 +63,7 @@ public sealed class EconomySceneTests : IDisposable
     }
 
     [Fact]
-    public void A_run_language_beats_the_content_setting()
+    public void ARunLanguageBeatsTheContentSetting()
     {
         var level = Open((Path.Combine("texts", "language.json"), """{"typeLocalization": "RU"}"""));
         Assert.Equal("собрано", LocalizationBase.GetTranslate("complete"));

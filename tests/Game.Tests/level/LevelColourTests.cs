@@ -17,7 +17,7 @@ public sealed class LevelColourTests
     private static readonly float[] FacesTowardsLight = [0f, 0.25f, 0.5f, 0.75f, 1f];
 
     [Fact]
-    public void The_lit_and_shaded_faces_of_every_two_colours_of_a_picture_never_meet()
+    public void TheLitAndShadedFacesOfEveryTwoColoursOfAPictureNeverMeet()
     {
         using var runtime = new Runtime();
         var light = LevelLight(runtime);
@@ -40,7 +40,7 @@ public sealed class LevelColourTests
     }
 
     [Fact]
-    public void The_faces_of_one_cube_still_differ_so_the_cubes_read_as_solid()
+    public void TheFacesOfOneCubeStillDifferSoTheCubesReadAsSolid()
     {
         using var runtime = new Runtime();
         var light = LevelLight(runtime);

@@ -42,7 +42,7 @@ public sealed class LevelFeelTests
             .OrderByDescending(p => p.Transform.Position.Y).First();
 
     [Fact]
-    public void Carrying_a_piece_holds_the_view_still_and_the_target_follows_the_pointer_while_empty_space_still_tilts()
+    public void CarryingAPieceHoldsTheViewStillAndTheTargetFollowsThePointerWhileEmptySpaceStillTilts()
     {
         using var level = SettledLevel("America0");
         var pivot = level.Scene.Camera.Transform.Parent!;

@@ -105,7 +105,7 @@ public sealed class LevelFitTests
     }
 
     [Fact]
-    public void A_resize_while_the_camera_glides_to_the_win_ends_the_glide_in_the_pose_fitted_anew()
+    public void AResizeWhileTheCameraGlidesToTheWinEndsTheGlideInThePoseFittedAnew()
     {
         using var level = new LevelFixture("America0");
         level.Runtime.ScreenSize = new Vector2(1280, 720);

@@ -14,7 +14,7 @@ public sealed class LevelKeysTests
     }
 
     [Fact]
-    public void Escape_closes_the_top_window_first_then_leaves_the_picture_for_the_gallery()
+    public void EscapeClosesTheTopWindowFirstThenLeavesThePictureForTheGallery()
     {
         using var level = new LevelFixture("America0");
         level.Host.AdvanceSeconds(2f);

@@ -14,7 +14,7 @@ namespace Tessera.Game.Tests.Level;
 public sealed class LevelWindowTests(ITestOutputHelper output)
 {
     [WindowFact]
-    public void The_board_the_basket_and_at_the_win_the_finished_picture_are_on_screen()
+    public void TheBoardTheBasketAndAtTheWinTheFinishedPictureAreOnScreen()
     {
         using var game = new WindowGame(output, "level");
         var key = PictureKey.Resolve("America0", ContentFolder.Path);

@@ -34,7 +34,7 @@ public sealed class LocalizationTests : IDisposable
     [InlineData(EnTypeLocalization.RU, SystemLanguage.English, "собрано")]
     [InlineData(EnTypeLocalization.EN, SystemLanguage.Russian, "complete")]
     [InlineData((EnTypeLocalization)7, SystemLanguage.Russian, null)]
-    public void The_setting_or_the_system_language_picks_the_text_and_the_first_of_two_equal_keys_wins(EnTypeLocalization setting, SystemLanguage device, string? expected)
+    public void TheSettingOrTheSystemLanguagePicksTheTextAndTheFirstOfTwoEqualKeysWins(EnTypeLocalization setting, SystemLanguage device, string? expected)
     {
         Setup(setting, device);
 
@@ -43,7 +43,7 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_text_stays_empty_without_falling_back_to_the_other_language()
+    public void AnEmptyTextStaysEmptyWithoutFallingBackToTheOtherLanguage()
     {
         Setup(EnTypeLocalization.RU, SystemLanguage.Russian);
 
@@ -51,7 +51,7 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
-    public void A_run_override_beats_the_scene_setting()
+    public void ARunOverrideBeatsTheSceneSetting()
     {
         Setup(EnTypeLocalization.RU, SystemLanguage.Russian);
         LocalizationManager.OverrideForRun(host.Runtime, EnTypeLocalization.EN);
@@ -60,7 +60,7 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
-    public void An_interface_text_shows_its_language_with_line_breaks_and_an_empty_field_logs_the_object_path()
+    public void AnInterfaceTextShowsItsLanguageWithLineBreaksAndAnEmptyFieldLogsTheObjectPath()
     {
         Setup(EnTypeLocalization.EN, SystemLanguage.Russian);
         var canvas = host.Runtime.CreateObject("Canvas");

@@ -32,7 +32,7 @@ public sealed class TextFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void Each_fault_is_one_line_naming_the_file_and_the_key_and_costs_only_what_it_touches(string json, string line, int kept)
+    public void EachFaultIsOneLineNamingTheFileAndTheKeyAndCostsOnlyWhatItTouches(string json, string line, int kept)
     {
         var (entries, lines) = Read(Utf8(json));
 
@@ -41,7 +41,7 @@ public sealed class TextFileTests : IDisposable
     }
 
     [Fact]
-    public void Bytes_that_are_not_utf8_show_as_replacement_marks_and_the_rest_reads()
+    public void BytesThatAreNotUtf8ShowAsReplacementMarksAndTheRestReads()
     {
         byte[] bytes = [.. Utf8("[{\"key\": \"a\", \"rus\": \"к"), 0xFF, .. Utf8("\", \"eng\": \"ok\"}]")];
 
@@ -52,7 +52,7 @@ public sealed class TextFileTests : IDisposable
     }
 
     [Fact]
-    public void The_games_own_texts_read_without_a_fault_and_every_character_has_a_glyph_in_the_font()
+    public void TheGamesOwnTextsReadWithoutAFaultAndEveryCharacterHasAGlyphInTheFont()
     {
         var lines = new List<string>();
         var glyphs = Engine.UI.UiFont.Codepoints.ToHashSet();

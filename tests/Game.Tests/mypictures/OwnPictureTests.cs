@@ -59,7 +59,7 @@ public sealed class OwnPictureTests : IDisposable
     }
 
     [Fact]
-    public void A_typed_png_becomes_a_level_that_is_won_and_is_still_there_after_a_restart()
+    public void ATypedPngBecomesALevelThatIsWonAndIsStillThereAfterARestart()
     {
         string source = SmallPicture();
         Engine.Storage.MemoryKeyValueStore store;
@@ -97,7 +97,7 @@ public sealed class OwnPictureTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_win_of_ones_own_picture_played_or_skipped_pays_nothing_and_counts_for_nothing(bool skip)
+    public void AWinOfOnesOwnPicturePlayedOrSkippedPaysNothingAndCountsForNothing(bool skip)
     {
         using var g = new GalleryFixture(money: 100, crystal: 2, dataFolder: dataFolder);
         MakeFromPath(g, SmallPicture());
@@ -142,7 +142,7 @@ public sealed class OwnPictureTests : IDisposable
     }
 
     [Fact]
-    public void A_picture_left_half_done_resumes_after_a_restart_and_deleting_the_first_moves_the_second_with_its_progress()
+    public void APictureLeftHalfDoneResumesAfterARestartAndDeletingTheFirstMovesTheSecondWithItsProgress()
     {
         string first = SmallPicture();
         string second = Write("second.png", new RgbaImage(2, 2, [.. Enumerable.Repeat((byte)200, 16)]).EncodePng());
@@ -215,7 +215,7 @@ public sealed class OwnPictureTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void A_file_that_cannot_be_a_picture_is_refused_with_one_message_and_changes_nothing(string kind, string message)
+    public void AFileThatCannotBeAPictureIsRefusedWithOneMessageAndChangesNothing(string kind, string message)
     {
         string path = kind switch
         {
@@ -256,7 +256,7 @@ public sealed class OwnPictureTests : IDisposable
     private static extern int MakeFifo(string path, uint mode);
 
     [Fact]
-    public void The_browser_walks_folders_shows_thumbnails_and_opens_a_chosen_image_in_the_preview()
+    public void TheBrowserWalksFoldersShowsThumbnailsAndOpensAChosenImageInThePreview()
     {
         var holiday = Directory.CreateDirectory(Path.Combine(files, "Holiday")).FullName;
         File.Copy(SmallPicture(), Path.Combine(holiday, "beach.png"));
@@ -314,7 +314,7 @@ public sealed class OwnPictureTests : IDisposable
     }
 
     [Fact]
-    public void A_photo_is_previewed_at_the_size_and_colours_chosen_and_kept_as_shown()
+    public void APhotoIsPreviewedAtTheSizeAndColoursChosenAndKeptAsShown()
     {
         // A JPEG of 400 x 300 with a colour for nearly every pixel, as a camera gives.
         var photo = new RgbaImage(400, 300);

@@ -39,7 +39,7 @@ public sealed class SaveManagerEditorTests : IDisposable
     };
 
     [Theory, MemberData(nameof(Additions))]
-    public void EditorAddKey_writes_ints_floats_and_texts_under_its_own_prefix_even_when_banned(object value, object? stored)
+    public void EditorAddKeyWritesIntsFloatsAndTextsUnderItsOwnPrefixEvenWhenBanned(object value, object? stored)
     {
         manager.EditorAddKey("Money", value);
         if (stored is null)
@@ -55,7 +55,7 @@ public sealed class SaveManagerEditorTests : IDisposable
     }
 
     [Fact]
-    public void EditorGetKey_logs_the_value_as_the_asked_kind_or_that_the_key_is_missing()
+    public void EditorGetKeyLogsTheValueAsTheAskedKindOrThatTheKeyIsMissing()
     {
         store.SetInt("EdMoney", 42);
         store.SetFloat("EdVolume", 0.5f);
@@ -73,7 +73,7 @@ public sealed class SaveManagerEditorTests : IDisposable
     }
 
     [Fact]
-    public void EditorDeleteKey_deletes_an_existing_key_and_reports_a_missing_one()
+    public void EditorDeleteKeyDeletesAnExistingKeyAndReportsAMissingOne()
     {
         store.SetInt("EdMoney", 42);
         store.SetInt("Money", 1);

@@ -40,7 +40,7 @@ public sealed class SaveManagerTests : IDisposable
     };
 
     [Theory, MemberData(nameof(Encodings))]
-    public void SetKey_stores_each_kind_with_its_encoding_and_nothing_for_other_kinds(object? value, object? stored)
+    public void SetKeyStoresEachKindWithItsEncodingAndNothingForOtherKinds(object? value, object? stored)
     {
         SaveManager.SetKey("k", value);
         if (stored is null) Assert.Empty(store.Values);
@@ -48,7 +48,7 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_double_comes_back_through_the_float_getter_narrowed()
+    public void ADoubleComesBackThroughTheFloatGetterNarrowed()
     {
         SaveManager.SetKey("k", 0.1);
         Assert.Equal(0.1f, SaveManager.GetKey("k", 0f));
@@ -64,14 +64,14 @@ public sealed class SaveManagerTests : IDisposable
     [InlineData(-1, false, false)]
     [InlineData(null, true, true)]
     [InlineData(null, false, false)]
-    public void Bools_read_1_as_true_other_numbers_as_false_and_minus_1_like_an_absent_key(int? stored, bool defaultValue, bool expected)
+    public void BoolsRead1AsTrueOtherNumbersAsFalseAndMinus1LikeAnAbsentKey(int? stored, bool defaultValue, bool expected)
     {
         if (stored is { } s) store.SetInt("IsOpen", s);
         Assert.Equal(expected, SaveManager.GetKey("IsOpen", defaultValue));
     }
 
     [Fact]
-    public void While_banned_writes_are_dropped_but_reads_and_deletes_reach_the_store()
+    public void WhileBannedWritesAreDroppedButReadsAndDeletesReachTheStore()
     {
         store.SetInt("PMoney", 7);
         Create("P", isBanSave: true);
@@ -86,7 +86,7 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_prefix_applies_from_the_creation_of_a_SaveManager_on()
+    public void ThePrefixAppliesFromTheCreationOfASaveManagerOn()
     {
         SaveManager.SetKey("Sound", 0);
         Assert.Equal(0, store.GetInt("Sound", -1));
@@ -101,7 +101,7 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void In_successive_scenes_the_first_survives_and_the_second_hands_over_its_settings_and_goes()
+    public void InSuccessiveScenesTheFirstSurvivesAndTheSecondHandsOverItsSettingsAndGoes()
     {
         var scenes = host.Runtime.Scenes;
         scenes.Register("Loading", scene => scene.CreateObject("Save").AddComponent<SaveManager>(s => s.nameProject = "A"));
@@ -130,7 +130,7 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_runtime_operations_do_nothing_and_a_new_runtime_starts_fresh()
+    public void WithoutARuntimeOperationsDoNothingAndANewRuntimeStartsFresh()
     {
         var ended = new HeadlessHost();
         ended.Runtime.CreateObject("SaveManager").AddComponent<SaveManager>(s => s.isBanSave = true);
@@ -153,7 +153,7 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_store_that_fails_is_reported_once_per_kind_and_the_game_keeps_what_it_wrote()
+    public void AStoreThatFailsIsReportedOncePerKindAndTheGameKeepsWhatItWrote()
     {
         Create("P");
         host.Runtime.Store = new FailingStore();
@@ -172,7 +172,7 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_unit_that_a_full_disk_refuses_is_kept_whole_told_once_and_stored_once_there_is_room()
+    public void AUnitThatAFullDiskRefusesIsKeptWholeToldOnceAndStoredOnceThereIsRoom()
     {
         var manager = Create("P");
         var disk = new FullDisk(store);
@@ -216,7 +216,7 @@ public sealed class SaveManagerTests : IDisposable
     [InlineData(-3, 0)]
     [InlineData(101, 0)]
     [InlineData(40, 40)]
-    public void A_stored_value_out_of_range_reads_as_the_default_and_is_logged(int stored, int read)
+    public void AStoredValueOutOfRangeReadsAsTheDefaultAndIsLogged(int stored, int read)
     {
         Create("P");
         store.SetInt("PAmerica0PercentFill", stored);

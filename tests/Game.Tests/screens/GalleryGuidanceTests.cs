@@ -7,7 +7,7 @@ namespace Tessera.Game.Tests.Screens;
 public sealed class GalleryGuidanceTests
 {
     [Fact]
-    public void The_first_gallery_opens_the_first_open_category_points_at_its_first_picture_once_and_keeps_what_the_player_opens()
+    public void TheFirstGalleryOpensTheFirstOpenCategoryPointsAtItsFirstPictureOnceAndKeepsWhatThePlayerOpens()
     {
         Engine.Storage.MemoryKeyValueStore store;
         using (var g = new GalleryFixture())
@@ -51,7 +51,7 @@ public sealed class GalleryGuidanceTests
     [InlineData("America3", "America3")]
     [InlineData("America0", "America2")]
     [InlineData("", "America2")]
-    public void The_picture_in_progress_is_offered_first_the_one_played_last_before_the_others(string last, string offered)
+    public void ThePictureInProgressIsOfferedFirstTheOnePlayedLastBeforeTheOthers(string last, string offered)
     {
         using var g = new GalleryFixture(store =>
         {
@@ -75,7 +75,7 @@ public sealed class GalleryGuidanceTests
     }
 
     [Fact]
-    public void Without_a_picture_in_progress_there_is_nothing_to_continue()
+    public void WithoutAPictureInProgressThereIsNothingToContinue()
     {
         using var g = new GalleryFixture(store => store.SetString(GalleryFixture.Key(SaveKeys.LastPicture), "America1"));
         Assert.False(g.Gallery.continueRow!.SceneObject.ActiveSelf);

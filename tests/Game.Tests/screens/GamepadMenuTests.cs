@@ -14,7 +14,7 @@ public sealed class GamepadMenuTests
     }
 
     [Fact]
-    public void The_D_pad_reaches_a_picture_in_the_list_A_opens_it_and_B_comes_back()
+    public void TheDPadReachesAPictureInTheListAOpensItAndBComesBack()
     {
         using var g = new GalleryFixture();
         g.Runtime.Input.SetGamepadConnected(true);
@@ -37,7 +37,7 @@ public sealed class GamepadMenuTests
     }
 
     [Fact]
-    public void A_tile_below_the_lists_view_is_scrolled_into_view_when_the_focus_reaches_it()
+    public void ATileBelowTheListsViewIsScrolledIntoViewWhenTheFocusReachesIt()
     {
         using var g = new GalleryFixture();
         g.Runtime.Input.SetGamepadConnected(true);

@@ -19,7 +19,7 @@ public sealed class ScreensWindowTests(ITestOutputHelper output)
     private const string Picture = "America1";
 
     [WindowFact]
-    public void A_picture_is_won_rewarded_shared_and_replayed()
+    public void APictureIsWonRewardedSharedAndReplayed()
     {
         var store = new MemoryKeyValueStore();
         // Past the tutorial: the game starts at the gallery.
