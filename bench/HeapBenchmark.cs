@@ -1,3 +1,4 @@
+using Tessera.Automation;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Game;

@@ -1,3 +1,4 @@
+using Tessera.Scenes;
 using System.Diagnostics;
 using Raylib_cs;
 using Tessera.Engine.Hosting;

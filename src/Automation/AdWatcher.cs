@@ -1,10 +1,11 @@
+using Tessera.Game;
 using System.Collections;
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Platform.Ads;
 using Tessera.Engine.UI;
 
-namespace Tessera.Game;
+namespace Tessera.Automation;
 
 /// <summary>
 /// Deals with an advert on screen as a player would, through the pointer: it waits for a video's countdown and

@@ -1,3 +1,4 @@
+using Tessera.Game;
 using System.Collections;
 using System.Numerics;
 using Tessera.Engine;
@@ -6,7 +7,7 @@ using Tessera.Engine.Physics;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
 
-namespace Tessera.Game;
+namespace Tessera.Automation;
 
 /// <summary>
 /// Plays the open picture through the real input path, as a finger would: pointer down over a basket cube that

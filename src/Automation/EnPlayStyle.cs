@@ -1,4 +1,5 @@
-namespace Tessera.Game;
+using Tessera.Game;
+namespace Tessera.Automation;
 
 /// <summary>How the autoplay moves pieces: dragged, clicked twice (piece, then cell), by the keyboard, or by a controller.</summary>
 public enum EnPlayStyle

@@ -1,7 +1,8 @@
+using Tessera.Game;
 using System.Numerics;
 using static Tessera.Game.PictureDataBase;
 
-namespace Tessera.Game;
+namespace Tessera.Automation;
 
 /// <summary>
 /// The largest board a level can build (a made picture of the widest and tallest size a player may bring), in

@@ -1,9 +1,10 @@
+using Tessera.Game;
 using System.Collections;
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Rendering;
 
-namespace Tessera.Game;
+namespace Tessera.Automation;
 
 /// <summary>
 /// A restless finger on the level: presses over the basket, drags for a few frames to anywhere in the window and

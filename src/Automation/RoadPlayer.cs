@@ -1,10 +1,11 @@
+using Tessera.Game;
 using System.Collections;
 using Tessera.Engine;
 using Tessera.Engine.UI;
 using Tessera.Scenes;
 using static Tessera.Game.PictureDataBase;
 
-namespace Tessera.Game;
+namespace Tessera.Automation;
 
 /// <summary>
 /// Walks a player's whole road through the game by the pointer alone, a stage at a time: the first start's

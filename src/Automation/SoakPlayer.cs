@@ -1,9 +1,10 @@
+using Tessera.Game;
 using System.Collections;
 using Tessera.Engine;
 using Tessera.Engine.UI;
 using Tessera.Scenes;
 
-namespace Tessera.Game;
+namespace Tessera.Automation;
 
 /// <summary>
 /// Plays gallery pictures one after another by the pointer, as a restless player would: wrong drops, skips by

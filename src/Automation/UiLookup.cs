@@ -1,7 +1,8 @@
+using Tessera.Game;
 using Tessera.Engine;
 using Tessera.Engine.UI;
 
-namespace Tessera.Game;
+namespace Tessera.Automation;
 
 /// <summary>What the players look up in the interface before they tap, as a player sees it.</summary>
 internal static class UiLookup

@@ -3,7 +3,7 @@ using Tessera.Engine.Hosting;
 using Tessera.Engine.Storage;
 using Tessera.Scenes;
 
-namespace Tessera;
+namespace Tessera.Scenes;
 
 /// <summary>
 /// Builds the main scene once, ahead, in a headless runtime of its own, and throws it away unactivated: nothing in

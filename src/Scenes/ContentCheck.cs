@@ -5,7 +5,7 @@ using Tessera.Engine.UI;
 using Tessera.Game;
 using Tessera.Scenes;
 
-namespace Tessera;
+namespace Tessera.Scenes;
 
 /// <summary>
 /// Every content file the game reads, read and checked before the first frame, so that a fault is one line at

@@ -1,7 +1,7 @@
 using Tessera.Builder;
 using Tessera.Game;
 
-namespace Tessera;
+namespace Tessera.Scenes;
 
 /// <summary>
 /// Reads a player's image file for "Make a picture" with the content builder's own reading, checks and build,

@@ -1,7 +1,8 @@
+using Tessera.Game;
 using Tessera.Engine;
 using Tessera.Engine.UI;
 
-namespace Tessera.Game;
+namespace Tessera.Scenes;
 
 /// <summary>
 /// For the start-up benchmark: with <see cref="Variable"/> set, the program writes one line to standard output

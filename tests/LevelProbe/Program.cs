@@ -1,3 +1,4 @@
+using Tessera.Automation;
 using System.Diagnostics;
 using System.Globalization;
 using Tessera.Engine.Hosting;

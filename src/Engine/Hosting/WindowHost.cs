@@ -1,3 +1,4 @@
+using Tessera.Engine.Rendering.Gpu;
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;

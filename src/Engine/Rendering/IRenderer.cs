@@ -1,3 +1,4 @@
+using Tessera.Engine.Rendering.Gpu;
 namespace Tessera.Engine.Rendering;
 
 /// <summary>Draws the live scenes; the window host supplies one, the headless host draws nothing.</summary>

@@ -6,7 +6,7 @@ using Tessera.Engine.Physics;
 using Tessera.Engine.Rendering;
 using Tessera.Game;
 
-namespace Tessera;
+namespace Tessera.Demos;
 
 /// <summary>
 /// Drops cubes into the basket a few per frame, each at a random point of a box above it, tumbled and in a

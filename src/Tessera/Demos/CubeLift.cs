@@ -4,7 +4,7 @@ using Tessera.Engine.Physics;
 using Tessera.Engine.Rendering;
 using Tessera.Game;
 
-namespace Tessera;
+namespace Tessera.Demos;
 
 /// <summary>
 /// Lets the player lift a cube out of the pile: a press on a cube picks it, it glides up under the pointer

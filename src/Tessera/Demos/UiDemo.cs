@@ -1,8 +1,9 @@
+using Tessera.Game;
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.UI;
 
-namespace Tessera.Game;
+namespace Tessera.Demos;
 
 /// <summary>
 /// A small scene that shows the interface toolkit and the screen manager at work: two screens, a window over

@@ -4,7 +4,7 @@ using Tessera.Engine.Physics;
 using Tessera.Engine.Rendering;
 using Tessera.Game;
 
-namespace Tessera;
+namespace Tessera.Demos;
 
 /// <summary>
 /// The lit world at work: a board with its cell grid, a basket that a few hundred cubes in a picture's colours

@@ -1,3 +1,4 @@
+using Tessera.Scenes;
 using System.Globalization;
 using Tessera.Builder;
 using Tessera.Engine.Hosting;

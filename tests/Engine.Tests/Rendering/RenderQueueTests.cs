@@ -1,3 +1,4 @@
+using Tessera.Engine.Rendering.Gpu;
 using System.Numerics;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;

@@ -1,3 +1,4 @@
+using Tessera.Demos;
 using System.Numerics;
 using Raylib_cs;
 using Tessera.Engine;

@@ -1,3 +1,4 @@
+using Tessera.Demos;
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Audio;

@@ -1,7 +1,7 @@
 using Tessera.Game.Tests.Content;
 using Tessera.Scenes;
 
-namespace Tessera.Game.Tests;
+namespace Tessera.Game.Tests.Ads;
 
 /// <summary>The scene's advertising file: what the game ships with, and how a wrong value is named in one line.</summary>
 public sealed class AdsContentTests

@@ -5,7 +5,7 @@ using Tessera.Engine.Platform.Ads;
 using Tessera.Engine.Storage;
 using Tessera.Engine.UI;
 
-namespace Tessera.Game.Tests;
+namespace Tessera.Game.Tests.Ads;
 
 /// <summary>
 /// The save manager, the ads facade and one provider on the simulated network in a headless host, with

@@ -1,7 +1,7 @@
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 
-namespace Tessera.Game.Tests;
+namespace Tessera.Game.Tests.Ads;
 
 public sealed class AdsManagerTests : IDisposable
 {

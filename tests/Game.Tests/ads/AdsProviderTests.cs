@@ -1,6 +1,6 @@
 using Tessera.Engine.Platform.Ads;
 
-namespace Tessera.Game.Tests;
+namespace Tessera.Game.Tests.Ads;
 
 /// <summary>Both providers through the facade and the simulated network, with the pointer on the advert's close button.</summary>
 public sealed class AdsProviderTests

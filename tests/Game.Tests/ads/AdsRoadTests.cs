@@ -1,10 +1,11 @@
+using Tessera.Automation;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Platform.Ads;
 using Tessera.Engine.Storage;
 using Tessera.Game.Tests.Content;
 using Tessera.Scenes;
 
-namespace Tessera.Game.Tests;
+namespace Tessera.Game.Tests.Ads;
 
 /// <summary>The real main scene headless, with the autoplay going through the gallery and the simulated network's videos by pointer.</summary>
 public sealed class AdsRoadTests : IDisposable

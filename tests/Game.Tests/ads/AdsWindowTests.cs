@@ -4,7 +4,7 @@ using Tessera.Game.Tests.Content;
 using Tessera.Scenes;
 using Xunit.Abstractions;
 
-namespace Tessera.Game.Tests;
+namespace Tessera.Game.Tests.Ads;
 
 /// <summary>
 /// Each kind of advert drawn over the level in a real window, saved as screenshots to be looked at: the banner

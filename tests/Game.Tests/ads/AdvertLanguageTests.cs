@@ -5,7 +5,7 @@ using Tessera.Engine.UI;
 using Tessera.Game.Tests.Content;
 using Tessera.Scenes;
 
-namespace Tessera.Game.Tests;
+namespace Tessera.Game.Tests.Ads;
 
 /// <summary>The simulated network's adverts speak the game's language, whatever the system's is.</summary>
 public sealed class AdvertLanguageTests

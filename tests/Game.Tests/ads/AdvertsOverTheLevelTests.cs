@@ -2,7 +2,7 @@ using Tessera.Engine.Platform.Ads;
 using Tessera.Engine.UI;
 using Tessera.Game.Tests.Level;
 
-namespace Tessera.Game.Tests;
+namespace Tessera.Game.Tests.Ads;
 
 /// <summary>Full-screen adverts over the real level, on each provider: the game stands still under one and the reward plays after it; they come no oftener than the scene's pause allows.</summary>
 public sealed class AdvertsOverTheLevelTests

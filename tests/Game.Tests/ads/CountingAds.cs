@@ -1,4 +1,4 @@
-namespace Tessera.Game.Tests;
+namespace Tessera.Game.Tests.Ads;
 
 /// <summary>A provider that counts what the facade asks of it; a rewarded request ends as the test says.</summary>
 internal sealed class CountingAds : IAds

@@ -4,7 +4,7 @@ using Tessera.Game.Tests.Content;
 using Tessera.Scenes;
 using Probe = Tessera.AdsProbe.Program;
 
-namespace Tessera.Game.Tests;
+namespace Tessera.Game.Tests.Ads;
 
 /// <summary>Rewards written down when the network reports them, and paid at a later start when the run that earned them ended first.</summary>
 public sealed class RewardJournalTests

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tessera.Game.Tests;
+namespace Tessera.Game.Tests.Automation;
 
 /// <summary>
 /// The game's one end-to-end test: the program itself plays a first start's whole road by the pointer on an

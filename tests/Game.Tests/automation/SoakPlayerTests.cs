@@ -1,6 +1,7 @@
+using Tessera.Automation;
 using Tessera.Game.Tests.Screens;
 
-namespace Tessera.Game.Tests;
+namespace Tessera.Game.Tests.Automation;
 
 /// <summary>The soak's driver on the real main scene: a level whose autoplay gets stuck does not end the run.</summary>
 public sealed class SoakPlayerTests

@@ -1,3 +1,4 @@
+using Tessera.Automation;
 using System.Numerics;
 using Tessera.Engine.Input;
 

@@ -1,3 +1,4 @@
+using Tessera.Automation;
 using System.Numerics;
 using Tessera.Game.Tests.Content;
 using Tessera.Scenes;

@@ -1,3 +1,4 @@
+using Tessera.Automation;
 using Tessera.Builder;
 using Tessera.Engine.Input;
 using Tessera.Game.Tests.Screens;
@@ -174,7 +175,7 @@ public sealed class OwnPictureTests : IDisposable
             int percent = again.Stored("MyPictures1" + SaveKeys.PercentFill);
 
             // Its delete button asks first; Cancel keeps it.
-            var badge = again.Tile(own, 0).SceneObject.Children.Single(c => c.Name == Scenes.ObjectNames.DeleteHolder).Children[0];
+            var badge = again.Tile(own, 0).SceneObject.Children.Single(c => c.Name == Tessera.Scenes.ObjectNames.DeleteHolder).Children[0];
             again.Tap(badge);
             Assert.True(again.Scene.PictureDeleteDialog.IsOpen, string.Join(" | ", again.Errors));
             again.Host.StepFrame();

@@ -1,7 +1,8 @@
+using Tessera.Game.Tests.Program;
 using Tessera.Game.Tests.Content;
 using Tessera.Scenes;
 
-namespace Tessera.Game.Tests.Program;
+namespace Tessera.Game.Tests.Scenes;
 
 /// <summary>The main scene's build run once ahead, on a worker, while the window opens, and thrown away.</summary>
 public sealed class BuildWarmUpTests : IDisposable

@@ -1,6 +1,8 @@
+using Tessera.Game.Tests.Program;
+using Tessera.Scenes;
 using Tessera.Game.Tests.Content;
 
-namespace Tessera.Game.Tests.Program;
+namespace Tessera.Game.Tests.Scenes;
 
 /// <summary>The start-up check reads the files of a folder side by side; what it tells must not depend on which finished first.</summary>
 public sealed class ContentCheckTests : IDisposable

@@ -1,3 +1,4 @@
+using Tessera.Game.Tests.Program;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Storage;
@@ -5,7 +6,7 @@ using Tessera.Engine.UI;
 using Tessera.Game.Tests.Content;
 using Tessera.Scenes;
 
-namespace Tessera.Game.Tests.Program;
+namespace Tessera.Game.Tests.Scenes;
 
 /// <summary>What the screen builders hand back is what they built: each button part sits on its own screen.</summary>
 public sealed class ScreenPartsTests

@@ -1,10 +1,12 @@
+using Tessera.Game.Tests.Program;
+using Tessera.Demos;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Storage;
 using Tessera.Game.Tests.Content;
 using Tessera.Scenes;
 
-namespace Tessera.Game.Tests.Program;
+namespace Tessera.Game.Tests.Scenes;
 
 public sealed class WiringCheckTests
 {

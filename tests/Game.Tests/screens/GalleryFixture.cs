@@ -1,3 +1,4 @@
+using Tessera.Game.Tests.Ads;
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;

@@ -32,9 +32,9 @@ public sealed class SceneStartTests
         using var host = new Engine.Hosting.HeadlessHost(seed: 1, store: new MemoryKeyValueStore());
         host.Runtime.Device.ContentDirectory = Content.ContentFolder.Path;
         host.Runtime.Device.DataDirectory = Directory.CreateTempSubdirectory("tessera-screen").FullName;
-        Scenes.LevelScene level = null!;
-        Scenes.LevelScene.Register(host.Runtime, Scenes.LevelSceneData.LoadFromContent(Content.ContentFolder.Path), new Scenes.SceneStart(Screen: name), built => level = built);
-        host.Runtime.Scenes.Load(Scenes.LevelScene.Name);
+        Tessera.Scenes.LevelScene level = null!;
+        Tessera.Scenes.LevelScene.Register(host.Runtime, Tessera.Scenes.LevelSceneData.LoadFromContent(Content.ContentFolder.Path), new Tessera.Scenes.SceneStart(Screen: name), built => level = built);
+        host.Runtime.Scenes.Load(Tessera.Scenes.LevelScene.Name);
         host.AdvanceSeconds(3f);
 
         var shown = name == "shop" ? level.ShopScreen : level.Game.galleryScreen;
@@ -42,7 +42,7 @@ public sealed class SceneStartTests
         Assert.True(shown.ActiveSelf);
         Assert.False(level.Game.tutorialScreen.ActiveSelf, "the tutorial is left over the screen");
         Assert.Null(level.Spawner.GetRandomItem());
-        Assert.DoesNotContain(host.Runtime.Scenes.Active.Roots.SelectMany(Descendants), o => o.Name is Scenes.ObjectNames.TutorialHandMoving or Scenes.ObjectNames.TutorialHandIdle && o.ActiveInHierarchy);
+        Assert.DoesNotContain(host.Runtime.Scenes.Active.Roots.SelectMany(Descendants), o => o.Name is Tessera.Scenes.ObjectNames.TutorialHandMoving or Tessera.Scenes.ObjectNames.TutorialHandIdle && o.ActiveInHierarchy);
     }
 
     private static IEnumerable<Engine.SceneObject> Descendants(Engine.SceneObject root) => [root, .. root.Children.SelectMany(Descendants)];

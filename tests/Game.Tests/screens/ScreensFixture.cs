@@ -1,3 +1,4 @@
+using Tessera.Game.Tests.Ads;
 using Tessera.Engine;
 using Tessera.Engine.Storage;
 using Tessera.Engine.UI;

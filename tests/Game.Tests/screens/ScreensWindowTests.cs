@@ -1,3 +1,5 @@
+using Tessera.Game.Tests.Ads;
+using Tessera.Automation;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Storage;

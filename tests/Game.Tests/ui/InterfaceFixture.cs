@@ -3,7 +3,7 @@ using Tessera.Engine.Hosting;
 using Tessera.Engine.UI;
 using Tessera.Game;
 
-namespace Tessera.Game.Tests;
+namespace Tessera.Game.Tests.UI;
 
 /// <summary>
 /// A root interface object with the screen manager and its fade engine, a main screen, a background, a

@@ -3,7 +3,7 @@ using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.UI;
 
-namespace Tessera.Game.Tests;
+namespace Tessera.Game.Tests.UI;
 
 public sealed class LayoutHelpersTests : IDisposable
 {

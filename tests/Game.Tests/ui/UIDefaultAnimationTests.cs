@@ -1,7 +1,7 @@
 using Tessera.Engine;
 using static Tessera.Game.UIManager;
 
-namespace Tessera.Game.Tests;
+namespace Tessera.Game.Tests.UI;
 
 public sealed class UIDefaultAnimationTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Tessera.Engine.UI;
 using static Tessera.Game.UIManager;
 using static Tessera.Game.UIManager.ElementState;
 
-namespace Tessera.Game.Tests;
+namespace Tessera.Game.Tests.UI;
 
 public sealed class UIManagerTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Tessera.Engine;
 using Tessera.Engine.UI;
 using static Tessera.Game.UIManager;
 
-namespace Tessera.Game.Tests;
+namespace Tessera.Game.Tests.UI;
 
 public sealed class UIOverrideAnimationTests : IDisposable
 {

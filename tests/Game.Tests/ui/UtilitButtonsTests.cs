@@ -1,8 +1,9 @@
+using Tessera.Game.Tests.Ads;
 using Tessera.Engine;
 using Tessera.Engine.UI;
 using static Tessera.Game.UIManager;
 
-namespace Tessera.Game.Tests;
+namespace Tessera.Game.Tests.UI;
 
 public sealed class UtilitButtonsTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Tessera.Engine.Rendering;
+namespace Tessera.Engine.Rendering.Gpu;
 
 /// <summary>Writes pending screen captures as PNG files; a failed write is logged, never thrown into the frame.</summary>
 internal static class CaptureWriter

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Tessera.Engine.Rendering;
+namespace Tessera.Engine.Rendering.Gpu;
 
 /// <summary>Uploads engine textures on first use and releases those no longer drawn (see <see cref="Prune"/>).</summary>
 internal sealed unsafe class GpuTextures : IDisposable

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Tessera.Engine.Rendering;
+namespace Tessera.Engine.Rendering.Gpu;
 
 /// <summary>
 /// A 4× multisampled colour and depth target the size of the window, which the 3D view is drawn into and then

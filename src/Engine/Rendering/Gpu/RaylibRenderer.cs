@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Tessera.Engine.Rendering;
+namespace Tessera.Engine.Rendering.Gpu;
 
 /// <summary>
 /// Draws the live scenes into the open window: backdrop, shadow pass, opaque meshes (instanced), translucent

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Tessera.Engine.Rendering;
+namespace Tessera.Engine.Rendering.Gpu;
 
 /// <summary>A shader from the engine's embedded GLSL, with its uniform locations looked up once by name.</summary>
 internal sealed class ShaderProgram : IDisposable

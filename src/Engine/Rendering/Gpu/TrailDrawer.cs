@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Tessera.Engine.Rendering;
+namespace Tessera.Engine.Rendering.Gpu;
 
 /// <summary>Draws trails as camera-facing ribbons that narrow and fade towards their oldest point, in one draw.</summary>
 internal sealed unsafe class TrailDrawer : IDisposable

@@ -4,7 +4,7 @@ using Tessera.Engine.UI;
 using Image = Tessera.Engine.UI.Image;
 using RColor = Raylib_cs.Color;
 
-namespace Tessera.Engine.Rendering;
+namespace Tessera.Engine.Rendering.Gpu;
 
 /// <summary>
 /// Draws every live canvas, then this frame's immediate labels, over the 3D view. The window registers it while
