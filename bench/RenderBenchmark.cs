@@ -4,8 +4,8 @@ using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
 using Color = Tessera.Engine.Color;
-using Mesh = Tessera.Engine.Rendering.Mesh;
 using Material = Tessera.Engine.Rendering.Material;
+using Mesh = Tessera.Engine.Rendering.Mesh;
 
 namespace Tessera.Bench;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tessera.Engine;
 using Tessera.Automation;
+using Tessera.Engine;
 using Tessera.Game;
 using Tessera.Scenes;
 

@@ -1,8 +1,8 @@
-using Tessera.Scenes;
 using System.Diagnostics;
 using Raylib_cs;
 using Tessera.Engine.Hosting;
 using Tessera.Game;
+using Tessera.Scenes;
 
 namespace Tessera.Bench;
 

@@ -1,9 +1,9 @@
-using Tessera.Game;
 using System.Collections;
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Platform.Ads;
 using Tessera.Engine.UI;
+using Tessera.Game;
 
 namespace Tessera.Automation;
 

@@ -1,4 +1,3 @@
-using Tessera.Game;
 using System.Collections;
 using System.Numerics;
 using Tessera.Engine;
@@ -6,6 +5,7 @@ using Tessera.Engine.Input;
 using Tessera.Engine.Physics;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
+using Tessera.Game;
 
 namespace Tessera.Automation;
 

@@ -1,5 +1,5 @@
-using Tessera.Game;
 using System.Numerics;
+using Tessera.Game;
 using static Tessera.Game.PictureDataBase;
 
 namespace Tessera.Automation;

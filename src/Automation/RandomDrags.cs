@@ -1,8 +1,8 @@
-using Tessera.Game;
 using System.Collections;
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Rendering;
+using Tessera.Game;
 
 namespace Tessera.Automation;
 

@@ -1,7 +1,7 @@
-using Tessera.Game;
 using System.Collections;
 using Tessera.Engine;
 using Tessera.Engine.UI;
+using Tessera.Game;
 using Tessera.Scenes;
 
 namespace Tessera.Automation;

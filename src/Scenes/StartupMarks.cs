@@ -1,6 +1,6 @@
-using Tessera.Game;
 using Tessera.Engine;
 using Tessera.Engine.UI;
+using Tessera.Game;
 
 namespace Tessera.Scenes;
 

@@ -1,6 +1,6 @@
-using Tessera.Automation;
 using System.Diagnostics;
 using System.Globalization;
+using Tessera.Automation;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Storage;
 using Tessera.Game;

@@ -32,7 +32,8 @@ public static class Program
         {
             while (Console.In.ReadLine() is { } line && line.Trim() != "quit") { }
             quit = true;
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         input.Start();
 
         using var runtime = new Runtime(seed: 1);

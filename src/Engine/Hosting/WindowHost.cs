@@ -1,9 +1,9 @@
-using Tessera.Engine.Rendering.Gpu;
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tessera.Engine.Input;
 using Tessera.Engine.Rendering;
+using Tessera.Engine.Rendering.Gpu;
 using Tessera.Engine.Storage;
 
 namespace Tessera.Engine.Hosting;

@@ -1,7 +1,7 @@
-using Tessera.Game;
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.UI;
+using Tessera.Game;
 
 namespace Tessera.Demos;
 

@@ -1,5 +1,5 @@
-using Tessera.Demos;
 using Tessera.Automation;
+using Tessera.Demos;
 using Tessera.Engine;
 using Tessera.Engine.Storage;
 using Tessera.Game;

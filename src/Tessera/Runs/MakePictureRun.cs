@@ -1,8 +1,8 @@
-using Tessera.Scenes;
 using System.Globalization;
 using Tessera.Builder;
 using Tessera.Engine.Hosting;
 using Tessera.Game;
+using Tessera.Scenes;
 
 namespace Tessera.Runs;
 

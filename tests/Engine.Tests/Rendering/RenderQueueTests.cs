@@ -1,7 +1,7 @@
-using Tessera.Engine.Rendering.Gpu;
 using System.Numerics;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
+using Tessera.Engine.Rendering.Gpu;
 
 namespace Tessera.Engine.Tests.Rendering;
 

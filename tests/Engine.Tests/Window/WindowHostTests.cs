@@ -1,8 +1,8 @@
-using Tessera.Engine.Rendering.Gpu;
 using System.Numerics;
 using Raylib_cs;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
+using Tessera.Engine.Rendering.Gpu;
 using Tessera.Engine.Storage;
 using Tessera.Engine.Tests.Storage;
 using Tessera.Engine.UI;

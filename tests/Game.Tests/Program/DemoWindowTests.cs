@@ -1,6 +1,6 @@
-using Tessera.Demos;
 using System.Numerics;
 using Raylib_cs;
+using Tessera.Demos;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;

@@ -1,5 +1,5 @@
-using Tessera.Demos;
 using System.Numerics;
+using Tessera.Demos;
 using Tessera.Engine;
 using Tessera.Engine.Audio;
 using Tessera.Engine.Hosting;

@@ -1,5 +1,5 @@
-using Tessera.Automation;
 using System.Numerics;
+using Tessera.Automation;
 using Tessera.Engine.Input;
 
 namespace Tessera.Game.Tests.Level;

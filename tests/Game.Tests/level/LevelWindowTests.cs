@@ -1,5 +1,5 @@
-using Tessera.Automation;
 using System.Numerics;
+using Tessera.Automation;
 using Tessera.Game.Tests.Content;
 using Tessera.Scenes;
 using Xunit.Abstractions;

@@ -1,5 +1,5 @@
-using Tessera.Automation;
 using System.Numerics;
+using Tessera.Automation;
 using Tessera.Engine;
 
 namespace Tessera.Game.Tests.Level;

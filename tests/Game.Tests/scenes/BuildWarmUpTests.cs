@@ -1,5 +1,5 @@
-using Tessera.Game.Tests.Program;
 using Tessera.Game.Tests.Content;
+using Tessera.Game.Tests.Program;
 using Tessera.Scenes;
 
 namespace Tessera.Game.Tests.Scenes;

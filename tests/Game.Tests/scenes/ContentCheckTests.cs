@@ -1,6 +1,6 @@
+using Tessera.Game.Tests.Content;
 using Tessera.Game.Tests.Program;
 using Tessera.Scenes;
-using Tessera.Game.Tests.Content;
 
 namespace Tessera.Game.Tests.Scenes;
 

@@ -1,9 +1,9 @@
-using Tessera.Game.Tests.Program;
 using Tessera.Demos;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Storage;
 using Tessera.Game.Tests.Content;
+using Tessera.Game.Tests.Program;
 using Tessera.Scenes;
 
 namespace Tessera.Game.Tests.Scenes;

@@ -1,6 +1,6 @@
-using Tessera.Game.Tests.Ads;
 using Tessera.Engine;
 using Tessera.Engine.UI;
+using Tessera.Game.Tests.Ads;
 
 namespace Tessera.Game.Tests.Screens;
 

@@ -1,7 +1,7 @@
-using Tessera.Game.Tests.Ads;
 using Tessera.Engine;
 using Tessera.Engine.Storage;
 using Tessera.Engine.UI;
+using Tessera.Game.Tests.Ads;
 using Tessera.Game.Tests.Content;
 using Tessera.Game.Tests.Level;
 using Tessera.Scenes;

@@ -1,9 +1,9 @@
-using Tessera.Game.Tests.Ads;
 using Tessera.Automation;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Storage;
 using Tessera.Engine.UI;
+using Tessera.Game.Tests.Ads;
 using Tessera.Scenes;
 using Xunit.Abstractions;
 

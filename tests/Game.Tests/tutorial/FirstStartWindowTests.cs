@@ -1,5 +1,5 @@
-using Tessera.Automation;
 using System.Numerics;
+using Tessera.Automation;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.UI;

@@ -1,6 +1,6 @@
-using Tessera.Game.Tests.Ads;
 using Tessera.Engine;
 using Tessera.Engine.UI;
+using Tessera.Game.Tests.Ads;
 using static Tessera.Game.UIManager;
 
 namespace Tessera.Game.Tests.UI;
