@@ -18,7 +18,8 @@ public sealed partial class PrivateDisplay : IDisposable
 
     // Far above the display numbers handed out to people and CI runs.
     private const int FirstNumber = 620, LastNumber = 699;
-    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(20);
+    // Only a guard against a server or manager that never comes: on a loaded machine openbox can take long to start.
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(60);
 
     private readonly List<Process> started = [];
 

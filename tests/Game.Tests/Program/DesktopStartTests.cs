@@ -33,18 +33,31 @@ public sealed class DesktopStartTests : IDisposable
         string window = display.XDoTool("search", "--sync", "--onlyvisible", "--pid", first.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Tessera$").Split('\n')[0];
         // Found once shown, which is after it was placed. The window manager's frame stands where the game put
         // the window; the drawing area sits inside it.
+        // The window manager may still be settling the frame as the window shows, so the place is asked again
+        // until it is the one saved (or the limit passes).
         var opened = Geometry(display, window);
-        var frame = (X: opened.X - 140, Y: opened.Y - 90);
-        Assert.True((opened.W, opened.H) == (420, 760) && frame.X is >= 0 and < 64 && frame.Y is >= 0 and < 64, $"opened at {opened}");
+        bool placed = Eventually(() =>
+        {
+            opened = Geometry(display, window);
+            return (opened.W, opened.H) == (420, 760) && opened.X - 140 is >= 0 and < 64 && opened.Y - 90 is >= 0 and < 64;
+        });
+        Assert.True(placed, $"opened at {opened}");
 
         display.XDoTool("windowminimize", "--sync", window);
-        Assert.False(IsVisible(display, window), "the window did not minimise");
+        Assert.True(Eventually(() => !IsVisible(display, window)), "the window did not minimise");
         var second = await GameProcess.RunAsync(["--data-dir", data], start => start.Environment["DISPLAY"] = display.Name);
         Assert.Equal((0, ""), second);
         Assert.True(Eventually(() => IsVisible(display, window)), "the running copy's window was not raised");
 
-        // Moved as the window manager moves a window: by its frame, which is the place the game keeps.
-        display.XDoTool("windowmove", "--sync", window, "300", "120");
+        // Moved as the window manager moves a window: by its frame, which is the place the game keeps. The manager
+        // may still be placing the window it just restored, so the move is made again until the window stays there.
+        var frame = (X: opened.X - 140, Y: opened.Y - 90);
+        Assert.True(Eventually(() =>
+        {
+            display.XDoTool("windowmove", "--sync", window, "300", "120");
+            var moved = Geometry(display, window);
+            return (moved.X - frame.X, moved.Y - frame.Y) == (300, 120);
+        }), "the window could not be moved");
         display.XDoTool("key", "--window", window, "alt+F4");
         Assert.True(Eventually(() => HasExited(first.Id)), "the game did not end when its window was closed");
         using var kept = SqliteKeyValueStore.OpenIn(data);
