@@ -93,9 +93,18 @@ public sealed class TutorialHand : Component
         {
             var at = rect.CanvasRect;
             handTransform.AnchoredPosition = at.Min + at.Size / 2f - canvas.CanvasRect.Size / 2f;
-            icon.Enabled = rect.SceneObject.ActiveInHierarchy;
+            // It points only at what a tap would reach: under a window or a shade it waits out of sight.
+            icon.Enabled = rect.SceneObject.ActiveInHierarchy && Reachable(rect);
         }
         else if (idleTargetTransform is { } target && target.SceneObject.IsAlive())
             handTransform.AnchoredPosition = GetUIPosition(target.Position);
+    }
+
+    private bool Reachable(UiRect _rect)
+    {
+        var pixels = _rect.PixelRect;
+        for (var hit = Runtime.Ui.Raycast(pixels.Center).Target; hit is not null; hit = hit.Parent)
+            if (hit == _rect.SceneObject) return true;
+        return false;
     }
 }

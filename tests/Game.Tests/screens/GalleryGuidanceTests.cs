@@ -18,6 +18,15 @@ public sealed class GalleryGuidanceTests
             g.Host.StepFrame();
             var tile = g.Tile(0, 0).GetComponent<UiRect>()!.PixelRect;
             Assert.True(Vector2.Distance(hand.handTransform.ScreenPosition, tile.Min + tile.Size / 2f) < 2f, "the hand is not on the first picture");
+            Assert.True(hand.icon.Enabled, "the hand is not drawn");
+
+            // A window over the picture hides the hand until it closes.
+            g.Scene.PictureDialog.Open();
+            g.Host.StepFrame();
+            Assert.False(hand.icon.Enabled, "the hand shows over the dialog");
+            g.Scene.PictureDialog.Close();
+            g.Host.StepFrame();
+            Assert.True(hand.icon.Enabled, "the hand did not come back");
 
             // Leaving for the settings and back keeps it; going into the picture ends it.
             g.Tap(g.Gallery.buttonSettings!.SceneObject);
